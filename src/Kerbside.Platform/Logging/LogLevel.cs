@@ -1,0 +1,7 @@
+namespace Kerbside.Platform.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}
