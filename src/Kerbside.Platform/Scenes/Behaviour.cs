@@ -1,0 +1,88 @@
+using System.Collections;
+using Kerbside.Platform.Logging;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Timing;
+
+namespace Kerbside.Platform.Scenes;
+
+/// <summary>
+/// A script on a scene object. Override only the hooks you need: the engine looks once per
+/// class at which ones are overridden and calls only those. A disabled behaviour gets no
+/// update, trigger or collision call. <see cref="Start"/> runs once, before the first update,
+/// the first time the behaviour is enabled on an active object.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private BehaviourHooks? _hooks;
+
+    internal BehaviourHooks Hooks => _hooks ??= BehaviourHookTable.For(GetType());
+
+    // Slots in the engine's update lists, so removal does not search.
+    internal int UpdateSlot = -1;
+    internal int FixedUpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+
+    protected GameClock Time => Engine.Clock;
+
+    protected Log Log => Engine.Log;
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    protected internal virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    /// <summary>
+    /// Starts a timed sequence. It runs at once up to its first yield, then resumes after each
+    /// wait (game time) or next frame. It ends when it finishes, when stopped, when its object is
+    /// deactivated or destroyed, or when the scene is replaced.
+    /// </summary>
+    public Sequence StartCoroutine(IEnumerator routine) => Engine.Sequences.Start(this, routine);
+
+    public void StopCoroutine(Sequence? sequence) => sequence?.Stop();
+
+    public void StopAllCoroutines() => Engine.Sequences.StopAllOwnedBy(this);
+
+    /// <summary>Calls the public or private method of this name after <paramref name="delaySeconds"/> of game time.</summary>
+    public void Invoke(string methodName, float delaySeconds) => Engine.Sequences.Invoke(this, methodName, delaySeconds);
+
+    public void CancelInvoke(string methodName) => Engine.Sequences.CancelInvoke(this, methodName);
+
+    public void CancelInvoke() => Engine.Sequences.CancelInvoke(this, null);
+
+    public bool IsInvoking(string methodName) => Engine.Sequences.IsInvoking(this, methodName);
+
+    public void Destroy(GameObject target) => Engine.Destroy(target);
+
+    public void Destroy(Component target) => Engine.Destroy(target);
+
+    public GameObject? FindWithTag(string tag) => Engine.FindWithTag(tag);
+
+    public override string ToString() => $"{GetType().Name} on '{GameObject.Name}'";
+}

@@ -1,0 +1,349 @@
+using System.Numerics;
+
+namespace Kerbside.Platform.Scenes;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, relative to its parent. World values are
+/// derived from the parent chain and cached until something above or at this node moves.
+/// The world is Y-up with +Z forward and +X to the right; Euler angles are degrees, applied
+/// roll (Z) first, then pitch (X), then yaw (Y).
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _worldDirty = true;
+
+    internal Transform(GameObject gameObject)
+    {
+        GameObject = gameObject;
+    }
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    /// <summary>Bumped whenever this node's world placement may have changed.</summary>
+    public int Version { get; private set; }
+
+    public Transform Root => Parent is null ? this : Parent.Root;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Scenes.EulerAngles.FromQuaternion(_localRotation);
+        set => LocalRotation = Scenes.EulerAngles.ToQuaternion(value);
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get { Refresh(); return _localToWorld; }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _localToWorld.Translation; }
+        set
+        {
+            if (Parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            Matrix4x4.Invert(Parent.LocalToWorld, out Matrix4x4 toParent);
+            LocalPosition = Vector3.Transform(value, toParent);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set
+        {
+            LocalRotation = Parent is null
+                ? value
+                : Quaternion.Inverse(Parent.Rotation) * value;
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Scenes.EulerAngles.FromQuaternion(Rotation);
+        set => Rotation = Scenes.EulerAngles.ToQuaternion(value);
+    }
+
+    /// <summary>Scale of the whole chain, ignoring any skew a rotated parent may add.</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        LocalRotation = rotation;
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out Matrix4x4 toLocal);
+        return Vector3.Transform(world, toLocal);
+    }
+
+    public Vector3 InverseTransformDirection(Vector3 world) =>
+        Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target)
+    {
+        Vector3 direction = target - Position;
+        if (direction.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        Rotation = LookRotation(direction, Vector3.UnitY);
+    }
+
+    /// <summary>A rotation whose forward axis is <paramref name="forward"/> and whose up is as near <paramref name="up"/> as possible.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        Vector3 f = Vector3.Normalize(forward);
+        Vector3 r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-12f)
+        {
+            r = Vector3.Cross(Vector3.UnitZ, f);
+            if (r.LengthSquared() < 1e-12f)
+            {
+                r = Vector3.UnitX;
+            }
+        }
+
+        r = Vector3.Normalize(r);
+        Vector3 u = Vector3.Cross(f, r);
+        var basis = new Matrix4x4(
+            r.X, r.Y, r.Z, 0,
+            u.X, u.Y, u.Z, 0,
+            f.X, f.Y, f.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of child names, such as "door/left".</summary>
+    public Transform? Find(string path)
+    {
+        Transform? node = this;
+        foreach (string part in path.Split('/'))
+        {
+            node = node.FindDirectChild(part);
+            if (node is null)
+            {
+                return null;
+            }
+        }
+
+        return node;
+    }
+
+    /// <summary>Finds the first descendant with this name, searching depth first.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (Transform child in _children)
+        {
+            if (child.GameObject.Name == name)
+            {
+                return child;
+            }
+
+            Transform? found = child.FindDeep(name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public Transform GetChild(int index) => _children[index];
+
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (Transform? node = this; node is not null; node = node.Parent)
+        {
+            if (node == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Moves this node under <paramref name="parent"/> (or to the scene root when null). With
+    /// <paramref name="keepWorldPlacement"/> the object stays where it is in the world.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorldPlacement = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant '{parent.GameObject.Name}'.");
+        }
+
+        if (parent is not null && parent.GameObject.Scene != GameObject.Scene)
+        {
+            GameObject.MoveToScene(parent.GameObject.Scene);
+        }
+
+        Vector3 worldPosition = Position;
+        Quaternion worldRotation = Rotation;
+        Vector3 worldScale = LossyScale;
+
+        if (Parent is null)
+        {
+            GameObject.Scene.RemoveRoot(GameObject);
+        }
+        else
+        {
+            Parent._children.Remove(this);
+        }
+
+        Parent = parent;
+        if (parent is null)
+        {
+            GameObject.Scene.AddRoot(GameObject);
+        }
+        else
+        {
+            parent._children.Add(this);
+        }
+
+        if (keepWorldPlacement)
+        {
+            Rotation = worldRotation;
+            Position = worldPosition;
+            Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(
+                SafeDivide(worldScale.X, parentScale.X),
+                SafeDivide(worldScale.Y, parentScale.Y),
+                SafeDivide(worldScale.Z, parentScale.Z));
+        }
+
+        MarkDirty();
+        GameObject.OnParentChanged();
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    private Transform? FindDirectChild(string name)
+    {
+        foreach (Transform child in _children)
+        {
+            if (child.GameObject.Name == name)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (_worldDirty)
+        {
+            // Children were already marked when this node was; new children start dirty.
+            foreach (Transform child in _children)
+            {
+                if (!child._worldDirty)
+                {
+                    child.MarkDirty();
+                }
+            }
+
+            return;
+        }
+
+        _worldDirty = true;
+        foreach (Transform child in _children)
+        {
+            child.MarkDirty();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
+            * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * Parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+        }
+
+        _worldDirty = false;
+    }
+}

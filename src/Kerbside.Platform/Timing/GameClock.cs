@@ -1,0 +1,54 @@
+namespace Kerbside.Platform.Timing;
+
+/// <summary>
+/// Game time and frame time. Everything the game waits on counts scaled time, which stops when
+/// <see cref="TimeScale"/> is 0; unscaled time is for the engine itself (pacing, host overlays).
+/// </summary>
+public sealed class GameClock
+{
+    public const float DefaultFixedDeltaTime = 1f / 60f;
+
+    /// <summary>The longest frame the game is allowed to see; longer gaps are clamped so nothing jumps.</summary>
+    public const float MaximumDeltaTime = 0.1f;
+
+    private float _timeScale = 1f;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    /// <summary>Seconds of scaled game time since the engine started.</summary>
+    public double Time { get; private set; }
+
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Scaled seconds of this frame, or the fixed step during a fixed update.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Scaled seconds of this frame, whatever phase is running.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    public long FrameCount { get; private set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    internal double FixedAccumulator { get; set; }
+
+    /// <summary>Moves the clock on by one frame of <paramref name="unscaledSeconds"/> (clamped).</summary>
+    internal void BeginFrame(double unscaledSeconds)
+    {
+        float unscaled = (float)Math.Clamp(unscaledSeconds, 0.0, MaximumDeltaTime);
+        UnscaledDeltaTime = unscaled;
+        FrameDeltaTime = unscaled * _timeScale;
+        UnscaledTime += unscaled;
+        Time += FrameDeltaTime;
+        FixedAccumulator += FrameDeltaTime;
+        FrameCount++;
+    }
+}

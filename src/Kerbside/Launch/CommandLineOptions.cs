@@ -1,0 +1,131 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Kerbside.Launch;
+
+/// <summary>
+/// The command line. A bad option or a value out of range prints what is wrong and yields exit
+/// code 2; --help lists everything.
+/// </summary>
+public static class CommandLineOptions
+{
+    public const int UsageErrorExitCode = 2;
+    public const int LevelCount = 20;
+
+    private static readonly Option<bool> HeadlessOption = new("--headless")
+    {
+        Description = "Run without a window or sound device, in fixed 1/60 s frames, as fast as the machine goes.",
+    };
+
+    private static readonly Option<long?> FramesOption = new("--frames")
+    {
+        Description = "Stop after this many frames.",
+    };
+
+    private static readonly Option<double?> SecondsOption = new("--seconds")
+    {
+        Description = "Stop after this many seconds of game time.",
+    };
+
+    private static readonly Option<string?> DataDirOption = new("--data-dir")
+    {
+        Description = "Keep saved progress, logs and screenshots in this folder instead of the per-user data folder.",
+    };
+
+    private static readonly Option<string?> ReportOption = new("--report")
+    {
+        Description = "Write a JSON summary of the run to this file when it ends.",
+    };
+
+    private static readonly Option<int?> LevelOption = new("--level")
+    {
+        Description = $"Start level N (1 to {LevelCount}) directly.",
+    };
+
+    static CommandLineOptions()
+    {
+        FramesOption.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<long?>()));
+        SecondsOption.Validators.Add(r =>
+        {
+            double? value = r.GetValueOrDefault<double?>();
+            if (value is { } s && (!double.IsFinite(s) || s <= 0))
+            {
+                r.AddError($"--seconds must be a positive number of seconds, not {s}.");
+            }
+        });
+        LevelOption.Validators.Add(r =>
+        {
+            int? value = r.GetValueOrDefault<int?>();
+            if (value is { } level && (level < 1 || level > LevelCount))
+            {
+                r.AddError($"--level must lie between 1 and {LevelCount}, not {level}.");
+            }
+        });
+        DataDirOption.Validators.Add(r => RequireText(r, "--data-dir"));
+        ReportOption.Validators.Add(r => RequireText(r, "--report"));
+    }
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. Returns null with an exit code when the run should end at
+    /// once (help shown: 0; bad options: 2, with the problems written to <paramref name="error"/>).
+    /// </summary>
+    public static GameOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        RootCommand root = BuildCommand();
+        ParseResult result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (ParseError problem in result.Errors)
+            {
+                error.WriteLine(problem.Message);
+            }
+
+            error.WriteLine("Run with --help to see every option.");
+            exitCode = UsageErrorExitCode;
+            return null;
+        }
+
+        GameOptions? options = null;
+        root.SetAction(parsed => options = Read(parsed));
+        exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return options;
+    }
+
+    private static RootCommand BuildCommand()
+    {
+        var root = new RootCommand("Kerbside: drive a bus through an off-road area and a city, picking up and dropping off passengers.");
+        root.Options.Add(HeadlessOption);
+        root.Options.Add(FramesOption);
+        root.Options.Add(SecondsOption);
+        root.Options.Add(DataDirOption);
+        root.Options.Add(ReportOption);
+        root.Options.Add(LevelOption);
+        return root;
+    }
+
+    private static GameOptions Read(ParseResult parsed) => new()
+    {
+        Headless = parsed.GetValue(HeadlessOption),
+        Frames = parsed.GetValue(FramesOption),
+        Seconds = parsed.GetValue(SecondsOption),
+        DataDir = parsed.GetValue(DataDirOption),
+        ReportPath = parsed.GetValue(ReportOption),
+        Level = parsed.GetValue(LevelOption),
+    };
+
+    private static void RequirePositive(OptionResult result, long? value)
+    {
+        if (value is { } n && n <= 0)
+        {
+            result.AddError($"{result.Option.Name} must be a positive whole number, not {n}.");
+        }
+    }
+
+    private static void RequireText(OptionResult result, string name)
+    {
+        if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
+        {
+            result.AddError($"{name} needs a path.");
+        }
+    }
+}

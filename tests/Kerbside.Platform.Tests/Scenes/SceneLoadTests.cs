@@ -1,0 +1,88 @@
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Platform.Tests.Scenes;
+
+public class SceneLoadTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void LoadAtOnce_ReplacesTheSceneAtTheStartOfTheNextFrame()
+    {
+        var journal = new List<string>();
+        var t = new TestEngine().Load(scene => scene.CreateObject("old").AddComponent(new RecordingBehaviour { Journal = journal, Label = "old" }));
+        t.Engine.Scenes.Register("next", scene => scene.CreateObject("new").AddComponent(new RecordingBehaviour { Journal = journal, Label = "new" }));
+        t.Frames(1);
+        journal.Clear();
+
+        t.Engine.LoadScene("next");
+        Assert.Equal("test", t.Scene.Name);
+        t.Frames(1);
+
+        Assert.Equal("next", t.Scene.Name);
+        Assert.Equal(new[] { "old:OnDisable", "old:OnDestroy", "new:Awake", "new:OnEnable", "new:Start", "new:Update", "new:LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void BackgroundLoad_KeepsTheOldSceneRunning_AndCompletesAtTimeScaleZero()
+    {
+        Counter? old = null;
+        var t = new TestEngine().Load(scene => old = scene.CreateObject("old").AddComponent<Counter>());
+        t.Engine.Scenes.Register("gameplay", scene => scene.CreateObject("level"));
+        t.Frames(1);
+        t.Engine.Clock.TimeScale = 0f;
+
+        SceneLoadOperation operation = t.Engine.LoadSceneAsync("gameplay");
+        t.Frames(1);
+        Assert.Equal("test", t.Scene.Name);
+        Assert.Equal(0.9f, operation.Progress);
+        Assert.False(operation.IsDone);
+
+        t.Frames(Engine.BackgroundLoadFrames);
+        Assert.True(operation.IsDone);
+        Assert.Equal(1f, operation.Progress);
+        Assert.Equal("gameplay", t.Scene.Name);
+        Assert.True(old!.IsDestroyed);
+        Assert.True(old.Updates >= Engine.BackgroundLoadFrames, "the old scene kept updating while the new one loaded");
+    }
+
+    [Fact]
+    public void UnknownScene_IsLoggedAndTheCurrentSceneStays()
+    {
+        var t = new TestEngine().Load(scene => scene.CreateObject("old"));
+        SceneLoadOperation operation = t.Engine.LoadScene("nowhere");
+        t.Frames(1);
+        Assert.True(operation.IsCancelled);
+        Assert.Equal("test", t.Scene.Name);
+        Assert.Contains(t.Log.Messages(), m => m.Contains("'nowhere'"));
+    }
+
+    [Fact]
+    public void ObjectKeptAcrossLoads_SurvivesWithItsStateAndIsStillFound()
+    {
+        Counter? kept = null;
+        var t = new TestEngine().Load(scene =>
+        {
+            GameObject manager = scene.CreateObject("SDKManager");
+            manager.Tag = "manager";
+            kept = manager.AddComponent<Counter>();
+        });
+        t.Engine.DontDestroyOnLoad(kept!.GameObject);
+        t.Engine.Scenes.Register("next", scene => scene.CreateObject("fresh"));
+        t.Frames(3);
+        int before = kept.Updates;
+
+        t.Engine.LoadScene("next");
+        t.Frames(2);
+
+        Assert.False(kept.IsDestroyed);
+        Assert.True(kept.Updates > before);
+        Assert.Same(kept.GameObject, t.Engine.Find("SDKManager"));
+        Assert.Same(kept.GameObject, t.Engine.FindWithTag("manager"));
+    }
+}

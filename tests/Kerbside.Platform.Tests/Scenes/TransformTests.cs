@@ -1,0 +1,66 @@
+using System.Numerics;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Platform.Tests.Scenes;
+
+public class TransformTests
+{
+    private static Scene NewScene() => new TestEngine().Load(_ => { }).Scene;
+
+    [Fact]
+    public void ChildFollowsParent_InPositionRotationAndScale()
+    {
+        Scene scene = NewScene();
+        GameObject bus = scene.CreateObject("bus");
+        GameObject door = bus.CreateChild("door");
+        door.Transform.LocalPosition = new Vector3(1, 0, 2);
+
+        bus.Transform.Position = new Vector3(10, 0, 0);
+        bus.Transform.EulerAngles = new Vector3(0, 90, 0);
+
+        AssertNear(new Vector3(12, 0, -1), door.Transform.Position);
+        AssertNear(Vector3.UnitX, bus.Transform.Forward);
+        Assert.Equal(90f, door.Transform.EulerAngles.Y, 3);
+
+        bus.Transform.LocalScale = new Vector3(2, 2, 2);
+        AssertNear(new Vector3(14, 0, -2), door.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0, 180, 0)]
+    [InlineData(0, 250, 0)]
+    [InlineData(30, 70, 0)]
+    [InlineData(10, 200, 15)]
+    [InlineData(350, 10, 340)]
+    public void EulerAngles_RoundTrip(float x, float y, float z)
+    {
+        Vector3 back = EulerAngles.FromQuaternion(EulerAngles.ToQuaternion(new Vector3(x, y, z)));
+        Assert.Equal(x, back.X, 2);
+        Assert.Equal(y, back.Y, 2);
+        Assert.Equal(z, back.Z, 2);
+    }
+
+    [Fact]
+    public void SetParent_KeepsWorldPlacement_AndWorldPositionWritesThroughParents()
+    {
+        Scene scene = NewScene();
+        GameObject walker = scene.CreateObject("walker");
+        walker.Transform.Position = new Vector3(5, 1, 5);
+        GameObject seat = scene.CreateObject("seat");
+        seat.Transform.Position = new Vector3(2, 0, 0);
+        seat.Transform.EulerAngles = new Vector3(0, 180, 0);
+
+        walker.Transform.SetParent(seat.Transform);
+        AssertNear(new Vector3(5, 1, 5), walker.Transform.Position);
+        AssertNear(new Vector3(-3, 1, -5), walker.Transform.LocalPosition);
+
+        walker.Transform.Position = new Vector3(2, 0, 1);
+        AssertNear(new Vector3(0, 0, -1), walker.Transform.LocalPosition);
+        Assert.DoesNotContain(walker, scene.RootObjects);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    }
+}
