@@ -1,9 +1,12 @@
 using System.Reflection;
+using Kerbside.Platform.Audio;
 using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Input;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Messaging;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Timing;
+using Kerbside.Platform.UI;
 
 namespace Kerbside.Platform.Scenes;
 
@@ -13,7 +16,7 @@ namespace Kerbside.Platform.Scenes;
 /// </summary>
 /// <remarks>
 /// A frame runs, in this order: apply a finished scene load, deliver queued host messages, read
-/// input, the fixed steps that scaled time asks for (fixed updates, then the systems' fixed
+/// input (and route the pointer and keys to the interface), the fixed steps that scaled time asks for (fixed updates, then the systems' fixed
 /// step, which is where physics reports triggers and collisions), start newly enabled
 /// behaviours, update, resume timed sequences and delayed calls whose wait is over, late update,
 /// carry out destroys, draw, sound. Everything runs on the thread that calls <see cref="RunFrame"/>.
@@ -43,6 +46,9 @@ public sealed class Engine
         Sequences = new SequenceRunner(this);
         Messages = new MessageQueue(this);
         Scenes = new SceneRegistry();
+        Input = new InputState();
+        Audio = new AudioRegistry();
+        Interface = new Interface(this);
         PersistentScene = new Scene(this, "(kept across loads)");
         PersistentScene.GoLive();
         CurrentScene = new Scene(this, "(none)");
@@ -58,6 +64,15 @@ public sealed class Engine
     public MessageQueue Messages { get; }
 
     public SceneRegistry Scenes { get; }
+
+    /// <summary>Keys, pointer and gamepad as of this frame.</summary>
+    public InputState Input { get; }
+
+    /// <summary>The enabled audio sources and a record of what was played.</summary>
+    public AudioRegistry Audio { get; }
+
+    /// <summary>The canvases, their layout and the pointer routing.</summary>
+    public Interface Interface { get; }
 
     public Scene CurrentScene { get; private set; }
 
@@ -194,6 +209,8 @@ public sealed class Engine
             system.ReadInput();
         }
 
+        Input.BeginFrame();
+        Interface.Update();
         RunFixedSteps();
         RunPendingStarts();
         RunUpdates(_updates);
@@ -323,6 +340,18 @@ public sealed class Engine
         catch (TargetInvocationException ex) when (PropagateExceptions && ex.InnerException is not null)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+        }
+    }
+
+    internal void RunInterfaceAction(Component control, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex) when (!PropagateExceptions)
+        {
+            Log.Error($"The action of '{control.GameObject.Name}' threw: {ex.GetType().Name}: {ex.Message}.");
         }
     }
 

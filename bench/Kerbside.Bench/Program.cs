@@ -1,0 +1,22 @@
+using Kerbside.Bench;
+
+// Each benchmark prints one line per figure as "name: value unit".
+// Run all of them, or name the groups to run: dotnet run -c Release --project bench/Kerbside.Bench -- runtime
+var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["runtime"] = RuntimeBenchmarks.Run,
+};
+
+string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;
+foreach (string name in chosen)
+{
+    if (!groups.TryGetValue(name, out Action? run))
+    {
+        Console.Error.WriteLine($"Unknown benchmark group '{name}'. Groups: {string.Join(", ", groups.Keys)}.");
+        return 2;
+    }
+
+    run();
+}
+
+return 0;

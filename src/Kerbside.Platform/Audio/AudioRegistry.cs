@@ -1,0 +1,31 @@
+namespace Kerbside.Platform.Audio;
+
+/// <summary>
+/// The audio sources that are enabled, for the host that makes the sound, and a record of what
+/// was played, for tests and the run report.
+/// </summary>
+public sealed class AudioRegistry
+{
+    public const int MaxRecorded = 2000;
+
+    private readonly List<AudioSource> _sources = new();
+    private readonly List<PlayedSound> _played = new();
+
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    public IReadOnlyList<PlayedSound> Played => _played;
+
+    public bool WasPlayed(string clipName) => _played.Any(p => p.Clip == clipName);
+
+    internal void Add(AudioSource source) => _sources.Add(source);
+
+    internal void Remove(AudioSource source) => _sources.Remove(source);
+
+    internal void Record(PlayedSound sound)
+    {
+        if (_played.Count < MaxRecorded)
+        {
+            _played.Add(sound);
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Kerbside.Platform.Input;
+
+public enum GamepadButton
+{
+    South,
+    East,
+    West,
+    North,
+    LeftShoulder,
+    RightShoulder,
+    Start,
+    Back,
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Kerbside.Platform.Rendering;
+
+/// <summary>
+/// Triangle geometry held on the CPU: positions, normals, per-vertex colours and texture
+/// coordinates, and indices (three per triangle, counter-clockwise seen from outside). The
+/// window host uploads it on first draw and again after <see cref="MarkChanged"/>.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color[] colors, int[] indices)
+    {
+        if (normals.Length != positions.Length || uvs.Length != positions.Length || colors.Length != positions.Length)
+        {
+            throw new ArgumentException($"Mesh '{name}': every vertex needs a position, a normal, a texture coordinate and a colour.");
+        }
+
+        if (indices.Length % 3 != 0)
+        {
+            throw new ArgumentException($"Mesh '{name}': the index count {indices.Length} is not a multiple of three.");
+        }
+
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Uvs = uvs;
+        Colors = colors;
+        Indices = indices;
+        Bounds = Bounds.Of(positions);
+    }
+
+    public string Name { get; }
+
+    public Vector3[] Positions { get; }
+
+    public Vector3[] Normals { get; }
+
+    public Vector2[] Uvs { get; }
+
+    public Color[] Colors { get; }
+
+    public int[] Indices { get; }
+
+    public int VertexCount => Positions.Length;
+
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Box around the vertices in the mesh's own space.</summary>
+    public Bounds Bounds { get; private set; }
+
+    /// <summary>Bumped by <see cref="MarkChanged"/> so the renderer uploads again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Opaque slot for the window host's GPU copy.</summary>
+    public object? GpuHandle { get; set; }
+
+    public void MarkChanged()
+    {
+        Bounds = Bounds.Of(Positions);
+        Version++;
+    }
+}

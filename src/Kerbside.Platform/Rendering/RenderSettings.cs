@@ -1,0 +1,18 @@
+namespace Kerbside.Platform.Rendering;
+
+/// <summary>The look of a scene as a whole: sky, ambient light and distance fog. One per scene (<c>scene.Feature&lt;RenderSettings&gt;()</c>).</summary>
+public sealed class RenderSettings
+{
+    public SkyMaterial Sky { get; set; } = SkyMaterial.Day;
+
+    public Color AmbientColor { get; set; } = new(90, 95, 110);
+
+    public Color FogColor { get; set; } = new(190, 210, 230);
+
+    /// <summary>Distance where fog starts, and where it hides everything, in metres.</summary>
+    public float FogStart { get; set; } = 150f;
+
+    public float FogEnd { get; set; } = 600f;
+
+    public bool FogEnabled { get; set; } = true;
+}

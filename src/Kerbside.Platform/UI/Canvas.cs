@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Kerbside.Platform.UI;
+
+/// <summary>
+/// The root of an interface: everything below it is laid out at the reference size and scaled
+/// uniformly to fit the window, then drawn after the 3D view in hierarchy order. Canvases with
+/// a higher <see cref="SortOrder"/> draw above (and take the pointer before) lower ones.
+/// </summary>
+public sealed class Canvas : Scenes.Component
+{
+    public static readonly Vector2 ReferenceSize = new(1280, 720);
+
+    public int SortOrder { get; set; }
+
+    /// <summary>Uniform scale and offset that fit the reference size into a screen, letterboxed.</summary>
+    public static (float Scale, Vector2 Offset) FitTo(Vector2 screen)
+    {
+        float scale = Math.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
+        Vector2 offset = (screen - ReferenceSize * scale) * 0.5f;
+        return (scale, offset);
+    }
+
+    protected internal override void OnEnable() => Engine.Interface.AddCanvas(this);
+
+    protected internal override void OnDisable() => Engine.Interface.RemoveCanvas(this);
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Platform.UI;
+
+/// <summary>
+/// Lays out every enabled canvas once a frame and routes the pointer and the keys to its
+/// controls. Canvases are laid out in sort order, their objects in hierarchy order, which is
+/// also the drawing order; the topmost control under the pointer takes it, and
+/// <see cref="InputState.PointerOverInterface"/> tells the 3D world to leave that press alone.
+/// </summary>
+public sealed class Interface
+{
+    private readonly Engine _engine;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiDrawItem> _drawList = new();
+    private readonly List<UiSteeringWheel> _wheels = new();
+    private readonly List<UiButton> _buttons = new();
+    private PointerControl? _pressed;
+    private PointerControl? _hovered;
+    private bool _canvasOrderDirty;
+
+    internal Interface(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    /// <summary>What to draw this frame, bottom first.</summary>
+    public IReadOnlyList<UiDrawItem> DrawList => _drawList;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    public float Scale { get; private set; } = 1f;
+
+    public Vector2 Offset { get; private set; }
+
+    /// <summary>The pointer in reference pixels.</summary>
+    public Vector2 PointerReference { get; private set; }
+
+    public Vector2 ToReference(Vector2 screen) => (screen - Offset) / Scale;
+
+    public RectF ToScreen(RectF reference) => reference.Scaled(Scale, Offset);
+
+    /// <summary>The topmost object under a point (reference pixels) that takes the pointer, if any.</summary>
+    public GameObject? HitTest(Vector2 referencePoint)
+    {
+        for (int i = _drawList.Count - 1; i >= 0; i--)
+        {
+            UiDrawItem item = _drawList[i];
+            if (!item.Rect.Contains(referencePoint))
+            {
+                continue;
+            }
+
+            GameObject gameObject = item.GameObject;
+            if (gameObject.GetComponent<PointerControl>() is { IsActiveAndEnabled: true })
+            {
+                return gameObject;
+            }
+
+            if (gameObject.GetComponent<UiImage>() is { IsActiveAndEnabled: true, BlocksPointer: true })
+            {
+                return gameObject;
+            }
+        }
+
+        return null;
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        _canvases.Add(canvas);
+        _canvasOrderDirty = true;
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Lays out and routes input; the engine calls this once a frame after reading input.</summary>
+    internal void Update()
+    {
+        InputState input = _engine.Input;
+        (float scale, Vector2 offset) = Canvas.FitTo(input.ScreenSize);
+        Scale = scale <= 0 ? 1f : scale;
+        Offset = offset;
+        Layout();
+        RoutePointer(input);
+        RouteKeys(input);
+        float dt = _engine.Clock.UnscaledDeltaTime;
+        foreach (UiSteeringWheel wheel in _wheels)
+        {
+            wheel.ReturnToCentre(dt);
+        }
+    }
+
+    private void Layout()
+    {
+        if (_canvasOrderDirty)
+        {
+            // Stable: equal sort orders keep the order they were enabled in.
+            var ordered = _canvases.OrderBy(c => c.SortOrder).ToList();
+            _canvases.Clear();
+            _canvases.AddRange(ordered);
+            _canvasOrderDirty = false;
+        }
+
+        _drawList.Clear();
+        _wheels.Clear();
+        _buttons.Clear();
+        var full = new RectF(0, 0, Canvas.ReferenceSize.X, Canvas.ReferenceSize.Y);
+        foreach (Canvas canvas in _canvases)
+        {
+            LayoutNode(canvas.GameObject, full, canvas.SortOrder);
+        }
+    }
+
+    private void LayoutNode(GameObject gameObject, RectF parent, int order)
+    {
+        if (!gameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        RectF rect = parent;
+        if (gameObject.GetComponent<UiRect>() is { } uiRect)
+        {
+            rect = uiRect.Resolve(parent);
+            uiRect.LaidOut = rect;
+        }
+
+        _drawList.Add(new UiDrawItem(gameObject, rect, order));
+        if (gameObject.GetComponent<UiSteeringWheel>() is { IsActiveAndEnabled: true } wheel)
+        {
+            _wheels.Add(wheel);
+        }
+
+        if (gameObject.GetComponent<UiButton>() is { IsActiveAndEnabled: true } button)
+        {
+            _buttons.Add(button);
+        }
+
+        IReadOnlyList<Transform> children = gameObject.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            LayoutNode(children[i].GameObject, rect, order);
+        }
+    }
+
+    private void RoutePointer(InputState input)
+    {
+        PointerReference = ToReference(input.PointerPosition);
+        GameObject? hit = HitTest(PointerReference);
+        PointerControl? control = hit?.GetComponent<PointerControl>();
+        if (control is { Interactable: false })
+        {
+            control = null;
+        }
+
+        if (_hovered is not null && _hovered != control)
+        {
+            _hovered.IsHovered = false;
+        }
+
+        _hovered = control;
+        if (control is not null)
+        {
+            control.IsHovered = true;
+        }
+
+        if (_pressed is not null && !_pressed.IsActiveAndEnabled)
+        {
+            _pressed.IsPressed = false;
+            _pressed = null;
+        }
+
+        if (input.PointerWentDown && control is not null)
+        {
+            _pressed = control;
+            control.IsPressed = true;
+            control.PointerDown(PointerReference);
+        }
+        else if (input.PointerDown && _pressed is not null)
+        {
+            _pressed.PointerDrag(PointerReference);
+        }
+
+        if (!input.PointerDown && _pressed is not null)
+        {
+            PointerControl released = _pressed;
+            _pressed = null;
+            released.IsPressed = false;
+            bool inside = released.GetComponent<UiRect>()?.LaidOut.Contains(PointerReference) ?? false;
+            released.PointerUp(inside && hit == released.GameObject);
+        }
+
+        input.PointerOverInterface = hit is not null || _pressed is not null;
+    }
+
+    private void RouteKeys(InputState input)
+    {
+        bool confirm = input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space);
+        UiButton? primary = null;
+        // Snapshot of this frame's buttons: a press may rebuild the interface.
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            UiButton button = _buttons[i];
+            if (button.Hotkey != Key.None && input.WasKeyPressed(button.Hotkey))
+            {
+                button.Press();
+            }
+
+            if (confirm && button.IsPrimary && button.Interactable)
+            {
+                primary = button;
+            }
+        }
+
+        primary?.Press();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Kerbside.Platform.UI;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
