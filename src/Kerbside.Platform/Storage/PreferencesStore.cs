@@ -166,6 +166,10 @@ public sealed class PreferencesStore
                 Fill(backup.Values!);
                 _log.Info($"Preferences file '{FilePath}' is missing; loaded its backup '{BackupPath}'.");
             }
+            else if (backup.State == FileState.Bad)
+            {
+                _log.Error($"Preferences file '{FilePath}' is missing and its backup '{BackupPath}' is unreadable: {backup.Problem}. {MoveAside(BackupPath)} Starting with empty preferences.");
+            }
 
             return;
         }

@@ -103,6 +103,19 @@ public sealed class DamagedFileTests : IDisposable
     }
 
     [Fact]
+    public void AMissingFileWithADamagedBackup_MovesTheBackupAside()
+    {
+        File.WriteAllBytes(BackupPath, [0xFF, 0xFE]);
+
+        var store = Open();
+        store.SetInt("score", 1);
+        store.SetInt("score", 2);
+
+        Assert.Contains("'" + FilePath + "' is missing and its backup '" + BackupPath + "' is unreadable", SingleError());
+        Assert.Equal([0xFF, 0xFE], File.ReadAllBytes(BackupPath + ".unreadable-" + Stamp));
+    }
+
+    [Fact]
     public void AFolderInPlaceOfTheFile_IsMovedAside()
     {
         Directory.CreateDirectory(FilePath);
