@@ -1,0 +1,11 @@
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Game;
+
+/// <summary>Lowers the garage's lift cylinder.</summary>
+public sealed class TestDown : Behaviour
+{
+    public Animator cylinder = null!;
+
+    public void Next() => cylinder.SetBool(RotateBus.LiftParameter, true);
+}
