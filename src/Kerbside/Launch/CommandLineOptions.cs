@@ -42,6 +42,11 @@ public static class CommandLineOptions
         Description = $"Start level N (1 to {LevelCount}) directly.",
     };
 
+    private static readonly Option<string?> ScriptOption = new("--script")
+    {
+        Description = "Drive the game with a script of timed actions: 'at SECONDS press NAME', 'at SECONDS key KEY down|up', 'at SECONDS quit'; '#' starts a comment.",
+    };
+
     static CommandLineOptions()
     {
         FramesOption.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<long?>()));
@@ -63,6 +68,7 @@ public static class CommandLineOptions
         });
         DataDirOption.Validators.Add(r => RequireText(r, "--data-dir"));
         ReportOption.Validators.Add(r => RequireText(r, "--report"));
+        ScriptOption.Validators.Add(r => RequireText(r, "--script"));
     }
 
     /// <summary>
@@ -100,6 +106,7 @@ public static class CommandLineOptions
         root.Options.Add(DataDirOption);
         root.Options.Add(ReportOption);
         root.Options.Add(LevelOption);
+        root.Options.Add(ScriptOption);
         return root;
     }
 
@@ -111,6 +118,7 @@ public static class CommandLineOptions
         DataDir = parsed.GetValue(DataDirOption),
         ReportPath = parsed.GetValue(ReportOption),
         Level = parsed.GetValue(LevelOption),
+        ScriptPath = parsed.GetValue(ScriptOption),
     };
 
     private static void RequirePositive(OptionResult result, long? value)

@@ -1,7 +1,10 @@
 using Kerbside.Content;
+using Kerbside.Game;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Storage;
+using Kerbside.Scripting;
 
 namespace Kerbside.Launch;
 
@@ -30,12 +33,38 @@ public sealed class GameLauncher
 
     public long FramesRun { get; private set; }
 
+    /// <summary>The saved progress, in the data folder; made by <see cref="Run"/>.</summary>
+    public PreferencesStore? Preferences { get; private set; }
+
+    /// <summary>The run script's player, when --script was given.</summary>
+    public ScriptRunner? Script { get; private set; }
+
     /// <summary>Runs the game to the end and returns the process exit code.</summary>
     public int Run()
     {
         Directory.CreateDirectory(DataFolder);
         Log.AttachFile(Path.Combine(DataFolder, LogFileName));
         SceneCatalog.RegisterAll(Engine);
+        Preferences = new PreferencesStore(Path.Combine(DataFolder, GameServices.PreferencesFileName), Log);
+        Engine.AddSystem(new GameServices(Preferences));
+        Engine.AddSystem(new GameReport(Engine));
+        Engine.AddSystem(new FlowTimings(Engine));
+        if (_options.ScriptPath is { } scriptPath)
+        {
+            if (!TryLoadScript(scriptPath, out IReadOnlyList<ScriptAction> actions))
+            {
+                Log.DetachFile();
+                return CommandLineOptions.UsageErrorExitCode;
+            }
+
+            Script = new ScriptRunner(Engine, actions, scriptPath);
+            Engine.AddSystem(Script);
+        }
+
+        if (_options.Level is { } level)
+        {
+            Engine.AddSystem(new DirectLevelStart(Engine, level));
+        }
 
         if (!_options.Headless)
         {
@@ -50,7 +79,27 @@ public sealed class GameLauncher
         FramesRun = host.FramesRun;
         WriteReport();
         Log.DetachFile();
-        return 0;
+        return Script?.Failure is null ? 0 : 1;
+    }
+
+    private bool TryLoadScript(string path, out IReadOnlyList<ScriptAction> actions)
+    {
+        actions = Array.Empty<ScriptAction>();
+        try
+        {
+            actions = ScriptParser.Parse(File.ReadAllText(path), path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot read the script '{path}': {ex.Message}");
+        }
+        catch (ScriptFormatException ex)
+        {
+            Log.Error(ex.Message);
+        }
+
+        return false;
     }
 
     private void WriteReport()

@@ -14,4 +14,7 @@ public sealed record GameOptions
     public string? ReportPath { get; init; }
 
     public int? Level { get; init; }
+
+    /// <summary>A run script of timed presses and keys (see Scripting.ScriptParser).</summary>
+    public string? ScriptPath { get; init; }
 }
