@@ -47,8 +47,8 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly Dictionary<Arbiter, ColliderPair> _arbiters = new();
     private readonly Dictionary<ColliderPair, int> _touching = new();
-    private readonly List<(ColliderPair Pair, Arbiter Arbiter)> _startedContacts = new();
-    private readonly List<(ColliderPair Pair, Arbiter Arbiter)> _reportingContacts = new();
+    private readonly List<StartedContact> _startedContacts = new();
+    private readonly List<StartedContact> _reportingContacts = new();
     private readonly List<Arbiter> _purge = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private List<TriggerPair> _overlaps = new();
@@ -536,7 +536,8 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         _touching[pair] = count + 1;
         if (count == 0)
         {
-            _startedContacts.Add((pair, arbiter));
+            // Contacts begin before the solver runs: these are the velocities of the impact.
+            _startedContacts.Add(new StartedContact(pair, arbiter, MotionOf(arbiter.Body1), MotionOf(arbiter.Body2)));
         }
     }
 
@@ -584,7 +585,13 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         }
 
         _purge.Clear();
-        _startedContacts.RemoveAll(started => started.Pair.Involves(collider));
+        for (int i = _startedContacts.Count - 1; i >= 0; i--)
+        {
+            if (_startedContacts[i].Pair.Involves(collider))
+            {
+                _startedContacts.RemoveAt(i);
+            }
+        }
     }
 
     private void ReportStartedContacts()
@@ -599,22 +606,27 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         _reportingContacts.AddRange(_startedContacts);
         _startedContacts.Clear();
         Engine engine = _scene.Engine;
-        foreach ((ColliderPair pair, Arbiter arbiter) in _reportingContacts)
+        foreach (StartedContact started in _reportingContacts)
         {
-            Collider first = pair.First;
-            Collider second = pair.Second;
+            Collider first = started.Pair.First;
+            Collider second = started.Pair.Second;
             if (!first.IsActiveAndEnabled || !second.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            Vector3 point = ContactPoint(arbiter, first, second);
-            Vector3 firstVelocity = first.AttachedRigidbody?.GetPointVelocity(point) ?? Vector3.Zero;
-            Vector3 secondVelocity = second.AttachedRigidbody?.GetPointVelocity(point) ?? Vector3.Zero;
+            Vector3 point = ContactPoint(started.Arbiter, first, second);
+            Vector3 firstVelocity = started.Body1.At(point);
+            Vector3 secondVelocity = started.Body2.At(point);
             SendCollision(engine, first, new Collision(second, point, firstVelocity - secondVelocity));
             SendCollision(engine, second, new Collision(first, point, secondVelocity - firstVelocity));
         }
     }
+
+    private static BodyMotion MotionOf(RigidBody body) =>
+        body.MotionType == MotionType.Static
+            ? default
+            : new BodyMotion(body.Position.ToNumerics(), body.Velocity.ToNumerics(), body.AngularVelocity.ToNumerics());
 
     private Vector3 ContactPoint(Arbiter arbiter, Collider first, Collider second)
     {
@@ -761,4 +773,12 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
             _triggerEvents.Add((kind, pair.OtherBodyObject, pair.Trigger));
         }
     }
+
+    /// <summary>A body's centre and velocities at one moment.</summary>
+    private readonly record struct BodyMotion(Vector3 Centre, Vector3 Velocity, Vector3 AngularVelocity)
+    {
+        public Vector3 At(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Centre);
+    }
+
+    private readonly record struct StartedContact(ColliderPair Pair, Arbiter Arbiter, BodyMotion Body1, BodyMotion Body2);
 }
