@@ -153,12 +153,8 @@ public sealed class AnimationController : Behaviour
         float seconds = Time.FrameDeltaTime;
         for (int i = 0; i < _tracks.Count; i++)
         {
+            // A track whose part is missing still keeps time, so its parameter reaches its pose as declared.
             AnimationTrack track = _tracks[i];
-            if (track.Target is null)
-            {
-                continue;
-            }
-
             track.Advance(seconds);
             track.Apply();
         }

@@ -183,6 +183,7 @@ public class AnimationControllerTests
 
         Assert.True(t.Log.Contains("'boom'"));
         Assert.Equal(80f, arm!.LocalEulerAngles.Z, 2);
+        Assert.True(controller.IsAtPose("danda"));
     }
 
     [Fact]
