@@ -12,6 +12,7 @@ namespace Kerbside.Launch;
 public sealed class GameLauncher
 {
     public const string LogFileName = "kerbside.log";
+    public const string PreferencesFileName = "preferences.json";
 
     private readonly GameOptions _options;
 
@@ -44,6 +45,7 @@ public sealed class GameLauncher
     {
         Directory.CreateDirectory(DataFolder);
         Log.AttachFile(Path.Combine(DataFolder, LogFileName));
+        Engine.Preferences = new Platform.Storage.PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
         SceneCatalog.RegisterAll(Engine);
         Preferences = new PreferencesStore(Path.Combine(DataFolder, GameServices.PreferencesFileName), Log);
         Engine.AddSystem(new GameServices(Preferences));
