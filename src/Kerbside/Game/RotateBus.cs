@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Kerbside.Platform.Animation;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.Timing;
@@ -27,7 +28,7 @@ public sealed class RotateBus : Behaviour
     public GameObject selectBtn = null!;
     public GameObject notEnoughPanel = null!;
     public GameObject control = null!;
-    public Animator lift = null!;
+    public AnimationController lift = null!;
     public UiText scoreText = null!;
     public int scores;
     public int temp;

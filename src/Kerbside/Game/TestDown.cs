@@ -1,3 +1,4 @@
+using Kerbside.Platform.Animation;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Game;
@@ -5,7 +6,7 @@ namespace Kerbside.Game;
 /// <summary>Lowers the garage's lift cylinder.</summary>
 public sealed class TestDown : Behaviour
 {
-    public Animator cylinder = null!;
+    public AnimationController cylinder = null!;
 
     public void Next() => cylinder.SetBool(RotateBus.LiftParameter, true);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Content.StandIns;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
+using Kerbside.Platform.Animation;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -21,6 +22,9 @@ public static class GarageSceneBuilder
     public const string SelectButton = "Select";
     public const string BackButton = "Menu";
     public const string NotEnoughPanelName = "NotEnoughPanel";
+
+    /// <summary>How far the lift sinks: enough to take the tallest bus below the floor.</summary>
+    public const float LiftTravel = 5.4f;
 
     /// <summary>The paints in the order of the paint operations: red, blue, yellow, white, black.</summary>
     public static readonly (string Name, Color Color)[] Paints =
@@ -43,13 +47,11 @@ public static class GarageSceneBuilder
         SceneDressing.PointLight(scene, "Lamp", new Vector3(-4, 7, 4), new Color(255, 210, 150), 1.2f, 25f);
         Workshop(scene);
 
-        GameObject lift = StandInParts.Box(scene, null, "Lift", new Vector3(0, 0.1f, 0), new Vector3(5.4f, 0.2f, 13.5f), Color.FromHex("#4A5568"));
-        // The buses ride on the lift's holder, so they sink with it without taking on its size.
+        // The buses ride on the lift's deck, which sinks below the floor in 1 s while "Down" is set.
         GameObject holder = scene.CreateObject("LiftDeck");
-        Animator liftAnimator = holder.AddComponent<Animator>();
-        LiftMotion motion = holder.AddComponent<LiftMotion>();
-        motion.Animator = liftAnimator;
-        lift.Transform.SetParent(holder.Transform, keepWorldPlacement: true);
+        AnimationController liftAnimator = holder.AddComponent<AnimationController>();
+        liftAnimator.AddToggle(RotateBus.LiftParameter, null, Pose.At(0, -LiftTravel, 0), RotateBus.LiftDownSeconds);
+        StandInParts.Box(scene, holder.Transform, "Lift", new Vector3(0, 0.1f, 0), new Vector3(5.4f, 0.2f, 13.5f), Color.FromHex("#4A5568"));
         StandInParts.Box(scene, holder.Transform, "EdgeFront", new Vector3(0, 0.21f, 6.6f), new Vector3(5.4f, 0.04f, 0.3f), UiPalette.Accent);
         StandInParts.Box(scene, holder.Transform, "EdgeBack", new Vector3(0, 0.21f, -6.6f), new Vector3(5.4f, 0.04f, 0.3f), UiPalette.Accent);
         var vehicles = new GameObject[StandInBuses.Count];
@@ -62,8 +64,8 @@ public static class GarageSceneBuilder
         }
 
         GameObject piston = StandInParts.Cylinder(scene, null, "LiftCylinder", new Vector3(-3.6f, 1.2f, 0), 0.5f, 2.4f, Color.FromHex("#A0AEC0"));
-        Animator pistonAnimator = piston.AddComponent<Animator>();
-        piston.AddComponent<LiftMotion>().Animator = pistonAnimator;
+        AnimationController pistonAnimator = piston.AddComponent<AnimationController>();
+        pistonAnimator.AddToggle(RotateBus.LiftParameter, null, Pose.At(-3.6f, -1.0f, 0), 1.5f);
 
         GameObject canvas = UiFactory.Canvas(scene, "GarageCanvas");
         UiFactory.Image(canvas, "TopBar", UiFactory.TopCenter, new Vector2(0, 45), new Vector2(1280, 90), UiPalette.Panel);
