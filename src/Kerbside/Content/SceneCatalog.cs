@@ -10,5 +10,6 @@ public static class SceneCatalog
         // The real loading screen, menu, garage and gameplay scenes are registered here as
         // they are built; until then the first scene is an empty one so the loop can run.
         engine.Scenes.Register(SceneNames.Loading, static scene => scene.CreateObject("Loading"));
+        engine.Scenes.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
     }
 }

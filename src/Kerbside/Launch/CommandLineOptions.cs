@@ -42,6 +42,21 @@ public static class CommandLineOptions
         Description = $"Start level N (1 to {LevelCount}) directly.",
     };
 
+    private static readonly Option<string?> SceneOption = new("--scene")
+    {
+        Description = "Open this scene instead of the loading screen (for example: demo).",
+    };
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Write the last frame as a PNG to this file when the run ends (use with --frames or --seconds).",
+    };
+
+    private static readonly Option<bool> NoVSyncOption = new("--no-vsync")
+    {
+        Description = "Draw frames as fast as possible instead of waiting for the display.",
+    };
+
     static CommandLineOptions()
     {
         FramesOption.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<long?>()));
@@ -63,6 +78,8 @@ public static class CommandLineOptions
         });
         DataDirOption.Validators.Add(r => RequireText(r, "--data-dir"));
         ReportOption.Validators.Add(r => RequireText(r, "--report"));
+        SceneOption.Validators.Add(r => RequireText(r, "--scene", "a scene name"));
+        ScreenshotOption.Validators.Add(r => RequireText(r, "--screenshot"));
     }
 
     /// <summary>
@@ -100,6 +117,9 @@ public static class CommandLineOptions
         root.Options.Add(DataDirOption);
         root.Options.Add(ReportOption);
         root.Options.Add(LevelOption);
+        root.Options.Add(SceneOption);
+        root.Options.Add(ScreenshotOption);
+        root.Options.Add(NoVSyncOption);
         return root;
     }
 
@@ -111,6 +131,9 @@ public static class CommandLineOptions
         DataDir = parsed.GetValue(DataDirOption),
         ReportPath = parsed.GetValue(ReportOption),
         Level = parsed.GetValue(LevelOption),
+        Scene = parsed.GetValue(SceneOption),
+        ScreenshotPath = parsed.GetValue(ScreenshotOption),
+        NoVSync = parsed.GetValue(NoVSyncOption),
     };
 
     private static void RequirePositive(OptionResult result, long? value)
@@ -121,11 +144,11 @@ public static class CommandLineOptions
         }
     }
 
-    private static void RequireText(OptionResult result, string name)
+    private static void RequireText(OptionResult result, string name, string what = "a path")
     {
         if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
         {
-            result.AddError($"{name} needs a path.");
+            result.AddError($"{name} needs {what}.");
         }
     }
 }

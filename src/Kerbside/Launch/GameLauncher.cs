@@ -39,20 +39,50 @@ public sealed class GameLauncher
         Engine.Preferences = new Platform.Storage.PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
         SceneCatalog.RegisterAll(Engine);
 
-        if (!_options.Headless)
+        string firstScene = _options.Scene ?? SceneNames.Loading;
+        if (!Engine.Scenes.Contains(firstScene))
         {
-            Log.Error("The window is not available in this build yet; run with --headless.");
-            return 1;
+            Log.Error($"There is no scene named '{firstScene}'; known scenes: {string.Join(", ", Engine.Scenes.Names)}.");
+            Log.DetachFile();
+            return CommandLineOptions.UsageErrorExitCode;
         }
 
+        if (_options.ScreenshotPath is not null && _options.Headless)
+        {
+            Log.Info("--screenshot needs the window; a headless run draws nothing, so no picture is written.");
+        }
+
+        int exitCode = _options.Headless ? RunHeadless(firstScene) : RunWindow(firstScene);
+        WriteReport();
+        Log.DetachFile();
+        return exitCode;
+    }
+
+    private int RunHeadless(string firstScene)
+    {
         HostName = "headless";
-        Engine.LoadSceneNow(SceneNames.Loading);
+        Engine.LoadSceneNow(firstScene);
         var host = new HeadlessHost(Engine);
         host.Run(new RunLimits(_options.Frames, _options.Seconds));
         FramesRun = host.FramesRun;
-        WriteReport();
-        Log.DetachFile();
         return 0;
+    }
+
+    private int RunWindow(string firstScene)
+    {
+        HostName = "window";
+        var host = new WindowHost(Engine, new WindowSettings
+        {
+            VSync = !_options.NoVSync,
+            ScreenshotFolder = DataFolder,
+            FinalScreenshot = _options.ScreenshotPath,
+            Limits = new RunLimits(_options.Frames, _options.Seconds),
+        });
+        // The scene is built once the window exists, so its first frame already draws.
+        host.Opened = _ => Engine.LoadSceneNow(firstScene);
+        int exitCode = host.Run();
+        FramesRun = host.FramesRun;
+        return exitCode;
     }
 
     private void WriteReport()
