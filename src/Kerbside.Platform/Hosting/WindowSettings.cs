@@ -26,5 +26,11 @@ public sealed record WindowSettings
 
     public RunLimits Limits { get; init; } = RunLimits.None;
 
-    public static string DefaultAssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>Names another assets folder (tests use it to draw without the shipped fonts).</summary>
+    public const string AssetsFolderVariable = "KERBSIDE_ASSETS_DIR";
+
+    public static string DefaultAssetsFolder =>
+        Environment.GetEnvironmentVariable(AssetsFolderVariable) is { Length: > 0 } folder
+            ? folder
+            : Path.Combine(AppContext.BaseDirectory, "assets");
 }
