@@ -13,5 +13,6 @@ public static class SceneCatalog
         engine.Scenes.Register(SceneNames.MenuAlias, MenuSceneBuilder.Build);
         engine.Scenes.Register(SceneNames.Garage, GarageSceneBuilder.Build);
         engine.Scenes.Register(SceneNames.Gameplay, GameplaySceneBuilder.Build);
+        engine.Scenes.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
     }
 }

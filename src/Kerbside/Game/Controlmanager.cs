@@ -67,7 +67,7 @@ public sealed class Controlmanager : Behaviour
 
         if (level >= 1 && level <= 19)
         {
-            var preferences = GameServices.PreferencesOf(this);
+            var preferences = Engine.Preferences;
             string key = PreferenceKeys.Level(level + 1);
             preferences.SetString(key, PreferenceKeys.Unlocked);
             Log.Info(preferences.GetString(key));

@@ -18,7 +18,7 @@ public sealed class Levels : Behaviour
 
     protected override void Start()
     {
-        if (GameServices.PreferencesOf(this).GetInt(PreferenceKeys.PrivacyPolicy) == 1)
+        if (Engine.Preferences.GetInt(PreferenceKeys.PrivacyPolicy) == 1)
         {
             privacy.SetActive(false);
             menuBtns.SetActive(true);
@@ -28,7 +28,7 @@ public sealed class Levels : Behaviour
     /// <summary>Accepts the privacy notice; does nothing once it was accepted.</summary>
     public void waitforPolicy()
     {
-        var preferences = GameServices.PreferencesOf(this);
+        var preferences = Engine.Preferences;
         if (preferences.GetInt(PreferenceKeys.PrivacyPolicy) != 0)
         {
             return;

@@ -61,7 +61,7 @@ public sealed class Levelscity : Behaviour
         Levels.levelnum = FirstCityLevel - 1 + number;
         load.SetActive(true);
         Time.TimeScale = 1f;
-        GameServices.PreferencesOf(this).SetInt(PreferenceKeys.LevelCity, number);
+        Engine.Preferences.SetInt(PreferenceKeys.LevelCity, number);
         Engine.LoadSceneAsync(SceneNames.Gameplay);
     }
 }

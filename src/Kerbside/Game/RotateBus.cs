@@ -40,7 +40,7 @@ public sealed class RotateBus : Behaviour
 
     protected override void Start()
     {
-        _preferences = GameServices.PreferencesOf(this);
+        _preferences = Engine.Preferences;
         _priceText = buyBtn.GetComponentInChildren<UiText>(includeInactive: true);
         string[] keys =
         {
@@ -121,7 +121,7 @@ public sealed class RotateBus : Behaviour
         notEnoughPanel.SetActive(true);
     }
 
-    public void addCoin() => GameServices.PreferencesOf(this).SetInt(PreferenceKeys.Add, 1);
+    public void addCoin() => Engine.Preferences.SetInt(PreferenceKeys.Add, 1);
 
     private IEnumerator ChangeVehicleNext() => ChangeVehicle(forward: true);
 

@@ -11,7 +11,7 @@ public sealed class UIManager : Behaviour
 
     protected override void Start()
     {
-        var preferences = GameServices.PreferencesOf(this);
+        var preferences = Engine.Preferences;
         preferences.SetString(PreferenceKeys.Level(1), PreferenceKeys.Unlocked);
         for (int level = 1; level <= PreferenceKeys.LevelCount; level++)
         {

@@ -47,6 +47,21 @@ public static class CommandLineOptions
         Description = "Drive the game with a script of timed actions: 'at SECONDS press NAME', 'at SECONDS key KEY down|up', 'at SECONDS quit'; '#' starts a comment.",
     };
 
+    private static readonly Option<string?> SceneOption = new("--scene")
+    {
+        Description = "Open this scene instead of the loading screen (for example: demo).",
+    };
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Write the last frame as a PNG to this file when the run ends (use with --frames or --seconds).",
+    };
+
+    private static readonly Option<bool> NoVSyncOption = new("--no-vsync")
+    {
+        Description = "Draw frames as fast as possible instead of waiting for the display.",
+    };
+
     static CommandLineOptions()
     {
         FramesOption.Validators.Add(r => RequirePositive(r, ValueOf<long?>(r)));
@@ -69,6 +84,8 @@ public static class CommandLineOptions
         DataDirOption.Validators.Add(r => RequireText(r, "--data-dir"));
         ReportOption.Validators.Add(r => RequireText(r, "--report"));
         ScriptOption.Validators.Add(r => RequireText(r, "--script"));
+        SceneOption.Validators.Add(r => RequireText(r, "--scene", "a scene name"));
+        ScreenshotOption.Validators.Add(r => RequireText(r, "--screenshot"));
     }
 
     /// <summary>
@@ -107,6 +124,9 @@ public static class CommandLineOptions
         root.Options.Add(ReportOption);
         root.Options.Add(LevelOption);
         root.Options.Add(ScriptOption);
+        root.Options.Add(SceneOption);
+        root.Options.Add(ScreenshotOption);
+        root.Options.Add(NoVSyncOption);
         return root;
     }
 
@@ -119,6 +139,9 @@ public static class CommandLineOptions
         ReportPath = parsed.GetValue(ReportOption),
         Level = parsed.GetValue(LevelOption),
         ScriptPath = parsed.GetValue(ScriptOption),
+        Scene = parsed.GetValue(SceneOption),
+        ScreenshotPath = parsed.GetValue(ScreenshotOption),
+        NoVSync = parsed.GetValue(NoVSyncOption),
     };
 
     /// <summary>Says "a whole number" where the parser would name a .NET type.</summary>
@@ -151,11 +174,11 @@ public static class CommandLineOptions
         }
     }
 
-    private static void RequireText(OptionResult result, string name)
+    private static void RequireText(OptionResult result, string name, string what = "a path")
     {
         if (string.IsNullOrWhiteSpace(ValueOf<string?>(result)))
         {
-            result.AddError($"{name} needs a path.");
+            result.AddError($"{name} needs {what}.");
         }
     }
 }

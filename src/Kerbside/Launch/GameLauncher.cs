@@ -34,9 +34,6 @@ public sealed class GameLauncher
 
     public long FramesRun { get; private set; }
 
-    /// <summary>The saved progress, in the data folder; made by <see cref="Run"/>.</summary>
-    public PreferencesStore? Preferences { get; private set; }
-
     /// <summary>The run script's player, when --script was given.</summary>
     public ScriptRunner? Script { get; private set; }
 
@@ -47,8 +44,6 @@ public sealed class GameLauncher
         Log.AttachFile(Path.Combine(DataFolder, LogFileName));
         Engine.Preferences = new Platform.Storage.PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
         SceneCatalog.RegisterAll(Engine);
-        Preferences = new PreferencesStore(Path.Combine(DataFolder, GameServices.PreferencesFileName), Log);
-        Engine.AddSystem(new GameServices(Preferences));
         Engine.AddSystem(new GameReport(Engine));
         Engine.AddSystem(new FlowTimings(Engine));
         if (_options.ScriptPath is { } scriptPath)
@@ -68,20 +63,33 @@ public sealed class GameLauncher
             Engine.AddSystem(new DirectLevelStart(Engine, level));
         }
 
-        if (!_options.Headless)
+        string firstScene = _options.Scene ?? SceneNames.Loading;
+        if (!Engine.Scenes.Contains(firstScene))
         {
-            Log.Error("The window is not available in this build yet; run with --headless.");
-            return 1;
+            Log.Error($"There is no scene named '{firstScene}'; known scenes: {string.Join(", ", Engine.Scenes.Names)}.");
+            Log.DetachFile();
+            return CommandLineOptions.UsageErrorExitCode;
         }
 
+        if (_options.ScreenshotPath is not null && _options.Headless)
+        {
+            Log.Info("--screenshot needs the window; a headless run draws nothing, so no picture is written.");
+        }
+
+        int exitCode = _options.Headless ? RunHeadless(firstScene) : RunWindow(firstScene);
+        WriteReport();
+        Log.DetachFile();
+        return Script?.Failure is null ? exitCode : 1;
+    }
+
+    private int RunHeadless(string firstScene)
+    {
         HostName = "headless";
-        Engine.LoadSceneNow(SceneNames.Loading);
+        Engine.LoadSceneNow(firstScene);
         var host = new HeadlessHost(Engine);
         host.Run(new RunLimits(_options.Frames, _options.Seconds));
         FramesRun = host.FramesRun;
-        WriteReport();
-        Log.DetachFile();
-        return Script?.Failure is null ? 0 : 1;
+        return 0;
     }
 
     private bool TryLoadScript(string path, out IReadOnlyList<ScriptAction> actions)
@@ -102,6 +110,23 @@ public sealed class GameLauncher
         }
 
         return false;
+    }
+
+    private int RunWindow(string firstScene)
+    {
+        HostName = "window";
+        var host = new WindowHost(Engine, new WindowSettings
+        {
+            VSync = !_options.NoVSync,
+            ScreenshotFolder = DataFolder,
+            FinalScreenshot = _options.ScreenshotPath,
+            Limits = new RunLimits(_options.Frames, _options.Seconds),
+        });
+        // The scene is built once the window exists, so its first frame already draws.
+        host.Opened = _ => Engine.LoadSceneNow(firstScene);
+        int exitCode = host.Run();
+        FramesRun = host.FramesRun;
+        return exitCode;
     }
 
     private void WriteReport()

@@ -29,10 +29,7 @@ public sealed class GameReport : IEngineSystem, IReportContributor
         report.Set("audioVolume", _engine.ListenerVolume);
         report.Set("activePanels", ActivePanels());
         report.Set("outcome", Outcome(_engine.CurrentScene));
-        if (_engine.GetSystem<GameServices>() is { } services)
-        {
-            report.Set("preferences", services.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
-        }
+        report.Set("preferences", _engine.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
     }
 
     /// <summary>"complete", "failed" or "running", by the end-of-level panel shown in <paramref name="scene"/>.</summary>

@@ -23,7 +23,7 @@ internal sealed class GameFixture
         Log = new Log(writeToConsole: false);
         Engine = new Engine(Log) { PropagateExceptions = propagateExceptions };
         Preferences = PreferencesStore.InMemory(Log);
-        Engine.AddSystem(new GameServices(Preferences));
+        Engine.Preferences = Preferences;
         SceneCatalog.RegisterAll(Engine);
         Host = new HeadlessHost(Engine);
     }

@@ -28,7 +28,7 @@ public sealed class WholeGameRunTests : IDisposable
     [Fact]
     public void AScriptedPlayer_AcceptsBuysAndSelectsBus3_PlaysLevel1_PausesResumes_AndGoesHome()
     {
-        var seed = new PreferencesStore(Path.Combine(DataFolder, GameServices.PreferencesFileName), new Log(writeToConsole: false));
+        var seed = new PreferencesStore(Path.Combine(DataFolder, GameLauncher.PreferencesFileName), new Log(writeToConsole: false));
         seed.SetInt("score", 5000);
 
         (int exitCode, JsonElement report) = Run("""
@@ -71,7 +71,7 @@ public sealed class WholeGameRunTests : IDisposable
         };
         JsonElement saved = report.GetProperty("preferences");
         Assert.Equal(expected.Keys.Order(StringComparer.Ordinal), saved.EnumerateObject().Select(p => p.Name));
-        var store = new PreferencesStore(Path.Combine(DataFolder, GameServices.PreferencesFileName), new Log(writeToConsole: false));
+        var store = new PreferencesStore(Path.Combine(DataFolder, GameLauncher.PreferencesFileName), new Log(writeToConsole: false));
         foreach ((string key, object value) in expected)
         {
             Assert.Equal(value, store.Entries.Single(e => e.Key == key).Value);
