@@ -2,6 +2,7 @@ using Kerbside.Content;
 using Kerbside.Game;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
 using Kerbside.Scripting;
@@ -44,6 +45,7 @@ public sealed class GameLauncher
         Log.AttachFile(Path.Combine(DataFolder, LogFileName));
         Engine.Preferences = new Platform.Storage.PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
         SceneCatalog.RegisterAll(Engine);
+        PhysicsSystem.Install(Engine);
         Engine.AddSystem(new GameReport(Engine));
         Engine.AddSystem(new FlowTimings(Engine));
         if (_options.ScriptPath is { } scriptPath)

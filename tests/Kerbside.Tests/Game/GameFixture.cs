@@ -2,6 +2,7 @@ using Kerbside.Content;
 using Kerbside.Game;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.UI;
@@ -24,6 +25,7 @@ internal sealed class GameFixture
         Engine = new Engine(Log) { PropagateExceptions = propagateExceptions };
         Preferences = PreferencesStore.InMemory(Log);
         Engine.Preferences = Preferences;
+        PhysicsSystem.Install(Engine);
         SceneCatalog.RegisterAll(Engine);
         Host = new HeadlessHost(Engine);
     }

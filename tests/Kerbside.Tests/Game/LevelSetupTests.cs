@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Content;
-using Kerbside.Content.StandIns;
+using Kerbside.Platform.Vehicles;
 using Kerbside.Game;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -67,7 +67,7 @@ public class LevelSetupTests
             Assert.Equal(start.Position, game.Object(bus).Transform.Position);
         }
 
-        Assert.All(Enumerable.Range(1, 5), i => Assert.False(game.Object($"Bus{i}").GetComponent<StandInVehicleController>()!.UseSteeringWheel));
+        Assert.All(Enumerable.Range(1, 5), i => Assert.False(game.Object($"Bus{i}").GetComponent<VehicleController>()!.UseSteeringWheel));
         Assert.Equal(2, game.LogCount((level - 1).ToString()));
         Assert.False(game.IsShown("Controls"));
         Assert.False(game.IsShown("VehicleCamera"));

@@ -8,6 +8,7 @@ using Kerbside.Platform.Input;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
+using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Content.Scenes;
 
@@ -66,10 +67,11 @@ public static class GameplaySceneBuilder
         overviewFollow.Distance = 24f;
         overviewFollow.Height = 11f;
         Camera vehicleCamera = SceneDressing.Camera(scene, "VehicleCamera", Vector3.Zero, Vector3.UnitZ, depth: 10f);
-        vehicleCamera.GameObject.AddComponent<FollowCamera>();
+        vehicleCamera.GameObject.AddComponent<VehicleCamera>();
+        vehicleCamera.GameObject.AddComponent<CameraFollowsBus>();
         vehicleCamera.GameObject.SetActive(false);
 
-        GameObject controls = StandInControls.Build(scene);
+        GameObject controls = DrivingControlsBuilder.Build(scene, world.Buses);
 
         GameObject hud = UiFactory.Canvas(scene, "HUD", sortOrder: 10);
         GameObject top = UiFactory.Fill(hud, "HudTop");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Content.StandIns;
 
@@ -19,6 +20,45 @@ public static class StandInBuses
     {
         Color.FromHex("#F2B705"), Color.FromHex("#D7263D"), Color.FromHex("#2E8B57"), Color.FromHex("#1F4E9E"), Color.FromHex("#E8E8E8"),
     };
+
+    /// <summary>Makes a built bus drivable: a vehicle controller sized like it, with its wheels turning on the controller's wheels.</summary>
+    public static VehicleController MakeDrivable(GameObject bus, int index)
+    {
+        Bounds body = bus.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        Vector3 size = bus.Transform.Find("Body")!.LocalScale * body.Size;
+        VehicleController vehicle = bus.AddComponent<VehicleController>();
+        vehicle.Settings = new VehicleSettings
+        {
+            Name = DisplayName(index),
+            Length = size.Z,
+            Width = 2.5f,
+            Height = size.Y + 0.55f,
+            GroundClearance = 0.45f,
+            WheelRadius = 0.55f,
+            Wheelbase = size.Z - 4f,
+            FrontOverhang = 2f,
+            TrackWidth = 2.3f,
+            CenterOfMassHeight = index == 3 ? 1.3f : 1.0f,
+        };
+        foreach (Wheel wheel in vehicle.Wheels)
+        {
+            Transform? nearest = null;
+            foreach (Transform part in bus.Transform.Children)
+            {
+                if (part.GameObject.Name == "Wheel" && (nearest is null || Distance(part, wheel) < Distance(nearest, wheel)))
+                {
+                    nearest = part;
+                }
+            }
+
+            wheel.Visual = nearest;
+        }
+
+        return vehicle;
+    }
+
+    private static float Distance(Transform part, Wheel wheel) =>
+        new Vector2(part.LocalPosition.X - wheel.MountPoint.X, part.LocalPosition.Z - wheel.MountPoint.Z).Length();
 
     public static string DisplayName(int index) => index >= 0 && index < Names.Length ? Names[index] : $"Bus {index + 1}";
 
@@ -52,8 +92,11 @@ public static class StandInBuses
         {
             foreach (float x in new[] { -1.15f, 1.15f })
             {
-                GameObject wheel = StandInParts.Cylinder(scene, t, "Wheel", new Vector3(x, 0.55f, z), 1.1f, 0.4f, tyre);
-                wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                // The wheel's own object is what the vehicle controller turns; the tyre lies on its side below it.
+                GameObject wheel = scene.CreateObject("Wheel", t);
+                wheel.Transform.LocalPosition = new Vector3(x, 0.55f, z);
+                GameObject rubber = StandInParts.Cylinder(scene, wheel.Transform, "Tyre", Vector3.Zero, 1.1f, 0.4f, tyre);
+                rubber.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
             }
         }
 

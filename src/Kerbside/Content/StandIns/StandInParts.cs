@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
@@ -13,6 +14,13 @@ public static class StandInParts
     /// <summary>A cylinder standing along y; rotate the object to lay it down.</summary>
     public static GameObject Cylinder(Scene scene, Transform? parent, string name, Vector3 position, float diameter, float height, Color color, string? tag = null) =>
         Part(scene, parent, name, position, new Vector3(diameter, height, diameter), color, StandInMeshes.Cylinder, tag);
+
+    /// <summary>Gives a part a static box collider the size of its box, so buses stand on it and hit it.</summary>
+    public static GameObject Solid(GameObject part)
+    {
+        part.AddComponent<BoxCollider>();
+        return part;
+    }
 
     private static GameObject Part(Scene scene, Transform? parent, string name, Vector3 position, Vector3 size, Color color, Mesh mesh, string? tag)
     {

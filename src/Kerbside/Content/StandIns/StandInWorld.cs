@@ -59,7 +59,7 @@ public static class StandInWorld
         {
             GameObject bus = StandInBuses.Build(scene, i, $"Bus{i + 1}", busRoot.Transform);
             bus.Tag = "bus";
-            bus.AddComponent<StandInVehicleController>();
+            StandInBuses.MakeDrivable(bus, i);
             buses[i] = bus;
         }
 
@@ -95,11 +95,11 @@ public static class StandInWorld
     {
         var grass = Color.FromHex("#5E8C4A");
         var dirt = Color.FromHex("#8B6B4A");
-        StandInParts.Box(scene, map, "OffRoadGround", new Vector3(1100, OffRoadGround - 1f, 650), new Vector3(1000, 2, 1300), grass);
+        StandInParts.Solid(StandInParts.Box(scene, map, "OffRoadGround", new Vector3(1100, OffRoadGround - 1f, 650), new Vector3(1000, 2, 1300), grass));
         // Dirt tracks joining the start points.
-        StandInParts.Box(scene, map, "TrackNorth", new Vector3(800, OffRoadGround - 0.95f, 650), new Vector3(14, 2, 1200), dirt);
-        StandInParts.Box(scene, map, "TrackEast", new Vector3(1100, OffRoadGround - 0.95f, 450), new Vector3(700, 2, 14), dirt);
-        StandInParts.Box(scene, map, "TrackCross", new Vector3(1300, OffRoadGround - 0.95f, 850), new Vector3(14, 2, 800), dirt);
+        StandInParts.Solid(StandInParts.Box(scene, map, "TrackNorth", new Vector3(800, OffRoadGround - 0.95f, 650), new Vector3(14, 2, 1200), dirt));
+        StandInParts.Solid(StandInParts.Box(scene, map, "TrackEast", new Vector3(1100, OffRoadGround - 0.95f, 450), new Vector3(700, 2, 14), dirt));
+        StandInParts.Solid(StandInParts.Box(scene, map, "TrackCross", new Vector3(1300, OffRoadGround - 0.95f, 850), new Vector3(14, 2, 800), dirt));
 
         var random = new Random(7);
         for (int i = 0; i < 14; i++)
@@ -113,7 +113,7 @@ public static class StandInWorld
 
             float w = 60 + random.NextSingle() * 90;
             float h = 8 + random.NextSingle() * 18;
-            GameObject hill = StandInParts.Box(scene, map, "Hill", new Vector3(x, OffRoadGround + h / 2 - 2f, z), new Vector3(w, h, w * 0.8f), Color.FromHex("#6E8B3D").Lerp(Color.FromHex("#8A7F5A"), random.NextSingle()));
+            GameObject hill = StandInParts.Solid(StandInParts.Box(scene, map, "Hill", new Vector3(x, OffRoadGround + h / 2 - 2f, z), new Vector3(w, h, w * 0.8f), Color.FromHex("#6E8B3D").Lerp(Color.FromHex("#8A7F5A"), random.NextSingle())));
             hill.Transform.EulerAngles = new Vector3(0, random.NextSingle() * 90, 0);
         }
 
@@ -130,16 +130,16 @@ public static class StandInWorld
 
     private static void BuildCity(Scene scene, Transform map)
     {
-        StandInParts.Box(scene, map, "CityGround", new Vector3(900, CityGround - 1f, 2420), new Vector3(640, 2, 480), Color.FromHex("#7A7D82"));
+        StandInParts.Solid(StandInParts.Box(scene, map, "CityGround", new Vector3(900, CityGround - 1f, 2420), new Vector3(640, 2, 480), Color.FromHex("#7A7D82")));
         var road = Color.FromHex("#3A3D42");
         for (float x = 720; x <= 1080; x += 90)
         {
-            StandInParts.Box(scene, map, "Avenue", new Vector3(x, CityGround - 0.97f, 2420), new Vector3(16, 2, 460), road);
+            StandInParts.Solid(StandInParts.Box(scene, map, "Avenue", new Vector3(x, CityGround - 0.97f, 2420), new Vector3(16, 2, 460), road));
         }
 
         for (float z = 2250; z <= 2600; z += 90)
         {
-            StandInParts.Box(scene, map, "Street", new Vector3(900, CityGround - 0.97f, z), new Vector3(620, 2, 16), road);
+            StandInParts.Solid(StandInParts.Box(scene, map, "Street", new Vector3(900, CityGround - 0.97f, z), new Vector3(620, 2, 16), road));
         }
 
         Color[] facades = { Color.FromHex("#C9B79C"), Color.FromHex("#A3B1C6"), Color.FromHex("#D9C5B2"), Color.FromHex("#8E9AAF"), Color.FromHex("#B5838D") };
@@ -149,7 +149,7 @@ public static class StandInWorld
             for (float z = 2295; z <= 2565; z += 90)
             {
                 float h = 14 + random.NextSingle() * 36;
-                StandInParts.Box(scene, map, "Building", new Vector3(x, CityGround + h / 2, z), new Vector3(52, h, 52), facades[random.Next(facades.Length)]);
+                StandInParts.Solid(StandInParts.Box(scene, map, "Building", new Vector3(x, CityGround + h / 2, z), new Vector3(52, h, 52), facades[random.Next(facades.Length)]));
             }
         }
     }
@@ -161,8 +161,8 @@ public static class StandInWorld
         wash.Transform.EulerAngles = new Vector3(0, 90, 0);
         Transform t = wash.Transform;
         var frame = Color.FromHex("#2B6CB0");
-        StandInParts.Box(scene, t, "PillarLeft", new Vector3(-2.4f, 2.6f, 0), new Vector3(0.6f, 5.2f, 8), frame);
-        StandInParts.Box(scene, t, "PillarRight", new Vector3(2.4f, 2.6f, 0), new Vector3(0.6f, 5.2f, 8), frame);
+        StandInParts.Solid(StandInParts.Box(scene, t, "PillarLeft", new Vector3(-2.4f, 2.6f, 0), new Vector3(0.6f, 5.2f, 8), frame));
+        StandInParts.Solid(StandInParts.Box(scene, t, "PillarRight", new Vector3(2.4f, 2.6f, 0), new Vector3(0.6f, 5.2f, 8), frame));
         StandInParts.Box(scene, t, "Roof", new Vector3(0, 5.4f, 0), new Vector3(5.6f, 0.5f, 8.4f), Color.FromHex("#E2E8F0"));
         StandInParts.Cylinder(scene, t, "BrushLeft", new Vector3(-1.7f, 2.3f, 0), 0.8f, 4.4f, Color.FromHex("#4FD1C5"));
         StandInParts.Cylinder(scene, t, "BrushRight", new Vector3(1.7f, 2.3f, 0), 0.8f, 4.4f, Color.FromHex("#4FD1C5"));
@@ -173,7 +173,7 @@ public static class StandInWorld
     {
         GameObject tree = scene.CreateObject(name, parent);
         tree.Transform.Position = position;
-        StandInParts.Cylinder(scene, tree.Transform, "Trunk", new Vector3(0, 1.6f * size, 0), 0.5f * size, 3.2f * size, Color.FromHex("#6B4423"));
+        StandInParts.Solid(StandInParts.Cylinder(scene, tree.Transform, "Trunk", new Vector3(0, 1.6f * size, 0), 0.5f * size, 3.2f * size, Color.FromHex("#6B4423")));
         StandInParts.Box(scene, tree.Transform, "Crown", new Vector3(0, 4.6f * size, 0), new Vector3(3.4f, 3.6f, 3.4f) * size, Color.FromHex("#2F6B3A"));
         return tree;
     }
