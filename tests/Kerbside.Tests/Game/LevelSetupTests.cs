@@ -115,9 +115,9 @@ public class LevelSetupTests
     [InlineData(0, new[] { true, false, false, false, false })]
     [InlineData(2, new[] { false, false, true, false, false })]
     [InlineData(4, new[] { false, false, false, false, true })]
-    [InlineData(5, new[] { true, true, true, true, true })]
-    [InlineData(-1, new[] { true, true, true, true, true })]
-    public void TheGaragesChoice_IsTheOnlyBusShown(int selected, bool[] shown)
+    [InlineData(5, new[] { true, false, false, false, false })]
+    [InlineData(-1, new[] { true, false, false, false, false })]
+    public void TheGaragesChoice_IsTheOnlyBusShown_AndAChoiceOutOfRangeLeavesTheSceneAsSetUp(int selected, bool[] shown)
     {
         var game = new GameFixture();
         RotateBus.selectedCar = selected;

@@ -39,6 +39,7 @@ public static class GameplaySceneBuilder
     {
         GameSounds sounds = GameSounds.Load(scene.Engine.Log);
         GameplayWorld world = StandInWorld.Build(scene);
+        ParkChosenBusAtStart(world, Levels.levelnum, RotateBus.selectedCar);
 
         GameObject skylight = SceneDressing.Sun(scene, "skylight", 50, 35, new Color(255, 246, 228), 1.15f);
         GameObject headlight1 = SceneDressing.Sun(scene, "headlight1", 18, 250, new Color(255, 170, 110), 0.75f);
@@ -179,6 +180,28 @@ public static class GameplaySceneBuilder
         gamescript show = hud.AddComponent<gamescript>();
         show.ggame = top;
         show.ggame2 = banner;
+    }
+
+    /// <summary>
+    /// Sets the scene up with the garage's bus (the first one for a choice out of range) already
+    /// on the level's start point and the other four hidden, so the level setup's placement moves
+    /// nothing: five bodies on one spot would push each other apart in the first physics step,
+    /// and a driving bus moved far by a script is not yet handled by the physics (see the note
+    /// in the report of this branch).
+    /// </summary>
+    private static void ParkChosenBusAtStart(GameplayWorld world, int level, int selected)
+    {
+        int chosen = selected >= 0 && selected < world.Buses.Length ? selected : 0;
+        Transform? start = level >= 1 && level <= world.StartPoints.Length ? world.StartPoints[level - 1].Transform : null;
+        for (int i = 0; i < world.Buses.Length; i++)
+        {
+            if (start is not null)
+            {
+                world.Buses[i].Transform.SetPositionAndRotation(start.Position, start.Rotation);
+            }
+
+            world.Buses[i].SetActive(i == chosen);
+        }
     }
 
     private static (UiText Seconds, UiText Minutes) Countdown(GameObject parent)

@@ -58,6 +58,9 @@ public static class StandInWorld
         for (int i = 0; i < buses.Length; i++)
         {
             GameObject bus = StandInBuses.Build(scene, i, $"Bus{i + 1}", busRoot.Transform);
+            // Parked apart on the ground at the depot: bodies built on top of each other would
+            // push each other away in the first physics step, before the level setup moves them.
+            bus.Transform.Position = new Vector3(700 + 8f * i, OffRoadGround, 60);
             bus.Tag = "bus";
             StandInBuses.MakeDrivable(bus, i);
             buses[i] = bus;
@@ -106,12 +109,12 @@ public static class StandInWorld
         {
             float x = 650 + random.NextSingle() * 900;
             float z = 50 + random.NextSingle() * 1200;
-            if (NearAnyStart(x, z, 60f))
+            float w = 60 + random.NextSingle() * 90;
+            if (NearAnyStart(x, z, w * 0.75f + 30f))
             {
                 continue;
             }
 
-            float w = 60 + random.NextSingle() * 90;
             float h = 8 + random.NextSingle() * 18;
             GameObject hill = StandInParts.Solid(StandInParts.Box(scene, map, "Hill", new Vector3(x, OffRoadGround + h / 2 - 2f, z), new Vector3(w, h, w * 0.8f), Color.FromHex("#6E8B3D").Lerp(Color.FromHex("#8A7F5A"), random.NextSingle())));
             hill.Transform.EulerAngles = new Vector3(0, random.NextSingle() * 90, 0);
@@ -121,7 +124,7 @@ public static class StandInWorld
         {
             float x = 650 + random.NextSingle() * 900;
             float z = 50 + random.NextSingle() * 1200;
-            if (!NearAnyStart(x, z, 25f))
+            if (!NearAnyStart(x, z, 30f))
             {
                 BuildTree(scene, "Tree", new Vector3(x, OffRoadGround, z), 0.8f + random.NextSingle() * 0.6f, map);
             }
@@ -182,7 +185,7 @@ public static class StandInWorld
     {
         foreach ((float sx, float sz, _) in Starts)
         {
-            if (MathF.Abs(sx - x) < distance && MathF.Abs(sz - z) < distance + 80)
+            if (MathF.Abs(sx - x) < distance && MathF.Abs(sz - z) < distance)
             {
                 return true;
             }
