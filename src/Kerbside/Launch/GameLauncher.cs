@@ -56,8 +56,8 @@ public sealed class GameLauncher
                 return CommandLineOptions.UsageErrorExitCode;
             }
 
+            // Added by the host once its own input is in place, so scripted keys come after the device's.
             Script = new ScriptRunner(Engine, actions, scriptPath);
-            Engine.AddSystem(Script);
         }
 
         if (_options.Level is { } level)
@@ -87,11 +87,20 @@ public sealed class GameLauncher
     private int RunHeadless(string firstScene)
     {
         HostName = "headless";
+        AddScript();
         Engine.LoadSceneNow(firstScene);
         var host = new HeadlessHost(Engine);
         host.Run(new RunLimits(_options.Frames, _options.Seconds));
         FramesRun = host.FramesRun;
         return 0;
+    }
+
+    private void AddScript()
+    {
+        if (Script is not null)
+        {
+            Engine.AddSystem(Script);
+        }
     }
 
     private bool TryLoadScript(string path, out IReadOnlyList<ScriptAction> actions)
@@ -125,7 +134,11 @@ public sealed class GameLauncher
             Limits = new RunLimits(_options.Frames, _options.Seconds),
         });
         // The scene is built once the window exists, so its first frame already draws.
-        host.Opened = _ => Engine.LoadSceneNow(firstScene);
+        host.Opened = _ =>
+        {
+            AddScript();
+            Engine.LoadSceneNow(firstScene);
+        };
         int exitCode = host.Run();
         FramesRun = host.FramesRun;
         return exitCode;

@@ -43,7 +43,7 @@ public static class GameplaySceneBuilder
 
         GameObject skylight = SceneDressing.Sun(scene, "skylight", 50, 35, new Color(255, 246, 228), 1.15f);
         GameObject headlight1 = SceneDressing.Sun(scene, "headlight1", 18, 250, new Color(255, 170, 110), 0.75f);
-        GameObject headlight2 = SceneDressing.Sun(scene, "headlight2", 60, 60, new Color(120, 140, 210), 0.35f);
+        GameObject headlight2 = SceneDressing.Sun(scene, "headlight2", 60, 60, new Color(140, 155, 215), 0.55f);
         GameObject headlight3 = SceneDressing.Sun(scene, "headlight3", 30, 150, new Color(255, 210, 170), 0.25f);
         foreach (GameObject light in new[] { headlight1, headlight2, headlight3 })
         {
@@ -84,7 +84,7 @@ public static class GameplaySceneBuilder
         banner.SetActive(false);
         Subtitles(hud, prompts, sounds);
 
-        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 420));
+        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 390));
         GameObject pauseCard = UiFactory.CardOf(pausePanel);
         UiFactory.Text(pauseCard, "Heading", "Paused", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(400, 60), 46f, UiPalette.Text, bold: true);
         UiButton resume = PanelButton(pauseCard, "Resume", "RESUME", 0, ButtonStyle.Primary);
@@ -219,11 +219,11 @@ public static class GameplaySceneBuilder
     private static GameObject LevelBanner(GameObject hud, int level)
     {
         bool city = level >= Levelscity.FirstCityLevel;
-        UiImage banner = UiFactory.Image(hud, "LevelBanner", UiFactory.TopLeft, new Vector2(150, 50), new Vector2(260, 70), UiPalette.Panel, 18f);
+        UiImage banner = UiFactory.Image(hud, "LevelBanner", UiFactory.TopLeft, new Vector2(165, 50), new Vector2(290, 70), UiPalette.Panel, 18f);
         banner.Outline = UiPalette.PanelEdge;
         string title = level >= 1 && level <= PreferenceKeys.LevelCount ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Level";
-        UiFactory.Text(banner.GameObject, "Title", title, UiFactory.Center, new Vector2(-38, 0), new Vector2(150, 44), 32f, UiPalette.Text, TextAlignment.Left, bold: true);
-        UiImage chip = UiFactory.Image(banner.GameObject, "Region", UiFactory.Center, new Vector2(70, 0), new Vector2(100, 34), city ? UiPalette.City : UiPalette.OffRoad, 17f);
+        UiFactory.Text(banner.GameObject, "Title", title, UiFactory.Center, new Vector2(-50, 0), new Vector2(160, 44), 32f, UiPalette.Text, TextAlignment.Left, bold: true);
+        UiImage chip = UiFactory.Image(banner.GameObject, "Region", UiFactory.Center, new Vector2(80, 0), new Vector2(104, 34), city ? UiPalette.City : UiPalette.OffRoad, 17f);
         UiFactory.Text(chip.GameObject, "Text", city ? "CITY" : "OFF-ROAD", UiFactory.Center, Vector2.Zero, new Vector2(96, 30), 16f, UiPalette.Text, bold: true);
         return banner.GameObject;
     }

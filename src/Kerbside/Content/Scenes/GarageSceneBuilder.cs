@@ -63,9 +63,10 @@ public static class GarageSceneBuilder
             vehicles[i] = bus;
         }
 
-        GameObject piston = StandInParts.Cylinder(scene, null, "LiftCylinder", new Vector3(-3.6f, 1.2f, 0), 0.5f, 2.4f, Color.FromHex("#A0AEC0"));
+        // The lift's ram, under the deck in the pit.
+        GameObject piston = StandInParts.Cylinder(scene, null, "LiftCylinder", new Vector3(0, -2.5f, 0), 0.8f, 5f, Color.FromHex("#A0AEC0"));
         AnimationController pistonAnimator = piston.AddComponent<AnimationController>();
-        pistonAnimator.AddToggle(RotateBus.LiftParameter, null, Pose.At(-3.6f, -1.0f, 0), 1.5f);
+        pistonAnimator.AddToggle(RotateBus.LiftParameter, null, Pose.At(0, -5.4f, 0), RotateBus.LiftDownSeconds);
 
         GameObject canvas = UiFactory.Canvas(scene, "GarageCanvas");
         UiFactory.Image(canvas, "TopBar", UiFactory.TopCenter, new Vector2(0, 45), new Vector2(1280, 90), UiPalette.Panel);
@@ -73,7 +74,7 @@ public static class GarageSceneBuilder
         UiFactory.Text(canvas, "Title", "GARAGE", UiFactory.TopCenter, new Vector2(0, 45), new Vector2(400, 60), 44f, UiPalette.Text, bold: true);
         UiImage balance = UiFactory.Image(canvas, "Balance", UiFactory.TopRight, new Vector2(-135, 45), new Vector2(220, 56), UiPalette.PanelRaised, 28f);
         UiFactory.Image(balance.GameObject, "Coin", UiFactory.Center, new Vector2(-70, 0), new Vector2(38, 38), UiPalette.Coin, 19f).Outline = UiPalette.AccentDark;
-        UiText score = UiFactory.Text(balance.GameObject, "Score", "0", UiFactory.Center, new Vector2(22, 0), new Vector2(140, 44), 30f, UiPalette.Text, TextAlignment.Left, bold: true);
+        UiText score = UiFactory.Text(balance.GameObject, "Score", "0", UiFactory.Center, new Vector2(30, 0), new Vector2(130, 44), 30f, UiPalette.Text, TextAlignment.Left, bold: true);
 
         UiText busName = UiFactory.Text(canvas, "BusName", "", UiFactory.TopCenter, new Vector2(0, 125), new Vector2(700, 44), 32f, UiPalette.Text, bold: true);
         busName.Shadow = true;
@@ -139,9 +140,9 @@ public static class GarageSceneBuilder
         box.GetComponent<UiImage>()!.CornerRadius = UiFactory.ButtonRadius;
         UiButton button = box.AddComponent<UiButton>();
         button.IsPrimary = true;
-        UiFactory.Text(box, "Price", "0", UiFactory.Center, new Vector2(62, 0), new Vector2(120, 50), 32f, UiPalette.TextDark, TextAlignment.Left, bold: true);
+        UiFactory.Text(box, "Price", "0", UiFactory.Center, new Vector2(92, 0), new Vector2(110, 50), 32f, UiPalette.TextDark, TextAlignment.Left, bold: true);
         UiFactory.Text(box, "Label", "BUY", UiFactory.Center, new Vector2(-70, 0), new Vector2(110, 50), 32f, UiPalette.TextDark, bold: true);
-        UiFactory.Image(box, "Coin", UiFactory.Center, new Vector2(35, 0), new Vector2(30, 30), UiPalette.Coin, 15f).Outline = UiPalette.AccentDark;
+        UiFactory.Image(box, "Coin", UiFactory.Center, new Vector2(14, 0), new Vector2(30, 30), UiPalette.Coin, 15f).Outline = UiPalette.AccentDark;
         return button;
     }
 

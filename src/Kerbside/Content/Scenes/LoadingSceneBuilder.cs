@@ -72,10 +72,10 @@ public static class LoadingSceneBuilder
         StandInParts.Cylinder(scene, t, "Hub", new Vector3(0, 0, -0.05f), size * 0.18f, size * 0.36f, UiPalette.Accent).Transform.LocalRotation = faceCamera;
         for (int i = 0; i < 5; i++)
         {
-            GameObject spoke = StandInParts.Box(scene, t, "Spoke", new Vector3(0, 0, -0.35f * size / 2), new Vector3(size * 0.06f, size * 0.56f, 0.05f), Color.FromHex("#59636E"));
+            GameObject spoke = StandInParts.Box(scene, t, "Spoke", new Vector3(0, 0, -0.35f * size / 2), new Vector3(size * 0.06f, size * 0.26f, 0.05f), Color.FromHex("#59636E"));
             float angle = i * MathF.Tau / 5;
             spoke.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
-            spoke.Transform.LocalPosition = new Vector3(-MathF.Sin(angle) * size * 0.14f, MathF.Cos(angle) * size * 0.14f, -0.18f * size);
+            spoke.Transform.LocalPosition = new Vector3(-MathF.Sin(angle) * size * 0.2f, MathF.Cos(angle) * size * 0.2f, -0.18f * size);
         }
 
         return wheel;

@@ -78,6 +78,7 @@ public static class StandInBuses
         StandInParts.Box(scene, t, "Roof", new Vector3(0, 0.6f + height, 0), new Vector3(2.3f, 0.18f, length - 0.6f), paint.Scaled(0.85f), "body2");
         StandInParts.Box(scene, t, "Windows", new Vector3(0, 0.55f + height - 0.75f, 0.2f), new Vector3(2.54f, 0.8f, length - 1.6f), glass);
         StandInParts.Box(scene, t, "Windscreen", new Vector3(0, 0.55f + height * 0.6f, length / 2 + 0.01f), new Vector3(2.2f, height * 0.5f, 0.05f), glass);
+        StandInParts.Box(scene, t, "RearWindow", new Vector3(0, 0.55f + height * 0.62f, -length / 2 - 0.01f), new Vector3(2.1f, height * 0.35f, 0.05f), glass);
         if (tall)
         {
             StandInParts.Box(scene, t, "UpperWindows", new Vector3(0, 0.55f + height * 0.4f, 0.2f), new Vector3(2.54f, 0.7f, length - 1.6f), glass);
