@@ -93,7 +93,7 @@ public static class GameplaySceneBuilder
         UiButton pauseRestart = PanelButton(pauseCard, "Restart", "RESTART", 1, ButtonStyle.Secondary);
         UiButton pauseHome = PanelButton(pauseCard, "Home", "MENU", 2, ButtonStyle.Secondary);
 
-        GameObject complete = UiFactory.ModalPanel(hud, CompletePanelName, new Vector2(480, 460));
+        GameObject complete = UiFactory.ModalPanel(hud, CompletePanelName, new Vector2(480, 440));
         complete.AddComponent<gamewin>();
         GameObject completeCard = UiFactory.CardOf(complete);
         UiFactory.Text(completeCard, "Heading", "Level complete!", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(440, 60), 44f, UiPalette.Success, bold: true);
@@ -103,7 +103,7 @@ public static class GameplaySceneBuilder
         UiButton completeRestart = PanelButton(completeCard, "Restart", "PLAY AGAIN", 1, ButtonStyle.Secondary, firstRow: 190);
         UiButton completeHome = PanelButton(completeCard, "Home", "MENU", 2, ButtonStyle.Secondary, firstRow: 190);
 
-        GameObject failed = UiFactory.ModalPanel(hud, FailedPanelName, new Vector2(480, 400));
+        GameObject failed = UiFactory.ModalPanel(hud, FailedPanelName, new Vector2(480, 360));
         failed.AddComponent<gamelose>();
         GameObject failedCard = UiFactory.CardOf(failed);
         UiFactory.Text(failedCard, "Heading", "Level failed", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(440, 60), 44f, UiPalette.Danger, bold: true);
