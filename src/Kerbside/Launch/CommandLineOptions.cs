@@ -57,6 +57,11 @@ public static class CommandLineOptions
         Description = "Draw frames as fast as possible instead of waiting for the display.",
     };
 
+    private static readonly Option<string?> ScriptOption = new("--script")
+    {
+        Description = "Drive the game with a script of timed actions: 'at SECONDS press NAME', 'at SECONDS key KEY down|up', 'at SECONDS quit'; '#' starts a comment.",
+    };
+
     static CommandLineOptions()
     {
         FramesOption.Validators.Add(r => RequirePositive(r, ValueOf<long?>(r)));
@@ -80,6 +85,7 @@ public static class CommandLineOptions
         ReportOption.Validators.Add(r => RequireText(r, "--report"));
         SceneOption.Validators.Add(r => RequireText(r, "--scene", "a scene name"));
         ScreenshotOption.Validators.Add(r => RequireText(r, "--screenshot"));
+        ScriptOption.Validators.Add(r => RequireText(r, "--script"));
     }
 
     /// <summary>
@@ -120,6 +126,7 @@ public static class CommandLineOptions
         root.Options.Add(SceneOption);
         root.Options.Add(ScreenshotOption);
         root.Options.Add(NoVSyncOption);
+        root.Options.Add(ScriptOption);
         return root;
     }
 
@@ -134,6 +141,7 @@ public static class CommandLineOptions
         Scene = parsed.GetValue(SceneOption),
         ScreenshotPath = parsed.GetValue(ScreenshotOption),
         NoVSync = parsed.GetValue(NoVSyncOption),
+        ScriptPath = parsed.GetValue(ScriptOption),
     };
 
     /// <summary>Says "a whole number" where the parser would name a .NET type.</summary>

@@ -22,4 +22,7 @@ public sealed record GameOptions
     public string? ScreenshotPath { get; init; }
 
     public bool NoVSync { get; init; }
+
+    /// <summary>A run script of timed presses and keys (see Scripting.ScriptParser).</summary>
+    public string? ScriptPath { get; init; }
 }
