@@ -42,12 +42,32 @@ public static class CommandLineOptions
         Description = $"Start level N (1 to {LevelCount}) directly.",
     };
 
+    private static readonly Option<string?> SceneOption = new("--scene")
+    {
+        Description = "Open this scene instead of the loading screen (for example: demo).",
+    };
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Write the last frame as a PNG to this file when the run ends (use with --frames or --seconds).",
+    };
+
+    private static readonly Option<bool> NoVSyncOption = new("--no-vsync")
+    {
+        Description = "Draw frames as fast as possible instead of waiting for the display.",
+    };
+
+    private static readonly Option<string?> ScriptOption = new("--script")
+    {
+        Description = "Drive the game with a script of timed actions: 'at SECONDS press NAME', 'at SECONDS key KEY down|up', 'at SECONDS quit'; '#' starts a comment.",
+    };
+
     static CommandLineOptions()
     {
-        FramesOption.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<long?>()));
+        FramesOption.Validators.Add(r => RequirePositive(r, ValueOf<long?>(r)));
         SecondsOption.Validators.Add(r =>
         {
-            double? value = r.GetValueOrDefault<double?>();
+            double? value = ValueOf<double?>(r);
             if (value is { } s && (!double.IsFinite(s) || s <= 0))
             {
                 r.AddError($"--seconds must be a positive number of seconds, not {s}.");
@@ -55,7 +75,7 @@ public static class CommandLineOptions
         });
         LevelOption.Validators.Add(r =>
         {
-            int? value = r.GetValueOrDefault<int?>();
+            int? value = ValueOf<int?>(r);
             if (value is { } level && (level < 1 || level > LevelCount))
             {
                 r.AddError($"--level must lie between 1 and {LevelCount}, not {level}.");
@@ -63,6 +83,9 @@ public static class CommandLineOptions
         });
         DataDirOption.Validators.Add(r => RequireText(r, "--data-dir"));
         ReportOption.Validators.Add(r => RequireText(r, "--report"));
+        SceneOption.Validators.Add(r => RequireText(r, "--scene", "a scene name"));
+        ScreenshotOption.Validators.Add(r => RequireText(r, "--screenshot"));
+        ScriptOption.Validators.Add(r => RequireText(r, "--script"));
     }
 
     /// <summary>
@@ -77,7 +100,7 @@ public static class CommandLineOptions
         {
             foreach (ParseError problem in result.Errors)
             {
-                error.WriteLine(problem.Message);
+                error.WriteLine(Plain(problem.Message));
             }
 
             error.WriteLine("Run with --help to see every option.");
@@ -100,6 +123,10 @@ public static class CommandLineOptions
         root.Options.Add(DataDirOption);
         root.Options.Add(ReportOption);
         root.Options.Add(LevelOption);
+        root.Options.Add(SceneOption);
+        root.Options.Add(ScreenshotOption);
+        root.Options.Add(NoVSyncOption);
+        root.Options.Add(ScriptOption);
         return root;
     }
 
@@ -111,7 +138,33 @@ public static class CommandLineOptions
         DataDir = parsed.GetValue(DataDirOption),
         ReportPath = parsed.GetValue(ReportOption),
         Level = parsed.GetValue(LevelOption),
+        Scene = parsed.GetValue(SceneOption),
+        ScreenshotPath = parsed.GetValue(ScreenshotOption),
+        NoVSync = parsed.GetValue(NoVSyncOption),
+        ScriptPath = parsed.GetValue(ScriptOption),
     };
+
+    /// <summary>Says "a whole number" where the parser would name a .NET type.</summary>
+    private static string Plain(string message) => message
+        .Replace("as expected type 'System.Nullable`1[System.Int32]'", "as a whole number", StringComparison.Ordinal)
+        .Replace("as expected type 'System.Nullable`1[System.Int64]'", "as a whole number", StringComparison.Ordinal)
+        .Replace("as expected type 'System.Nullable`1[System.Double]'", "as a number", StringComparison.Ordinal);
+
+    /// <summary>
+    /// The option's value, or the default when the text could not be converted; the parser
+    /// reports that conversion error itself, so a validator has nothing to add.
+    /// </summary>
+    private static T? ValueOf<T>(OptionResult result)
+    {
+        try
+        {
+            return result.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
 
     private static void RequirePositive(OptionResult result, long? value)
     {
@@ -121,11 +174,11 @@ public static class CommandLineOptions
         }
     }
 
-    private static void RequireText(OptionResult result, string name)
+    private static void RequireText(OptionResult result, string name, string what = "a path")
     {
-        if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
+        if (string.IsNullOrWhiteSpace(ValueOf<string?>(result)))
         {
-            result.AddError($"{name} needs a path.");
+            result.AddError($"{name} needs {what}.");
         }
     }
 }
