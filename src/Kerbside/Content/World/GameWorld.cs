@@ -20,7 +20,7 @@ namespace Kerbside.Content.World;
 /// <item>the twenty level objects (<c>levels</c>), empty and hidden, named <c>level1</c> … <c>level20</c>;</item>
 /// <item>the five buses (<see cref="BusParts"/>: root tagged "bus", painted parts tagged "body"/"body2"/"body3", wheels, steering wheel,
 ///   door "door1" and door parts "Buss", door volumes, paths <c>path1</c> … <c>path4</c>, tank "tanki", headlights, seats and hidden
-///   seated figures); <c>car1</c> … <c>car5</c> are the same roots. All five stand at level 1's start point, shown;</item>
+///   seated figures); <c>car1</c> … <c>car5</c> are the same roots. All five stand at level 1's start point; only the first is shown;</item>
 /// <item>the passenger walkers <c>child1</c> … <c>child5</c>, <c>doctor1</c> … <c>doctor4</c>, <c>police1</c> … <c>police4</c>,
 ///   <c>banker1</c>, <c>banker2</c>, shown and standing at the first stop their kind uses;</item>
 /// <item><c>tree1</c> and <c>tree2</c> (across the off-road track between the last two stops), the car wash (hidden), the two fuel stations
@@ -59,6 +59,10 @@ public static class GameWorld
         {
             buses[i] = BusFactory.Build(scene, i, busesRoot.Transform);
             buses[i].Root.Transform.SetPositionAndRotation(starts[0].Position, starts[0].Rotation);
+
+            // Only the first bus is shown as built, so five bodies never share one spot; the level
+            // setup places all five and shows the chosen one.
+            buses[i].Root.SetActive(i == 0);
         }
 
         var passengers = BuildPassengers(scene);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kerbside.Content.World.Figures;
+using Kerbside.Platform.Paths;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Content.World.Buses;
 
@@ -126,6 +128,18 @@ public static class BusFactory
         var bodyCenter = new Vector3(0, d.Clearance + bodySize.Y * 0.5f, 0);
         kit.Colliders.Box(root, bodyCenter, bodySize);
 
+        // The vehicle controller makes the rigid body from its settings and moves the wheel visuals.
+        VehicleController vehicle = root.AddComponent<VehicleController>();
+        vehicle.Settings = BusHandling.For(d);
+        for (int i = 0; i < wheels.Length && i < vehicle.Wheels.Count; i++)
+        {
+            vehicle.Wheels[i].Visual = wheels[i];
+        }
+
+        SteeringWheelTurner turner = root.AddComponent<SteeringWheelTurner>();
+        turner.Vehicle = vehicle;
+        turner.Wheel = steering.Transform;
+
         return new BusParts
         {
             Index = index, Design = d, Root = root, Body = body, Body2 = body2, Body3 = body3, Wheels = wheels,
@@ -187,6 +201,7 @@ public static class BusFactory
             scene.CreateObject($"wp{i}", path.Transform).Transform.LocalPosition = points[i];
         }
 
+        path.AddComponent<WaypointPath>().UseChildren();
         return path;
     }
 

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.World.Collision;
 
 /// <summary>
 /// The one place the world's colliders are made: each call records the shape as data (for
-/// ground queries and tests) and puts the matching collider on the object.
+/// ground queries and tests) and puts the matching physics collider on the object. Terrain is
+/// given in world space on objects at the origin.
 /// </summary>
 public sealed class Colliders
 {
@@ -29,6 +31,7 @@ public sealed class Colliders
     {
         var mesh = new SolidMesh(owner, worldPositions, indices);
         Collision.Add(mesh);
+        owner.AddComponent<MeshCollider>().SetTriangles(worldPositions, indices);
         return mesh;
     }
 
@@ -38,6 +41,21 @@ public sealed class Colliders
         Vector3 scale = t.LossyScale;
         var box = new SolidBox(owner, t.TransformPoint(localCenter), size * scale, t.Rotation * localRotation, trigger);
         Collision.Add(box);
+
+        // A physics box is not turned within its object, so a turned box gets an object of its own.
+        GameObject holder = owner;
+        Vector3 center = localCenter;
+        if (localRotation != Quaternion.Identity)
+        {
+            holder = owner.Scene.CreateObject("collider", t);
+            holder.Transform.SetLocalPositionAndRotation(localCenter, localRotation);
+            center = Vector3.Zero;
+        }
+
+        BoxCollider collider = holder.AddComponent<BoxCollider>();
+        collider.Center = center;
+        collider.Size = size;
+        collider.IsTrigger = trigger;
         return box;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Paths;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
@@ -31,6 +32,10 @@ public static class FigureFactory
         kit.Rigging.Cycle(root, WalkParameter, legRight, new Vector3(-28, 0, 0), new Vector3(28, 0, 0), stride, 0.5f);
         kit.Rigging.Cycle(root, WalkParameter, armLeft, new Vector3(-22, 0, 0), new Vector3(22, 0, 0), stride, 0.5f);
         kit.Rigging.Cycle(root, WalkParameter, armRight, new Vector3(-22, 0, 0), new Vector3(22, 0, 0), stride);
+
+        // Switched on by the scripts once the walker has a path.
+        PathFollower follower = root.AddComponent<PathFollower>();
+        follower.Enabled = false;
         return root;
     }
 
