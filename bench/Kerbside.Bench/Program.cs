@@ -6,6 +6,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["runtime"] = RuntimeBenchmarks.Run,
     ["world"] = WorldBenchmarks.Run,
+    ["world-view"] = WorldViewBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;
