@@ -5,6 +5,7 @@ using Kerbside.Platform.Input;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Messaging;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Storage;
 using Kerbside.Platform.Timing;
 using Kerbside.Platform.UI;
 
@@ -46,6 +47,7 @@ public sealed class Engine
         Sequences = new SequenceRunner(this);
         Messages = new MessageQueue(this);
         Scenes = new SceneRegistry();
+        Preferences = PreferencesStore.InMemory(Log);
         Input = new InputState();
         Audio = new AudioRegistry();
         Interface = new Interface(this);
@@ -64,6 +66,12 @@ public sealed class Engine
     public MessageQueue Messages { get; }
 
     public SceneRegistry Scenes { get; }
+
+    /// <summary>
+    /// The saved preferences (coins, owned buses, unlocked levels, consent). In memory until the
+    /// host points it at the file in the data folder.
+    /// </summary>
+    public PreferencesStore Preferences { get; set; }
 
     /// <summary>Keys, pointer and gamepad as of this frame.</summary>
     public InputState Input { get; }

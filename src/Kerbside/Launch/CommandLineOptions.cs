@@ -44,10 +44,10 @@ public static class CommandLineOptions
 
     static CommandLineOptions()
     {
-        FramesOption.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<long?>()));
+        FramesOption.Validators.Add(r => RequirePositive(r, ValueOf<long?>(r)));
         SecondsOption.Validators.Add(r =>
         {
-            double? value = r.GetValueOrDefault<double?>();
+            double? value = ValueOf<double?>(r);
             if (value is { } s && (!double.IsFinite(s) || s <= 0))
             {
                 r.AddError($"--seconds must be a positive number of seconds, not {s}.");
@@ -55,7 +55,7 @@ public static class CommandLineOptions
         });
         LevelOption.Validators.Add(r =>
         {
-            int? value = r.GetValueOrDefault<int?>();
+            int? value = ValueOf<int?>(r);
             if (value is { } level && (level < 1 || level > LevelCount))
             {
                 r.AddError($"--level must lie between 1 and {LevelCount}, not {level}.");
@@ -77,7 +77,7 @@ public static class CommandLineOptions
         {
             foreach (ParseError problem in result.Errors)
             {
-                error.WriteLine(problem.Message);
+                error.WriteLine(Plain(problem.Message));
             }
 
             error.WriteLine("Run with --help to see every option.");
@@ -113,6 +113,28 @@ public static class CommandLineOptions
         Level = parsed.GetValue(LevelOption),
     };
 
+    /// <summary>Says "a whole number" where the parser would name a .NET type.</summary>
+    private static string Plain(string message) => message
+        .Replace("as expected type 'System.Nullable`1[System.Int32]'", "as a whole number", StringComparison.Ordinal)
+        .Replace("as expected type 'System.Nullable`1[System.Int64]'", "as a whole number", StringComparison.Ordinal)
+        .Replace("as expected type 'System.Nullable`1[System.Double]'", "as a number", StringComparison.Ordinal);
+
+    /// <summary>
+    /// The option's value, or the default when the text could not be converted; the parser
+    /// reports that conversion error itself, so a validator has nothing to add.
+    /// </summary>
+    private static T? ValueOf<T>(OptionResult result)
+    {
+        try
+        {
+            return result.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
+
     private static void RequirePositive(OptionResult result, long? value)
     {
         if (value is { } n && n <= 0)
@@ -123,7 +145,7 @@ public static class CommandLineOptions
 
     private static void RequireText(OptionResult result, string name)
     {
-        if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
+        if (string.IsNullOrWhiteSpace(ValueOf<string?>(result)))
         {
             result.AddError($"{name} needs a path.");
         }

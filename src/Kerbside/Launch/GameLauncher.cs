@@ -9,6 +9,7 @@ namespace Kerbside.Launch;
 public sealed class GameLauncher
 {
     public const string LogFileName = "kerbside.log";
+    public const string PreferencesFileName = "preferences.json";
 
     private readonly GameOptions _options;
 
@@ -35,6 +36,7 @@ public sealed class GameLauncher
     {
         Directory.CreateDirectory(DataFolder);
         Log.AttachFile(Path.Combine(DataFolder, LogFileName));
+        Engine.Preferences = new Platform.Storage.PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
         SceneCatalog.RegisterAll(Engine);
 
         if (!_options.Headless)

@@ -1,0 +1,67 @@
+using System.Text.Json;
+using Kerbside.Launch;
+using Kerbside.Platform.Logging;
+
+namespace Kerbside.Tests.Launch;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--level 0", "--level must lie between 1 and 20")]
+    [InlineData("--level 21", "--level must lie between 1 and 20")]
+    [InlineData("--level x", "x")]
+    [InlineData("--frames -3", "--frames must be a positive whole number")]
+    [InlineData("--seconds 0", "--seconds must be a positive number")]
+    [InlineData("--bogus", "--bogus")]
+    public void BadOptions_ExitWithCode2_AndSayWhatIsWrong(string args, string expected)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        GameOptions? options = CommandLineOptions.Parse(args.Split(' '), output, error, out int exitCode);
+
+        Assert.Null(options);
+        Assert.Equal(CommandLineOptions.UsageErrorExitCode, exitCode);
+        Assert.Contains(expected, error.ToString());
+    }
+
+    [Fact]
+    public void Help_ListsEveryOption()
+    {
+        var output = new StringWriter();
+        GameOptions? options = CommandLineOptions.Parse(new[] { "--help" }, output, new StringWriter(), out int exitCode);
+        Assert.Null(options);
+        Assert.Equal(0, exitCode);
+        foreach (string option in new[] { "--headless", "--frames", "--seconds", "--data-dir", "--report", "--level" })
+        {
+            Assert.Contains(option, output.ToString());
+        }
+    }
+
+    [Fact]
+    public void HeadlessRun_WritesItsReport()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kerbside-test-" + Guid.NewGuid().ToString("N"));
+        string report = Path.Combine(folder, "report.json");
+        try
+        {
+            GameOptions options = CommandLineOptions.Parse(
+                new[] { "--headless", "--frames", "120", "--data-dir", folder, "--report", report },
+                new StringWriter(), new StringWriter(), out _)!;
+            int exitCode = new GameLauncher(options, new Log(writeToConsole: false)).Run();
+
+            Assert.Equal(0, exitCode);
+            using JsonDocument json = JsonDocument.Parse(File.ReadAllText(report));
+            JsonElement root = json.RootElement;
+            Assert.Equal("headless", root.GetProperty("host").GetString());
+            Assert.Equal(120, root.GetProperty("frames").GetInt64());
+            Assert.Equal(2.0, root.GetProperty("gameSeconds").GetDouble(), 3);
+            Assert.False(string.IsNullOrEmpty(root.GetProperty("scene").GetString()));
+            Assert.Equal(0, root.GetProperty("errors").GetInt32());
+            Assert.True(File.Exists(Path.Combine(folder, GameLauncher.LogFileName)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
