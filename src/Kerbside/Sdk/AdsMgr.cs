@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Scenes;
-using Kerbside.Platform.Storage;
 using Kerbside.Platform.Timing;
 
 namespace Kerbside.Sdk;
@@ -61,9 +60,6 @@ public sealed partial class AdsMgr : Behaviour
     public readonly int m_PatchAdParam10 = 100010;
     public readonly int m_RewardVideoAdParam = 101;
     public readonly int m_FloatIconAdParam = 1400;
-
-    /// <summary>The game's preferences, which <see cref="Clear"/> empties; set by <see cref="SdkSetup"/>.</summary>
-    public PreferencesStore? Store { get; set; }
 
     public void RequestAds(AdsType Type, int param)
     {
@@ -224,16 +220,7 @@ public sealed partial class AdsMgr : Behaviour
     }
 
     /// <summary>Developer command: empties the whole preferences store. The game never calls it.</summary>
-    public void Clear()
-    {
-        if (Store is null)
-        {
-            Log.Error(LogTag + "Clear: no preferences store was given to the SDK manager; nothing was deleted.");
-            return;
-        }
-
-        Store.DeleteAll();
-    }
+    public void Clear() => Engine.Preferences.DeleteAll();
 
     protected override void Awake()
     {

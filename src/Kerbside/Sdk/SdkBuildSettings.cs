@@ -1,5 +1,4 @@
 using Kerbside.Platform.Hosting;
-using Kerbside.Platform.Storage;
 
 namespace Kerbside.Sdk;
 
@@ -12,7 +11,4 @@ public sealed class SdkBuildSettings : IEngineSystem
 {
     /// <summary>A build without host SDK (--demo): the manager never connects and ads "close" at once.</summary>
     public bool IsDemoApk { get; init; }
-
-    /// <summary>The game's preferences store, for the developer command <see cref="AdsMgr.Clear"/> and the reward.</summary>
-    public PreferencesStore? Store { get; set; }
 }

@@ -1,5 +1,4 @@
 using Kerbside.Platform.Scenes;
-using Kerbside.Platform.Storage;
 
 namespace Kerbside.Sdk;
 
@@ -10,11 +9,10 @@ public static class SdkSetup
     public const string ObjectName = "AdsMgr";
 
     /// <summary>
-    /// Adds the manager to <paramref name="scene"/> (the app's first scene). The demo flag and,
-    /// unless <paramref name="store"/> is given, the preferences store come from the engine's
-    /// <see cref="SdkBuildSettings"/>; without them this is a connected build with no store.
+    /// Adds the manager to <paramref name="scene"/> (the app's first scene). The demo flag comes
+    /// from the engine's <see cref="SdkBuildSettings"/>; without them this is a connected build.
     /// </summary>
-    public static AdsMgr AddTo(Scene scene, PreferencesStore? store = null, IEnumerable<TDDataItem>? analyticsEvents = null)
+    public static AdsMgr AddTo(Scene scene, IEnumerable<TDDataItem>? analyticsEvents = null)
     {
         SdkBuildSettings? build = scene.Engine.GetSystem<SdkBuildSettings>();
         var manager = new AdsMgr
@@ -22,7 +20,6 @@ public static class SdkSetup
             isDemoAPK = build?.IsDemoApk ?? false,
             isUpdateToQuit = true,
             isQuitByPlatform = true,
-            Store = store ?? build?.Store,
         };
         manager.tdDataItems.AddRange(analyticsEvents ?? []);
         scene.CreateObject(ObjectName).AddComponent(manager);

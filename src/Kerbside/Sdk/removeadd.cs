@@ -15,9 +15,6 @@ public sealed class removeadd : Behaviour
     // Made on the first press and handed over again on every later one.
     private Action? reward;
 
-    /// <summary>Where the coins are kept; when not set, the SDK manager's store.</summary>
-    public PreferencesStore? Store { get; set; }
-
     public void OnRewOnClick()
     {
         reward ??= PayReward;
@@ -26,13 +23,7 @@ public sealed class removeadd : Behaviour
 
     private void PayReward()
     {
-        PreferencesStore? store = Store ?? AdsMgr.ins?.Store;
-        if (store is null)
-        {
-            Log.Error("removeadd: the reward was earned, but no preferences store is set to pay the coins into.");
-            return;
-        }
-
+        PreferencesStore store = Engine.Preferences;
         store.SetInt(CoinsKey, store.GetInt(CoinsKey) + RewardCoins);
     }
 }

@@ -28,8 +28,7 @@ internal sealed class SdkFixture
             Bridge.Attach(host ?? new FakePhoneHost { Channel = channel });
         }
 
-        Store = PreferencesStore.InMemory(Log);
-        Engine.AddSystem(new SdkBuildSettings { IsDemoApk = demo, Store = Store });
+        Engine.AddSystem(new SdkBuildSettings { IsDemoApk = demo });
         Engine.Scenes.Register(FirstScene, scene => Manager = SdkSetup.AddTo(scene));
         Engine.Scenes.Register(NextScene, scene => scene.CreateObject("Menu"));
         Engine.LoadSceneNow(FirstScene);
@@ -47,7 +46,7 @@ internal sealed class SdkFixture
 
     public JavaBridge Bridge { get; }
 
-    public PreferencesStore Store { get; }
+    public PreferencesStore Store => Engine.Preferences;
 
     public AdsMgr Manager { get; private set; } = null!;
 
