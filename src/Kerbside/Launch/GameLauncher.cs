@@ -1,7 +1,9 @@
 using Kerbside.Content;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
+using Kerbside.DesktopHost;
 using Kerbside.Platform.Scenes;
+using Kerbside.Sdk;
 
 namespace Kerbside.Launch;
 
@@ -31,6 +33,9 @@ public sealed class GameLauncher
 
     public long FramesRun { get; private set; }
 
+    /// <summary>The desktop host playing the phone side, or null in a demo build.</summary>
+    public DesktopSdkHost? HostSdk { get; private set; }
+
     /// <summary>Runs the game to the end and returns the process exit code.</summary>
     public int Run()
     {
@@ -38,6 +43,7 @@ public sealed class GameLauncher
         Log.AttachFile(Path.Combine(DataFolder, LogFileName));
         Engine.Preferences = new Platform.Storage.PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
         SceneCatalog.RegisterAll(Engine);
+        HostSdk = SdkInstaller.Install(Engine, _options, DataFolder);
 
         if (!_options.Headless)
         {
@@ -72,6 +78,7 @@ public sealed class GameLauncher
             (system as IReportContributor)?.Contribute(report);
         }
 
+        report.Set("messagesDelivered", Engine.Messages.Delivered.Select(m => $"{m.ObjectName}.{m.Handler} {m.Text}").ToList());
         report.Set("errors", Log.ErrorCount);
         try
         {
