@@ -70,8 +70,8 @@ public static class CommandLineOptions
 
     static CommandLineOptions()
     {
-        HostUserOption.AcceptOnlyFromAmong("watch", "skip", "close");
-        FillOption.AcceptOnlyFromAmong("always", "never");
+        HostUserOption.Validators.Add(r => RequireOneOf(r, "watch", "skip", "close"));
+        FillOption.Validators.Add(r => RequireOneOf(r, "always", "never"));
         ChannelOption.Validators.Add(r =>
         {
             if (string.IsNullOrWhiteSpace(ValueOf<string?>(r)))
@@ -199,6 +199,15 @@ public static class CommandLineOptions
         if (value is { } n && n <= 0)
         {
             result.AddError($"{result.Option.Name} must be a positive whole number, not {n}.");
+        }
+    }
+
+    private static void RequireOneOf(OptionResult result, params string[] allowed)
+    {
+        string? value = ValueOf<string?>(result);
+        if (value is not null && !allowed.Contains(value, StringComparer.Ordinal))
+        {
+            result.AddError($"{result.Option.Name} must be {string.Join(", ", allowed[..^1])} or {allowed[^1]}, not '{value}'.");
         }
     }
 
