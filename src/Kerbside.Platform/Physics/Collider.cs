@@ -1,10 +1,131 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Platform.Physics;
 
-/// <summary>The shape of an object for collisions and trigger volumes.</summary>
+/// <summary>
+/// The shape of an object for collisions and trigger volumes. A collider with an enabled
+/// <see cref="Rigidbody"/> on its object or above it moves with that body; one without is static
+/// and follows its object when a script moves it. A trigger reports overlaps instead of pushing
+/// bodies apart. The object's world scale applies to the shape.
+/// </summary>
 public abstract class Collider : Component
 {
+    private bool _isTrigger;
+    private Vector3 _center;
+
     /// <summary>A trigger reports overlaps instead of pushing bodies apart.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's own space (scaled with the object).</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center != value)
+            {
+                _center = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null while it is static (or not in the world).</summary>
+    public Rigidbody? AttachedRigidbody { get; internal set; }
+
+    /// <summary>The world the collider is registered with while it is enabled on an active object.</summary>
+    internal PhysicsWorld? World { get; set; }
+
+    /// <summary>The scaled primitive (box, sphere, capsule) in the collider's own frame; null for meshes.</summary>
+    internal RigidBodyShape? Primitive { get; set; }
+
+    /// <summary>The shapes this collider put into the world (on its body or its own static body).</summary>
+    internal List<RigidBodyShape> WorldShapes { get; } = new();
+
+    /// <summary>The body a static collider owns alone.</summary>
+    internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
+
+    /// <summary>Transform version the static body was last placed at.</summary>
+    internal int PlacedVersion { get; set; } = -1;
+
+    /// <summary>True once the world has placed this collider (as a solid shape or as a trigger).</summary>
+    internal bool IsInWorld { get; set; }
+
+    /// <summary>
+    /// Tests <paramref name="ray"/> against this collider alone, up to <paramref name="maxDistance"/>.
+    /// A disabled collider, or one on an inactive object, is never hit.
+    /// </summary>
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (!IsActiveAndEnabled || World is null || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        World.ApplyPendingChanges();
+        if (!IsInWorld || !TryRaycastShapes(ray.Origin.ToJitter(), Vector3.Normalize(ray.Direction).ToJitter(), out float distance, out JVector normal))
+        {
+            return false;
+        }
+
+        if (distance > maxDistance)
+        {
+            return false;
+        }
+
+        Vector3 direction = Vector3.Normalize(ray.Direction);
+        hit = new RaycastHit(this, ray.Origin + direction * distance, normal.ToNumerics(), distance);
+        return true;
+    }
+
+    /// <summary>Where the primitive sits in the world now, from the object's transform.</summary>
+    internal void GetWorldPose(out JVector position, out JQuaternion orientation)
+    {
+        position = Transform.TransformPoint(_center).ToJitter();
+        orientation = Transform.Rotation.ToJitter();
+    }
+
+    /// <summary>Makes the scaled primitive for the object's current world scale; null for shapes that are not primitives.</summary>
+    internal abstract RigidBodyShape? CreatePrimitive(Vector3 worldScale);
+
+    /// <summary>Ray test against the collider's shapes; the direction is a unit vector.</summary>
+    internal virtual bool TryRaycastShapes(JVector origin, JVector direction, out float distance, out JVector normal)
+    {
+        distance = 0f;
+        normal = JVector.Zero;
+        if (Primitive is null)
+        {
+            return false;
+        }
+
+        GetWorldPose(out JVector position, out JQuaternion orientation);
+        RigidBodyShape primitive = Primitive;
+        return NarrowPhase.RayCast(primitive, orientation, position, origin, direction, out distance, out normal);
+    }
+
+    /// <summary>A size, centre or trigger flag changed: the world rebuilds the shape at its next step.</summary>
+    protected void ShapeChanged() => World?.MarkDirty(this);
+
+    protected internal override void OnEnable() => GameObject.Scene.Feature<PhysicsWorld>().ColliderEnabled(this);
+
+    protected internal override void OnDisable() => World?.ColliderDisabled(this);
+
+    internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

@@ -1,0 +1,39 @@
+using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Platform.Physics;
+
+/// <summary>
+/// Steps the physics worlds of the current scene and of the kept-across-loads objects once per
+/// fixed step, after the behaviours' fixed updates. No fixed steps run while the time scale is 0,
+/// so nothing moves and no trigger or contact is reported then.
+/// </summary>
+public sealed class PhysicsSystem : IEngineSystem
+{
+    private readonly Engine _engine;
+
+    public PhysicsSystem(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    /// <summary>Adds the physics system to the engine once; later calls return the same one.</summary>
+    public static PhysicsSystem Install(Engine engine)
+    {
+        PhysicsSystem? existing = engine.GetSystem<PhysicsSystem>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+
+        var system = new PhysicsSystem(engine);
+        engine.AddSystem(system);
+        return system;
+    }
+
+    public void FixedStep(float deltaSeconds)
+    {
+        _engine.CurrentScene.FindFeature<PhysicsWorld>()?.Step(deltaSeconds);
+        _engine.PersistentScene.FindFeature<PhysicsWorld>()?.Step(deltaSeconds);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Kerbside.Platform.Physics;
+
+internal enum TriggerEventKind
+{
+    Enter,
+    Stay,
+    Exit,
+}
