@@ -42,6 +42,26 @@ public static class CommandLineOptions
         Description = $"Start level N (1 to {LevelCount}) directly.",
     };
 
+    private static readonly Option<string?> SceneOption = new("--scene")
+    {
+        Description = "Open this scene instead of the loading screen (for example: demo).",
+    };
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Write the last frame as a PNG to this file when the run ends (use with --frames or --seconds).",
+    };
+
+    private static readonly Option<bool> NoVSyncOption = new("--no-vsync")
+    {
+        Description = "Draw frames as fast as possible instead of waiting for the display.",
+    };
+
+    private static readonly Option<string?> ScriptOption = new("--script")
+    {
+        Description = "Drive the game with a script of timed actions: 'at SECONDS press NAME', 'at SECONDS key KEY down|up', 'at SECONDS quit'; '#' starts a comment.",
+    };
+
     static CommandLineOptions()
     {
         FramesOption.Validators.Add(r => RequirePositive(r, ValueOf<long?>(r)));
@@ -63,6 +83,9 @@ public static class CommandLineOptions
         });
         DataDirOption.Validators.Add(r => RequireText(r, "--data-dir"));
         ReportOption.Validators.Add(r => RequireText(r, "--report"));
+        SceneOption.Validators.Add(r => RequireText(r, "--scene", "a scene name"));
+        ScreenshotOption.Validators.Add(r => RequireText(r, "--screenshot"));
+        ScriptOption.Validators.Add(r => RequireText(r, "--script"));
     }
 
     /// <summary>
@@ -100,6 +123,10 @@ public static class CommandLineOptions
         root.Options.Add(DataDirOption);
         root.Options.Add(ReportOption);
         root.Options.Add(LevelOption);
+        root.Options.Add(SceneOption);
+        root.Options.Add(ScreenshotOption);
+        root.Options.Add(NoVSyncOption);
+        root.Options.Add(ScriptOption);
         return root;
     }
 
@@ -111,6 +138,10 @@ public static class CommandLineOptions
         DataDir = parsed.GetValue(DataDirOption),
         ReportPath = parsed.GetValue(ReportOption),
         Level = parsed.GetValue(LevelOption),
+        Scene = parsed.GetValue(SceneOption),
+        ScreenshotPath = parsed.GetValue(ScreenshotOption),
+        NoVSync = parsed.GetValue(NoVSyncOption),
+        ScriptPath = parsed.GetValue(ScriptOption),
     };
 
     /// <summary>Says "a whole number" where the parser would name a .NET type.</summary>
@@ -143,11 +174,11 @@ public static class CommandLineOptions
         }
     }
 
-    private static void RequireText(OptionResult result, string name)
+    private static void RequireText(OptionResult result, string name, string what = "a path")
     {
         if (string.IsNullOrWhiteSpace(ValueOf<string?>(result)))
         {
-            result.AddError($"{name} needs a path.");
+            result.AddError($"{name} needs {what}.");
         }
     }
 }

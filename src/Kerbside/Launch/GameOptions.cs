@@ -14,4 +14,15 @@ public sealed record GameOptions
     public string? ReportPath { get; init; }
 
     public int? Level { get; init; }
+
+    /// <summary>The scene to open instead of the loading screen (such as "demo").</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Write the last frame of a window run here as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool NoVSync { get; init; }
+
+    /// <summary>A run script of timed presses and keys (see Scripting.ScriptParser).</summary>
+    public string? ScriptPath { get; init; }
 }
