@@ -76,6 +76,17 @@ public class CollisionTests
         Assert.Contains("collision:crate", pusher.GetComponent<ContactJournal>()!.Entries);
     }
 
+    [Fact]
+    public void ContactPair_IsTheSameWhicheverWayJitterOrdersTheShapes()
+    {
+        // Jitter may report a crate on the ground as (crate, ground) or (ground, crate) from
+        // one triangle to the next; counted apart, that would start the contact twice.
+        var a = new BoxCollider();
+        var b = new SphereCollider();
+
+        Assert.Equal(new ColliderPair(a, b), new ColliderPair(b, a));
+    }
+
     private static GameObject MeshGround(Scene scene)
     {
         // A 40 x 40 grid of 1 m squares: two triangles each.
