@@ -1,3 +1,4 @@
+using Kerbside.Platform.Tests.Physics;
 using System.Numerics;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
@@ -6,6 +7,7 @@ using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Platform.Tests.Vehicles;
 
+[Collection(PhysicsCollection.Name)]
 public class VehicleCameraTests
 {
     private static (TestEngine T, VehicleController Bus, VehicleCamera Chase) Build(Action<Scene>? scenery = null)

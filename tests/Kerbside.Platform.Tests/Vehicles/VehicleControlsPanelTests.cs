@@ -1,3 +1,4 @@
+using Kerbside.Platform.Tests.Physics;
 using System.Numerics;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Physics;
@@ -7,6 +8,7 @@ using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Platform.Tests.Vehicles;
 
+[Collection(PhysicsCollection.Name)]
 public class VehicleControlsPanelTests
 {
     private sealed class Rig
