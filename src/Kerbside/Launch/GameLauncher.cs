@@ -2,9 +2,11 @@ using Kerbside.Content;
 using Kerbside.Game;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
+using Kerbside.DesktopHost;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
 using Kerbside.Scripting;
+using Kerbside.Sdk;
 
 namespace Kerbside.Launch;
 
@@ -40,6 +42,9 @@ public sealed class GameLauncher
     /// <summary>The run script's player, when --script was given.</summary>
     public ScriptRunner? Script { get; private set; }
 
+    /// <summary>The desktop host playing the phone side, or null in a demo build.</summary>
+    public DesktopSdkHost? HostSdk { get; private set; }
+
     /// <summary>Runs the game to the end and returns the process exit code.</summary>
     public int Run()
     {
@@ -47,6 +52,7 @@ public sealed class GameLauncher
         Log.AttachFile(Path.Combine(DataFolder, LogFileName));
         Engine.Preferences = new PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
         SceneCatalog.RegisterAll(Engine);
+        HostSdk = SdkInstaller.Install(Engine, _options, DataFolder);
         Engine.AddSystem(new GameReport(Engine));
         Engine.AddSystem(new FlowTimings(Engine));
         if (_options.ScriptPath is { } scriptPath)
@@ -149,6 +155,7 @@ public sealed class GameLauncher
             (system as IReportContributor)?.Contribute(report);
         }
 
+        report.Set("messagesDelivered", Engine.Messages.Delivered.Select(m => $"{m.ObjectName}.{m.Handler} {m.Text}").ToList());
         report.Set("errors", Log.ErrorCount);
         try
         {
