@@ -84,6 +84,18 @@ public sealed class WorldObjects
     /// <summary>Every moving part the world declared.</summary>
     public required Rigging Rigging { get; init; }
 
+    /// <summary>The pieces the gameplay scene builder asks of the world, in its own shape.</summary>
+    public Scenes.GameplayWorld ToGameplayWorld() => new()
+    {
+        StartPoints = StartPoints.Select(t => t.GameObject).ToArray(),
+        LevelObjects = Levels,
+        Buses = Cars,
+        Passengers = Passengers.Values.SelectMany(figures => figures).ToDictionary(figure => figure.Name),
+        CarWash = CarWash.Root,
+        Tree1 = Tree1,
+        Tree2 = Tree2,
+    };
+
     /// <summary>Objects that draw static scenery (merged tiles); a figure for draw-call budgets.</summary>
     public required int SceneryTiles { get; init; }
 }
