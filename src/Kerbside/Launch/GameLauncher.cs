@@ -1,4 +1,5 @@
 using Kerbside.Content;
+using Kerbside.DesktopHost;
 using Kerbside.Game;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
@@ -6,6 +7,7 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
 using Kerbside.Scripting;
+using Kerbside.Sdk;
 
 namespace Kerbside.Launch;
 
@@ -35,17 +37,24 @@ public sealed class GameLauncher
 
     public long FramesRun { get; private set; }
 
+    /// <summary>The saved progress, in the data folder once <see cref="Run"/> has started.</summary>
+    public PreferencesStore Preferences => Engine.Preferences;
+
     /// <summary>The run script's player, when --script was given.</summary>
     public ScriptRunner? Script { get; private set; }
+
+    /// <summary>The desktop host playing the phone side, or null in a demo build.</summary>
+    public DesktopSdkHost? HostSdk { get; private set; }
 
     /// <summary>Runs the game to the end and returns the process exit code.</summary>
     public int Run()
     {
         Directory.CreateDirectory(DataFolder);
         Log.AttachFile(Path.Combine(DataFolder, LogFileName));
-        Engine.Preferences = new Platform.Storage.PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
+        Engine.Preferences = new PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
         SceneCatalog.RegisterAll(Engine);
         PhysicsSystem.Install(Engine);
+        HostSdk = SdkInstaller.Install(Engine, _options, DataFolder);
         Engine.AddSystem(new GameReport(Engine));
         Engine.AddSystem(new FlowTimings(Engine));
         if (_options.ScriptPath is { } scriptPath)
@@ -141,7 +150,7 @@ public sealed class GameLauncher
         };
         int exitCode = host.Run();
         FramesRun = host.FramesRun;
-        return exitCode;
+        return exitCode != 0 ? exitCode : Script?.Failure is null ? 0 : 1;
     }
 
     private void WriteReport()
@@ -161,6 +170,7 @@ public sealed class GameLauncher
             (system as IReportContributor)?.Contribute(report);
         }
 
+        report.Set("messagesDelivered", Engine.Messages.Delivered.Select(m => $"{m.ObjectName}.{m.Handler} {m.Text}").ToList());
         report.Set("errors", Log.ErrorCount);
         try
         {

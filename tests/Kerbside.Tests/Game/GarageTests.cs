@@ -146,13 +146,18 @@ public class GarageTests
     [Theory]
     [InlineData(0, "PaintBlue", 1, 0)]
     [InlineData(3, "PaintYellow", 2, 1)]
-    public void Painting_ColoursThePartsOfTheBusOnTheLift_ByTag(int index, string button, int paint, int stripes)
+    public void Painting_ColoursThePartsOfTheBusOnTheLift_ByTag_AlsoWithNoBody3(int index, string button, int paint, int stripes)
     {
         var game = new GameFixture().Open(SceneNames.Garage);
         RotateBus garage = game.Script<RotateBus>();
         for (int i = 0; i < garage.vehicles.Length; i++)
         {
             garage.vehicles[i].SetActive(i == index);
+        }
+
+        if (stripes == 0)
+        {
+            game.Engine.FindAllWithTag("body3").ForEach(part => part.SetActive(false));
         }
 
         game.Press(button);

@@ -61,7 +61,7 @@ public class RunControlTests
         Assert.Equal(6, Levels.levelnum);
         Assert.Equal(1f, game.Engine.Clock.TimeScale);
         Assert.Equal(1f, game.Engine.ListenerVolume);
-        Assert.True(game.Object("LevelObject6").ActiveSelf);
+        Assert.True(game.Script<levelmanger>().levels[5].ActiveSelf);
         Assert.False(game.IsShown(GameplaySceneBuilder.PausePanelName));
     }
 

@@ -104,7 +104,7 @@ public sealed class WholeGameRunTests : IDisposable
         Assert.Equal(17, json.RootElement.GetProperty("levelnum").GetInt32());
         Assert.Equal(3, launcher.Engine.ScenesLoaded);
         Assert.True(launcher.Log.Contains("开始加载场景"));
-        Assert.True(launcher.Engine.CurrentScene.FindIncludingInactive("LevelObject17")!.ActiveSelf);
+        Assert.True(launcher.Engine.CurrentScene.Objects.Select(o => o.GetComponent<levelmanger>()).OfType<levelmanger>().Single().levels[16].ActiveSelf);
     }
 
     private (int ExitCode, JsonElement Report) Run(string script)

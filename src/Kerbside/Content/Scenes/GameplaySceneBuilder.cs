@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Kerbside.Content.StandIns;
+using Kerbside.Content.World;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.Platform.Audio;
@@ -38,17 +38,13 @@ public static class GameplaySceneBuilder
     public static void Build(Scene scene)
     {
         GameSounds sounds = GameSounds.Load(scene.Engine.Log);
-        GameplayWorld world = StandInWorld.Build(scene);
+        // The world content: map, start points, level objects, buses, passengers, car wash, trees, skies and lights.
+        WorldObjects built = GameWorld.Build(scene);
+        GameplayWorld world = built.ToGameplayWorld();
+        world.Validate();
         ParkChosenBusAtStart(world, Levels.levelnum, RotateBus.selectedCar);
-
-        GameObject skylight = SceneDressing.Sun(scene, "skylight", 50, 35, new Color(255, 246, 228), 1.15f);
-        GameObject headlight1 = SceneDressing.Sun(scene, "headlight1", 18, 250, new Color(255, 170, 110), 0.75f);
-        GameObject headlight2 = SceneDressing.Sun(scene, "headlight2", 60, 60, new Color(140, 155, 215), 0.55f);
-        GameObject headlight3 = SceneDressing.Sun(scene, "headlight3", 30, 150, new Color(255, 210, 170), 0.25f);
-        foreach (GameObject light in new[] { headlight1, headlight2, headlight3 })
-        {
-            light.SetActive(false);
-        }
+        GameObject skylight = built.SkyLight;
+        (GameObject headlight1, GameObject headlight2, GameObject headlight3) = (built.HeadLights[0], built.HeadLights[1], built.HeadLights[2]);
 
         GameObject soundRoot = scene.CreateObject("Sounds");
         AudioSource Source(string name, bool loop)
@@ -121,8 +117,8 @@ public static class GameplaySceneBuilder
         GameObject[] buses = world.Buses;
         levelmanger setup = scene.CreateObject("LevelManager").AddComponent<levelmanger>();
         setup.levels = world.LevelObjects;
-        setup.skybox1 = SkyMaterial.Day;
-        setup.skybox2 = SkyMaterial.Dusk;
+        setup.skybox1 = built.Skybox1;
+        setup.skybox2 = built.Skybox2;
         setup.skylight = skylight;
         setup.headlight1 = headlight1;
         setup.headlight2 = headlight2;
