@@ -48,10 +48,12 @@ public static class GarageSceneBuilder
         SceneDressing.PointLight(scene, "Lamp", new Vector3(-4, 7, 4), new Color(255, 210, 150), 1.2f, 25f);
         Workshop(scene);
 
-        // The buses ride on the lift's deck, which sinks below the floor in 1 s while "Down" is set.
+        // The buses ride on the lift's deck; setting the lift's "Down" plays its sink-and-rise clip.
         GameObject holder = scene.CreateObject("LiftDeck");
-        AnimationController liftAnimator = holder.AddComponent<AnimationController>();
-        liftAnimator.AddToggle(RotateBus.LiftParameter, null, Pose.At(0, -LiftTravel, 0), RotateBus.LiftDownSeconds);
+        AnimationController liftAnimator = holder.AddComponent<AnimationController>().AddParameter(RotateBus.LiftParameter);
+        LiftRide ride = holder.AddComponent<LiftRide>();
+        ride.Lift = liftAnimator;
+        ride.Travel = LiftTravel;
         SceneParts.Box(scene, holder.Transform, "Lift", new Vector3(0, 0.1f, 0), new Vector3(5.4f, 0.2f, 13.5f), Color.FromHex("#4A5568"));
         SceneParts.Box(scene, holder.Transform, "EdgeFront", new Vector3(0, 0.21f, 6.6f), new Vector3(5.4f, 0.04f, 0.3f), UiPalette.Accent);
         SceneParts.Box(scene, holder.Transform, "EdgeBack", new Vector3(0, 0.21f, -6.6f), new Vector3(5.4f, 0.04f, 0.3f), UiPalette.Accent);
