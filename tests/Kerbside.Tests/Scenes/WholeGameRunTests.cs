@@ -62,7 +62,10 @@ public sealed class WholeGameRunTests : IDisposable
         Assert.Equal(0, report.GetProperty("activePanels").GetArrayLength());
         Assert.Equal("running", report.GetProperty("outcome").GetString());
         Assert.Equal(JsonValueKind.Null, report.GetProperty("scriptError").ValueKind);
-        Assert.Equal(0, report.GetProperty("errors").GetInt32());
+        // The SDK manager writes its ad requests at error level; nothing else may have gone wrong.
+        string[] errors = File.ReadAllLines(Path.Combine(DataFolder, GameLauncher.LogFileName)).Where(l => l.Contains("[error]")).ToArray();
+        Assert.Equal(errors.Length, report.GetProperty("errors").GetInt32());
+        Assert.All(errors, line => Assert.Contains("[QK]", line));
 
         var expected = new Dictionary<string, object>
         {

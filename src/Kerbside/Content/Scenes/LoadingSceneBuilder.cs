@@ -4,6 +4,7 @@ using Kerbside.Game;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
+using Kerbside.Sdk;
 
 namespace Kerbside.Content.Scenes;
 
@@ -17,6 +18,8 @@ public static class LoadingSceneBuilder
     public static void Build(Scene scene)
     {
         scene.CreateObject("Startup").AddComponent<AdInitialization>();
+        // The SDK manager lives from the first scene on; it keeps its object across later loads.
+        SdkSetup.AddTo(scene);
         RenderSettings look = scene.Feature<RenderSettings>();
         look.Sky = NightBlue;
         look.FogEnabled = false;
