@@ -39,6 +39,9 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The platform query: the desktop builds (window and headless) always say <see cref="RuntimePlatform.Desktop"/>.</summary>
+    public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
+
     /// <summary>Times "vibrate the device" was asked for; the window host shows a short cue for each.</summary>
     public int VibrationRequests { get; private set; }
 

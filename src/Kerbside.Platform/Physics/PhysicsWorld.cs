@@ -121,6 +121,7 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
 
         ApplyPendingChanges();
         ReadTransforms(deltaSeconds);
+        ApplyForces(deltaSeconds);
         _world.Step(deltaSeconds, false);
         StepCount++;
         WriteTransforms();
@@ -474,6 +475,33 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         }
     }
 
+    /// <summary>Turns the forces gathered since the last step into velocity changes for this one.</summary>
+    private void ApplyForces(float deltaSeconds)
+    {
+        foreach (Rigidbody rigidbody in _bodies)
+        {
+            Vector3 force = rigidbody.PendingForce;
+            Vector3 torque = rigidbody.PendingTorque;
+            if (force == Vector3.Zero && torque == Vector3.Zero)
+            {
+                continue;
+            }
+
+            rigidbody.PendingForce = Vector3.Zero;
+            rigidbody.PendingTorque = Vector3.Zero;
+            RigidBody body = rigidbody.Body!;
+            if (rigidbody.IsKinematic)
+            {
+                continue;
+            }
+
+            JVector impulse = (force * deltaSeconds).ToJitter();
+            JVector angularImpulse = (torque * deltaSeconds).ToJitter();
+            body.Velocity += impulse * (1f / body.Mass);
+            body.AngularVelocity += JVector.Transform(angularImpulse, body.Data.InverseInertiaWorld);
+        }
+    }
+
     private void WriteTransforms()
     {
         foreach (Rigidbody rigidbody in _bodies)
@@ -481,6 +509,13 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
             RigidBody body = rigidbody.Body!;
             if (!body.IsActive && !rigidbody.MovedThisStep)
             {
+                // A body put to rest keeps the small velocity it had; it would come back on waking.
+                if (rigidbody.IsKinematic is false && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+
                 continue;
             }
 

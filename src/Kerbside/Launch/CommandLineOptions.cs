@@ -68,6 +68,26 @@ public static class CommandLineOptions
         Description = "How long the desktop host's rewarded videos run, in seconds.",
     };
 
+    private static readonly Option<string?> SceneOption = new("--scene")
+    {
+        Description = "Open this scene instead of the loading screen (for example: demo).",
+    };
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Write the last frame as a PNG to this file when the run ends (use with --frames or --seconds).",
+    };
+
+    private static readonly Option<bool> NoVSyncOption = new("--no-vsync")
+    {
+        Description = "Draw frames as fast as possible instead of waiting for the display.",
+    };
+
+    private static readonly Option<string?> ScriptOption = new("--script")
+    {
+        Description = "Drive the game with a script of timed actions: 'at SECONDS press NAME', 'at SECONDS key KEY down|up', 'at SECONDS quit'; '#' starts a comment.",
+    };
+
     static CommandLineOptions()
     {
         HostUserOption.Validators.Add(r => RequireOneOf(r, "watch", "skip", "close"));
@@ -106,6 +126,9 @@ public static class CommandLineOptions
         });
         DataDirOption.Validators.Add(r => RequireText(r, "--data-dir"));
         ReportOption.Validators.Add(r => RequireText(r, "--report"));
+        SceneOption.Validators.Add(r => RequireText(r, "--scene", "a scene name"));
+        ScreenshotOption.Validators.Add(r => RequireText(r, "--screenshot"));
+        ScriptOption.Validators.Add(r => RequireText(r, "--script"));
     }
 
     /// <summary>
@@ -148,6 +171,10 @@ public static class CommandLineOptions
         root.Options.Add(HostUserOption);
         root.Options.Add(FillOption);
         root.Options.Add(VideoSecondsOption);
+        root.Options.Add(SceneOption);
+        root.Options.Add(ScreenshotOption);
+        root.Options.Add(NoVSyncOption);
+        root.Options.Add(ScriptOption);
         return root;
     }
 
@@ -170,6 +197,10 @@ public static class CommandLineOptions
         },
         Fill = parsed.GetValue(FillOption) == "never" ? AdFill.Never : AdFill.Always,
         VideoSeconds = parsed.GetValue(VideoSecondsOption),
+        Scene = parsed.GetValue(SceneOption),
+        ScreenshotPath = parsed.GetValue(ScreenshotOption),
+        NoVSync = parsed.GetValue(NoVSyncOption),
+        ScriptPath = parsed.GetValue(ScriptOption),
     };
 
     /// <summary>Says "a whole number" where the parser would name a .NET type.</summary>
@@ -211,11 +242,11 @@ public static class CommandLineOptions
         }
     }
 
-    private static void RequireText(OptionResult result, string name)
+    private static void RequireText(OptionResult result, string name, string what = "a path")
     {
         if (string.IsNullOrWhiteSpace(ValueOf<string?>(result)))
         {
-            result.AddError($"{name} needs a path.");
+            result.AddError($"{name} needs {what}.");
         }
     }
 }

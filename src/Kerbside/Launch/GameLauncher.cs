@@ -1,9 +1,12 @@
 using Kerbside.Content;
+using Kerbside.Game;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
 using Kerbside.DesktopHost;
 using Kerbside.Platform.Scenes;
 using Kerbside.Sdk;
+using Kerbside.Platform.Storage;
+using Kerbside.Scripting;
 
 namespace Kerbside.Launch;
 
@@ -36,29 +39,103 @@ public sealed class GameLauncher
     /// <summary>The desktop host playing the phone side, or null in a demo build.</summary>
     public DesktopSdkHost? HostSdk { get; private set; }
 
+    /// <summary>The saved progress, in the data folder once <see cref="Run"/> has started.</summary>
+    public PreferencesStore Preferences => Engine.Preferences;
+
+    /// <summary>The run script's player, when --script was given.</summary>
+    public ScriptRunner? Script { get; private set; }
+
     /// <summary>Runs the game to the end and returns the process exit code.</summary>
     public int Run()
     {
         Directory.CreateDirectory(DataFolder);
         Log.AttachFile(Path.Combine(DataFolder, LogFileName));
-        Engine.Preferences = new Platform.Storage.PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
+        Engine.Preferences = new PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
         SceneCatalog.RegisterAll(Engine);
         HostSdk = SdkInstaller.Install(Engine, _options, DataFolder);
-
-        if (!_options.Headless)
+        Engine.AddSystem(new GameReport(Engine));
+        Engine.AddSystem(new FlowTimings(Engine));
+        if (_options.ScriptPath is { } scriptPath)
         {
-            Log.Error("The window is not available in this build yet; run with --headless.");
-            return 1;
+            if (!TryLoadScript(scriptPath, out IReadOnlyList<ScriptAction> actions))
+            {
+                Log.DetachFile();
+                return CommandLineOptions.UsageErrorExitCode;
+            }
+
+            Script = new ScriptRunner(Engine, actions, scriptPath);
+            Engine.AddSystem(Script);
         }
 
+        if (_options.Level is { } level)
+        {
+            Engine.AddSystem(new DirectLevelStart(Engine, level));
+        }
+
+        string firstScene = _options.Scene ?? SceneNames.Loading;
+        if (!Engine.Scenes.Contains(firstScene))
+        {
+            Log.Error($"There is no scene named '{firstScene}'; known scenes: {string.Join(", ", Engine.Scenes.Names)}.");
+            Log.DetachFile();
+            return CommandLineOptions.UsageErrorExitCode;
+        }
+
+        if (_options.ScreenshotPath is not null && _options.Headless)
+        {
+            Log.Info("--screenshot needs the window; a headless run draws nothing, so no picture is written.");
+        }
+
+        int exitCode = _options.Headless ? RunHeadless(firstScene) : RunWindow(firstScene);
+        WriteReport();
+        Log.DetachFile();
+        return exitCode;
+    }
+
+    private int RunHeadless(string firstScene)
+    {
         HostName = "headless";
-        Engine.LoadSceneNow(SceneNames.Loading);
+        Engine.LoadSceneNow(firstScene);
         var host = new HeadlessHost(Engine);
         host.Run(new RunLimits(_options.Frames, _options.Seconds));
         FramesRun = host.FramesRun;
-        WriteReport();
-        Log.DetachFile();
-        return 0;
+        return Script?.Failure is null ? 0 : 1;
+    }
+
+    private bool TryLoadScript(string path, out IReadOnlyList<ScriptAction> actions)
+    {
+        actions = Array.Empty<ScriptAction>();
+        try
+        {
+            actions = ScriptParser.Parse(File.ReadAllText(path), path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot read the script '{path}': {ex.Message}");
+        }
+        catch (ScriptFormatException ex)
+        {
+            Log.Error(ex.Message);
+        }
+
+        return false;
+    }
+
+    private int RunWindow(string firstScene)
+    {
+        HostName = "window";
+        var host = new WindowHost(Engine, new WindowSettings
+        {
+            VSync = !_options.NoVSync,
+            ScreenshotFolder = DataFolder,
+            FinalScreenshot = _options.ScreenshotPath,
+            Limits = new RunLimits(_options.Frames, _options.Seconds),
+        });
+        // The scene is built once the window exists, so its first frame already draws.
+        host.Opened = _ => Engine.LoadSceneNow(firstScene);
+        int exitCode = host.Run();
+        FramesRun = host.FramesRun;
+        return exitCode != 0 ? exitCode : Script?.Failure is null ? 0 : 1;
     }
 
     private void WriteReport()

@@ -1,0 +1,9 @@
+namespace Kerbside.Platform.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Sawtooth,
+    Triangle,
+}

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using Kerbside.Platform.Audio.Raylib;
+using Kerbside.Platform.Input.Raylib;
+using Kerbside.Platform.Rendering.Raylib;
+using Kerbside.Platform.Scenes;
+using Raylib_cs;
+
+namespace Kerbside.Platform.Hosting;
+
+/// <summary>
+/// Runs the engine's frame loop in a real window: 3D view, interface, sound and input, at the
+/// display's pace (vsync) unless told otherwise. F11 switches full screen, F12 saves a
+/// screenshot into the data folder. A window that cannot open (no display) is reported with
+/// what to do instead, and the host returns without touching the native library.
+/// </summary>
+public sealed class WindowHost
+{
+    /// <summary>Exit code when no window could be opened.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    private readonly WindowSettings _settings;
+    private bool _screenshotRequested;
+
+    public WindowHost(Engine engine, WindowSettings settings)
+    {
+        Engine = engine;
+        _settings = settings;
+    }
+
+    public Engine Engine { get; }
+
+    public long FramesRun { get; private set; }
+
+    /// <summary>The last screenshot written, if any.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Called before every frame with the number of frames run so far (scripted input, benchmarks).</summary>
+    public Action<long>? BeforeFrame { get; set; }
+
+    /// <summary>Called once the window and its systems exist, before the first frame.</summary>
+    public Action<WindowHost>? Opened { get; set; }
+
+    public SceneRenderer? Renderer { get; private set; }
+
+    public InterfacePainter? Painter { get; private set; }
+
+    public RaylibAudio? Audio { get; private set; }
+
+    /// <summary>Opens the window, runs until the limits, a quit or the window closing, and returns the exit code.</summary>
+    public int Run()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Engine.Log.Error(problem);
+            return NoDisplayExitCode;
+        }
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (_settings.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Engine.Log.Error("The game window could not be opened (the display refused an OpenGL 3.3 window). Run with --headless to play without one.");
+            return NoDisplayExitCode;
+        }
+
+        // Escape is the game's back key, not a way to close the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+        var textures = new TextureCache(_settings.AssetsFolder, Engine.Log);
+        Renderer = new SceneRenderer(Engine, textures);
+        Painter = new InterfacePainter(Engine, textures, _settings.AssetsFolder);
+        var cue = new VibrationCue(Engine);
+        Audio = new RaylibAudio(Engine, _settings.AssetsFolder);
+        Engine.AddSystem(new RaylibInput(Engine.Input));
+        Engine.AddSystem(Renderer);
+        Engine.AddSystem(Painter);
+        Engine.AddSystem(cue);
+        Engine.AddSystem(Audio);
+        try
+        {
+            Opened?.Invoke(this);
+            Loop();
+        }
+        finally
+        {
+            Audio.Dispose();
+            cue.Dispose();
+            Painter.Dispose();
+            Renderer.Dispose();
+            textures.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private void Loop()
+    {
+        RunLimits limits = _settings.Limits;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        while (!Engine.QuitRequested && !limits.IsReached(FramesRun, Engine.Clock.UnscaledTime))
+        {
+            if (Raylib_cs.Raylib.WindowShouldClose())
+            {
+                Engine.Quit();
+                break;
+            }
+
+            HandleWindowKeys();
+            double now = clock.Elapsed.TotalSeconds;
+            // The engine clamps long frames (a dragged window, a busy machine) itself.
+            double frameSeconds = now - last;
+            last = now;
+
+            Raylib_cs.Raylib.BeginDrawing();
+            BeforeFrame?.Invoke(FramesRun);
+            Engine.RunFrame(frameSeconds);
+            FramesRun++;
+            bool lastFrame = Engine.QuitRequested || limits.IsReached(FramesRun, Engine.Clock.UnscaledTime);
+            if (_screenshotRequested)
+            {
+                _screenshotRequested = false;
+                SaveScreenshot(NewScreenshotPath());
+            }
+
+            if (lastFrame && _settings.FinalScreenshot is { } final)
+            {
+                SaveScreenshot(final);
+            }
+
+            Raylib_cs.Raylib.EndDrawing();
+        }
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && _settings.ScreenshotFolder is not null)
+        {
+            _screenshotRequested = true;
+        }
+    }
+
+    private string? NewScreenshotPath() =>
+        _settings.ScreenshotFolder is { } folder
+            ? Path.Combine(folder, "screenshots", $"kerbside-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")
+            : null;
+
+    /// <summary>Writes what has been drawn so far this frame as PNG.</summary>
+    private void SaveScreenshot(string? path)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        string full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"Cannot write the screenshot '{full}': {ex.Message}");
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib_cs.Raylib.LoadImageFromScreen();
+        bool written = Raylib_cs.Raylib.ExportImage(image, full);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (written)
+        {
+            LastScreenshot = full;
+            Engine.Log.Info($"Screenshot written to {full}.");
+        }
+        else
+        {
+            Engine.Log.Error($"Cannot write the screenshot '{full}'.");
+        }
+    }
+}

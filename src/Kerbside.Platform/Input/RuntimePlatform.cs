@@ -1,0 +1,9 @@
+namespace Kerbside.Platform.Input;
+
+/// <summary>What the game is running on, for the scripts that ask (phone-only features stay off on the desktop).</summary>
+public enum RuntimePlatform
+{
+    Desktop,
+    Android,
+    IPhone,
+}

@@ -1,0 +1,102 @@
+using Kerbside.Platform.Logging;
+using Raylib_cs;
+
+namespace Kerbside.Platform.Rendering.Raylib;
+
+/// <summary>
+/// One font file held in memory, rasterised into atlases at a few pixel sizes with only the
+/// characters asked for so far. A new character marks the atlases stale; they are rebuilt
+/// the next time a size is asked for.
+/// </summary>
+internal sealed unsafe class FontFace : IDisposable
+{
+    private readonly byte[]? _file;
+    private readonly string _name;
+    private readonly Log _log;
+    private readonly HashSet<int> _codepoints = new();
+    private readonly Dictionary<int, FontAtlas> _atlases = new();
+    private bool _stale;
+
+    public FontFace(string path, IEnumerable<int> initialCodepoints, Log log)
+    {
+        _name = Path.GetFileName(path);
+        _log = log;
+        if (File.Exists(path))
+        {
+            _file = File.ReadAllBytes(path);
+        }
+        else
+        {
+            log.Error($"The font '{path}' is missing; text falls back to the built-in font, which has no CJK characters.");
+        }
+
+        _codepoints.UnionWith(initialCodepoints);
+    }
+
+    public bool IsLoaded => _file is not null;
+
+    /// <summary>Makes sure <paramref name="codepoint"/> will be in the atlases; true when it was new.</summary>
+    public bool Want(int codepoint)
+    {
+        if (!_codepoints.Add(codepoint))
+        {
+            return false;
+        }
+
+        _stale = true;
+        return true;
+    }
+
+    public FontAtlas Atlas(int pixelSize)
+    {
+        if (_stale)
+        {
+            // Drawing still queued may use the old atlas textures.
+            Rlgl.DrawRenderBatchActive();
+            foreach (FontAtlas atlas in _atlases.Values)
+            {
+                atlas.Dispose();
+            }
+
+            _atlases.Clear();
+            _stale = false;
+        }
+
+        if (!_atlases.TryGetValue(pixelSize, out FontAtlas? found))
+        {
+            found = Load(pixelSize);
+            _atlases[pixelSize] = found;
+        }
+
+        return found;
+    }
+
+    public void Dispose()
+    {
+        foreach (FontAtlas atlas in _atlases.Values)
+        {
+            atlas.Dispose();
+        }
+
+        _atlases.Clear();
+    }
+
+    private FontAtlas Load(int pixelSize)
+    {
+        if (_file is null)
+        {
+            return new FontAtlas(Raylib_cs.Raylib.GetFontDefault(), owned: false);
+        }
+
+        int[] codepoints = _codepoints.Order().ToArray();
+        Font font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", _file, pixelSize, codepoints, codepoints.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        {
+            _log.Error($"The font '{_name}' could not be rasterised at {pixelSize} px; using the built-in font.");
+            return new FontAtlas(Raylib_cs.Raylib.GetFontDefault(), owned: false);
+        }
+
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontAtlas(font, owned: true);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using RaylibMesh = Raylib_cs.Mesh;
+
+namespace Kerbside.Platform.Rendering.Raylib;
+
+/// <summary>
+/// The GPU copy of a <see cref="Mesh"/>. Native meshes index with 16 bits, so a large merged
+/// mesh is split into chunks of at most 65,535 vertices, each drawn with one call.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    public const int MaxChunkVertices = ushort.MaxValue;
+
+    private readonly List<RaylibMesh> _chunks = new();
+
+    private GpuMesh(Mesh source, object owner)
+    {
+        Source = source;
+        Owner = owner;
+        Version = source.Version;
+    }
+
+    public Mesh Source { get; }
+
+    /// <summary>The renderer that uploaded it; only that renderer (and window) may draw it.</summary>
+    public object Owner { get; }
+
+    public bool IsDisposed { get; private set; }
+
+    public int Version { get; }
+
+    /// <summary>The frame this mesh was last drawn, so meshes nobody draws any more can be freed.</summary>
+    public long LastUsedFrame { get; set; }
+
+    public IReadOnlyList<RaylibMesh> Chunks => _chunks;
+
+    public static GpuMesh Upload(Mesh mesh, object owner)
+    {
+        var gpu = new GpuMesh(mesh, owner);
+        foreach (MeshChunk chunk in MeshChunk.Split(mesh, MaxChunkVertices))
+        {
+            gpu._chunks.Add(UploadChunk(mesh, chunk));
+        }
+
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        IsDisposed = true;
+        foreach (RaylibMesh chunk in _chunks)
+        {
+            // Frees the GPU buffers and the native CPU arrays allocated for the upload.
+            Raylib_cs.Raylib.UnloadMesh(chunk);
+        }
+
+        _chunks.Clear();
+    }
+
+    private static RaylibMesh UploadChunk(Mesh mesh, MeshChunk chunk)
+    {
+        int vertexCount = chunk.Vertices.Count;
+        var native = new RaylibMesh(vertexCount, chunk.Indices.Count / 3);
+        native.AllocVertices();
+        native.AllocNormals();
+        native.AllocTexCoords();
+        native.AllocColors();
+        native.AllocIndices();
+        Span<Vector3> positions = native.VerticesAs<Vector3>();
+        Span<Vector3> normals = native.NormalsAs<Vector3>();
+        Span<Vector2> uvs = native.TexCoordsAs<Vector2>();
+        Span<Raylib_cs.Color> colors = native.ColorsAs<Raylib_cs.Color>();
+        for (int i = 0; i < vertexCount; i++)
+        {
+            int source = chunk.Vertices[i];
+            positions[i] = mesh.Positions[source];
+            normals[i] = mesh.Normals[source];
+            uvs[i] = mesh.Uvs[source];
+            colors[i] = mesh.Colors[source].ToRaylib();
+        }
+
+        Span<ushort> indices = native.IndicesAs<ushort>();
+        for (int i = 0; i < chunk.Indices.Count; i++)
+        {
+            indices[i] = (ushort)chunk.Indices[i];
+        }
+
+        Raylib_cs.Raylib.UploadMesh(ref native, false);
+        return native;
+    }
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using System.Text;
+using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+using Raylib_cs;
+
+namespace Kerbside.Platform.Rendering.Raylib;
+
+/// <summary>
+/// Paints the interface over the 3D view, in the order <see cref="Interface.DrawList"/> gives:
+/// images (colour, rounded corners, outline, texture; a button tints its image), progress bars,
+/// steering wheels turned by their angle, and texts in the shipped fonts. Everything is laid
+/// out in reference pixels and scaled by the interface's scale and offset.
+/// </summary>
+public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
+{
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.2f;
+
+    private readonly Engine _engine;
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly Dictionary<UiText, CachedLayout> _layouts = new();
+    private readonly Func<int, float> _advance;
+    private bool _measureBold;
+    private int _measureAtlas;
+    private float _measurePixels;
+
+    public InterfacePainter(Engine engine, TextureCache textures, string assetsFolder)
+    {
+        _engine = engine;
+        _textures = textures;
+        _fonts = new FontSet(assetsFolder, engine.Log);
+        _advance = MeasureAdvance;
+    }
+
+    /// <summary>Texts drawn in the last frame (for tests and tools).</summary>
+    public int TextsDrawn { get; private set; }
+
+    public void SceneApplied(Scene scene) => _layouts.Clear();
+
+    public void Draw()
+    {
+        TextsDrawn = 0;
+        Interface ui = _engine.Interface;
+        float scale = ui.Scale;
+        IReadOnlyList<UiDrawItem> items = ui.DrawList;
+        for (int i = 0; i < items.Count; i++)
+        {
+            UiDrawItem item = items[i];
+            GameObject gameObject = item.GameObject;
+            if (gameObject.IsDestroyed || !gameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            RectF rect = ui.ToScreen(item.Rect);
+            UiImage? image = Enabled(gameObject.GetComponent<UiImage>());
+            UiSteeringWheel? wheel = Enabled(gameObject.GetComponent<UiSteeringWheel>());
+            if (wheel is not null)
+            {
+                DrawWheel(wheel, image, rect);
+            }
+            else if (image is not null)
+            {
+                Color tint = gameObject.GetComponent<UiButton>() is { Enabled: true } button ? button.CurrentTint : Color.White;
+                DrawImage(image, Multiply(image.Color, tint), rect, scale);
+            }
+
+            if (Enabled(gameObject.GetComponent<UiProgressBar>()) is { } bar)
+            {
+                DrawProgressBar(bar, rect, scale);
+            }
+
+            if (Enabled(gameObject.GetComponent<UiText>()) is { } text && text.Text.Length > 0)
+            {
+                DrawText(text, rect, scale);
+                TextsDrawn++;
+            }
+        }
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    private static T? Enabled<T>(T? component) where T : Component => component is { Enabled: true } ? component : null;
+
+    private static Color Multiply(Color a, Color b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+
+    private static Rectangle ToRectangle(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static float Roundness(float radius, RectF r)
+    {
+        float shorter = Math.Min(r.Width, r.Height);
+        return shorter <= 0 ? 0 : Math.Clamp(2f * radius / shorter, 0f, 1f);
+    }
+
+    private void DrawImage(UiImage image, Color color, RectF rect, float scale)
+    {
+        Rectangle target = ToRectangle(rect);
+        float roundness = Roundness(image.CornerRadius * scale, rect);
+        if (image.Texture is not null)
+        {
+            Texture2D texture = _textures.Get(image.Texture);
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            Raylib_cs.Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, color.ToRaylib());
+        }
+        else if (color.A > 0)
+        {
+            if (roundness > 0)
+            {
+                Raylib_cs.Raylib.DrawRectangleRounded(target, roundness, 12, color.ToRaylib());
+            }
+            else
+            {
+                Raylib_cs.Raylib.DrawRectangleRec(target, color.ToRaylib());
+            }
+        }
+
+        if (image.Outline is { } outline && image.OutlineWidth > 0)
+        {
+            float width = Math.Max(1f, image.OutlineWidth * scale);
+            if (roundness > 0)
+            {
+                Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(target, roundness, 12, width, outline.ToRaylib());
+            }
+            else
+            {
+                Raylib_cs.Raylib.DrawRectangleLinesEx(target, width, outline.ToRaylib());
+            }
+        }
+    }
+
+    private static void DrawProgressBar(UiProgressBar bar, RectF rect, float scale)
+    {
+        float roundness = Roundness(bar.CornerRadius * scale, rect);
+        Raylib_cs.Raylib.DrawRectangleRounded(ToRectangle(rect), roundness, 8, bar.BackColor.ToRaylib());
+        if (bar.Value <= 0)
+        {
+            return;
+        }
+
+        RectF fill = rect with { Width = rect.Width * bar.Value };
+        Raylib_cs.Raylib.DrawRectangleRounded(ToRectangle(fill), Roundness(bar.CornerRadius * scale, fill), 8, bar.FillColor.ToRaylib());
+    }
+
+    private void DrawWheel(UiSteeringWheel wheel, UiImage? image, RectF rect)
+    {
+        Vector2 centre = rect.Center;
+        float radius = Math.Min(rect.Width, rect.Height) * 0.5f;
+        Color color = image?.Color ?? new Color(40, 44, 52, 230);
+        if (image?.Texture is { } path)
+        {
+            Texture2D texture = _textures.Get(path);
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            var target = new Rectangle(centre.X, centre.Y, radius * 2, radius * 2);
+            Raylib_cs.Raylib.DrawTexturePro(texture, source, target, new Vector2(radius, radius), wheel.Angle, color.ToRaylib());
+            return;
+        }
+
+        Raylib_cs.Color rim = color.ToRaylib();
+        Raylib_cs.Color spoke = color.Scaled(0.8f).ToRaylib();
+        float thickness = Math.Max(2f, radius * 0.16f);
+        // Spokes to the right, left and bottom of the hub, all turned with the wheel (clockwise is right).
+        for (int k = 0; k < 3; k++)
+        {
+            float angle = wheel.Angle + k * 90f;
+            var bar = new Rectangle(centre.X, centre.Y, radius * 0.86f, thickness);
+            Raylib_cs.Raylib.DrawRectanglePro(bar, new Vector2(0, thickness * 0.5f), angle, spoke);
+        }
+
+        Raylib_cs.Raylib.DrawRing(centre, radius * 0.78f, radius, 0, 360, 48, rim);
+        Raylib_cs.Raylib.DrawCircleV(centre, radius * 0.24f, rim);
+        // A mark at the top of the rim shows how far the wheel is turned.
+        float mark = (wheel.Angle - 90f) * MathF.PI / 180f;
+        Vector2 markAt = centre + new Vector2(MathF.Cos(mark), MathF.Sin(mark)) * radius * 0.89f;
+        Raylib_cs.Raylib.DrawCircleV(markAt, radius * 0.09f, new Raylib_cs.Color(240, 200, 60, 255));
+    }
+
+    private void DrawText(UiText text, RectF rect, float scale)
+    {
+        float pixels = Math.Max(1f, text.FontSize * scale);
+        int atlasSize = FontSet.AtlasSizeFor(pixels);
+        _fonts.Want(text.Text, text.Bold);
+        CachedLayout layout = LayoutOf(text, rect.Width, pixels, atlasSize);
+        float lineHeight = pixels * LineSpacing;
+        float blockHeight = layout.Lines.Count * lineHeight;
+        float top = text.MiddleAligned ? rect.Y + (rect.Height - blockHeight) * 0.5f : rect.Y;
+        if (text.Shadow)
+        {
+            float offset = Math.Max(1f, pixels / 14f);
+            DrawLines(text, layout, rect, top + offset, offset, pixels, atlasSize, lineHeight, new Color(0, 0, 0, (byte)(text.Color.A * 0.7f)));
+        }
+
+        DrawLines(text, layout, rect, top, 0f, pixels, atlasSize, lineHeight, text.Color);
+    }
+
+    private void DrawLines(UiText text, CachedLayout layout, RectF rect, float top, float dx, float pixels, int atlasSize, float lineHeight, Color color)
+    {
+        Raylib_cs.Color tint = color.ToRaylib();
+        // Glyph boxes are as tall as the pixel size; centre them in the line.
+        float y = MathF.Round(top + (lineHeight - pixels) * 0.5f);
+        for (int l = 0; l < layout.Lines.Count; l++)
+        {
+            TextLine line = layout.Lines[l];
+            float x = text.Alignment switch
+            {
+                TextAlignment.Left => rect.X,
+                TextAlignment.Right => rect.Right - line.Width,
+                _ => rect.X + (rect.Width - line.Width) * 0.5f,
+            };
+            x = MathF.Round(x + dx);
+            int i = line.Start;
+            int end = line.Start + line.Length;
+            while (i < end)
+            {
+                Rune.DecodeFromUtf16(text.Text.AsSpan(i, end - i), out Rune rune, out int length);
+                i += length;
+                int codepoint = rune.Value;
+                FontAtlas atlas = _fonts.AtlasFor(codepoint, text.Bold, atlasSize);
+                float glyphScale = pixels / atlas.Font.BaseSize;
+                if (codepoint != ' ')
+                {
+                    DrawGlyph(atlas, codepoint, x, y, glyphScale, tint);
+                    if (text.Bold && TextLayout.IsCjk(codepoint))
+                    {
+                        // The CJK face has no bold: strike it twice, a hair apart.
+                        DrawGlyph(atlas, codepoint, x + Math.Max(1f, pixels / 28f), y, glyphScale, tint);
+                    }
+                }
+
+                x += atlas.Advance(codepoint) * glyphScale;
+            }
+
+            y += lineHeight;
+        }
+    }
+
+    private static void DrawGlyph(FontAtlas atlas, int codepoint, float x, float y, float scale, Raylib_cs.Color tint)
+    {
+        Font font = atlas.Font;
+        int index = atlas.GlyphIndex(codepoint);
+        GlyphInfo glyph = font.Glyphs[index];
+        Rectangle box = font.Recs[index];
+        float pad = font.GlyphPadding;
+        var source = new Rectangle(box.X - pad, box.Y - pad, box.Width + 2 * pad, box.Height + 2 * pad);
+        var target = new Rectangle(
+            x + (glyph.OffsetX - pad) * scale,
+            y + (glyph.OffsetY - pad) * scale,
+            (box.Width + 2 * pad) * scale,
+            (box.Height + 2 * pad) * scale);
+        Raylib_cs.Raylib.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0f, tint);
+    }
+
+    private CachedLayout LayoutOf(UiText text, float width, float pixels, int atlasSize)
+    {
+        if (!_layouts.TryGetValue(text, out CachedLayout? layout))
+        {
+            layout = new CachedLayout();
+            _layouts[text] = layout;
+        }
+
+        if (!ReferenceEquals(layout.Text, text.Text) || layout.Width != width || layout.Pixels != pixels || layout.Wrap != text.Wrap || layout.Bold != text.Bold)
+        {
+            _measureBold = text.Bold;
+            _measureAtlas = atlasSize;
+            _measurePixels = pixels;
+            TextLayout.Layout(text.Text, width, text.Wrap, _advance, layout.Lines);
+            layout.Text = text.Text;
+            layout.Width = width;
+            layout.Pixels = pixels;
+            layout.Wrap = text.Wrap;
+            layout.Bold = text.Bold;
+        }
+
+        return layout;
+    }
+
+    private float MeasureAdvance(int codepoint)
+    {
+        FontAtlas atlas = _fonts.AtlasFor(codepoint, _measureBold, _measureAtlas);
+        return atlas.Advance(codepoint) * _measurePixels / atlas.Font.BaseSize;
+    }
+
+    private sealed class CachedLayout
+    {
+        public string? Text { get; set; }
+
+        public float Width { get; set; }
+
+        public float Pixels { get; set; }
+
+        public bool Wrap { get; set; }
+
+        public bool Bold { get; set; }
+
+        public List<TextLine> Lines { get; } = new();
+    }
+}

@@ -1,0 +1,325 @@
+using System.Numerics;
+using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Scenes;
+using Raylib_cs;
+using Transform = Kerbside.Platform.Scenes.Transform;
+
+namespace Kerbside.Platform.Rendering.Raylib;
+
+/// <summary>
+/// Draws the 3D view in the window: the sky, then every enabled mesh renderer inside the view of
+/// the camera that draws (opaque first, then see-through ones far to near), then trails. Meshes
+/// go to the GPU on first draw and again when their version changes.
+/// </summary>
+public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, IDisposable
+{
+    /// <summary>A GPU mesh nobody drew for this many frames is freed.</summary>
+    public const int EvictAfterFrames = 600;
+
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+
+    private readonly Engine _engine;
+    private readonly TextureCache _textures;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<TrailRenderer> _trails = new();
+    private readonly List<TransparentDraw> _transparent = new();
+    private readonly List<GpuMesh> _uploaded = new();
+    private readonly TrailDrawer _trailDrawer = new();
+    private readonly LitShader _shader;
+    private readonly SkyDome _sky;
+    private Raylib_cs.Material _material;
+    private long _frame;
+
+    public SceneRenderer(Engine engine, TextureCache textures)
+    {
+        _engine = engine;
+        _textures = textures;
+        _shader = new LitShader();
+        if (!_shader.IsValid)
+        {
+            engine.Log.Error("The lit shader did not compile; the 3D view is drawn with the native default shader.");
+        }
+
+        _sky = new SkyDome();
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Mesh draw calls in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int TrianglesDrawn { get; private set; }
+
+    /// <summary>Renderers skipped last frame because their bounds were outside the view.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>The camera that drew the last frame, if any.</summary>
+    public Camera? ActiveCamera { get; private set; }
+
+    /// <summary>The view of the last frame (for screen-point tests and tools).</summary>
+    public ViewProjection LastView { get; private set; }
+
+    public int UploadedMeshes => _uploaded.Count;
+
+    public void Draw()
+    {
+        _frame++;
+        DrawCalls = 0;
+        TrianglesDrawn = 0;
+        Culled = 0;
+        Collect();
+        RenderSettings settings = _engine.CurrentScene.Feature<RenderSettings>();
+        ActiveCamera = ChooseCamera();
+        if (ActiveCamera is null)
+        {
+            Raylib_cs.Raylib.ClearBackground(settings.Sky.Horizon.ToRaylib());
+            return;
+        }
+
+        Raylib_cs.Raylib.ClearBackground(settings.FogColor.ToRaylib());
+        ViewProjection view = ViewProjection.Of(ActiveCamera, _engine.Input.ScreenSize);
+        LastView = view;
+        (Vector3 sunDirection, Vector3 sunColor) = Sun();
+
+        Raylib_cs.Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(view.Projection.ToNative());
+        Rlgl.SetMatrixModelView(view.View.ToNative());
+
+        _sky.Draw(settings.Sky, view.Position, sunDirection, sunColor);
+
+        // The view mirrors the world's left-handed axes into OpenGL's right-handed ones, so
+        // faces towards the camera wind clockwise on screen: cull the other side.
+        Rlgl.SetCullFace(CullFaceFront);
+        _shader.SetFrame(view.Position, settings, sunDirection, sunColor * 1f, _lights);
+        DrawOpaque(view);
+        DrawTransparent();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFaceBack);
+        _trailDrawer.Draw(_trails, view.Position, _engine.Clock.Time);
+        Raylib_cs.Raylib.EndMode3D();
+
+        if (_frame % 120 == 0)
+        {
+            EvictUnused();
+        }
+    }
+
+    public void Contribute(RunReport report)
+    {
+        report.Set("drawCalls", DrawCalls);
+        report.Set("trianglesDrawn", TrianglesDrawn);
+    }
+
+    public void Dispose()
+    {
+        foreach (GpuMesh mesh in _uploaded)
+        {
+            if (mesh.Source.GpuHandle == mesh)
+            {
+                mesh.Source.GpuHandle = null;
+            }
+
+            mesh.Dispose();
+        }
+
+        _uploaded.Clear();
+        _sky.Dispose();
+        _shader.Dispose();
+    }
+
+    private void Collect()
+    {
+        _cameras.Clear();
+        _lights.Clear();
+        _renderers.Clear();
+        _trails.Clear();
+        CollectScene(_engine.CurrentScene);
+        CollectScene(_engine.PersistentScene);
+    }
+
+    private void CollectScene(Scene scene)
+    {
+        IReadOnlyList<GameObject> roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            CollectObject(roots[i]);
+        }
+    }
+
+    private void CollectObject(GameObject gameObject)
+    {
+        if (!gameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (!component.Enabled)
+            {
+                continue;
+            }
+
+            switch (component)
+            {
+                case MeshRenderer renderer when renderer.Mesh is not null:
+                    _renderers.Add(renderer);
+                    break;
+                case Light light:
+                    _lights.Add(light);
+                    break;
+                case Camera camera:
+                    _cameras.Add(camera);
+                    break;
+                case TrailRenderer trail:
+                    _trails.Add(trail);
+                    break;
+            }
+        }
+
+        IReadOnlyList<Transform> children = gameObject.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectObject(children[i].GameObject);
+        }
+    }
+
+    /// <summary>The highest depth wins; the first found wins a tie (as <see cref="Camera.Choose"/>).</summary>
+    private Camera? ChooseCamera()
+    {
+        Camera? best = null;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            if (best is null || _cameras[i].Depth > best.Depth)
+            {
+                best = _cameras[i];
+            }
+        }
+
+        return best;
+    }
+
+    private (Vector3 Direction, Vector3 Color) Sun()
+    {
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            Light light = _lights[i];
+            if (light.Kind == LightKind.Directional)
+            {
+                return (Vector3.Normalize(light.Transform.Forward), light.Color.ToVector3() * light.Intensity);
+            }
+        }
+
+        return (-Vector3.UnitY, Vector3.Zero);
+    }
+
+    private void DrawOpaque(ViewProjection view)
+    {
+        _transparent.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            MeshRenderer renderer = _renderers[i];
+            Mesh mesh = renderer.Mesh!;
+            Matrix4x4 model = renderer.Transform.LocalToWorld;
+            Bounds world = mesh.Bounds.Transformed(model);
+            if (!view.Frustum.Intersects(world))
+            {
+                Culled++;
+                continue;
+            }
+
+            if (renderer.Material.Color.A < 255)
+            {
+                _transparent.Add(new TransparentDraw(renderer, model, Vector3.DistanceSquared(world.Center, view.Position)));
+                continue;
+            }
+
+            DrawRenderer(renderer, mesh, model);
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        _transparent.Sort(TransparentDraw.FarFirst);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            TransparentDraw draw = _transparent[i];
+            DrawRenderer(draw.Renderer, draw.Renderer.Mesh!, draw.Model);
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawRenderer(MeshRenderer renderer, Mesh mesh, Matrix4x4 model)
+    {
+        GpuMesh gpu = GpuFor(mesh);
+        gpu.LastUsedFrame = _frame;
+        Material material = renderer.Material;
+        _shader.SetMaterial(material.Emission, material.Unlit);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
+        Matrix4x4 native = model.ToNative();
+        IReadOnlyList<Raylib_cs.Mesh> chunks = gpu.Chunks;
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            Raylib_cs.Raylib.DrawMesh(chunks[c], _material, native);
+            DrawCalls++;
+            TrianglesDrawn += chunks[c].TriangleCount;
+        }
+    }
+
+    private GpuMesh GpuFor(Mesh mesh)
+    {
+        // A handle left by another renderer (an earlier window) is not ours to use.
+        if (mesh.GpuHandle is GpuMesh existing && existing.Owner == this && !existing.IsDisposed)
+        {
+            if (existing.Version == mesh.Version)
+            {
+                return existing;
+            }
+
+            _uploaded.Remove(existing);
+            existing.Dispose();
+        }
+
+        GpuMesh gpu = GpuMesh.Upload(mesh, this);
+        mesh.GpuHandle = gpu;
+        _uploaded.Add(gpu);
+        return gpu;
+    }
+
+    private void EvictUnused()
+    {
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            GpuMesh gpu = _uploaded[i];
+            if (_frame - gpu.LastUsedFrame > EvictAfterFrames)
+            {
+                _uploaded.RemoveAt(i);
+                if (gpu.Source.GpuHandle == gpu)
+                {
+                    gpu.Source.GpuHandle = null;
+                }
+
+                gpu.Dispose();
+            }
+        }
+    }
+
+    private readonly record struct TransparentDraw(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared)
+    {
+        public static readonly IComparer<TransparentDraw> FarFirst =
+            Comparer<TransparentDraw>.Create((a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+    }
+}

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Kerbside.Platform.Hosting;
+
+namespace Kerbside.Tests.Window;
+
+/// <summary>
+/// Runs the game in its own process (the native window library keeps global state, so a
+/// window per process is the safe way) on the demo scene and keeps the screenshot it writes.
+/// </summary>
+internal sealed class DemoRun
+{
+    public const int Frames = 30;
+
+    private DemoRun(int exitCode, string output, string? screenshot)
+    {
+        ExitCode = exitCode;
+        Output = output;
+        Screenshot = screenshot;
+    }
+
+    public int ExitCode { get; }
+
+    public string Output { get; }
+
+    public string? Screenshot { get; }
+
+    /// <summary>Runs the demo; <paramref name="assetsFolder"/> replaces the shipped assets when given.</summary>
+    public static DemoRun Start(string folder, string name, string? assetsFolder = null)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
+        string screenshot = Path.Combine(folder, name + ".png");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string argument in new[] { game, "--scene", "demo", "--frames", Frames.ToString(), "--no-vsync", "--screenshot", screenshot, "--data-dir", Path.Combine(folder, name + "-data") })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        if (assetsFolder is not null)
+        {
+            start.Environment[WindowSettings.AssetsFolderVariable] = assetsFolder;
+        }
+
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the game.");
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The demo run '{name}' did not end within two minutes.");
+        }
+
+        string output = stdout.Result + stderr.Result;
+        return new DemoRun(process.ExitCode, output, File.Exists(screenshot) ? screenshot : null);
+    }
+}
