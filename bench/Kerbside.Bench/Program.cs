@@ -5,6 +5,9 @@ using Kerbside.Bench;
 var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["runtime"] = RuntimeBenchmarks.Run,
+    ["physics"] = PhysicsBenchmarks.Run,
+    ["world"] = WorldBenchmarks.Run,
+    ["world-view"] = WorldViewBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

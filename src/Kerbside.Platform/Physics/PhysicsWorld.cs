@@ -572,7 +572,10 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         if (count == 0)
         {
             // Contacts begin before the solver runs: these are the velocities of the impact.
-            _startedContacts.Add(new StartedContact(pair, arbiter, MotionOf(arbiter.Body1), MotionOf(arbiter.Body2)));
+            bool firstOnBody1 = ReferenceEquals(pair.First, first);
+            BodyMotion one = MotionOf(arbiter.Body1);
+            BodyMotion two = MotionOf(arbiter.Body2);
+            _startedContacts.Add(firstOnBody1 ? new StartedContact(pair, arbiter, one, two) : new StartedContact(pair, arbiter, two, one));
         }
     }
 
@@ -651,8 +654,8 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
             }
 
             Vector3 point = ContactPoint(started.Arbiter, first, second);
-            Vector3 firstVelocity = started.Body1.At(point);
-            Vector3 secondVelocity = started.Body2.At(point);
+            Vector3 firstVelocity = started.FirstMotion.At(point);
+            Vector3 secondVelocity = started.SecondMotion.At(point);
             SendCollision(engine, first, new Collision(second, point, firstVelocity - secondVelocity));
             SendCollision(engine, second, new Collision(first, point, secondVelocity - firstVelocity));
         }
@@ -670,7 +673,15 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
             ref ContactData data = ref arbiter.Handle.Data;
             if ((data.UsageMask & ContactData.MaskContact0) != 0)
             {
-                return (arbiter.Body1.Position + data.Contact0.RelativePosition1).ToNumerics();
+                // The offsets were taken before the bodies moved in this step: measure from the
+                // slower body, which is exact against static ground.
+                RigidBody one = arbiter.Body1;
+                RigidBody two = arbiter.Body2;
+                bool fromFirst = one.MotionType == MotionType.Static
+                    || (two.MotionType != MotionType.Static && one.Velocity.LengthSquared() <= two.Velocity.LengthSquared());
+                return fromFirst
+                    ? (one.Position + data.Contact0.RelativePosition1).ToNumerics()
+                    : (two.Position + data.Contact0.RelativePosition2).ToNumerics();
             }
         }
 
@@ -815,5 +826,5 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         public Vector3 At(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Centre);
     }
 
-    private readonly record struct StartedContact(ColliderPair Pair, Arbiter Arbiter, BodyMotion Body1, BodyMotion Body2);
+    private readonly record struct StartedContact(ColliderPair Pair, Arbiter Arbiter, BodyMotion FirstMotion, BodyMotion SecondMotion);
 }

@@ -43,6 +43,26 @@ public static class CommandLineOptions
         Description = $"Start level N (1 to {LevelCount}) directly.",
     };
 
+    private static readonly Option<string?> SceneOption = new("--scene")
+    {
+        Description = "Open this scene instead of the loading screen (for example: demo).",
+    };
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Write the last frame as a PNG to this file when the run ends (use with --frames or --seconds).",
+    };
+
+    private static readonly Option<bool> NoVSyncOption = new("--no-vsync")
+    {
+        Description = "Draw frames as fast as possible instead of waiting for the display.",
+    };
+
+    private static readonly Option<string?> ScriptOption = new("--script")
+    {
+        Description = "Drive the game with a script of timed actions: 'at SECONDS press NAME', 'at SECONDS key KEY down|up', 'at SECONDS quit'; '#' starts a comment.",
+    };
+
     private static readonly Option<bool> DemoOption = new("--demo")
     {
         Description = "Run as a build without the host SDK: no ads, toasts or dialogs; ad actions run at once.",
@@ -66,26 +86,6 @@ public static class CommandLineOptions
     private static readonly Option<double?> VideoSecondsOption = new("--video-seconds")
     {
         Description = "How long the desktop host's rewarded videos run, in seconds.",
-    };
-
-    private static readonly Option<string?> SceneOption = new("--scene")
-    {
-        Description = "Open this scene instead of the loading screen (for example: demo).",
-    };
-
-    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
-    {
-        Description = "Write the last frame as a PNG to this file when the run ends (use with --frames or --seconds).",
-    };
-
-    private static readonly Option<bool> NoVSyncOption = new("--no-vsync")
-    {
-        Description = "Draw frames as fast as possible instead of waiting for the display.",
-    };
-
-    private static readonly Option<string?> ScriptOption = new("--script")
-    {
-        Description = "Drive the game with a script of timed actions: 'at SECONDS press NAME', 'at SECONDS key KEY down|up', 'at SECONDS quit'; '#' starts a comment.",
     };
 
     static CommandLineOptions()
@@ -166,15 +166,15 @@ public static class CommandLineOptions
         root.Options.Add(DataDirOption);
         root.Options.Add(ReportOption);
         root.Options.Add(LevelOption);
+        root.Options.Add(SceneOption);
+        root.Options.Add(ScreenshotOption);
+        root.Options.Add(NoVSyncOption);
+        root.Options.Add(ScriptOption);
         root.Options.Add(DemoOption);
         root.Options.Add(ChannelOption);
         root.Options.Add(HostUserOption);
         root.Options.Add(FillOption);
         root.Options.Add(VideoSecondsOption);
-        root.Options.Add(SceneOption);
-        root.Options.Add(ScreenshotOption);
-        root.Options.Add(NoVSyncOption);
-        root.Options.Add(ScriptOption);
         return root;
     }
 
@@ -186,6 +186,10 @@ public static class CommandLineOptions
         DataDir = parsed.GetValue(DataDirOption),
         ReportPath = parsed.GetValue(ReportOption),
         Level = parsed.GetValue(LevelOption),
+        Scene = parsed.GetValue(SceneOption),
+        ScreenshotPath = parsed.GetValue(ScreenshotOption),
+        NoVSync = parsed.GetValue(NoVSyncOption),
+        ScriptPath = parsed.GetValue(ScriptOption),
         Demo = parsed.GetValue(DemoOption),
         Channel = parsed.GetValue(ChannelOption) ?? HostSettings.DefaultChannel,
         HostUser = parsed.GetValue(HostUserOption) switch
@@ -197,10 +201,6 @@ public static class CommandLineOptions
         },
         Fill = parsed.GetValue(FillOption) == "never" ? AdFill.Never : AdFill.Always,
         VideoSeconds = parsed.GetValue(VideoSecondsOption),
-        Scene = parsed.GetValue(SceneOption),
-        ScreenshotPath = parsed.GetValue(ScreenshotOption),
-        NoVSync = parsed.GetValue(NoVSyncOption),
-        ScriptPath = parsed.GetValue(ScriptOption),
     };
 
     /// <summary>Says "a whole number" where the parser would name a .NET type.</summary>

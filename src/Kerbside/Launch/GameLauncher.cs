@@ -4,9 +4,9 @@ using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
 using Kerbside.DesktopHost;
 using Kerbside.Platform.Scenes;
-using Kerbside.Sdk;
 using Kerbside.Platform.Storage;
 using Kerbside.Scripting;
+using Kerbside.Sdk;
 
 namespace Kerbside.Launch;
 
@@ -36,14 +36,14 @@ public sealed class GameLauncher
 
     public long FramesRun { get; private set; }
 
-    /// <summary>The desktop host playing the phone side, or null in a demo build.</summary>
-    public DesktopSdkHost? HostSdk { get; private set; }
-
     /// <summary>The saved progress, in the data folder once <see cref="Run"/> has started.</summary>
     public PreferencesStore Preferences => Engine.Preferences;
 
     /// <summary>The run script's player, when --script was given.</summary>
     public ScriptRunner? Script { get; private set; }
+
+    /// <summary>The desktop host playing the phone side, or null in a demo build.</summary>
+    public DesktopSdkHost? HostSdk { get; private set; }
 
     /// <summary>Runs the game to the end and returns the process exit code.</summary>
     public int Run()

@@ -17,6 +17,17 @@ public sealed record GameOptions
 
     public int? Level { get; init; }
 
+    /// <summary>The scene to open instead of the loading screen (such as "demo").</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Write the last frame of a window run here as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool NoVSync { get; init; }
+
+    /// <summary>A run script of timed presses and keys (see Scripting.ScriptParser).</summary>
+    public string? ScriptPath { get; init; }
+
     /// <summary>A build without the host SDK: no host is attached and ads "close" at once.</summary>
     public bool Demo { get; init; }
 
@@ -30,15 +41,4 @@ public sealed record GameOptions
 
     /// <summary>How long the host's rewarded videos run; null keeps the host's own length.</summary>
     public double? VideoSeconds { get; init; }
-
-    /// <summary>The scene to open instead of the loading screen (such as "demo").</summary>
-    public string? Scene { get; init; }
-
-    /// <summary>Write the last frame of a window run here as PNG.</summary>
-    public string? ScreenshotPath { get; init; }
-
-    public bool NoVSync { get; init; }
-
-    /// <summary>A run script of timed presses and keys (see Scripting.ScriptParser).</summary>
-    public string? ScriptPath { get; init; }
 }

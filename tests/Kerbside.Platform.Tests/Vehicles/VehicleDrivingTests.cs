@@ -1,8 +1,10 @@
+using Kerbside.Platform.Tests.Physics;
 using System.Numerics;
 using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Platform.Tests.Vehicles;
 
+[Collection(PhysicsCollection.Name)]
 public class VehicleDrivingTests
 {
     [Fact]
