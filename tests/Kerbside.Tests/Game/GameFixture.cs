@@ -1,11 +1,13 @@
 using Kerbside.Content;
 using Kerbside.Game;
+using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.UI;
+using Kerbside.Sdk;
 
 namespace Kerbside.Tests.Game;
 
@@ -28,7 +30,15 @@ internal sealed class GameFixture
         PhysicsSystem.Install(Engine);
         SceneCatalog.RegisterAll(Engine);
         Host = new HeadlessHost(Engine);
+
+        // The app's first scene brings the SDK manager, which every later scene relies on; a
+        // test that opens another scene first gets one here (unconnected: no host is attached).
+        Engine.AddSystem(new JavaBridge(Log));
+        AdsMgr.ins = null!;
+        Sdk = SdkSetup.AddTo(Engine.PersistentScene);
     }
+
+    public AdsMgr Sdk { get; }
 
     public Log Log { get; }
 

@@ -18,7 +18,7 @@ public static class LoadingSceneBuilder
     public static void Build(Scene scene)
     {
         scene.CreateObject("Startup").AddComponent<AdInitialization>();
-        // The SDK manager lives from the first scene on; it keeps its object across later loads.
+        // The SDK manager lives from here to the end of the app.
         SdkSetup.AddTo(scene);
         RenderSettings look = scene.Feature<RenderSettings>();
         look.Sky = NightBlue;
