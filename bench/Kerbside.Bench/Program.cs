@@ -5,6 +5,7 @@ using Kerbside.Bench;
 var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["runtime"] = RuntimeBenchmarks.Run,
+    ["render"] = RenderBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;
