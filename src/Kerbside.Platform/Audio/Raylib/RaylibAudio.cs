@@ -10,7 +10,7 @@ namespace Kerbside.Platform.Audio.Raylib;
 /// source's volume times the listener volume. A source that stops playing or is disabled goes
 /// quiet. With no sound device the game is silent and nothing else changes.
 /// </summary>
-public sealed class RaylibAudio : IEngineSystem, IDisposable
+public sealed class RaylibAudio : IEngineSystem, IReportContributor, IDisposable
 {
     private readonly Engine _engine;
     private readonly string _assetsFolder;
@@ -32,6 +32,9 @@ public sealed class RaylibAudio : IEngineSystem, IDisposable
     }
 
     public bool IsDeviceReady { get; }
+
+    /// <summary>Sounds started on the device since the window opened (plays and one-shots).</summary>
+    public int SoundsStarted { get; private set; }
 
     /// <summary>Voices sounding now (sources with a started sound).</summary>
     public int ActiveVoices
@@ -92,6 +95,12 @@ public sealed class RaylibAudio : IEngineSystem, IDisposable
         _gone.Clear();
     }
 
+    public void Contribute(RunReport report)
+    {
+        report.Set("soundDevice", IsDeviceReady);
+        report.Set("soundsStarted", SoundsStarted);
+    }
+
     public void Dispose()
     {
         foreach (Voice voice in _voices.Values)
@@ -121,6 +130,7 @@ public sealed class RaylibAudio : IEngineSystem, IDisposable
             if (source.IsPlaying && source.Clip is { } clip && SoundOf(clip) is { } sound)
             {
                 voice.Start(sound, source.Loop);
+                SoundsStarted++;
             }
         }
         else if (voice.IsActive && !source.IsPlaying)
@@ -136,6 +146,7 @@ public sealed class RaylibAudio : IEngineSystem, IDisposable
             if (source.OneShot is { } oneShot && SoundOf(oneShot) is { } sound)
             {
                 sound.PlayOneShot(volume);
+                SoundsStarted++;
             }
         }
     }
