@@ -5,6 +5,7 @@ using Kerbside.Bench;
 var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["runtime"] = RuntimeBenchmarks.Run,
+    ["physics"] = PhysicsBenchmarks.Run,
     ["render"] = RenderBenchmarks.Run,
 };
 

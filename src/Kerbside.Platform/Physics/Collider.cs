@@ -15,8 +15,17 @@ namespace Kerbside.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    private static long s_created;
     private bool _isTrigger;
     private Vector3 _center;
+
+    protected Collider()
+    {
+        SerialNumber = Interlocked.Increment(ref s_created);
+    }
+
+    /// <summary>Tells colliders apart in a fixed order (contact pairs are kept in this order).</summary>
+    internal long SerialNumber { get; }
 
     /// <summary>A trigger reports overlaps instead of pushing bodies apart.</summary>
     public bool IsTrigger

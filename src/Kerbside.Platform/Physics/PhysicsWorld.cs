@@ -121,6 +121,7 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
 
         ApplyPendingChanges();
         ReadTransforms(deltaSeconds);
+        ApplyForces(deltaSeconds);
         _world.Step(deltaSeconds, false);
         StepCount++;
         WriteTransforms();
@@ -474,6 +475,33 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         }
     }
 
+    /// <summary>Turns the forces gathered since the last step into velocity changes for this one.</summary>
+    private void ApplyForces(float deltaSeconds)
+    {
+        foreach (Rigidbody rigidbody in _bodies)
+        {
+            Vector3 force = rigidbody.PendingForce;
+            Vector3 torque = rigidbody.PendingTorque;
+            if (force == Vector3.Zero && torque == Vector3.Zero)
+            {
+                continue;
+            }
+
+            rigidbody.PendingForce = Vector3.Zero;
+            rigidbody.PendingTorque = Vector3.Zero;
+            RigidBody body = rigidbody.Body!;
+            if (rigidbody.IsKinematic)
+            {
+                continue;
+            }
+
+            JVector impulse = (force * deltaSeconds).ToJitter();
+            JVector angularImpulse = (torque * deltaSeconds).ToJitter();
+            body.Velocity += impulse * (1f / body.Mass);
+            body.AngularVelocity += JVector.Transform(angularImpulse, body.Data.InverseInertiaWorld);
+        }
+    }
+
     private void WriteTransforms()
     {
         foreach (Rigidbody rigidbody in _bodies)
@@ -481,6 +509,13 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
             RigidBody body = rigidbody.Body!;
             if (!body.IsActive && !rigidbody.MovedThisStep)
             {
+                // A body put to rest keeps the small velocity it had; it would come back on waking.
+                if (rigidbody.IsKinematic is false && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+
                 continue;
             }
 
@@ -537,7 +572,10 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         if (count == 0)
         {
             // Contacts begin before the solver runs: these are the velocities of the impact.
-            _startedContacts.Add(new StartedContact(pair, arbiter, MotionOf(arbiter.Body1), MotionOf(arbiter.Body2)));
+            bool firstOnBody1 = ReferenceEquals(pair.First, first);
+            BodyMotion one = MotionOf(arbiter.Body1);
+            BodyMotion two = MotionOf(arbiter.Body2);
+            _startedContacts.Add(firstOnBody1 ? new StartedContact(pair, arbiter, one, two) : new StartedContact(pair, arbiter, two, one));
         }
     }
 
@@ -616,8 +654,8 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
             }
 
             Vector3 point = ContactPoint(started.Arbiter, first, second);
-            Vector3 firstVelocity = started.Body1.At(point);
-            Vector3 secondVelocity = started.Body2.At(point);
+            Vector3 firstVelocity = started.FirstMotion.At(point);
+            Vector3 secondVelocity = started.SecondMotion.At(point);
             SendCollision(engine, first, new Collision(second, point, firstVelocity - secondVelocity));
             SendCollision(engine, second, new Collision(first, point, secondVelocity - firstVelocity));
         }
@@ -635,7 +673,15 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
             ref ContactData data = ref arbiter.Handle.Data;
             if ((data.UsageMask & ContactData.MaskContact0) != 0)
             {
-                return (arbiter.Body1.Position + data.Contact0.RelativePosition1).ToNumerics();
+                // The offsets were taken before the bodies moved in this step: measure from the
+                // slower body, which is exact against static ground.
+                RigidBody one = arbiter.Body1;
+                RigidBody two = arbiter.Body2;
+                bool fromFirst = one.MotionType == MotionType.Static
+                    || (two.MotionType != MotionType.Static && one.Velocity.LengthSquared() <= two.Velocity.LengthSquared());
+                return fromFirst
+                    ? (one.Position + data.Contact0.RelativePosition1).ToNumerics()
+                    : (two.Position + data.Contact0.RelativePosition2).ToNumerics();
             }
         }
 
@@ -780,5 +826,5 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         public Vector3 At(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Centre);
     }
 
-    private readonly record struct StartedContact(ColliderPair Pair, Arbiter Arbiter, BodyMotion Body1, BodyMotion Body2);
+    private readonly record struct StartedContact(ColliderPair Pair, Arbiter Arbiter, BodyMotion FirstMotion, BodyMotion SecondMotion);
 }

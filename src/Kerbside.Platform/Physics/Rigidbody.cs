@@ -24,6 +24,9 @@ public sealed class Rigidbody : Component
     private float _angularDrag = 0.05f;
     private Vector3 _centerOfMass;
     private float _friction = 0.6f;
+    private bool _canSleep = true;
+
+    private static readonly (float Angular, float Linear) DefaultSleepThreshold = (0.316f, 0.316f);
 
     /// <summary>The Jitter body while the component is enabled on an active object.</summary>
     internal RigidBody? Body { get; set; }
@@ -42,6 +45,15 @@ public sealed class Rigidbody : Component
     internal bool HasMoveTargetRotation { get; set; }
 
     internal bool MassDirty { get; set; }
+
+    /// <summary>
+    /// Forces and torques gathered for the coming step. Jitter would only act on its own forces
+    /// one step later, which makes controllers such as a vehicle's tyres oscillate; the world
+    /// turns these into velocity changes just before it steps instead.
+    /// </summary>
+    internal Vector3 PendingForce { get; set; }
+
+    internal Vector3 PendingTorque { get; set; }
 
     /// <summary>The solid colliders that currently ride on this body.</summary>
     internal List<Collider> AttachedColliders { get; } = new();
@@ -194,6 +206,23 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Whether physics may put the body to rest once it has been nearly still for a second. A
+    /// body that holds itself up with forces every step (a vehicle on its springs) should not.
+    /// </summary>
+    public bool CanSleep
+    {
+        get => _canSleep;
+        set
+        {
+            _canSleep = value;
+            if (Body is not null)
+            {
+                ApplySleeping(Body);
+            }
+        }
+    }
+
     /// <summary>True while the body rests and physics skips it.</summary>
     public bool IsSleeping => Body is not null && !Body.IsActive;
 
@@ -222,8 +251,7 @@ public sealed class Rigidbody : Component
             return;
         }
 
-        JVector f = force.ToJitter();
-        Body.AddForce(f, true);
+        PendingForce += force;
     }
 
     /// <summary>A force acting at a world point for the next physics step: it pushes and turns.</summary>
@@ -234,9 +262,8 @@ public sealed class Rigidbody : Component
             return;
         }
 
-        JVector f = force.ToJitter();
-        JVector p = worldPoint.ToJitter();
-        Body.AddForce(f, p, true);
+        PendingForce += force;
+        PendingTorque += Vector3.Cross(worldPoint - Body.Position.ToNumerics(), force);
     }
 
     /// <summary>A torque in newton metres about a world axis for the next physics step.</summary>
@@ -247,8 +274,7 @@ public sealed class Rigidbody : Component
             return;
         }
 
-        Body.Torque += torque.ToJitter();
-        Body.SetActivationState(true);
+        PendingTorque += torque;
     }
 
     /// <summary>Moves a kinematic body to a world position over the next physics step, pushing what is in the way.</summary>
@@ -295,6 +321,16 @@ public sealed class Rigidbody : Component
         body.Velocity = _velocity.ToJitter();
         body.AngularVelocity = _angularVelocity.ToJitter();
         ApplyDamping();
+        ApplySleeping(body);
+    }
+
+    private void ApplySleeping(RigidBody body)
+    {
+        body.DeactivationThreshold = _canSleep ? DefaultSleepThreshold : (0f, 0f);
+        if (!_canSleep)
+        {
+            body.SetActivationState(true);
+        }
     }
 
     /// <summary>Keeps the values a script set while the body leaves the world.</summary>

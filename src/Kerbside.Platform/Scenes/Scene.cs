@@ -187,11 +187,12 @@ public sealed class Scene
     internal void GoLive()
     {
         IsLive = true;
-        // Objects made by a waking script are woken by CreateObject/AddComponent themselves.
-        for (int i = 0; i < _objects.Count; i++)
+        // Objects made by a waking script are woken by CreateObject/AddComponent themselves. The
+        // list is copied because a waking script may also move its object out (keep it across
+        // loads), which would shift the objects after it past the loop.
+        foreach (GameObject gameObject in _objects.ToArray())
         {
-            GameObject gameObject = _objects[i];
-            if (gameObject.ActiveInHierarchy)
+            if (gameObject.Scene == this && gameObject.ActiveInHierarchy)
             {
                 for (int c = 0; c < gameObject.Components.Count; c++)
                 {

@@ -1,15 +1,18 @@
+using Kerbside.Content.Scenes;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content;
 
-/// <summary>Registers every scene of the game with the engine.</summary>
+/// <summary>Registers every scene of the game with the engine. The first scene of the app is <see cref="SceneNames.Loading"/>.</summary>
 public static class SceneCatalog
 {
     public static void RegisterAll(Engine engine)
     {
-        // The real loading screen, menu, garage and gameplay scenes are registered here as
-        // they are built; until then the first scene is an empty one so the loop can run.
-        engine.Scenes.Register(SceneNames.Loading, static scene => scene.CreateObject("Loading"));
+        engine.Scenes.Register(SceneNames.Loading, LoadingSceneBuilder.Build);
+        engine.Scenes.Register(SceneNames.Menu, MenuSceneBuilder.Build);
+        engine.Scenes.Register(SceneNames.MenuAlias, MenuSceneBuilder.Build);
+        engine.Scenes.Register(SceneNames.Garage, GarageSceneBuilder.Build);
+        engine.Scenes.Register(SceneNames.Gameplay, GameplaySceneBuilder.Build);
         engine.Scenes.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Kerbside.DesktopHost;
 
 namespace Kerbside.Launch;
 
@@ -57,8 +58,55 @@ public static class CommandLineOptions
         Description = "Draw frames as fast as possible instead of waiting for the display.",
     };
 
+    private static readonly Option<string?> ScriptOption = new("--script")
+    {
+        Description = "Drive the game with a script of timed actions: 'at SECONDS press NAME', 'at SECONDS key KEY down|up', 'at SECONDS quit'; '#' starts a comment.",
+    };
+
+    private static readonly Option<bool> DemoOption = new("--demo")
+    {
+        Description = "Run as a build without the host SDK: no ads, toasts or dialogs; ad actions run at once.",
+    };
+
+    private static readonly Option<string?> ChannelOption = new("--channel")
+    {
+        Description = $"The distribution channel the desktop host reports (default {HostSettings.DefaultChannel}; ad slots are set up only on that one).",
+    };
+
+    private static readonly Option<string?> HostUserOption = new("--host-user")
+    {
+        Description = "Answer the host's ads and dialogs automatically: watch (videos to the end, confirm), skip (leave videos early, cancel) or close (also close the patch). Headless runs use close unless told.",
+    };
+
+    private static readonly Option<string?> FillOption = new("--fill")
+    {
+        Description = "Whether the desktop host has ads to show: always (default) or never (every ad request fails).",
+    };
+
+    private static readonly Option<double?> VideoSecondsOption = new("--video-seconds")
+    {
+        Description = "How long the desktop host's rewarded videos run, in seconds.",
+    };
+
     static CommandLineOptions()
     {
+        HostUserOption.Validators.Add(r => RequireOneOf(r, "watch", "skip", "close"));
+        FillOption.Validators.Add(r => RequireOneOf(r, "always", "never"));
+        ChannelOption.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(ValueOf<string?>(r)))
+            {
+                r.AddError("--channel needs a channel name, for example xiaomi.");
+            }
+        });
+        VideoSecondsOption.Validators.Add(r =>
+        {
+            double? value = ValueOf<double?>(r);
+            if (value is { } s && (!double.IsFinite(s) || s <= 0 || s > 600))
+            {
+                r.AddError($"--video-seconds must be a number of seconds above 0 and at most 600, not {s}.");
+            }
+        });
         FramesOption.Validators.Add(r => RequirePositive(r, ValueOf<long?>(r)));
         SecondsOption.Validators.Add(r =>
         {
@@ -80,6 +128,7 @@ public static class CommandLineOptions
         ReportOption.Validators.Add(r => RequireText(r, "--report"));
         SceneOption.Validators.Add(r => RequireText(r, "--scene", "a scene name"));
         ScreenshotOption.Validators.Add(r => RequireText(r, "--screenshot"));
+        ScriptOption.Validators.Add(r => RequireText(r, "--script"));
     }
 
     /// <summary>
@@ -120,6 +169,12 @@ public static class CommandLineOptions
         root.Options.Add(SceneOption);
         root.Options.Add(ScreenshotOption);
         root.Options.Add(NoVSyncOption);
+        root.Options.Add(ScriptOption);
+        root.Options.Add(DemoOption);
+        root.Options.Add(ChannelOption);
+        root.Options.Add(HostUserOption);
+        root.Options.Add(FillOption);
+        root.Options.Add(VideoSecondsOption);
         return root;
     }
 
@@ -134,6 +189,18 @@ public static class CommandLineOptions
         Scene = parsed.GetValue(SceneOption),
         ScreenshotPath = parsed.GetValue(ScreenshotOption),
         NoVSync = parsed.GetValue(NoVSyncOption),
+        ScriptPath = parsed.GetValue(ScriptOption),
+        Demo = parsed.GetValue(DemoOption),
+        Channel = parsed.GetValue(ChannelOption) ?? HostSettings.DefaultChannel,
+        HostUser = parsed.GetValue(HostUserOption) switch
+        {
+            "watch" => AutomaticUser.Watch,
+            "skip" => AutomaticUser.Skip,
+            "close" => AutomaticUser.Close,
+            _ => null,
+        },
+        Fill = parsed.GetValue(FillOption) == "never" ? AdFill.Never : AdFill.Always,
+        VideoSeconds = parsed.GetValue(VideoSecondsOption),
     };
 
     /// <summary>Says "a whole number" where the parser would name a .NET type.</summary>
@@ -163,6 +230,15 @@ public static class CommandLineOptions
         if (value is { } n && n <= 0)
         {
             result.AddError($"{result.Option.Name} must be a positive whole number, not {n}.");
+        }
+    }
+
+    private static void RequireOneOf(OptionResult result, params string[] allowed)
+    {
+        string? value = ValueOf<string?>(result);
+        if (value is not null && !allowed.Contains(value, StringComparer.Ordinal))
+        {
+            result.AddError($"{result.Option.Name} must be {string.Join(", ", allowed[..^1])} or {allowed[^1]}, not '{value}'.");
         }
     }
 

@@ -1,7 +1,12 @@
 using Kerbside.Content;
+using Kerbside.Game;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
+using Kerbside.DesktopHost;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Storage;
+using Kerbside.Scripting;
+using Kerbside.Sdk;
 
 namespace Kerbside.Launch;
 
@@ -31,13 +36,41 @@ public sealed class GameLauncher
 
     public long FramesRun { get; private set; }
 
+    /// <summary>The saved progress, in the data folder once <see cref="Run"/> has started.</summary>
+    public PreferencesStore Preferences => Engine.Preferences;
+
+    /// <summary>The run script's player, when --script was given.</summary>
+    public ScriptRunner? Script { get; private set; }
+
+    /// <summary>The desktop host playing the phone side, or null in a demo build.</summary>
+    public DesktopSdkHost? HostSdk { get; private set; }
+
     /// <summary>Runs the game to the end and returns the process exit code.</summary>
     public int Run()
     {
         Directory.CreateDirectory(DataFolder);
         Log.AttachFile(Path.Combine(DataFolder, LogFileName));
-        Engine.Preferences = new Platform.Storage.PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
+        Engine.Preferences = new PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
         SceneCatalog.RegisterAll(Engine);
+        HostSdk = SdkInstaller.Install(Engine, _options, DataFolder);
+        Engine.AddSystem(new GameReport(Engine));
+        Engine.AddSystem(new FlowTimings(Engine));
+        if (_options.ScriptPath is { } scriptPath)
+        {
+            if (!TryLoadScript(scriptPath, out IReadOnlyList<ScriptAction> actions))
+            {
+                Log.DetachFile();
+                return CommandLineOptions.UsageErrorExitCode;
+            }
+
+            Script = new ScriptRunner(Engine, actions, scriptPath);
+            Engine.AddSystem(Script);
+        }
+
+        if (_options.Level is { } level)
+        {
+            Engine.AddSystem(new DirectLevelStart(Engine, level));
+        }
 
         string firstScene = _options.Scene ?? SceneNames.Loading;
         if (!Engine.Scenes.Contains(firstScene))
@@ -65,7 +98,27 @@ public sealed class GameLauncher
         var host = new HeadlessHost(Engine);
         host.Run(new RunLimits(_options.Frames, _options.Seconds));
         FramesRun = host.FramesRun;
-        return 0;
+        return Script?.Failure is null ? 0 : 1;
+    }
+
+    private bool TryLoadScript(string path, out IReadOnlyList<ScriptAction> actions)
+    {
+        actions = Array.Empty<ScriptAction>();
+        try
+        {
+            actions = ScriptParser.Parse(File.ReadAllText(path), path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot read the script '{path}': {ex.Message}");
+        }
+        catch (ScriptFormatException ex)
+        {
+            Log.Error(ex.Message);
+        }
+
+        return false;
     }
 
     private int RunWindow(string firstScene)
@@ -82,7 +135,7 @@ public sealed class GameLauncher
         host.Opened = _ => Engine.LoadSceneNow(firstScene);
         int exitCode = host.Run();
         FramesRun = host.FramesRun;
-        return exitCode;
+        return exitCode != 0 ? exitCode : Script?.Failure is null ? 0 : 1;
     }
 
     private void WriteReport()
@@ -102,6 +155,7 @@ public sealed class GameLauncher
             (system as IReportContributor)?.Contribute(report);
         }
 
+        report.Set("messagesDelivered", Engine.Messages.Delivered.Select(m => $"{m.ObjectName}.{m.Handler} {m.Text}").ToList());
         report.Set("errors", Log.ErrorCount);
         try
         {

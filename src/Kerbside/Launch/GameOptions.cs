@@ -1,3 +1,5 @@
+using Kerbside.DesktopHost;
+
 namespace Kerbside.Launch;
 
 /// <summary>What the command line asked for.</summary>
@@ -22,4 +24,21 @@ public sealed record GameOptions
     public string? ScreenshotPath { get; init; }
 
     public bool NoVSync { get; init; }
+
+    /// <summary>A run script of timed presses and keys (see Scripting.ScriptParser).</summary>
+    public string? ScriptPath { get; init; }
+
+    /// <summary>A build without the host SDK: no host is attached and ads "close" at once.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>The distribution channel the desktop host reports.</summary>
+    public string Channel { get; init; } = HostSettings.DefaultChannel;
+
+    /// <summary>Who answers the host's ads and dialogs; null means a person in the window, and "close" when headless.</summary>
+    public AutomaticUser? HostUser { get; init; }
+
+    public AdFill Fill { get; init; } = AdFill.Always;
+
+    /// <summary>How long the host's rewarded videos run; null keeps the host's own length.</summary>
+    public double? VideoSeconds { get; init; }
 }

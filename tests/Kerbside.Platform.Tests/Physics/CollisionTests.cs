@@ -4,6 +4,7 @@ using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Platform.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class CollisionTests
 {
     [Theory]
@@ -74,6 +75,17 @@ public class CollisionTests
 
         Assert.True(crate.Transform.Position.X > 3f, $"the crate should have been pushed, it is at {crate.Transform.Position}");
         Assert.Contains("collision:crate", pusher.GetComponent<ContactJournal>()!.Entries);
+    }
+
+    [Fact]
+    public void ContactPair_IsTheSameWhicheverWayJitterOrdersTheShapes()
+    {
+        // Jitter may report a crate on the ground as (crate, ground) or (ground, crate) from
+        // one triangle to the next; counted apart, that would start the contact twice.
+        var a = new BoxCollider();
+        var b = new SphereCollider();
+
+        Assert.Equal(new ColliderPair(a, b), new ColliderPair(b, a));
     }
 
     private static GameObject MeshGround(Scene scene)

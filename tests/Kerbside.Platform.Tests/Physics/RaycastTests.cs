@@ -5,6 +5,7 @@ using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Platform.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class RaycastTests
 {
     [Theory]

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Platform.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class RigidbodyTests
 {
     [Fact]
@@ -81,7 +83,7 @@ public class RigidbodyTests
         wall.Transform.Position = new Vector3(0, 0, 30);
         t.Frames(1);
 
-        bool hit = t.World().Raycast(new Kerbside.Platform.Rendering.Ray(Vector3.Zero, Vector3.UnitZ), 100f, out RaycastHit found);
+        bool hit = t.World().Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), 100f, out RaycastHit found);
 
         Assert.True(hit);
         Assert.Equal(29.5f, found.Distance, 3);
@@ -98,7 +100,7 @@ public class RigidbodyTests
             box = block.AddComponent<BoxCollider>();
         });
 
-        Assert.True(box.Raycast(new Kerbside.Platform.Rendering.Ray(new Vector3(-10, 0, 0), Vector3.UnitX), 100f, out RaycastHit hit));
+        Assert.True(box.Raycast(new Ray(new Vector3(-10, 0, 0), Vector3.UnitX), 100f, out RaycastHit hit));
         Assert.Equal(8f, hit.Distance, 3);
     }
 }

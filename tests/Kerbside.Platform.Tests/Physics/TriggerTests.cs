@@ -4,6 +4,7 @@ using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Platform.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class TriggerTests
 {
     /// <summary>

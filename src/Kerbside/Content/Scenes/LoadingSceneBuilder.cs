@@ -1,0 +1,83 @@
+using System.Numerics;
+using Kerbside.Content.StandIns;
+using Kerbside.Content.Ui;
+using Kerbside.Game;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+
+namespace Kerbside.Content.Scenes;
+
+/// <summary>The app's first scene: title, two turning wheels, the progress bar, and after 3 s the play button that opens the menu.</summary>
+public static class LoadingSceneBuilder
+{
+    public const string PlayButton = "Play";
+
+    private static readonly SkyMaterial NightBlue = new("loading", Color.FromHex("#0B1422"), Color.FromHex("#1E3355"), Color.FromHex("#0B1422"));
+
+    public static void Build(Scene scene)
+    {
+        scene.CreateObject("Startup").AddComponent<AdInitialization>();
+        RenderSettings look = scene.Feature<RenderSettings>();
+        look.Sky = NightBlue;
+        look.FogEnabled = false;
+        look.AmbientColor = new Color(120, 125, 140);
+        SceneDressing.Camera(scene, "Camera", new Vector3(0, 0, -10), Vector3.Zero);
+        SceneDressing.Sun(scene, "Light", 35, 20, new Color(255, 244, 225), 1.1f);
+
+        Wheel(scene, "Spinner", new Vector3(-1.45f, -0.2f, 0), 2.2f).AddComponent<loadingrotation>();
+        Wheel(scene, "Spinner2", new Vector3(1.45f, -0.2f, 0), 2.2f).AddComponent<Loadrotater>();
+
+        GameObject canvas = UiFactory.Canvas(scene, "LoadingCanvas");
+        UiFactory.Text(canvas, "Title", "KERBSIDE", UiFactory.TopCenter, new Vector2(0, 130), new Vector2(900, 110), 96f, UiPalette.Accent, bold: true).Shadow = true;
+        UiFactory.Text(canvas, "Tagline", "Bus driving through the hills and the city", UiFactory.TopCenter, new Vector2(0, 205), new Vector2(900, 40), 28f, UiPalette.TextMuted);
+
+        UiImage track = UiFactory.Image(canvas, "ProgressTrack", UiFactory.BottomCenter, new Vector2(0, -175), new Vector2(640, 22), UiPalette.PanelRaised, 11f);
+        GameObject bar = track.GameObject.CreateChild("ProgressFill");
+        bar.AddComponent<UiRect>().Stretch();
+        UiImage fill = bar.AddComponent<UiImage>();
+        fill.Color = UiPalette.Accent;
+        fill.CornerRadius = 11f;
+        bar.AddComponent<BarFromScale>();
+        bar.Transform.LocalScale = new Vector3(0, 1, 1);
+        UiText percent = UiFactory.Text(canvas, "ProgressText", "0%", UiFactory.BottomCenter, new Vector2(370, -175), new Vector2(90, 34), 26f, UiPalette.Text, TextAlignment.Left, bold: true);
+        GameObject ready = UiFactory.Text(canvas, "Ready", "Ready to drive", UiFactory.BottomCenter, new Vector2(0, -210), new Vector2(400, 30), 22f, UiPalette.Success).GameObject;
+        ready.SetActive(false);
+
+        GameObject loadingText = UiFactory.Text(canvas, "LoadingIndicator", "Loading...", UiFactory.BottomCenter, new Vector2(0, -90), new Vector2(400, 50), 30f, UiPalette.Text).GameObject;
+        UiButton play = UiFactory.Button(canvas, PlayButton, "PLAY", UiFactory.BottomCenter, new Vector2(0, -90), new Vector2(280, 76), ButtonStyle.Primary, () => scene.Engine.LoadScene(SceneNames.Menu), fontSize: 34f);
+        play.IsPrimary = true;
+        play.GameObject.SetActive(false);
+
+        load loader = scene.CreateObject("Loader").AddComponent<load>();
+        loader.loading = loadingText;
+        loader.play = play.GameObject;
+
+        LoadBar loadBar = scene.CreateObject("LoadBar").AddComponent<LoadBar>();
+        loadBar.text = 0f;
+        loadBar.text2 = percent;
+        loadBar.Bar = bar;
+        loadBar.hm = ready;
+    }
+
+    /// <summary>A bus wheel facing the camera: tyre, rim and five spokes, so its turning shows.</summary>
+    private static GameObject Wheel(Scene scene, string name, Vector3 position, float size)
+    {
+        GameObject wheel = scene.CreateObject(name);
+        wheel.Transform.Position = position;
+        Transform t = wheel.Transform;
+        Quaternion faceCamera = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        StandInParts.Cylinder(scene, t, "Tyre", Vector3.Zero, size, size * 0.3f, Color.FromHex("#1C1F24")).Transform.LocalRotation = faceCamera;
+        StandInParts.Cylinder(scene, t, "Rim", new Vector3(0, 0, -0.02f), size * 0.62f, size * 0.32f, Color.FromHex("#B8C1CC")).Transform.LocalRotation = faceCamera;
+        StandInParts.Cylinder(scene, t, "Hub", new Vector3(0, 0, -0.05f), size * 0.18f, size * 0.36f, UiPalette.Accent).Transform.LocalRotation = faceCamera;
+        for (int i = 0; i < 5; i++)
+        {
+            GameObject spoke = StandInParts.Box(scene, t, "Spoke", new Vector3(0, 0, -0.35f * size / 2), new Vector3(size * 0.06f, size * 0.56f, 0.05f), Color.FromHex("#59636E"));
+            float angle = i * MathF.Tau / 5;
+            spoke.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+            spoke.Transform.LocalPosition = new Vector3(-MathF.Sin(angle) * size * 0.14f, MathF.Cos(angle) * size * 0.14f, -0.18f * size);
+        }
+
+        return wheel;
+    }
+}

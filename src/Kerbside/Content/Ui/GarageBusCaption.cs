@@ -1,0 +1,30 @@
+using Kerbside.Content.StandIns;
+using Kerbside.Game;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+
+namespace Kerbside.Content.Ui;
+
+/// <summary>Names the bus on the garage lift ("Coach - 3 of 5") and marks the one chosen for play.</summary>
+public sealed class GarageBusCaption : Behaviour
+{
+    public RotateBus Garage { get; set; } = null!;
+
+    public UiText NameText { get; set; } = null!;
+
+    public GameObject ChosenMark { get; set; } = null!;
+
+    private int _shownIndex = -1;
+
+    protected override void Update()
+    {
+        int index = Garage.temp;
+        if (index != _shownIndex)
+        {
+            _shownIndex = index;
+            NameText.Text = $"{StandInBuses.DisplayName(index)}  -  {index + 1} of {Garage.vehicles.Length}";
+        }
+
+        ChosenMark.SetActive(RotateBus.selectedCar == index);
+    }
+}

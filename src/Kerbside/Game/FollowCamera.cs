@@ -1,0 +1,34 @@
+using System.Numerics;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Game;
+
+/// <summary>Keeps its camera behind and above the player's bus (the active object tagged "bus"), looking at it.</summary>
+public sealed class FollowCamera : Behaviour
+{
+    public float Distance { get; set; } = 14f;
+
+    public float Height { get; set; } = 6f;
+
+    public float LookHeight { get; set; } = 2f;
+
+    private GameObject? _target;
+
+    protected override void LateUpdate()
+    {
+        if (_target is null || !_target.ActiveInHierarchy)
+        {
+            _target = FindWithTag("bus");
+            if (_target is null)
+            {
+                return;
+            }
+        }
+
+        Transform bus = _target.Transform;
+        Vector3 flatForward = new(bus.Forward.X, 0f, bus.Forward.Z);
+        flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
+        Transform.Position = bus.Position - flatForward * Distance + Vector3.UnitY * Height;
+        Transform.LookAt(bus.Position + Vector3.UnitY * LookHeight);
+    }
+}

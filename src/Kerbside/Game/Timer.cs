@@ -1,0 +1,57 @@
+using System.Collections;
+using System.Globalization;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Timing;
+using Kerbside.Platform.UI;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// The level's countdown in minutes and seconds of game time. The seconds run from
+/// <see cref="TotalTime"/> − 1 down to 1 in the first minute and 59 to 1 in each later one;
+/// when the minutes pass below 0 the level fails: time stops, steering is taken away, the
+/// level-failed panel shows and the sound goes off.
+/// </summary>
+public sealed class Timer : Behaviour
+{
+    public float TotalTime;
+    public float TotalTime2;
+    public float LeftTime;
+    public float LeftTime2;
+    public GameObject levelfail = null!;
+    public UiText timer1 = null!;
+    public UiText timer2 = null!;
+    public GameObject player1 = null!;
+    public GameObject player2 = null!;
+    public GameObject player3 = null!;
+
+    protected override void Start() => StartCoroutine(countdown());
+
+    private IEnumerator countdown()
+    {
+        LeftTime = TotalTime;
+        LeftTime2 = TotalTime2;
+        while (LeftTime2 != -1f && LeftTime != 0f)
+        {
+            LeftTime -= 1f;
+            timer1.Text = LeftTime.ToString(CultureInfo.InvariantCulture);
+            timer2.Text = LeftTime2.ToString(CultureInfo.InvariantCulture);
+            yield return new WaitForSeconds(1f);
+            if (LeftTime == 1f)
+            {
+                LeftTime = 60f;
+                LeftTime2 -= 1f;
+            }
+        }
+
+        if (LeftTime2 == -1f)
+        {
+            Time.TimeScale = 0f;
+            VehicleSwitches.DisableSteering(player1);
+            VehicleSwitches.DisableSteering(player2);
+            VehicleSwitches.DisableSteering(player3);
+            levelfail.SetActive(true);
+            Engine.ListenerVolume = 0f;
+        }
+    }
+}

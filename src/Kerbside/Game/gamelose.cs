@@ -1,0 +1,11 @@
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Game;
+
+/// <summary>On the level-failed panel: notes every showing of the panel.</summary>
+public sealed class gamelose : Behaviour
+{
+    public const string ShownLogLine = "游戏失败结算";
+
+    protected override void OnEnable() => Log.Error(ShownLogLine);
+}

@@ -1,0 +1,11 @@
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Game;
+
+/// <summary>On the level-complete panel: notes every showing of the panel.</summary>
+public sealed class gamewin : Behaviour
+{
+    public const string ShownLogLine = "游戏胜利结算";
+
+    protected override void OnEnable() => Log.Error(ShownLogLine);
+}

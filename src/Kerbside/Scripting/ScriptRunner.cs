@@ -1,0 +1,86 @@
+using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+
+namespace Kerbside.Scripting;
+
+/// <summary>
+/// Plays a run script into the real game: at the start of each frame it carries out the actions
+/// whose time has come, before input is read. A press that finds no active, interactable button
+/// of that name fails the run: the error names the line, and the run ends.
+/// </summary>
+public sealed class ScriptRunner : IEngineSystem, IReportContributor
+{
+    private readonly Engine _engine;
+    private readonly IReadOnlyList<ScriptAction> _actions;
+    private readonly string _source;
+    private int _next;
+
+    public ScriptRunner(Engine engine, IReadOnlyList<ScriptAction> actions, string source)
+    {
+        _engine = engine;
+        _actions = actions;
+        _source = source;
+    }
+
+    public int ActionsRun => _next;
+
+    /// <summary>Why the run failed, or null while every action has found its button.</summary>
+    public string? Failure { get; private set; }
+
+    public void ReadInput()
+    {
+        // Run time at the start of this frame: 0 in the first frame, frames / 60 headless.
+        double now = _engine.Clock.UnscaledTime - _engine.Clock.UnscaledDeltaTime;
+        while (Failure is null && _next < _actions.Count && _actions[_next].At <= now + 1e-9)
+        {
+            ScriptAction action = _actions[_next];
+            _next++;
+            Run(action);
+        }
+    }
+
+    public void Contribute(RunReport report)
+    {
+        report.Set("script", _source);
+        report.Set("scriptActionsRun", _next);
+        report.Set("scriptError", Failure);
+    }
+
+    private void Run(ScriptAction action)
+    {
+        switch (action.Kind)
+        {
+            case ScriptActionKind.Press:
+                Press(action);
+                break;
+            case ScriptActionKind.Key:
+                _engine.Input.SetKey(action.Key, action.Down);
+                break;
+            case ScriptActionKind.Quit:
+                _engine.Quit();
+                break;
+        }
+    }
+
+    private void Press(ScriptAction action)
+    {
+        GameObject? target = _engine.Find(action.Target);
+        UiButton? button = target?.GetComponent<UiButton>();
+        string problem =
+            target is null ? "there is no active object of that name"
+            : button is null ? "that object is not a button"
+            : !button.IsActiveAndEnabled ? "its button is switched off"
+            : !button.Interactable ? "its button cannot be pressed now"
+            : string.Empty;
+        if (problem.Length == 0)
+        {
+            button!.Press();
+            return;
+        }
+
+        Failure = $"{_source} line {action.Line} ('{action.Text}'): cannot press '{action.Target}' in scene '{_engine.CurrentScene.Name}': {problem}.";
+        _engine.Log.Error(Failure);
+        _engine.Quit();
+    }
+}

@@ -1,0 +1,93 @@
+using Kerbside.Content.StandIns;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
+using Timer = Kerbside.Game.Timer;
+
+namespace Kerbside.Tests.Game;
+
+[Collection(GameStateCollection.Name)]
+public class TimerTests
+{
+    [Fact]
+    public void SixtyAndTwo_Shows59And2_Then59And1_AndFailsAt177Seconds()
+    {
+        (GameFixture game, Timer timer) = Countdown(60, 2);
+        Assert.Equal(("59", "2"), Shown(timer));
+
+        game.Advance(59);
+        Assert.Equal(("59", "1"), Shown(timer));
+
+        game.Advance(176.5 - 59);
+        Assert.False(timer.levelfail.ActiveSelf);
+
+        game.Advance(1);
+        Assert.True(timer.levelfail.ActiveSelf);
+        Assert.Equal(0f, game.Engine.Clock.TimeScale);
+        Assert.Equal(0f, game.Engine.ListenerVolume);
+        Assert.False(timer.player1.GetComponent<StandInVehicleController>()!.SteeringEnabled);
+    }
+
+    [Theory]
+    [InlineData(0f, "")]
+    [InlineData(1f, "0")]
+    public void ZeroOrOneSeconds_EndsWithinOneTick_AndNeverFails(float seconds, string shown)
+    {
+        (GameFixture game, Timer timer) = Countdown(seconds, 2);
+        game.Advance(300);
+        Assert.Equal(shown, timer.timer1.Text);
+        Assert.False(timer.levelfail.ActiveSelf);
+        Assert.Equal(1f, game.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void MinusOneMinutes_FailsAtOnce_WithNoTickShown()
+    {
+        (GameFixture _, Timer timer) = Countdown(60, -1);
+        Assert.True(timer.levelfail.ActiveSelf);
+        Assert.Equal(("", ""), Shown(timer));
+    }
+
+    [Fact]
+    public void Pausing_DoesNotShortenTheCountdown()
+    {
+        (GameFixture game, Timer timer) = Countdown(60, 2);
+        game.Advance(100);
+        game.Engine.Clock.TimeScale = 0f;
+        game.Advance(500);
+        Assert.False(timer.levelfail.ActiveSelf);
+
+        game.Engine.Clock.TimeScale = 1f;
+        game.Advance(76.5);
+        Assert.False(timer.levelfail.ActiveSelf);
+        game.Advance(1);
+        Assert.True(timer.levelfail.ActiveSelf);
+    }
+
+    private static (string Seconds, string Minutes) Shown(Timer timer) => (timer.timer1.Text, timer.timer2.Text);
+
+    private static (GameFixture Game, Timer Timer) Countdown(float seconds, float minutes)
+    {
+        var game = new GameFixture();
+        Timer? timer = null;
+        game.Build(scene =>
+        {
+            GameObject Bus(string name)
+            {
+                GameObject bus = scene.CreateObject(name);
+                bus.AddComponent<StandInVehicleController>();
+                return bus;
+            }
+
+            timer = scene.CreateObject("Timer").AddComponent<Timer>();
+            timer.TotalTime = seconds;
+            timer.TotalTime2 = minutes;
+            timer.timer1 = scene.CreateObject("Seconds").AddComponent<UiText>();
+            timer.timer2 = scene.CreateObject("Minutes").AddComponent<UiText>();
+            timer.levelfail = scene.CreateObject("Failed");
+            timer.levelfail.SetActive(false);
+            (timer.player1, timer.player2, timer.player3) = (Bus("Bus1"), Bus("Bus2"), Bus("Bus3"));
+        });
+        game.Frames(1);
+        return (game, timer!);
+    }
+}
