@@ -189,7 +189,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
     }
 
-    /// <summary>The highest depth wins; the first found wins a tie (as <see cref="Camera.Choose"/>).</summary>
+    /// <summary>The highest depth wins (as <see cref="Camera.Choose"/>); on a tie the first in hierarchy order.</summary>
     private Camera? ChooseCamera()
     {
         Camera? best = null;
