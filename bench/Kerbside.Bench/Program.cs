@@ -6,6 +6,8 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["runtime"] = RuntimeBenchmarks.Run,
     ["physics"] = PhysicsBenchmarks.Run,
+    ["world"] = WorldBenchmarks.Run,
+    ["world-view"] = WorldViewBenchmarks.Run,
     ["render"] = RenderBenchmarks.Run,
 };
 

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kerbside.Content.World;
+using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Logging;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Bench;
+
+/// <summary>
+/// Frame time of the world in a real 1280×720 window (run under a display, e.g. a virtual one),
+/// from a chase-camera view behind the bus at several places in both light settings; writes a
+/// screenshot of each view to the folder in KERBSIDE_VIEW_DIR (default: the temp folder).
+/// </summary>
+internal static class WorldViewBenchmarks
+{
+    private static readonly (string Name, int Level, bool Dusk)[] Views =
+    {
+        ("offroad-start-dusk", 2, true), ("offroad-fuel-dusk", 5, true), ("offroad-wash-day", 6, false),
+        ("city-south-day", 12, false), ("city-west-day", 14, false), ("city-north-dusk", 18, true),
+    };
+
+    public static void Run()
+    {
+        string folder = Environment.GetEnvironmentVariable("KERBSIDE_VIEW_DIR") ?? Path.GetTempPath();
+        var frameTimes = new List<double>();
+        foreach ((string name, int level, bool dusk) in Views)
+        {
+            var engine = new Engine(new Log(writeToConsole: false));
+            PhysicsSystem.Install(engine);
+            engine.Scenes.Register("world", scene =>
+            {
+                WorldObjects world = GameWorld.Build(scene);
+                Transform start = world.StartPoints[level - 1];
+                world.Buses[0].Root.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+                scene.Feature<RenderSettings>().Sky = dusk ? world.Skybox2 : world.Skybox1;
+                world.SkyLight.SetActive(!dusk);
+                foreach (GameObject head in world.HeadLights)
+                {
+                    head.SetActive(dusk);
+                }
+
+                GameObject camera = scene.CreateObject("view");
+                camera.AddComponent<Camera>().FieldOfView = 60f;
+                camera.Transform.Position = start.Position - start.Forward * 16f + new Vector3(0, 6f, 0);
+                camera.Transform.LookAt(start.Position + start.Forward * 12f + new Vector3(0, 1f, 0));
+            });
+
+            var watch = new Stopwatch();
+            var times = new List<double>();
+            var host = new WindowHost(engine, new WindowSettings
+            {
+                VSync = false,
+                Limits = new RunLimits(240, null),
+                FinalScreenshot = Path.Combine(folder, $"world-{name}.png"),
+            });
+            host.Opened = _ => engine.LoadSceneNow("world");
+            host.BeforeFrame = frame =>
+            {
+                if (frame > 30)
+                {
+                    times.Add(watch.Elapsed.TotalMilliseconds);
+                }
+
+                watch.Restart();
+            };
+            int code = host.Run();
+            if (code != 0)
+            {
+                Console.Error.WriteLine($"The window could not be opened (exit {code}); run under a display.");
+                return;
+            }
+
+            frameTimes.AddRange(times);
+            Figure.Print($"world.view.{name}.frame_median", Figure.Median(times), "ms");
+        }
+
+        Figure.Print("world.view.frame_median", Figure.Median(frameTimes), "ms");
+        Figure.Print("world.view.frame_p99", Figure.Percentile(frameTimes, 0.99), "ms");
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Kerbside.Platform.Paths;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Content.World.Figures;
+
+/// <summary>
+/// Makes passenger figures. A walker has a body, legs and arms on their joints, driven by the
+/// "walk" parameter of its controller; a seated and a standing figure are one merged mesh each.
+/// Every figure stands with its feet at its object's position, facing its forward axis.
+/// </summary>
+public static class FigureFactory
+{
+    public const string WalkParameter = "walk";
+
+    /// <summary>A walking figure: legs and arms swing while "walk" is true.</summary>
+    public static GameObject Walker(Scene scene, FigureKind kind, string name, Transform? parent = null)
+    {
+        WorldKit kit = scene.Feature<WorldKit>();
+        FigureMeshes meshes = kit.FigureMeshes(kind);
+        GameObject root = scene.CreateObject(name, parent);
+        root.Transform.LocalScale = new Vector3(meshes.Look.Scale);
+        Part(scene, root, "Body", meshes.Body, Vector3.Zero);
+        Transform legLeft = Part(scene, root, "LegL", meshes.Leg, new Vector3(-FigureMeshes.HipSpread, FigureMeshes.HipHeight, 0));
+        Transform legRight = Part(scene, root, "LegR", meshes.Leg, new Vector3(FigureMeshes.HipSpread, FigureMeshes.HipHeight, 0));
+        Transform armLeft = Part(scene, root, "ArmL", meshes.LeftArm, new Vector3(-FigureMeshes.ShoulderSpread, FigureMeshes.ShoulderHeight, 0));
+        Transform armRight = Part(scene, root, "ArmR", meshes.RightArm, new Vector3(FigureMeshes.ShoulderSpread, FigureMeshes.ShoulderHeight, 0));
+
+        const float stride = 1.1f / 1.4f;
+        kit.Rigging.Cycle(root, WalkParameter, legLeft, new Vector3(-28, 0, 0), new Vector3(28, 0, 0), stride);
+        kit.Rigging.Cycle(root, WalkParameter, legRight, new Vector3(-28, 0, 0), new Vector3(28, 0, 0), stride, 0.5f);
+        kit.Rigging.Cycle(root, WalkParameter, armLeft, new Vector3(-22, 0, 0), new Vector3(22, 0, 0), stride, 0.5f);
+        kit.Rigging.Cycle(root, WalkParameter, armRight, new Vector3(-22, 0, 0), new Vector3(22, 0, 0), stride);
+
+        // Switched on by the scripts once the walker has a path.
+        PathFollower follower = root.AddComponent<PathFollower>();
+        follower.Enabled = false;
+        return root;
+    }
+
+    /// <summary>A figure sitting on a seat; its object stands on the floor in front of the seat.</summary>
+    public static GameObject Seated(Scene scene, FigureKind kind, string name, Transform? parent = null) =>
+        Whole(scene, kind, name, parent, seated: true);
+
+    /// <summary>A figure standing still.</summary>
+    public static GameObject Standing(Scene scene, FigureKind kind, string name, Transform? parent = null) =>
+        Whole(scene, kind, name, parent, seated: false);
+
+    private static GameObject Whole(Scene scene, FigureKind kind, string name, Transform? parent, bool seated)
+    {
+        FigureMeshes meshes = scene.Feature<WorldKit>().FigureMeshes(kind);
+        GameObject root = scene.CreateObject(name, parent);
+        root.Transform.LocalScale = new Vector3(meshes.Look.Scale);
+        MeshRenderer renderer = root.AddComponent<MeshRenderer>();
+        renderer.Mesh = seated ? meshes.Seated : meshes.Standing;
+        return root;
+    }
+
+    private static Transform Part(Scene scene, GameObject root, string name, Mesh mesh, Vector3 joint)
+    {
+        GameObject part = scene.CreateObject(name, root.Transform);
+        part.Transform.LocalPosition = joint;
+        part.AddComponent<MeshRenderer>().Mesh = mesh;
+        return part.Transform;
+    }
+}
