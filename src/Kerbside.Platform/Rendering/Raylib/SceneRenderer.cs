@@ -25,7 +25,8 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private readonly List<Light> _lights = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<TrailRenderer> _trails = new();
-    private readonly List<TransparentDraw> _transparent = new();
+    private readonly List<QueuedDraw> _opaque = new();
+    private readonly List<QueuedDraw> _transparent = new();
     private readonly List<GpuMesh> _uploaded = new();
     private readonly TrailDrawer _trailDrawer = new();
     private readonly LitShader _shader;
@@ -220,6 +221,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
 
     private void DrawOpaque(ViewProjection view)
     {
+        _opaque.Clear();
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -235,11 +237,19 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
 
             if (renderer.Material.Color.A < 255)
             {
-                _transparent.Add(new TransparentDraw(renderer, model, Vector3.DistanceSquared(world.Center, view.Position)));
+                _transparent.Add(new QueuedDraw(renderer, model, Vector3.DistanceSquared(world.Center, view.Position)));
                 continue;
             }
 
-            DrawRenderer(renderer, mesh, model);
+            _opaque.Add(new QueuedDraw(renderer, model, Vector3.DistanceSquared(world.Center, view.Position)));
+        }
+
+        // Near to far, so the depth test rejects hidden surfaces before they are shaded.
+        _opaque.Sort(QueuedDraw.NearFirst);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            QueuedDraw draw = _opaque[i];
+            DrawRenderer(draw.Renderer, draw.Renderer.Mesh!, draw.Model);
         }
     }
 
@@ -250,11 +260,11 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
             return;
         }
 
-        _transparent.Sort(TransparentDraw.FarFirst);
+        _transparent.Sort(QueuedDraw.FarFirst);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++)
         {
-            TransparentDraw draw = _transparent[i];
+            QueuedDraw draw = _transparent[i];
             DrawRenderer(draw.Renderer, draw.Renderer.Mesh!, draw.Model);
         }
 
@@ -317,9 +327,12 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
     }
 
-    private readonly record struct TransparentDraw(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared)
+    private readonly record struct QueuedDraw(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared)
     {
-        public static readonly IComparer<TransparentDraw> FarFirst =
-            Comparer<TransparentDraw>.Create((a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        public static readonly IComparer<QueuedDraw> FarFirst =
+            Comparer<QueuedDraw>.Create((a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+
+        public static readonly IComparer<QueuedDraw> NearFirst =
+            Comparer<QueuedDraw>.Create((a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
     }
 }
