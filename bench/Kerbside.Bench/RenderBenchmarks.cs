@@ -113,11 +113,11 @@ internal static class RenderBenchmarks
 
     private static List<double> HostFrames(out int drawCalls, out long allocatedPerFrame)
     {
-        long allocatedAtStart = 0;
+        long allocatedAtStart = 0, allocatedAtEnd = 0;
         var objects = Layout();
         var engine = new Engine(new Log(writeToConsole: false));
         engine.Scenes.Register("render bench", scene => BuildScene(scene, objects));
-        var samples = new List<double>();
+        var samples = new List<double>(MeasuredFrames + 1);
         var watch = new Stopwatch();
         var host = new WindowHost(engine, new WindowSettings
         {
@@ -132,9 +132,14 @@ internal static class RenderBenchmarks
             {
                 samples.Add(watch.Elapsed.TotalMilliseconds);
             }
-            else if (frame == WarmupFrames)
+
+            if (frame == WarmupFrames)
             {
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (frame == WarmupFrames + MeasuredFrames)
+            {
+                allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             }
 
             watch.Restart();
@@ -142,7 +147,7 @@ internal static class RenderBenchmarks
         int calls = 0;
         engine.AddSystem(new DrawCallProbe(() => calls = host.Renderer?.DrawCalls ?? 0));
         host.Run();
-        allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / MeasuredFrames;
+        allocatedPerFrame = (allocatedAtEnd - allocatedAtStart) / MeasuredFrames;
         drawCalls = calls;
         return samples;
     }

@@ -25,13 +25,13 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private readonly List<Light> _lights = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<TrailRenderer> _trails = new();
-    private readonly List<QueuedDraw> _opaque = new();
-    private readonly List<QueuedDraw> _transparent = new();
+    private readonly DrawQueue _opaque = new();
+    private readonly DrawQueue _transparent = new();
     private readonly List<GpuMesh> _uploaded = new();
     private readonly TrailDrawer _trailDrawer = new();
     private readonly LitShader _shader;
     private readonly SkyDome _sky;
-    private Raylib_cs.Material _material;
+    private readonly MeshDrawer _drawer;
     private long _frame;
 
     public SceneRenderer(Engine engine, TextureCache textures)
@@ -45,8 +45,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
 
         _sky = new SkyDome();
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _drawer = new MeshDrawer(_shader.Shader);
     }
 
     /// <summary>Mesh draw calls in the last frame.</summary>
@@ -94,10 +93,11 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         // The view mirrors the world's left-handed axes into OpenGL's right-handed ones, so
         // faces towards the camera wind clockwise on screen: cull the other side.
         Rlgl.SetCullFace(CullFaceFront);
-        _shader.SetFrame(view.Position, settings, sunDirection, sunColor * 1f, _lights);
+        _shader.SetFrame(view.Position, settings, sunDirection, sunColor, _lights);
+        _drawer.Begin(view.ViewProjectionMatrix);
         DrawOpaque(view);
         DrawTransparent();
-        Rlgl.DrawRenderBatchActive();
+        _drawer.End();
         Rlgl.SetCullFace(CullFaceBack);
         _trailDrawer.Draw(_trails, view.Position, _engine.Clock.Time);
         Raylib_cs.Raylib.EndMode3D();
@@ -237,15 +237,16 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
 
             if (renderer.Material.Color.A < 255)
             {
-                _transparent.Add(new QueuedDraw(renderer, model, Vector3.DistanceSquared(world.Center, view.Position)));
+                // Far to near, so see-through surfaces blend over what lies behind them.
+                _transparent.Add(new QueuedDraw(renderer, model), -Vector3.DistanceSquared(world.Center, view.Position));
                 continue;
             }
 
-            _opaque.Add(new QueuedDraw(renderer, model, Vector3.DistanceSquared(world.Center, view.Position)));
+            _opaque.Add(new QueuedDraw(renderer, model), Vector3.DistanceSquared(world.Center, view.Position));
         }
 
         // Near to far, so the depth test rejects hidden surfaces before they are shaded.
-        _opaque.Sort(QueuedDraw.NearFirst);
+        _opaque.Sort();
         for (int i = 0; i < _opaque.Count; i++)
         {
             QueuedDraw draw = _opaque[i];
@@ -260,7 +261,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
             return;
         }
 
-        _transparent.Sort(QueuedDraw.FarFirst);
+        _transparent.Sort();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++)
         {
@@ -277,16 +278,8 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         gpu.LastUsedFrame = _frame;
         Material material = renderer.Material;
         _shader.SetMaterial(material.Emission, material.Unlit);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
-        Matrix4x4 native = model.ToNative();
-        IReadOnlyList<Raylib_cs.Mesh> chunks = gpu.Chunks;
-        for (int c = 0; c < chunks.Count; c++)
-        {
-            Raylib_cs.Raylib.DrawMesh(chunks[c], _material, native);
-            DrawCalls++;
-            TrianglesDrawn += chunks[c].TriangleCount;
-        }
+        DrawCalls += _drawer.Draw(gpu, model, material.Color, _textures.Get(material.Texture).Id);
+        TrianglesDrawn += mesh.TriangleCount;
     }
 
     private GpuMesh GpuFor(Mesh mesh)
@@ -327,12 +320,38 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
     }
 
-    private readonly record struct QueuedDraw(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared)
-    {
-        public static readonly IComparer<QueuedDraw> FarFirst =
-            Comparer<QueuedDraw>.Create((a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+    private readonly record struct QueuedDraw(MeshRenderer Renderer, Matrix4x4 Model);
 
-        public static readonly IComparer<QueuedDraw> NearFirst =
-            Comparer<QueuedDraw>.Create((a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
+    /// <summary>Draws waiting for this frame, sorted by a number; reused every frame, so sorting allocates nothing.</summary>
+    private sealed class DrawQueue
+    {
+        private float[] _keys = new float[64];
+        private QueuedDraw[] _draws = new QueuedDraw[64];
+
+        public int Count { get; private set; }
+
+        public QueuedDraw this[int index] => _draws[index];
+
+        public void Clear()
+        {
+            Array.Clear(_draws, 0, Count);
+            Count = 0;
+        }
+
+        public void Add(QueuedDraw draw, float key)
+        {
+            if (Count == _keys.Length)
+            {
+                Array.Resize(ref _keys, Count * 2);
+                Array.Resize(ref _draws, Count * 2);
+            }
+
+            _keys[Count] = key;
+            _draws[Count] = draw;
+            Count++;
+        }
+
+        /// <summary>Smallest key first.</summary>
+        public void Sort() => Array.Sort(_keys, _draws, 0, Count);
     }
 }
