@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Json;
 using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
-using Kerbside.Platform.Input;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Scenes;
 
@@ -21,9 +20,6 @@ public sealed class DesktopSdkHost : IEngineSystem, IReportContributor
 {
     public const string ObjectName = "DesktopHost";
     public const string LogPrefix = "[host] ";
-
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
 
     private readonly Engine _engine;
     private readonly Dictionary<int, HostSlot> _slots = new();
@@ -73,8 +69,8 @@ public sealed class DesktopSdkHost : IEngineSystem, IReportContributor
     private Log Log => _engine.Log;
 
     /// <summary>
-    /// Attaches a host to the engine's bridge (adding the bridge if the engine has none), adds its
-    /// input guard and puts its screen on an object kept across loads.
+    /// Attaches a host to the engine's bridge (adding the bridge if the engine has none) and puts
+    /// its screen on an object kept across loads; the screen adds the input guard when it first runs.
     /// </summary>
     public static DesktopSdkHost Install(Engine engine, HostSettings settings)
     {
@@ -363,19 +359,7 @@ public sealed class DesktopSdkHost : IEngineSystem, IReportContributor
         ActAsUser(m);
     }
 
-    // ---- Engine system ----
-
-    void IEngineSystem.ReadInput()
-    {
-        if (!TakesInput)
-        {
-            return;
-        }
-
-        // Keys stay with the host while something fills the screen (its buttons take the pointer
-        // through the backdrop, which blocks everything below).
-        InputStateGuard();
-    }
+    // ---- Report ----
 
     public void Contribute(RunReport report)
     {
@@ -390,19 +374,6 @@ public sealed class DesktopSdkHost : IEngineSystem, IReportContributor
         $"waiting {_waiting.Count}, toast {(ToastText is null ? "none" : "\"" + ToastText + "\"")}";
 
     private static string Slot(int? slot) => slot?.ToString(CultureInfo.InvariantCulture) ?? "none";
-
-    private void InputStateGuard()
-    {
-        foreach (Key key in AllKeys)
-        {
-            _engine.Input.SetKey(key, false);
-        }
-
-        foreach (GamepadButton button in AllButtons)
-        {
-            _engine.Input.SetButton(button, false);
-        }
-    }
 
     private void ActAsUser(HostModal m)
     {

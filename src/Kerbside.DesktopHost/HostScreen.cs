@@ -16,6 +16,8 @@ public sealed class HostScreen : Behaviour
 {
     public const int SortOrder = 1000;
 
+    private static readonly Vector2 ButtonSize = new(210, 64);
+
     private static readonly Color Ink = Color.FromHex("#1f2630");
     private static readonly Color Paper = Color.FromHex("#fbf7ef");
     private static readonly Color Accent = Color.FromHex("#f2a93b");
@@ -58,6 +60,12 @@ public sealed class HostScreen : Behaviour
         BuildToast();
         BuildModal();
         Refresh();
+    }
+
+    protected override void Start()
+    {
+        // Added now, after the window (if any) has put its input system in place.
+        Engine.AddSystem(new HostInputGuard(Engine, _host));
     }
 
     protected override void Update()
@@ -118,6 +126,23 @@ public sealed class HostScreen : Behaviour
         Show(_decline.GameObject, decline);
         Show(_close.GameObject, close is not null);
         _closeText.Text = close ?? "";
+        CentreButtons();
+    }
+
+    // The buttons that show sit side by side in the middle of the card's bottom row.
+    private void CentreButtons()
+    {
+        const float Spacing = 240f;
+        int shown = (_confirm.GameObject.ActiveSelf ? 1 : 0) + (_decline.GameObject.ActiveSelf ? 1 : 0) + (_close.GameObject.ActiveSelf ? 1 : 0);
+        float x = -(shown - 1) * Spacing / 2f;
+        foreach (UiButton button in new[] { _confirm, _decline, _close })
+        {
+            if (button.GameObject.ActiveSelf)
+            {
+                button.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(x, -64), ButtonSize);
+                x += Spacing;
+            }
+        }
     }
 
     private void RefreshCountdown(HostModal modal)
@@ -157,7 +182,8 @@ public sealed class HostScreen : Behaviour
 
     private void BuildIcon()
     {
-        _icon = Panel("FloatIcon", GameObject, new Vector2(1f, 0.5f), new Vector2(-62, -150), new Vector2(88, 88), Accent, 44);
+        // Left of middle: the right edge holds the garage's paint panel and the pause button.
+        _icon = Panel("FloatIcon", GameObject, new Vector2(0f, 0.5f), new Vector2(62, -70), new Vector2(88, 88), Accent, 44);
         _icon.AddComponent<UiButton>().AddAction(() => _host.PressFloatIcon());
         UiText text = Label("Text", _icon, HostTexts.FloatIconText, 22, Ink).GetComponent<UiText>()!;
         text.Bold = true;
@@ -216,7 +242,7 @@ public sealed class HostScreen : Behaviour
 
     private static (UiButton, UiText) Button(string name, GameObject parent, Vector2 offset, Color color, Action action)
     {
-        GameObject button = Panel(name, parent, new Vector2(0.5f, 1f), offset, new Vector2(210, 64), color, 12);
+        GameObject button = Panel(name, parent, new Vector2(0.5f, 1f), offset, ButtonSize, color, 12);
         UiButton control = button.AddComponent<UiButton>();
         control.AddAction(action);
         UiText text = Label("Text", button, "", 26, Ink).GetComponent<UiText>()!;

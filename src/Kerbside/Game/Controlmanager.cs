@@ -2,6 +2,7 @@ using System.Collections;
 using Kerbside.Content;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Timing;
+using Kerbside.Sdk;
 
 namespace Kerbside.Game;
 
@@ -24,6 +25,7 @@ public sealed class Controlmanager : Behaviour
     /// <summary>Stops game time and sound and takes the steering away; the pause button shows the pause panel itself.</summary>
     public void Pause()
     {
+        AdPlacements.Paused();
         VehicleSwitches.DisableSteering(player1);
         VehicleSwitches.DisableSteering(player2);
         VehicleSwitches.DisableSteering(player3);
@@ -33,6 +35,7 @@ public sealed class Controlmanager : Behaviour
 
     public void Resume()
     {
+        AdPlacements.Resumed();
         VehicleSwitches.EnableSteering(player1);
         VehicleSwitches.EnableSteering(player2);
         VehicleSwitches.EnableSteering(player3);
@@ -44,17 +47,23 @@ public sealed class Controlmanager : Behaviour
     /// <summary>Reloads the gameplay scene with the same level; the new scene restores speed and sound.</summary>
     public void Restart()
     {
+        AdPlacements.Restarted();
         loding.SetActive(true);
         Engine.LoadSceneAsync(SceneNames.Gameplay);
         StartCoroutine(waitrestart());
     }
 
     /// <summary>Back to the menu at once; speed and sound stay as they are until the menu's scripts set them.</summary>
-    public void Home() => Engine.LoadScene(SceneNames.Menu);
+    public void Home()
+    {
+        AdPlacements.WentHome();
+        Engine.LoadScene(SceneNames.Menu);
+    }
 
     /// <summary>Opens and loads the next level, or returns to the menu after the last level of the off-road area or the city.</summary>
     public void Next()
     {
+        AdPlacements.WentNext();
         int level = Levels.levelnum;
         Time.TimeScale = 1f;
         Engine.ListenerVolume = 0f;

@@ -1,5 +1,6 @@
 using Kerbside.Content;
 using Kerbside.Platform.Scenes;
+using Kerbside.Sdk;
 
 namespace Kerbside.Game;
 
@@ -52,6 +53,7 @@ public sealed class Levels : Behaviour
         privacy.SetActive(false);
         menuBtns.SetActive(true);
         Log.Info("开始加载场景");
+        AdPlacements.LevelChosen();
     }
 
     public void DD() => Engine.LoadScene(SceneNames.Gameplay);

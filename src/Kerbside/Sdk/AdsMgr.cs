@@ -25,6 +25,11 @@ public sealed partial class AdsMgr : Behaviour
     public const string SlotChannel = "xiaomi";
 
     /// <summary>The single manager, empty until the first one wakes; every scene after the first finds it set.</summary>
+    /// <remarks>
+    /// The game runs every script on its one main thread, so one per thread is one per game; it
+    /// also keeps engines that tests run side by side on their own threads from sharing it.
+    /// </remarks>
+    [ThreadStatic]
     public static AdsMgr ins = null!;
 
     public bool isDemoAPK;

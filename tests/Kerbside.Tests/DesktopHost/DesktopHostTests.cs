@@ -4,11 +4,9 @@ using Kerbside.DesktopHost;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.UI;
 using Kerbside.Sdk;
-using Kerbside.Tests.Sdk;
 
 namespace Kerbside.Tests.DesktopHost;
 
-[Collection(SdkCollection.Name)]
 public class DesktopHostTests
 {
     [Fact]

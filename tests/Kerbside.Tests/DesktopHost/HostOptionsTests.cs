@@ -4,11 +4,9 @@ using Kerbside.Launch;
 using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Logging;
 using Kerbside.Sdk;
-using Kerbside.Tests.Sdk;
 
 namespace Kerbside.Tests.DesktopHost;
 
-[Collection(SdkCollection.Name)]
 public class HostOptionsTests
 {
     private static GameOptions Parse(params string[] args) =>

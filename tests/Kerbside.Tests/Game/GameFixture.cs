@@ -1,10 +1,12 @@
 using Kerbside.Content;
 using Kerbside.Game;
+using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.UI;
+using Kerbside.Sdk;
 
 namespace Kerbside.Tests.Game;
 
@@ -26,7 +28,15 @@ internal sealed class GameFixture
         Engine.Preferences = Preferences;
         SceneCatalog.RegisterAll(Engine);
         Host = new HeadlessHost(Engine);
+
+        // The app's first scene brings the SDK manager, which every later scene relies on; a
+        // test that opens another scene first gets one here (unconnected: no host is attached).
+        Engine.AddSystem(new JavaBridge(Log));
+        AdsMgr.ins = null!;
+        Sdk = SdkSetup.AddTo(Engine.PersistentScene);
     }
+
+    public AdsMgr Sdk { get; }
 
     public Log Log { get; }
 

@@ -2,7 +2,6 @@ using Kerbside.Sdk;
 
 namespace Kerbside.Tests.Sdk;
 
-[Collection(SdkCollection.Name)]
 public class AdRequestTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Kerbside.Sdk;
 
 namespace Kerbside.Tests.Sdk;
 
-[Collection(SdkCollection.Name)]
 public class HostServiceTests
 {
     [Theory]

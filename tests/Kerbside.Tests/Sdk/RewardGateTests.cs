@@ -1,6 +1,5 @@
 namespace Kerbside.Tests.Sdk;
 
-[Collection(SdkCollection.Name)]
 public class RewardGateTests
 {
     private const string VideoCall = "showWaterFallRewardAd(101)";

@@ -8,6 +8,7 @@ using Kerbside.Platform.Input;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
+using Kerbside.Sdk;
 
 namespace Kerbside.Content.Scenes;
 
@@ -27,6 +28,7 @@ public static class GameplaySceneBuilder
     public const string PausePanelName = "PausePanel";
     public const string CompletePanelName = "LevelCompletePanel";
     public const string FailedPanelName = "LevelFailedPanel";
+    public const string RewardButton = "RewardVideo";
 
     public static readonly string[] PromptNames =
     {
@@ -100,7 +102,7 @@ public static class GameplaySceneBuilder
         UiButton completeRestart = PanelButton(completeCard, "Restart", "PLAY AGAIN", 1, ButtonStyle.Secondary, firstRow: 190);
         UiButton completeHome = PanelButton(completeCard, "Home", "MENU", 2, ButtonStyle.Secondary, firstRow: 190);
 
-        GameObject failed = UiFactory.ModalPanel(hud, FailedPanelName, new Vector2(480, 400));
+        GameObject failed = UiFactory.ModalPanel(hud, FailedPanelName, new Vector2(480, 480));
         failed.AddComponent<gamelose>();
         GameObject failedCard = UiFactory.CardOf(failed);
         UiFactory.Text(failedCard, "Heading", "Level failed", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(440, 60), 44f, UiPalette.Danger, bold: true);
@@ -108,6 +110,8 @@ public static class GameplaySceneBuilder
         UiButton failedRestart = PanelButton(failedCard, "Restart", "TRY AGAIN", 0, ButtonStyle.Primary, firstRow: 190);
         failedRestart.IsPrimary = true;
         UiButton failedHome = PanelButton(failedCard, "Home", "MENU", 1, ButtonStyle.Secondary, firstRow: 190);
+        removeadd reward = failedCard.AddComponent<removeadd>();
+        PanelButton(failedCard, RewardButton, "WATCH VIDEO  +1000", 2, ButtonStyle.Success, firstRow: 190).AddAction(reward.OnRewOnClick);
 
         GameObject loading = MenuSceneBuilder.LoadingOverlay(hud);
 

@@ -7,6 +7,7 @@ using Kerbside.Platform.Input;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
+using Kerbside.Sdk;
 
 namespace Kerbside.Content.Scenes;
 
@@ -22,6 +23,7 @@ public static class GarageSceneBuilder
     public const string SelectButton = "Select";
     public const string BackButton = "Menu";
     public const string NotEnoughPanelName = "NotEnoughPanel";
+    public const string RewardButton = "FreeCoins";
 
     /// <summary>How far the lift sinks: enough to take the tallest bus below the floor.</summary>
     public const float LiftTravel = 5.4f;
@@ -74,6 +76,9 @@ public static class GarageSceneBuilder
         UiImage balance = UiFactory.Image(canvas, "Balance", UiFactory.TopRight, new Vector2(-135, 45), new Vector2(220, 56), UiPalette.PanelRaised, 28f);
         UiFactory.Image(balance.GameObject, "Coin", UiFactory.Center, new Vector2(-70, 0), new Vector2(38, 38), UiPalette.Coin, 19f).Outline = UiPalette.AccentDark;
         UiText score = UiFactory.Text(balance.GameObject, "Score", "0", UiFactory.Center, new Vector2(22, 0), new Vector2(140, 44), 30f, UiPalette.Text, TextAlignment.Left, bold: true);
+
+        removeadd reward = balance.GameObject.AddComponent<removeadd>();
+        UiFactory.Button(canvas, RewardButton, "VIDEO  +1000", UiFactory.TopRight, new Vector2(-135, 112), new Vector2(220, 52), ButtonStyle.Success, reward.OnRewOnClick, fontSize: 22f);
 
         UiText busName = UiFactory.Text(canvas, "BusName", "", UiFactory.TopCenter, new Vector2(0, 125), new Vector2(700, 44), 32f, UiPalette.Text, bold: true);
         busName.Shadow = true;

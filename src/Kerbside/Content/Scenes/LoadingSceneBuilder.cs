@@ -5,6 +5,7 @@ using Kerbside.Game;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
+using Kerbside.Sdk;
 
 namespace Kerbside.Content.Scenes;
 
@@ -18,6 +19,8 @@ public static class LoadingSceneBuilder
     public static void Build(Scene scene)
     {
         scene.CreateObject("Startup").AddComponent<AdInitialization>();
+        // The SDK manager lives from here to the end of the app.
+        SdkSetup.AddTo(scene);
         RenderSettings look = scene.Feature<RenderSettings>();
         look.Sky = NightBlue;
         look.FogEnabled = false;

@@ -5,6 +5,7 @@ using Kerbside.Game;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
+using Kerbside.Sdk;
 
 namespace Kerbside.Content.Scenes;
 
@@ -17,6 +18,8 @@ public static class MenuSceneBuilder
     public const string AcceptButton = "Accept";
     public const string PlayButton = "Play";
     public const string GarageButton = "Garage";
+    public const string PrivacyPolicyLink = "PrivacyPolicyLink";
+    public const string AgeRatingLink = "AgeRatingLink";
     public const string LevelListName = "LevelList";
     public const string CityPanelName = "CityLevels";
     public const string OffRoadGridName = "OffRoadLevels";
@@ -60,6 +63,9 @@ public static class MenuSceneBuilder
         notice.Wrap = true;
         UiButton accept = UiFactory.Button(privacyCard, AcceptButton, "ACCEPT", UiFactory.BottomCenter, new Vector2(0, -60), new Vector2(260, 68), ButtonStyle.Primary, levels.waitforPolicy, fontSize: 30f);
         accept.IsPrimary = true;
+        ShowAD dialogs = privacyCard.AddComponent<ShowAD>();
+        UiFactory.Button(privacyCard, PrivacyPolicyLink, "Privacy policy", UiFactory.BottomCenter, new Vector2(-250, -60), new Vector2(170, 50), ButtonStyle.Secondary, () => dialogs.ShowPri(0), fontSize: 20f);
+        UiFactory.Button(privacyCard, AgeRatingLink, "Age rating", UiFactory.BottomCenter, new Vector2(250, -60), new Vector2(170, 50), ButtonStyle.Secondary, () => dialogs.ShowPri(1), fontSize: 20f);
 
         GameObject loadingOverlay = LoadingOverlay(canvas);
         levels.menuBtns = menuButtons;

@@ -1,0 +1,43 @@
+using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.DesktopHost;
+
+/// <summary>
+/// Keeps the keys and gamepad buttons from the game while the host fills the screen (the
+/// pointer is taken by the host's backdrop). It must read input after every system that writes
+/// it, so the host's screen adds it when it first runs, once the window's input is in place.
+/// </summary>
+internal sealed class HostInputGuard : IEngineSystem
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
+
+    private readonly Engine _engine;
+    private readonly DesktopSdkHost _host;
+
+    public HostInputGuard(Engine engine, DesktopSdkHost host)
+    {
+        _engine = engine;
+        _host = host;
+    }
+
+    public void ReadInput()
+    {
+        if (!_host.TakesInput)
+        {
+            return;
+        }
+
+        foreach (Key key in AllKeys)
+        {
+            _engine.Input.SetKey(key, false);
+        }
+
+        foreach (GamepadButton button in AllButtons)
+        {
+            _engine.Input.SetButton(button, false);
+        }
+    }
+}
