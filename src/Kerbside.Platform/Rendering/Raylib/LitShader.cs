@@ -45,7 +45,8 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    public bool IsValid => Shader.Id != 0 && Raylib_cs.Raylib.IsShaderValid(Shader);
+    /// <summary>False when compiling failed and the native library fell back to its default shader.</summary>
+    public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Everything that is the same for the whole frame: camera, sun, ambient, fog and the point and spot lights.</summary>
     public void SetFrame(Vector3 viewPosition, RenderSettings settings, Vector3 sunDirection, Vector3 sunColor, IReadOnlyList<Light> lights)
