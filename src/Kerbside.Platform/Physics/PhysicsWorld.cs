@@ -31,7 +31,13 @@ namespace Kerbside.Platform.Physics;
 /// <para>Solid contacts: <c>OnCollisionEnter</c> once when two colliders start touching, however
 /// many triangles or contact points are involved, to both objects. Contacts of a body or collider
 /// that leaves the world are forgotten (Jitter reports no end for them), so touching again later
-/// counts as a new start.</para>
+/// counts as a new start. The starts of a step are reported after it, ordered by the colliders'
+/// creation; the point is the middle of the pair's contact points and the relative velocity is
+/// that of the impact.</para>
+/// <para>Runs repeat exactly, in this process and in the next. The solver is deterministic, but
+/// Jitter's broad phase keeps its pairs in a table hashed with the per-process seed, so the order
+/// of its begin and end calls changes from one process to the next: nothing reported here
+/// depends on that order.</para>
 /// <para>The scale of a collider's object is read when the collider enters the world or one of
 /// its sizes changes. A collider on a child object of a rigid body keeps the place it had under
 /// the body when it was attached.</para>
@@ -47,8 +53,10 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly Dictionary<Arbiter, ColliderPair> _arbiters = new();
     private readonly Dictionary<ColliderPair, int> _touching = new();
+    private readonly HashSet<ColliderPair> _endedThisStep = new();
     private readonly List<StartedContact> _startedContacts = new();
     private readonly List<StartedContact> _reportingContacts = new();
+    private readonly List<Arbiter> _pairArbiters = new();
     private readonly List<Arbiter> _purge = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private List<TriggerPair> _overlaps = new();
@@ -122,6 +130,7 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         ApplyPendingChanges();
         ReadTransforms(deltaSeconds);
         ApplyForces(deltaSeconds);
+        _endedThisStep.Clear();
         _world.Step(deltaSeconds, false);
         StepCount++;
         WriteTransforms();
@@ -569,13 +578,16 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         _arbiters.Add(arbiter, pair);
         _touching.TryGetValue(pair, out int count);
         _touching[pair] = count + 1;
-        if (count == 0)
+        // Jitter calls back in an order that differs from process to process, and a body sliding
+        // over a mesh ends one triangle's contact and begins the next's in the same step. The
+        // pair starts only when it touched nothing before this step, whichever call comes first.
+        if (count == 0 && !_endedThisStep.Contains(pair))
         {
             // Contacts begin before the solver runs: these are the velocities of the impact.
             bool firstOnBody1 = ReferenceEquals(pair.First, first);
             BodyMotion one = MotionOf(arbiter.Body1);
             BodyMotion two = MotionOf(arbiter.Body2);
-            _startedContacts.Add(firstOnBody1 ? new StartedContact(pair, arbiter, one, two) : new StartedContact(pair, arbiter, two, one));
+            _startedContacts.Add(firstOnBody1 ? new StartedContact(pair, one, two) : new StartedContact(pair, two, one));
         }
     }
 
@@ -583,6 +595,7 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
     {
         if (_arbiters.Remove(arbiter, out ColliderPair pair))
         {
+            _endedThisStep.Add(pair);
             Untouch(pair);
         }
     }
@@ -643,6 +656,7 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         _reportingContacts.Clear();
         _reportingContacts.AddRange(_startedContacts);
         _startedContacts.Clear();
+        _reportingContacts.Sort(CompareStarted);
         Engine engine = _scene.Engine;
         foreach (StartedContact started in _reportingContacts)
         {
@@ -653,7 +667,7 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
                 continue;
             }
 
-            Vector3 point = ContactPoint(started.Arbiter, first, second);
+            Vector3 point = ContactPoint(started.Pair);
             Vector3 firstVelocity = started.FirstMotion.At(point);
             Vector3 secondVelocity = started.SecondMotion.At(point);
             SendCollision(engine, first, new Collision(second, point, firstVelocity - secondVelocity));
@@ -666,26 +680,74 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
             ? default
             : new BodyMotion(body.Position.ToNumerics(), body.Velocity.ToNumerics(), body.AngularVelocity.ToNumerics());
 
-    private Vector3 ContactPoint(Arbiter arbiter, Collider first, Collider second)
+    /// <summary>Started pairs in the order their colliders were made, the same in every run.</summary>
+    private static int CompareStarted(StartedContact a, StartedContact b)
     {
-        if (_arbiters.ContainsKey(arbiter))
+        int byFirst = a.Pair.First.SerialNumber.CompareTo(b.Pair.First.SerialNumber);
+        return byFirst != 0 ? byFirst : a.Pair.Second.SerialNumber.CompareTo(b.Pair.Second.SerialNumber);
+    }
+
+    /// <summary>Arbiters by their shape numbers, which follow the order the shapes were made.</summary>
+    private static int CompareArbiters(Arbiter a, Arbiter b)
+    {
+        ArbiterKey keyA = a.Handle.Data.Key;
+        ArbiterKey keyB = b.Handle.Data.Key;
+        int byFirst = keyA.Key1.CompareTo(keyB.Key1);
+        return byFirst != 0 ? byFirst : keyA.Key2.CompareTo(keyB.Key2);
+    }
+
+    /// <summary>
+    /// The middle of the pair's contact points: a crate landing on a triangle mesh touches several
+    /// triangles at once, each with its own contact, and no one of them is "the" point. The points
+    /// are added up in a fixed order so the result is the same to the bit in every run. Without any
+    /// point (the contacts have already parted) it is halfway between the two objects.
+    /// </summary>
+    private Vector3 ContactPoint(ColliderPair pair)
+    {
+        _pairArbiters.Clear();
+        foreach (KeyValuePair<Arbiter, ColliderPair> entry in _arbiters)
         {
-            ref ContactData data = ref arbiter.Handle.Data;
-            if ((data.UsageMask & ContactData.MaskContact0) != 0)
+            if (entry.Value == pair)
             {
-                // The offsets were taken before the bodies moved in this step: measure from the
-                // slower body, which is exact against static ground.
-                RigidBody one = arbiter.Body1;
-                RigidBody two = arbiter.Body2;
-                bool fromFirst = one.MotionType == MotionType.Static
-                    || (two.MotionType != MotionType.Static && one.Velocity.LengthSquared() <= two.Velocity.LengthSquared());
-                return fromFirst
-                    ? (one.Position + data.Contact0.RelativePosition1).ToNumerics()
-                    : (two.Position + data.Contact0.RelativePosition2).ToNumerics();
+                _pairArbiters.Add(entry.Key);
             }
         }
 
-        return (first.Transform.Position + second.Transform.Position) * 0.5f;
+        _pairArbiters.Sort(CompareArbiters);
+        Vector3 sum = Vector3.Zero;
+        int count = 0;
+        foreach (Arbiter arbiter in _pairArbiters)
+        {
+            ref ContactData data = ref arbiter.Handle.Data;
+            // The offsets were taken before the bodies moved in this step: measure from the
+            // slower body, which is exact against static ground.
+            RigidBody one = arbiter.Body1;
+            RigidBody two = arbiter.Body2;
+            bool fromFirst = one.MotionType == MotionType.Static
+                || (two.MotionType != MotionType.Static && one.Velocity.LengthSquared() <= two.Velocity.LengthSquared());
+            AddContact(ref sum, ref count, data.UsageMask, ContactData.MaskContact0, in data.Contact0, fromFirst, one, two);
+            AddContact(ref sum, ref count, data.UsageMask, ContactData.MaskContact1, in data.Contact1, fromFirst, one, two);
+            AddContact(ref sum, ref count, data.UsageMask, ContactData.MaskContact2, in data.Contact2, fromFirst, one, two);
+            AddContact(ref sum, ref count, data.UsageMask, ContactData.MaskContact3, in data.Contact3, fromFirst, one, two);
+        }
+
+        _pairArbiters.Clear();
+        return count > 0
+            ? sum / count
+            : (pair.First.Transform.Position + pair.Second.Transform.Position) * 0.5f;
+    }
+
+    private static void AddContact(ref Vector3 sum, ref int count, uint usageMask, uint mask, in ContactData.Contact contact, bool fromFirst, RigidBody one, RigidBody two)
+    {
+        if ((usageMask & mask) == 0)
+        {
+            return;
+        }
+
+        sum += fromFirst
+            ? (one.Position + contact.RelativePosition1).ToNumerics()
+            : (two.Position + contact.RelativePosition2).ToNumerics();
+        count++;
     }
 
     private static void SendCollision(Engine engine, Collider receiver, Collision collision)
@@ -826,5 +888,5 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         public Vector3 At(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Centre);
     }
 
-    private readonly record struct StartedContact(ColliderPair Pair, Arbiter Arbiter, BodyMotion FirstMotion, BodyMotion SecondMotion);
+    private readonly record struct StartedContact(ColliderPair Pair, BodyMotion FirstMotion, BodyMotion SecondMotion);
 }

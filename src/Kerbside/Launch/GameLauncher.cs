@@ -1,8 +1,9 @@
 using Kerbside.Content;
+using Kerbside.DesktopHost;
 using Kerbside.Game;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
-using Kerbside.DesktopHost;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
 using Kerbside.Scripting;
@@ -52,6 +53,7 @@ public sealed class GameLauncher
         Log.AttachFile(Path.Combine(DataFolder, LogFileName));
         Engine.Preferences = new PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
         SceneCatalog.RegisterAll(Engine);
+        PhysicsSystem.Install(Engine);
         HostSdk = SdkInstaller.Install(Engine, _options, DataFolder);
         Engine.AddSystem(new GameReport(Engine));
         Engine.AddSystem(new FlowTimings(Engine));
@@ -63,8 +65,8 @@ public sealed class GameLauncher
                 return CommandLineOptions.UsageErrorExitCode;
             }
 
+            // Added by the host once its own input is in place, so scripted keys come after the device's.
             Script = new ScriptRunner(Engine, actions, scriptPath);
-            Engine.AddSystem(Script);
         }
 
         if (_options.Level is { } level)
@@ -88,17 +90,26 @@ public sealed class GameLauncher
         int exitCode = _options.Headless ? RunHeadless(firstScene) : RunWindow(firstScene);
         WriteReport();
         Log.DetachFile();
-        return exitCode;
+        return Script?.Failure is null ? exitCode : 1;
     }
 
     private int RunHeadless(string firstScene)
     {
         HostName = "headless";
+        AddScript();
         Engine.LoadSceneNow(firstScene);
         var host = new HeadlessHost(Engine);
         host.Run(new RunLimits(_options.Frames, _options.Seconds));
         FramesRun = host.FramesRun;
-        return Script?.Failure is null ? 0 : 1;
+        return 0;
+    }
+
+    private void AddScript()
+    {
+        if (Script is not null)
+        {
+            Engine.AddSystem(Script);
+        }
     }
 
     private bool TryLoadScript(string path, out IReadOnlyList<ScriptAction> actions)
@@ -132,7 +143,11 @@ public sealed class GameLauncher
             Limits = new RunLimits(_options.Frames, _options.Seconds),
         });
         // The scene is built once the window exists, so its first frame already draws.
-        host.Opened = _ => Engine.LoadSceneNow(firstScene);
+        host.Opened = _ =>
+        {
+            AddScript();
+            Engine.LoadSceneNow(firstScene);
+        };
         int exitCode = host.Run();
         FramesRun = host.FramesRun;
         return exitCode != 0 ? exitCode : Script?.Failure is null ? 0 : 1;

@@ -29,6 +29,11 @@ public sealed class GameReport : IEngineSystem, IReportContributor
         report.Set("audioVolume", _engine.ListenerVolume);
         report.Set("activePanels", ActivePanels());
         report.Set("outcome", Outcome(_engine.CurrentScene));
+        if (_engine.FindWithTag("bus") is { } bus)
+        {
+            System.Numerics.Vector3 p = bus.Transform.Position;
+            report.Set("bus", new Dictionary<string, object?> { ["name"] = bus.Name, ["position"] = new[] { p.X, p.Y, p.Z } });
+        }
         report.Set("preferences", _engine.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
     }
 

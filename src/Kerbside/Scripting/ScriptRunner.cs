@@ -1,4 +1,5 @@
 using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Input;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
@@ -14,6 +15,7 @@ public sealed class ScriptRunner : IEngineSystem, IReportContributor
     private readonly Engine _engine;
     private readonly IReadOnlyList<ScriptAction> _actions;
     private readonly string _source;
+    private readonly List<Key> _held = new();
     private int _next;
 
     public ScriptRunner(Engine engine, IReadOnlyList<ScriptAction> actions, string source)
@@ -38,6 +40,12 @@ public sealed class ScriptRunner : IEngineSystem, IReportContributor
             _next++;
             Run(action);
         }
+
+        // A window host reads the real keyboard first each frame; keys the script holds stay down over it.
+        for (int i = 0; i < _held.Count; i++)
+        {
+            _engine.Input.SetKey(_held[i], true);
+        }
     }
 
     public void Contribute(RunReport report)
@@ -55,6 +63,12 @@ public sealed class ScriptRunner : IEngineSystem, IReportContributor
                 Press(action);
                 break;
             case ScriptActionKind.Key:
+                _held.Remove(action.Key);
+                if (action.Down)
+                {
+                    _held.Add(action.Key);
+                }
+
                 _engine.Input.SetKey(action.Key, action.Down);
                 break;
             case ScriptActionKind.Quit:

@@ -3,6 +3,7 @@ using Kerbside.Game;
 using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.UI;
@@ -26,6 +27,7 @@ internal sealed class GameFixture
         Engine = new Engine(Log) { PropagateExceptions = propagateExceptions };
         Preferences = PreferencesStore.InMemory(Log);
         Engine.Preferences = Preferences;
+        PhysicsSystem.Install(Engine);
         SceneCatalog.RegisterAll(Engine);
         Host = new HeadlessHost(Engine);
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Content;
-using Kerbside.Content.StandIns;
+using Kerbside.Platform.Vehicles;
 using Kerbside.Game;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -51,23 +51,25 @@ public class LevelSetupTests
         Assert.DoesNotContain(ambient == "city" ? "offraod" : "city", played);
         Assert.Equal(opening is null ? Array.Empty<string>() : new[] { opening }, played.Where(AllPrompts.Contains));
 
-        Assert.Equal(dusk ? SkyMaterial.Dusk : SkyMaterial.Day, game.Scene.Feature<RenderSettings>().Sky);
-        Assert.Equal(dusk, game.Object("headlight1").ActiveSelf && game.Object("headlight2").ActiveSelf && game.Object("headlight3").ActiveSelf);
-        Assert.Equal(!dusk, game.Object("skylight").ActiveSelf);
-        Assert.Equal(carWash, game.Object("carwash").ActiveSelf);
-        Assert.Equal(treesRemoved, !game.Object("tree1").ActiveSelf && !game.Object("tree2").ActiveSelf);
+        levelmanger setup = game.Script<levelmanger>();
+        Assert.NotEqual(setup.skybox1, setup.skybox2);
+        Assert.Equal(dusk ? setup.skybox2 : setup.skybox1, game.Scene.Feature<RenderSettings>().Sky);
+        Assert.Equal(dusk, setup.headlight1.ActiveSelf && setup.headlight2.ActiveSelf && setup.headlight3.ActiveSelf);
+        Assert.Equal(!dusk, setup.skylight.ActiveSelf);
+        Assert.Equal(carWash, setup.carwash.ActiveSelf);
+        Assert.Equal(treesRemoved, !setup.tree1.ActiveSelf && !setup.tree2.ActiveSelf);
         for (int other = 1; other <= 20; other++)
         {
-            Assert.Equal(other == level, game.Object($"LevelObject{other}").ActiveSelf);
+            Assert.Equal(other == level, setup.levels[other - 1].ActiveSelf);
         }
 
-        Transform start = game.Object($"Start{level}").Transform;
-        foreach (string bus in new[] { "Bus1", "Bus2", "Bus3", "Bus4", "Bus5", "VehicleCamera" })
+        Transform start = setup.playerposition[level - 1].Transform;
+        foreach (GameObject placed in new[] { setup.car1, setup.car2, setup.car3, setup.car4, setup.car5, setup.vehiclecam })
         {
-            Assert.Equal(start.Position, game.Object(bus).Transform.Position);
+            Assert.True(Vector3.Distance(start.Position, placed.Transform.Position) < 0.05f, $"{placed.Name} is not on the start point.");
         }
 
-        Assert.All(Enumerable.Range(1, 5), i => Assert.False(game.Object($"Bus{i}").GetComponent<StandInVehicleController>()!.UseSteeringWheel));
+        Assert.All(Enumerable.Range(1, 5), i => Assert.False(game.Object($"Bus{i}").GetComponent<VehicleController>()!.UseSteeringWheel));
         Assert.Equal(2, game.LogCount((level - 1).ToString()));
         Assert.False(game.IsShown("Controls"));
         Assert.False(game.IsShown("VehicleCamera"));
@@ -93,7 +95,7 @@ public class LevelSetupTests
     public void PassengerLevels_PlaceTheirCharacters(int level, string character, float x, float y, float z, float yaw)
     {
         var game = Play(level);
-        Transform placed = game.Object(character).Transform;
+        Transform placed = Character(game, character).Transform;
         Assert.True(Vector3.Distance(new Vector3(x, y, z), placed.Position) < 1e-3f);
         Assert.Equal(0f, EulerAngles.Signed(placed.EulerAngles.Y - yaw), 2);
     }
@@ -103,21 +105,21 @@ public class LevelSetupTests
     {
         var before = new GameFixture();
         before.Build(Content.Scenes.GameplaySceneBuilder.Build);
-        Vector3 depot = before.Object("child3").Transform.Position;
+        Vector3 asBuilt = before.Script<levelmanger>().child3.Transform.Position;
 
         var game = Play(8);
-        Assert.Equal(depot, game.Object("child3").Transform.Position);
-        Assert.NotEqual(depot, game.Object("child1").Transform.Position);
-        Assert.All(Content.Scenes.GameplayWorld.PassengerNames, name => Assert.True(game.Object(name).ActiveSelf));
+        Assert.Equal(asBuilt, Character(game, "child3").Transform.Position);
+        Assert.NotEqual(asBuilt, Character(game, "child1").Transform.Position);
+        Assert.All(Content.Scenes.GameplayWorld.PassengerNames, name => Assert.True(Character(game, name).ActiveSelf));
     }
 
     [Theory]
     [InlineData(0, new[] { true, false, false, false, false })]
     [InlineData(2, new[] { false, false, true, false, false })]
     [InlineData(4, new[] { false, false, false, false, true })]
-    [InlineData(5, new[] { true, true, true, true, true })]
-    [InlineData(-1, new[] { true, true, true, true, true })]
-    public void TheGaragesChoice_IsTheOnlyBusShown(int selected, bool[] shown)
+    [InlineData(5, new[] { true, false, false, false, false })]
+    [InlineData(-1, new[] { true, false, false, false, false })]
+    public void TheGaragesChoice_IsTheOnlyBusShown_AndAChoiceOutOfRangeLeavesTheSceneAsSetUp(int selected, bool[] shown)
     {
         var game = new GameFixture();
         RotateBus.selectedCar = selected;
@@ -155,6 +157,9 @@ public class LevelSetupTests
         game.Advance(6);
         Assert.False(game.IsShown("SubtitleBox"));
     }
+
+    private static GameObject Character(GameFixture game, string name) =>
+        (GameObject)typeof(levelmanger).GetField(name)!.GetValue(game.Script<levelmanger>())!;
 
     private static GameFixture Play(int level, float volumeBefore = 1f, float timeScaleBefore = 1f)
     {

@@ -127,7 +127,7 @@ public class MenuTests
 
         game.Frames(4);
         Assert.Equal(SceneNames.Gameplay, game.Scene.Name);
-        Assert.True(game.Object("LevelObject13").ActiveSelf);
+        Assert.True(game.Script<levelmanger>().levels[12].ActiveSelf);
     }
 
     [Fact]

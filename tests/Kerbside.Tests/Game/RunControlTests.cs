@@ -1,6 +1,6 @@
 using Kerbside.Content;
 using Kerbside.Content.Scenes;
-using Kerbside.Content.StandIns;
+using Kerbside.Platform.Vehicles;
 using Kerbside.Game;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Logging;
@@ -19,7 +19,7 @@ public class RunControlTests
         Assert.Equal(0f, game.Engine.Clock.TimeScale);
         Assert.Equal(0f, game.Engine.ListenerVolume);
         Assert.True(game.IsShown(GameplaySceneBuilder.PausePanelName));
-        Assert.All(new[] { "Bus1", "Bus2", "Bus3" }, bus => Assert.False(Controller(game, bus).SteeringEnabled));
+        Assert.All(new[] { "Bus1", "Bus2", "Bus3" }, bus => Assert.False(Controller(game, bus).UseSteeringWheel));
 
         game.Frames(1);
         Assert.False(game.IsShown(GameplaySceneBuilder.PauseButton));
@@ -28,7 +28,7 @@ public class RunControlTests
         Assert.Equal(1f, game.Engine.Clock.TimeScale);
         Assert.Equal(1f, game.Engine.ListenerVolume);
         Assert.False(game.IsShown(GameplaySceneBuilder.PausePanelName));
-        Assert.All(new[] { "Bus1", "Bus2", "Bus3" }, bus => Assert.True(Controller(game, bus).SteeringEnabled));
+        Assert.All(new[] { "Bus1", "Bus2", "Bus3" }, bus => Assert.True(Controller(game, bus).UseSteeringWheel));
         game.Frames(1);
         Assert.True(game.IsShown(GameplaySceneBuilder.PauseButton));
     }
@@ -61,7 +61,7 @@ public class RunControlTests
         Assert.Equal(6, Levels.levelnum);
         Assert.Equal(1f, game.Engine.Clock.TimeScale);
         Assert.Equal(1f, game.Engine.ListenerVolume);
-        Assert.True(game.Object("LevelObject6").ActiveSelf);
+        Assert.True(game.Script<levelmanger>().levels[5].ActiveSelf);
         Assert.False(game.IsShown(GameplaySceneBuilder.PausePanelName));
     }
 
@@ -154,8 +154,8 @@ public class RunControlTests
         Assert.Equal(1, game.LogCount(gamelose.ShownLogLine, LogLevel.Error));
     }
 
-    private static StandInVehicleController Controller(GameFixture game, string bus) =>
-        game.Object(bus).GetComponent<StandInVehicleController>()!;
+    private static VehicleController Controller(GameFixture game, string bus) =>
+        game.Object(bus).GetComponent<VehicleController>()!;
 
     private static void Tap(GameFixture game, Key key)
     {

@@ -1,4 +1,4 @@
-using Kerbside.Content.StandIns;
+using Kerbside.Platform.Vehicles;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Timer = Kerbside.Game.Timer;
@@ -24,7 +24,7 @@ public class TimerTests
         Assert.True(timer.levelfail.ActiveSelf);
         Assert.Equal(0f, game.Engine.Clock.TimeScale);
         Assert.Equal(0f, game.Engine.ListenerVolume);
-        Assert.False(timer.player1.GetComponent<StandInVehicleController>()!.SteeringEnabled);
+        Assert.False(timer.player1.GetComponent<VehicleController>()!.UseSteeringWheel);
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public class TimerTests
             GameObject Bus(string name)
             {
                 GameObject bus = scene.CreateObject(name);
-                bus.AddComponent<StandInVehicleController>();
+                bus.AddComponent<VehicleController>();
                 return bus;
             }
 

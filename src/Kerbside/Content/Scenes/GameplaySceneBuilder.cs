@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Kerbside.Content.StandIns;
+using Kerbside.Content.World;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.Platform.Audio;
@@ -9,6 +9,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Sdk;
+using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Content.Scenes;
 
@@ -39,16 +40,13 @@ public static class GameplaySceneBuilder
     public static void Build(Scene scene)
     {
         GameSounds sounds = GameSounds.Load(scene.Engine.Log);
-        GameplayWorld world = StandInWorld.Build(scene);
-
-        GameObject skylight = SceneDressing.Sun(scene, "skylight", 50, 35, new Color(255, 246, 228), 1.15f);
-        GameObject headlight1 = SceneDressing.Sun(scene, "headlight1", 18, 250, new Color(255, 170, 110), 0.75f);
-        GameObject headlight2 = SceneDressing.Sun(scene, "headlight2", 60, 60, new Color(120, 140, 210), 0.35f);
-        GameObject headlight3 = SceneDressing.Sun(scene, "headlight3", 30, 150, new Color(255, 210, 170), 0.25f);
-        foreach (GameObject light in new[] { headlight1, headlight2, headlight3 })
-        {
-            light.SetActive(false);
-        }
+        // The world content: map, start points, level objects, buses, passengers, car wash, trees, skies and lights.
+        WorldObjects built = GameWorld.Build(scene);
+        GameplayWorld world = built.ToGameplayWorld();
+        world.Validate();
+        ParkChosenBusAtStart(world, Levels.levelnum, RotateBus.selectedCar);
+        GameObject skylight = built.SkyLight;
+        (GameObject headlight1, GameObject headlight2, GameObject headlight3) = (built.HeadLights[0], built.HeadLights[1], built.HeadLights[2]);
 
         GameObject soundRoot = scene.CreateObject("Sounds");
         AudioSource Source(string name, bool loop)
@@ -68,10 +66,11 @@ public static class GameplaySceneBuilder
         overviewFollow.Distance = 24f;
         overviewFollow.Height = 11f;
         Camera vehicleCamera = SceneDressing.Camera(scene, "VehicleCamera", Vector3.Zero, Vector3.UnitZ, depth: 10f);
-        vehicleCamera.GameObject.AddComponent<FollowCamera>();
+        vehicleCamera.GameObject.AddComponent<VehicleCamera>();
+        vehicleCamera.GameObject.AddComponent<CameraFollowsBus>();
         vehicleCamera.GameObject.SetActive(false);
 
-        GameObject controls = StandInControls.Build(scene);
+        GameObject controls = DrivingControlsBuilder.Build(scene, world.Buses);
 
         GameObject hud = UiFactory.Canvas(scene, "HUD", sortOrder: 10);
         GameObject top = UiFactory.Fill(hud, "HudTop");
@@ -83,7 +82,7 @@ public static class GameplaySceneBuilder
         banner.SetActive(false);
         Subtitles(hud, prompts, sounds);
 
-        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 420));
+        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 390));
         GameObject pauseCard = UiFactory.CardOf(pausePanel);
         UiFactory.Text(pauseCard, "Heading", "Paused", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(400, 60), 46f, UiPalette.Text, bold: true);
         UiButton resume = PanelButton(pauseCard, "Resume", "RESUME", 0, ButtonStyle.Primary);
@@ -92,7 +91,7 @@ public static class GameplaySceneBuilder
         UiButton pauseRestart = PanelButton(pauseCard, "Restart", "RESTART", 1, ButtonStyle.Secondary);
         UiButton pauseHome = PanelButton(pauseCard, "Home", "MENU", 2, ButtonStyle.Secondary);
 
-        GameObject complete = UiFactory.ModalPanel(hud, CompletePanelName, new Vector2(480, 460));
+        GameObject complete = UiFactory.ModalPanel(hud, CompletePanelName, new Vector2(480, 440));
         complete.AddComponent<gamewin>();
         GameObject completeCard = UiFactory.CardOf(complete);
         UiFactory.Text(completeCard, "Heading", "Level complete!", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(440, 60), 44f, UiPalette.Success, bold: true);
@@ -122,8 +121,8 @@ public static class GameplaySceneBuilder
         GameObject[] buses = world.Buses;
         levelmanger setup = scene.CreateObject("LevelManager").AddComponent<levelmanger>();
         setup.levels = world.LevelObjects;
-        setup.skybox1 = SkyMaterial.Day;
-        setup.skybox2 = SkyMaterial.Dusk;
+        setup.skybox1 = built.Skybox1;
+        setup.skybox2 = built.Skybox2;
         setup.skylight = skylight;
         setup.headlight1 = headlight1;
         setup.headlight2 = headlight2;
@@ -183,6 +182,28 @@ public static class GameplaySceneBuilder
         show.ggame2 = banner;
     }
 
+    /// <summary>
+    /// Sets the scene up with the garage's bus (the first one for a choice out of range) already
+    /// on the level's start point and the other four hidden, so the level setup's placement moves
+    /// nothing: five bodies on one spot would push each other apart in the first physics step,
+    /// and a driving bus moved far by a script is not yet handled by the physics (see the note
+    /// in the report of this branch).
+    /// </summary>
+    private static void ParkChosenBusAtStart(GameplayWorld world, int level, int selected)
+    {
+        int chosen = selected >= 0 && selected < world.Buses.Length ? selected : 0;
+        Transform? start = level >= 1 && level <= world.StartPoints.Length ? world.StartPoints[level - 1].Transform : null;
+        for (int i = 0; i < world.Buses.Length; i++)
+        {
+            if (start is not null)
+            {
+                world.Buses[i].Transform.SetPositionAndRotation(start.Position, start.Rotation);
+            }
+
+            world.Buses[i].SetActive(i == chosen);
+        }
+    }
+
     private static (UiText Seconds, UiText Minutes) Countdown(GameObject parent)
     {
         UiImage panel = UiFactory.Image(parent, "TimerPanel", UiFactory.TopCenter, new Vector2(0, 50), new Vector2(230, 70), UiPalette.Panel, 18f);
@@ -198,11 +219,11 @@ public static class GameplaySceneBuilder
     private static GameObject LevelBanner(GameObject hud, int level)
     {
         bool city = level >= Levelscity.FirstCityLevel;
-        UiImage banner = UiFactory.Image(hud, "LevelBanner", UiFactory.TopLeft, new Vector2(150, 50), new Vector2(260, 70), UiPalette.Panel, 18f);
+        UiImage banner = UiFactory.Image(hud, "LevelBanner", UiFactory.TopLeft, new Vector2(165, 50), new Vector2(290, 70), UiPalette.Panel, 18f);
         banner.Outline = UiPalette.PanelEdge;
         string title = level >= 1 && level <= PreferenceKeys.LevelCount ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Level";
-        UiFactory.Text(banner.GameObject, "Title", title, UiFactory.Center, new Vector2(-38, 0), new Vector2(150, 44), 32f, UiPalette.Text, TextAlignment.Left, bold: true);
-        UiImage chip = UiFactory.Image(banner.GameObject, "Region", UiFactory.Center, new Vector2(70, 0), new Vector2(100, 34), city ? UiPalette.City : UiPalette.OffRoad, 17f);
+        UiFactory.Text(banner.GameObject, "Title", title, UiFactory.Center, new Vector2(-50, 0), new Vector2(160, 44), 32f, UiPalette.Text, TextAlignment.Left, bold: true);
+        UiImage chip = UiFactory.Image(banner.GameObject, "Region", UiFactory.Center, new Vector2(80, 0), new Vector2(104, 34), city ? UiPalette.City : UiPalette.OffRoad, 17f);
         UiFactory.Text(chip.GameObject, "Text", city ? "CITY" : "OFF-ROAD", UiFactory.Center, Vector2.Zero, new Vector2(96, 30), 16f, UiPalette.Text, bold: true);
         return banner.GameObject;
     }

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Kerbside.Content.StandIns;
 using Kerbside.Content.Ui;
+using Kerbside.Content.World.Buses;
 using Kerbside.Game;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Input;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
@@ -49,25 +50,31 @@ public static class GarageSceneBuilder
         SceneDressing.PointLight(scene, "Lamp", new Vector3(-4, 7, 4), new Color(255, 210, 150), 1.2f, 25f);
         Workshop(scene);
 
-        // The buses ride on the lift's deck, which sinks below the floor in 1 s while "Down" is set.
+        // The buses ride on the lift's deck; setting the lift's "Down" plays its sink-and-rise clip.
         GameObject holder = scene.CreateObject("LiftDeck");
-        AnimationController liftAnimator = holder.AddComponent<AnimationController>();
-        liftAnimator.AddToggle(RotateBus.LiftParameter, null, Pose.At(0, -LiftTravel, 0), RotateBus.LiftDownSeconds);
-        StandInParts.Box(scene, holder.Transform, "Lift", new Vector3(0, 0.1f, 0), new Vector3(5.4f, 0.2f, 13.5f), Color.FromHex("#4A5568"));
-        StandInParts.Box(scene, holder.Transform, "EdgeFront", new Vector3(0, 0.21f, 6.6f), new Vector3(5.4f, 0.04f, 0.3f), UiPalette.Accent);
-        StandInParts.Box(scene, holder.Transform, "EdgeBack", new Vector3(0, 0.21f, -6.6f), new Vector3(5.4f, 0.04f, 0.3f), UiPalette.Accent);
-        var vehicles = new GameObject[StandInBuses.Count];
+        AnimationController liftAnimator = holder.AddComponent<AnimationController>().AddParameter(RotateBus.LiftParameter);
+        LiftRide ride = holder.AddComponent<LiftRide>();
+        ride.Lift = liftAnimator;
+        ride.Travel = LiftTravel;
+        SceneParts.Box(scene, holder.Transform, "Lift", new Vector3(0, 0.1f, 0), new Vector3(5.4f, 0.2f, 13.5f), Color.FromHex("#4A5568"));
+        SceneParts.Box(scene, holder.Transform, "EdgeFront", new Vector3(0, 0.21f, 6.6f), new Vector3(5.4f, 0.04f, 0.3f), UiPalette.Accent);
+        SceneParts.Box(scene, holder.Transform, "EdgeBack", new Vector3(0, 0.21f, -6.6f), new Vector3(5.4f, 0.04f, 0.3f), UiPalette.Accent);
+        var vehicles = new GameObject[BusDesigns.All.Count];
         for (int i = 0; i < vehicles.Length; i++)
         {
-            GameObject bus = StandInBuses.Build(scene, i, $"GarageBus{i + 1}", holder.Transform);
+            GameObject bus = BusFactory.Build(scene, i, holder.Transform).Root;
+            bus.Name = $"GarageBus{i + 1}";
             bus.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+            // On show only: the body is held, so it rides the lift instead of driving or falling.
+            bus.AddComponent<Rigidbody>().IsKinematic = true;
             bus.SetActive(i == 0);
             vehicles[i] = bus;
         }
 
-        GameObject piston = StandInParts.Cylinder(scene, null, "LiftCylinder", new Vector3(-3.6f, 1.2f, 0), 0.5f, 2.4f, Color.FromHex("#A0AEC0"));
+        // The lift's ram, under the deck in the pit.
+        GameObject piston = SceneParts.Cylinder(scene, null, "LiftCylinder", new Vector3(0, -2.5f, 0), 0.8f, 5f, Color.FromHex("#A0AEC0"));
         AnimationController pistonAnimator = piston.AddComponent<AnimationController>();
-        pistonAnimator.AddToggle(RotateBus.LiftParameter, null, Pose.At(-3.6f, -1.0f, 0), 1.5f);
+        pistonAnimator.AddToggle(RotateBus.LiftParameter, null, Pose.At(0, -5.4f, 0), RotateBus.LiftDownSeconds);
 
         GameObject canvas = UiFactory.Canvas(scene, "GarageCanvas");
         UiFactory.Image(canvas, "TopBar", UiFactory.TopCenter, new Vector2(0, 45), new Vector2(1280, 90), UiPalette.Panel);
@@ -75,7 +82,7 @@ public static class GarageSceneBuilder
         UiFactory.Text(canvas, "Title", "GARAGE", UiFactory.TopCenter, new Vector2(0, 45), new Vector2(400, 60), 44f, UiPalette.Text, bold: true);
         UiImage balance = UiFactory.Image(canvas, "Balance", UiFactory.TopRight, new Vector2(-135, 45), new Vector2(220, 56), UiPalette.PanelRaised, 28f);
         UiFactory.Image(balance.GameObject, "Coin", UiFactory.Center, new Vector2(-70, 0), new Vector2(38, 38), UiPalette.Coin, 19f).Outline = UiPalette.AccentDark;
-        UiText score = UiFactory.Text(balance.GameObject, "Score", "0", UiFactory.Center, new Vector2(22, 0), new Vector2(140, 44), 30f, UiPalette.Text, TextAlignment.Left, bold: true);
+        UiText score = UiFactory.Text(balance.GameObject, "Score", "0", UiFactory.Center, new Vector2(30, 0), new Vector2(130, 44), 30f, UiPalette.Text, TextAlignment.Left, bold: true);
 
         removeadd reward = balance.GameObject.AddComponent<removeadd>();
         UiFactory.Button(canvas, RewardButton, "VIDEO  +1000", UiFactory.TopRight, new Vector2(-135, 112), new Vector2(220, 52), ButtonStyle.Success, reward.OnRewOnClick, fontSize: 22f);
@@ -95,7 +102,7 @@ public static class GarageSceneBuilder
         UiButton select = UiFactory.Button(canvas, SelectButton, "SELECT", UiFactory.BottomCenter, new Vector2(0, -75), new Vector2(300, 76), ButtonStyle.Success, fontSize: 32f);
         select.IsPrimary = true;
 
-        var coins = new GameObject[StandInBuses.Count];
+        var coins = new GameObject[vehicles.Length];
         for (int i = 0; i < coins.Length; i++)
         {
             // A coin beside the name of each bus that costs coins; hidden from the first browse on.
@@ -144,9 +151,9 @@ public static class GarageSceneBuilder
         box.GetComponent<UiImage>()!.CornerRadius = UiFactory.ButtonRadius;
         UiButton button = box.AddComponent<UiButton>();
         button.IsPrimary = true;
-        UiFactory.Text(box, "Price", "0", UiFactory.Center, new Vector2(62, 0), new Vector2(120, 50), 32f, UiPalette.TextDark, TextAlignment.Left, bold: true);
+        UiFactory.Text(box, "Price", "0", UiFactory.Center, new Vector2(92, 0), new Vector2(110, 50), 32f, UiPalette.TextDark, TextAlignment.Left, bold: true);
         UiFactory.Text(box, "Label", "BUY", UiFactory.Center, new Vector2(-70, 0), new Vector2(110, 50), 32f, UiPalette.TextDark, bold: true);
-        UiFactory.Image(box, "Coin", UiFactory.Center, new Vector2(35, 0), new Vector2(30, 30), UiPalette.Coin, 15f).Outline = UiPalette.AccentDark;
+        UiFactory.Image(box, "Coin", UiFactory.Center, new Vector2(14, 0), new Vector2(30, 30), UiPalette.Coin, 15f).Outline = UiPalette.AccentDark;
         return button;
     }
 
@@ -167,17 +174,17 @@ public static class GarageSceneBuilder
     private static void Workshop(Scene scene)
     {
         var floor = Color.FromHex("#3B4250");
-        StandInParts.Box(scene, null, "Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), floor);
-        StandInParts.Box(scene, null, "Pit", new Vector3(0, -0.01f, 0), new Vector3(6, 0.02f, 14), Color.FromHex("#1F242C"));
-        StandInParts.Box(scene, null, "BackWall", new Vector3(0, 6, -16), new Vector3(60, 12, 0.5f), Color.FromHex("#56627A"));
-        StandInParts.Box(scene, null, "SideWall", new Vector3(-16, 6, 0), new Vector3(0.5f, 12, 60), Color.FromHex("#4D586E"));
+        SceneParts.Box(scene, null, "Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), floor);
+        SceneParts.Box(scene, null, "Pit", new Vector3(0, -0.01f, 0), new Vector3(6, 0.02f, 14), Color.FromHex("#1F242C"));
+        SceneParts.Box(scene, null, "BackWall", new Vector3(0, 6, -16), new Vector3(60, 12, 0.5f), Color.FromHex("#56627A"));
+        SceneParts.Box(scene, null, "SideWall", new Vector3(-16, 6, 0), new Vector3(0.5f, 12, 60), Color.FromHex("#4D586E"));
         for (int i = 0; i < 4; i++)
         {
-            StandInParts.Box(scene, null, "FloorStripe", new Vector3(-4.2f, 0.01f, -6 + i * 4), new Vector3(0.25f, 0.02f, 2.2f), UiPalette.Accent);
-            StandInParts.Box(scene, null, "FloorStripe", new Vector3(4.2f, 0.01f, -6 + i * 4), new Vector3(0.25f, 0.02f, 2.2f), UiPalette.Accent);
+            SceneParts.Box(scene, null, "FloorStripe", new Vector3(-4.2f, 0.01f, -6 + i * 4), new Vector3(0.25f, 0.02f, 2.2f), UiPalette.Accent);
+            SceneParts.Box(scene, null, "FloorStripe", new Vector3(4.2f, 0.01f, -6 + i * 4), new Vector3(0.25f, 0.02f, 2.2f), UiPalette.Accent);
         }
 
-        StandInParts.Box(scene, null, "Shelf", new Vector3(-14, 2, -10), new Vector3(2, 4, 6), Color.FromHex("#7B5E3B"));
-        StandInParts.Box(scene, null, "TyreStack", new Vector3(-12.5f, 0.6f, -14), new Vector3(1.4f, 1.2f, 1.4f), Color.FromHex("#15171A"));
+        SceneParts.Box(scene, null, "Shelf", new Vector3(-14, 2, -10), new Vector3(2, 4, 6), Color.FromHex("#7B5E3B"));
+        SceneParts.Box(scene, null, "TyreStack", new Vector3(-12.5f, 0.6f, -14), new Vector3(1.4f, 1.2f, 1.4f), Color.FromHex("#15171A"));
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kerbside.Content.StandIns;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.Platform.Rendering;
@@ -70,15 +69,15 @@ public static class LoadingSceneBuilder
         wheel.Transform.Position = position;
         Transform t = wheel.Transform;
         Quaternion faceCamera = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        StandInParts.Cylinder(scene, t, "Tyre", Vector3.Zero, size, size * 0.3f, Color.FromHex("#1C1F24")).Transform.LocalRotation = faceCamera;
-        StandInParts.Cylinder(scene, t, "Rim", new Vector3(0, 0, -0.02f), size * 0.62f, size * 0.32f, Color.FromHex("#B8C1CC")).Transform.LocalRotation = faceCamera;
-        StandInParts.Cylinder(scene, t, "Hub", new Vector3(0, 0, -0.05f), size * 0.18f, size * 0.36f, UiPalette.Accent).Transform.LocalRotation = faceCamera;
+        SceneParts.Cylinder(scene, t, "Tyre", Vector3.Zero, size, size * 0.3f, Color.FromHex("#1C1F24")).Transform.LocalRotation = faceCamera;
+        SceneParts.Cylinder(scene, t, "Rim", new Vector3(0, 0, -0.02f), size * 0.62f, size * 0.32f, Color.FromHex("#B8C1CC")).Transform.LocalRotation = faceCamera;
+        SceneParts.Cylinder(scene, t, "Hub", new Vector3(0, 0, -0.05f), size * 0.18f, size * 0.36f, UiPalette.Accent).Transform.LocalRotation = faceCamera;
         for (int i = 0; i < 5; i++)
         {
-            GameObject spoke = StandInParts.Box(scene, t, "Spoke", new Vector3(0, 0, -0.35f * size / 2), new Vector3(size * 0.06f, size * 0.56f, 0.05f), Color.FromHex("#59636E"));
+            GameObject spoke = SceneParts.Box(scene, t, "Spoke", new Vector3(0, 0, -0.35f * size / 2), new Vector3(size * 0.06f, size * 0.26f, 0.05f), Color.FromHex("#59636E"));
             float angle = i * MathF.Tau / 5;
             spoke.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
-            spoke.Transform.LocalPosition = new Vector3(-MathF.Sin(angle) * size * 0.14f, MathF.Cos(angle) * size * 0.14f, -0.18f * size);
+            spoke.Transform.LocalPosition = new Vector3(-MathF.Sin(angle) * size * 0.2f, MathF.Cos(angle) * size * 0.2f, -0.18f * size);
         }
 
         return wheel;

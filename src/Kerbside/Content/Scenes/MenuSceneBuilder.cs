@@ -138,11 +138,13 @@ public static class MenuSceneBuilder
         shade.Color = UiPalette.LockShade;
         shade.CornerRadius = UiFactory.ButtonRadius;
         shade.BlocksPointer = true;
-        UiImage shackle = UiFactory.Image(mark, "Shackle", UiFactory.Center, new Vector2(0, -22), new Vector2(34, 36), Color.Transparent, 14f);
-        shackle.Outline = UiPalette.TextMuted;
-        shackle.OutlineWidth = 5f;
-        UiFactory.Image(mark, "Body", UiFactory.Center, new Vector2(0, 4), new Vector2(48, 36), UiPalette.TextMuted, 6f);
-        UiFactory.Text(mark, "Text", "LOCKED", UiFactory.BottomCenter, new Vector2(0, -18), new Vector2(140, 26), 18f, UiPalette.TextMuted, bold: true);
+        // A small padlock in the top corner; the level number stays readable under the shade.
+        UiImage shackle = UiFactory.Image(mark, "Shackle", UiFactory.TopRight, new Vector2(-26, 22), new Vector2(18, 20), Color.Transparent, 8f);
+        shackle.Outline = UiPalette.Text;
+        shackle.OutlineWidth = 3f;
+        UiFactory.Image(mark, "Body", UiFactory.TopRight, new Vector2(-26, 34), new Vector2(26, 18), UiPalette.Text, 4f);
+        UiImage band = UiFactory.Image(mark, "Band", UiFactory.BottomCenter, new Vector2(0, -18), new Vector2(150, 36), new Color(10, 14, 22, 220));
+        UiFactory.Text(band.GameObject, "Text", "LOCKED", UiFactory.Center, Vector2.Zero, new Vector2(140, 26), 18f, UiPalette.TextMuted, bold: true);
         return shade;
     }
 

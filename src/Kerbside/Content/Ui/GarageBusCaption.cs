@@ -1,4 +1,4 @@
-using Kerbside.Content.StandIns;
+using Kerbside.Content.World.Buses;
 using Kerbside.Game;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
@@ -22,7 +22,8 @@ public sealed class GarageBusCaption : Behaviour
         if (index != _shownIndex)
         {
             _shownIndex = index;
-            NameText.Text = $"{StandInBuses.DisplayName(index)}  -  {index + 1} of {Garage.vehicles.Length}";
+            string name = index >= 0 && index < BusDesigns.All.Count ? BusDesigns.All[index].Name : "bus";
+            NameText.Text = $"{char.ToUpperInvariant(name[0])}{name[1..]}  -  {index + 1} of {Garage.vehicles.Length}";
         }
 
         ChosenMark.SetActive(RotateBus.selectedCar == index);

@@ -7,7 +7,7 @@ public static class UiPalette
 {
     public static readonly Color Backdrop = Color.FromHex("#0F1B2D");
     public static readonly Color Dim = new(8, 14, 24, 170);
-    public static readonly Color Panel = new(27, 42, 65, 244);
+    public static readonly Color Panel = new(27, 42, 65);
     public static readonly Color PanelRaised = Color.FromHex("#2A4063");
     public static readonly Color PanelEdge = Color.FromHex("#3E5A86");
     public static readonly Color Accent = Color.FromHex("#F2A541");
@@ -20,5 +20,5 @@ public static class UiPalette
     public static readonly Color Danger = Color.FromHex("#D64550");
     public static readonly Color Success = Color.FromHex("#3BA776");
     public static readonly Color Coin = Color.FromHex("#F7C948");
-    public static readonly Color LockShade = new(10, 14, 22, 175);
+    public static readonly Color LockShade = new(10, 14, 22, 150);
 }
