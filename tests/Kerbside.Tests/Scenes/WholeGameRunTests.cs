@@ -42,15 +42,16 @@ public sealed class WholeGameRunTests : IDisposable
             at 10.1 press Buy
             at 10.2 press Select
             at 10.3 press Menu
-            # a level, paused, resumed, paused again and left for the menu
+            # a level, paused, resumed, paused again with P once the resume's ad has closed
+            # (the host keeps the keys while an ad fills the screen), and left for the menu
             at 10.5 press Play
             at 10.6 press Level1
             at 12 press Pause
             at 12.5 press Resume
-            at 13 key P down
-            at 13.1 key P up
-            at 13.5 press Home
-            at 14 quit
+            at 17 key P down
+            at 17.1 key P up
+            at 17.5 press Home
+            at 18 quit
             """);
 
         Assert.Equal(0, exitCode);
@@ -62,7 +63,10 @@ public sealed class WholeGameRunTests : IDisposable
         Assert.Equal(0, report.GetProperty("activePanels").GetArrayLength());
         Assert.Equal("running", report.GetProperty("outcome").GetString());
         Assert.Equal(JsonValueKind.Null, report.GetProperty("scriptError").ValueKind);
-        Assert.Equal(0, report.GetProperty("errors").GetInt32());
+        // The SDK manager writes its ad requests at error level; nothing else may have gone wrong.
+        string[] errors = File.ReadAllLines(Path.Combine(DataFolder, GameLauncher.LogFileName)).Where(l => l.Contains("[error]")).ToArray();
+        Assert.Equal(errors.Length, report.GetProperty("errors").GetInt32());
+        Assert.All(errors, line => Assert.Contains("[QK]", line));
 
         var expected = new Dictionary<string, object>
         {

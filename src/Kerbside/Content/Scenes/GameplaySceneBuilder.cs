@@ -8,8 +8,8 @@ using Kerbside.Platform.Input;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
-using Kerbside.Sdk;
 using Kerbside.Platform.Vehicles;
+using Kerbside.Sdk;
 
 namespace Kerbside.Content.Scenes;
 
