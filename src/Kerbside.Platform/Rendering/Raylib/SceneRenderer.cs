@@ -13,7 +13,7 @@ namespace Kerbside.Platform.Rendering.Raylib;
 /// </summary>
 public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, IDisposable
 {
-    /// <summary>A GPU mesh nobody drew for this many frames is freed.</summary>
+    /// <summary>A GPU mesh that no enabled renderer has used for this many frames is freed.</summary>
     public const int EvictAfterFrames = 600;
 
     private const int CullFaceFront = 0;
@@ -227,6 +227,12 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         {
             MeshRenderer renderer = _renderers[i];
             Mesh mesh = renderer.Mesh!;
+            if (mesh.GpuHandle is GpuMesh uploaded && uploaded.Owner == this)
+            {
+                // Still in the scene, even when out of view: keep it on the GPU.
+                uploaded.LastUsedFrame = _frame;
+            }
+
             Matrix4x4 model = renderer.Transform.LocalToWorld;
             Bounds world = mesh.Bounds.Transformed(model);
             if (!view.Frustum.Intersects(world))
