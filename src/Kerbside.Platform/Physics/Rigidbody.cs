@@ -227,9 +227,15 @@ public sealed class Rigidbody : Component
     public bool IsSleeping => Body is not null && !Body.IsActive;
 
     /// <summary>World position of the centre of mass.</summary>
-    public Vector3 WorldCenterOfMass => Body is null ? Transform.TransformPoint(_centerOfMass) : Body.Position.ToNumerics();
+    /// <remarks>
+    /// When a script has moved the object since the last step, the body has not followed yet
+    /// (it is placed at the start of the next step), so the centre comes from the transform;
+    /// forces and point velocities then use the lever arm the body will really have.
+    /// </remarks>
+    public Vector3 WorldCenterOfMass =>
+        Body is null || Transform.Version != SyncedVersion ? Transform.TransformPoint(_centerOfMass) : Body.Position.ToNumerics();
 
-    public Quaternion Rotation => Body is null ? Transform.Rotation : Body.Orientation.ToNumerics();
+    public Quaternion Rotation => Body is null || Transform.Version != SyncedVersion ? Transform.Rotation : Body.Orientation.ToNumerics();
 
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
@@ -239,7 +245,7 @@ public sealed class Rigidbody : Component
             return _velocity;
         }
 
-        Vector3 arm = worldPoint - Body.Position.ToNumerics();
+        Vector3 arm = worldPoint - WorldCenterOfMass;
         return Body.Velocity.ToNumerics() + Vector3.Cross(Body.AngularVelocity.ToNumerics(), arm);
     }
 
@@ -263,7 +269,7 @@ public sealed class Rigidbody : Component
         }
 
         PendingForce += force;
-        PendingTorque += Vector3.Cross(worldPoint - Body.Position.ToNumerics(), force);
+        PendingTorque += Vector3.Cross(worldPoint - WorldCenterOfMass, force);
     }
 
     /// <summary>A torque in newton metres about a world axis for the next physics step.</summary>

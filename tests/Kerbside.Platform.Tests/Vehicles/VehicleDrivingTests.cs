@@ -177,4 +177,22 @@ public class VehicleDrivingTests
         Assert.Contains("broken", error.Message);
         Assert.Contains("wheelbase", error.Message);
     }
+
+    [Fact]
+    public void BusMovedByAScript_DrivesOffUpright_FromWhereItWasPut()
+    {
+        // A level start puts the bus on its start point by setting the transform; the forces of
+        // the very next step must act about the new position, not the old one.
+        BusRig rig = BusRig.Create();
+        rig.Drive(1, (_, c) => c.Throttle = 0f);
+        rig.Bus.Transform.SetPositionAndRotation(new Vector3(150, 0.02f, 300), Kerbside.Platform.Scenes.EulerAngles.ToQuaternion(new Vector3(0, 70, 0)));
+
+        float worstRoll = 0f;
+        rig.Drive(4, (_, c) => c.Throttle = 1f, _ => worstRoll = MathF.Max(worstRoll, MathF.Abs(rig.Tilt().Roll)));
+
+        Assert.True(worstRoll < 5f, $"the bus rolled {worstRoll} degrees after being moved");
+        Assert.True(Vector3.Distance(new Vector3(150, 0, 300), rig.Bus.Transform.Position with { Y = 0 }) < 40f);
+        Assert.True(rig.Bus.SpeedKmh > 10f);
+    }
+
 }
