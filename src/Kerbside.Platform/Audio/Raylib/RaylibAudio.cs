@@ -77,13 +77,17 @@ public sealed class RaylibAudio : IEngineSystem, IReportContributor, IDisposable
             Update(source, voice, Math.Clamp(source.Volume, 0f, 1f) * listener);
         }
 
-        // Sources that were disabled or destroyed since the last pass fall silent.
+        // Sources that were disabled or destroyed since the last pass fall silent. A disabled
+        // one keeps its record, so enabling it again does not replay its last sound.
         foreach ((AudioSource source, Voice voice) in _voices)
         {
             if (voice.SeenPass != _pass)
             {
                 voice.Stop();
-                _gone.Add(source);
+                if (source.IsDestroyed)
+                {
+                    _gone.Add(source);
+                }
             }
         }
 
