@@ -214,7 +214,6 @@ internal static class RenderBenchmarks
             Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
-            sky.Draw(settings.Sky, view.Position, sunDirection, Vector3.One);
             Rlgl.SetCullFace(0);
             shader.SetFrame(view.Position, settings, sunDirection, Vector3.One, lamps);
             shader.SetMaterial(0f, false);
@@ -224,6 +223,7 @@ internal static class RenderBenchmarks
                 Raylib.DrawMesh(chunk, material, model);
             }
 
+            sky.Draw(settings.Sky, view.Position, sunDirection, Vector3.One);
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
             Raylib.EndDrawing();

@@ -75,6 +75,8 @@ internal static class WorldViewBenchmarks
 
             frameTimes.AddRange(times);
             Figure.Print($"world.view.{name}.frame_median", Figure.Median(times), "ms");
+            Figure.Print($"world.view.{name}.draw_calls", host.Renderer?.DrawCalls ?? 0, "calls");
+            Figure.Print($"world.view.{name}.triangles", host.Renderer?.TrianglesDrawn ?? 0, "triangles");
         }
 
         Figure.Print("world.view.frame_median", Figure.Median(frameTimes), "ms");

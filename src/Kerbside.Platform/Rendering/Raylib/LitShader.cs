@@ -4,8 +4,14 @@ using Raylib_cs;
 namespace Kerbside.Platform.Rendering.Raylib;
 
 /// <summary>The lit surface shader and the locations of its uniforms; it remembers per-draw values to skip repeated uploads.</summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
+    private const int UniformInt = 4;
+    private const int UniformVec4 = 3;
+
+    private readonly Vector4[] _framePosition = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _frameColor = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _frameDirection = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightPosition = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightDirection = new Vector4[ShaderSources.MaxLights];
@@ -25,6 +31,8 @@ internal sealed class LitShader : IDisposable
     private readonly NearerFirst _nearerFirst = new();
     private float _lastEmission = float.NaN;
     private int _lastUnlit = -1;
+    private int _frameCount;
+    private int _selected;
 
     public LitShader()
     {
@@ -75,24 +83,78 @@ internal sealed class LitShader : IDisposable
             _nearest.Sort(_nearerFirst);
         }
 
-        int count = 0;
-        for (int i = 0; i < _nearest.Count && count < ShaderSources.MaxLights; i++)
+        _frameCount = 0;
+        for (int i = 0; i < _nearest.Count && _frameCount < ShaderSources.MaxLights; i++)
         {
             Light light = _nearest[i];
             Scenes.Transform t = light.Transform;
-            _lightPosition[count] = new Vector4(t.Position, Math.Max(0.01f, light.Range));
-            _lightColor[count] = new Vector4(light.Color.ToVector3() * light.Intensity, light.Kind == LightKind.Spot ? 1f : 0f);
+            _framePosition[_frameCount] = new Vector4(t.Position, Math.Max(0.01f, light.Range));
+            _frameColor[_frameCount] = new Vector4(light.Color.ToVector3() * light.Intensity, light.Kind == LightKind.Spot ? 1f : 0f);
             float halfCone = Math.Clamp(light.SpotAngle, 1f, 179f) * MathF.PI / 360f;
-            _lightDirection[count] = new Vector4(t.Forward, MathF.Cos(halfCone));
-            count++;
+            _frameDirection[_frameCount] = new Vector4(t.Forward, MathF.Cos(halfCone));
+            _frameCount++;
         }
 
-        Raylib_cs.Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
+        // Until a draw picks its own, every light of the frame is on.
+        _selected = -1;
+        Upload(AllLights);
+    }
+
+    /// <summary>Every light of the frame as a set of bits.</summary>
+    private int AllLights => (1 << _frameCount) - 1;
+
+    /// <summary>
+    /// Turns on only the frame's point and spot lights whose range reaches <paramref name="world"/>
+    /// (the bounds of the mesh about to be drawn; the lit shader must be bound). The same set as
+    /// the last draw uploads nothing.
+    /// </summary>
+    public void SelectLights(Bounds world)
+    {
+        int set = 0;
+        for (int i = 0; i < _frameCount; i++)
+        {
+            Vector4 sphere = _framePosition[i];
+            var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+            Vector3 nearest = Vector3.Clamp(centre, world.Min, world.Max);
+            if (Vector3.DistanceSquared(nearest, centre) < sphere.W * sphere.W)
+            {
+                set |= 1 << i;
+            }
+        }
+
+        Upload(set);
+    }
+
+    private void Upload(int set)
+    {
+        if (set == _selected)
+        {
+            return;
+        }
+
+        _selected = set;
+        int count = 0;
+        for (int i = 0; i < _frameCount; i++)
+        {
+            if ((set & (1 << i)) != 0)
+            {
+                _lightPosition[count] = _framePosition[i];
+                _lightColor[count] = _frameColor[i];
+                _lightDirection[count] = _frameDirection[i];
+                count++;
+            }
+        }
+
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniform(_lightCount, &count, UniformInt, 1);
         if (count > 0)
         {
-            Raylib_cs.Raylib.SetShaderValueV(Shader, _lightPositionLoc, _lightPosition, ShaderUniformDataType.Vec4, count);
-            Raylib_cs.Raylib.SetShaderValueV(Shader, _lightColorLoc, _lightColor, ShaderUniformDataType.Vec4, count);
-            Raylib_cs.Raylib.SetShaderValueV(Shader, _lightDirectionLoc, _lightDirection, ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* position = _lightPosition, color = _lightColor, direction = _lightDirection)
+            {
+                Rlgl.SetUniform(_lightPositionLoc, position, UniformVec4, count);
+                Rlgl.SetUniform(_lightColorLoc, color, UniformVec4, count);
+                Rlgl.SetUniform(_lightDirectionLoc, direction, UniformVec4, count);
+            }
         }
     }
 

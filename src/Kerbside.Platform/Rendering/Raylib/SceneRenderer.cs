@@ -7,8 +7,9 @@ using Transform = Kerbside.Platform.Scenes.Transform;
 namespace Kerbside.Platform.Rendering.Raylib;
 
 /// <summary>
-/// Draws the 3D view in the window: the sky, then every enabled mesh renderer inside the view of
-/// the camera that draws (opaque first, then see-through ones far to near), then trails. Meshes
+/// Draws the 3D view in the window: every enabled opaque mesh renderer inside the view of the
+/// camera that draws (near to far), the sky behind them, see-through ones far to near, then
+/// trails. Each draw lights only with the point and spot lights that reach it. Meshes
 /// go to the GPU on first draw and again when their version changes.
 /// </summary>
 public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, IDisposable
@@ -88,16 +89,24 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         Rlgl.SetMatrixProjection(view.Projection.ToNative());
         Rlgl.SetMatrixModelView(view.View.ToNative());
 
-        _sky.Draw(settings.Sky, view.Position, sunDirection, sunColor);
-
         // The view mirrors the world's left-handed axes into OpenGL's right-handed ones, so
         // faces towards the camera wind clockwise on screen: cull the other side.
         Rlgl.SetCullFace(CullFaceFront);
         _shader.SetFrame(view.Position, settings, sunDirection, sunColor, _lights);
         _drawer.Begin(view.ViewProjectionMatrix);
         DrawOpaque(view);
-        DrawTransparent();
         _drawer.End();
+
+        // The sky after the opaque world: the depth test leaves only the pixels nothing covers to shade.
+        _sky.Draw(settings.Sky, view.Position, sunDirection, sunColor);
+        if (_transparent.Count > 0)
+        {
+            Rlgl.SetCullFace(CullFaceFront);
+            _drawer.Begin(view.ViewProjectionMatrix);
+            DrawTransparent();
+            _drawer.End();
+        }
+
         Rlgl.SetCullFace(CullFaceBack);
         _trailDrawer.Draw(_trails, view.Position, _engine.Clock.Time);
         Raylib_cs.Raylib.EndMode3D();
@@ -226,29 +235,30 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         for (int i = 0; i < _renderers.Count; i++)
         {
             MeshRenderer renderer = _renderers[i];
-            Mesh mesh = renderer.Mesh!;
-            if (mesh.GpuHandle is GpuMesh uploaded && uploaded.Owner == this)
-            {
-                // Still in the scene, even when out of view: keep it on the GPU.
-                uploaded.LastUsedFrame = _frame;
-            }
-
+            KeepOnGpu(renderer);
             Matrix4x4 model = renderer.Transform.LocalToWorld;
-            Bounds world = mesh.Bounds.Transformed(model);
+            Bounds world = renderer.Mesh!.Bounds.Transformed(model);
             if (!view.Frustum.Intersects(world))
             {
                 Culled++;
                 continue;
             }
 
+            Mesh mesh = renderer.Mesh;
+            if (renderer.DistanceLevels.Count > 0)
+            {
+                Vector3 nearest = Vector3.Clamp(view.Position, world.Min, world.Max);
+                mesh = renderer.MeshAt(Vector3.Distance(nearest, view.Position))!;
+            }
+
             if (renderer.Material.Color.A < 255)
             {
                 // Far to near, so see-through surfaces blend over what lies behind them.
-                _transparent.Add(new QueuedDraw(renderer, model), -Vector3.DistanceSquared(world.Center, view.Position));
+                _transparent.Add(new QueuedDraw(renderer, mesh, model, world), -Vector3.DistanceSquared(world.Center, view.Position));
                 continue;
             }
 
-            _opaque.Add(new QueuedDraw(renderer, model), Vector3.DistanceSquared(world.Center, view.Position));
+            _opaque.Add(new QueuedDraw(renderer, mesh, model, world), Vector3.DistanceSquared(world.Center, view.Position));
         }
 
         // Near to far, so the depth test rejects hidden surfaces before they are shaded.
@@ -256,7 +266,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         for (int i = 0; i < _opaque.Count; i++)
         {
             QueuedDraw draw = _opaque[i];
-            DrawRenderer(draw.Renderer, draw.Renderer.Mesh!, draw.Model);
+            DrawRenderer(draw);
         }
     }
 
@@ -272,20 +282,41 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         for (int i = 0; i < _transparent.Count; i++)
         {
             QueuedDraw draw = _transparent[i];
-            DrawRenderer(draw.Renderer, draw.Renderer.Mesh!, draw.Model);
+            DrawRenderer(draw);
         }
 
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawRenderer(MeshRenderer renderer, Mesh mesh, Matrix4x4 model)
+    private void DrawRenderer(QueuedDraw draw)
     {
+        Mesh mesh = draw.Mesh;
         GpuMesh gpu = GpuFor(mesh);
         gpu.LastUsedFrame = _frame;
-        Material material = renderer.Material;
+        Material material = draw.Renderer.Material;
         _shader.SetMaterial(material.Emission, material.Unlit);
-        DrawCalls += _drawer.Draw(gpu, model, material.Color, _textures.Get(material.Texture).Id);
+        _shader.SelectLights(draw.World);
+        DrawCalls += _drawer.Draw(gpu, draw.Model, material.Color, _textures.Get(material.Texture).Id);
         TrianglesDrawn += mesh.TriangleCount;
+    }
+
+    /// <summary>Still in the scene, even when out of view or seen at another distance: keep its meshes on the GPU.</summary>
+    private void KeepOnGpu(MeshRenderer renderer)
+    {
+        KeepOnGpu(renderer.Mesh!);
+        IReadOnlyList<DistanceLevel> levels = renderer.DistanceLevels;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            KeepOnGpu(levels[i].Mesh);
+        }
+    }
+
+    private void KeepOnGpu(Mesh mesh)
+    {
+        if (mesh.GpuHandle is GpuMesh uploaded && uploaded.Owner == this)
+        {
+            uploaded.LastUsedFrame = _frame;
+        }
     }
 
     private GpuMesh GpuFor(Mesh mesh)
@@ -326,7 +357,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
     }
 
-    private readonly record struct QueuedDraw(MeshRenderer Renderer, Matrix4x4 Model);
+    private readonly record struct QueuedDraw(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Model, Bounds World);
 
     /// <summary>Draws waiting for this frame, sorted by a number; reused every frame, so sorting allocates nothing.</summary>
     private sealed class DrawQueue

@@ -18,20 +18,39 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 viewPos;
+        uniform vec3 ambientColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec2 fogRange;                    // start, end; end <= start turns fog off
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 vertexLight;
+        out float fogAmount;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            // Sky light from above, bounce light from below, and the sun: lit per vertex, which
+            // on flat faces is exact and on the smooth ground differs by no visible amount, so
+            // the per-pixel work stays small.
+            vertexLight = ambientColor * (0.75 + 0.25 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0);
+            fogAmount = 0.0;
+            if (fogRange.y > fogRange.x)
+                fogAmount = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    /// <summary>
+    /// Only the point and spot lights that reach the mesh are looped per pixel (the renderer
+    /// picks them per draw and sets lightCount), so most of the world pays for none.
+    /// </summary>
     public const string LitFragment = """
         #version 330
         #define MAX_LIGHTS 8
@@ -39,12 +58,10 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 vertexLight;
+        in float fogAmount;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec3 ambientColor;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
         uniform int lightCount;
         uniform vec4 lightPosition[MAX_LIGHTS];   // xyz position, w range
         uniform vec4 lightColor[MAX_LIGHTS];      // rgb colour times intensity, w 1 for a spot
@@ -52,7 +69,6 @@ internal static class ShaderSources
         uniform float emission;
         uniform int unlit;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;                    // start, end; end <= start turns fog off
         out vec4 finalColor;
         void main()
         {
@@ -62,33 +78,29 @@ internal static class ShaderSources
                 finalColor = base;
                 return;
             }
-            vec3 n = normalize(fragNormal);
-            // Sky light from above, bounce light from below.
-            vec3 light = ambientColor * (0.75 + 0.25 * n.y);
-            light += sunColor * max(dot(n, -sunDirection), 0.0);
-            for (int i = 0; i < MAX_LIGHTS; i++)
+            vec3 light = vertexLight;
+            if (lightCount > 0)
             {
-                if (i >= lightCount) break;
-                vec3 toLight = lightPosition[i].xyz - fragPosition;
-                float distance = length(toLight);
-                vec3 l = toLight / max(distance, 0.0001);
-                float fade = clamp(1.0 - distance / lightPosition[i].w, 0.0, 1.0);
-                fade *= fade;
-                if (lightColor[i].w > 0.5)
+                vec3 n = normalize(fragNormal);
+                for (int i = 0; i < MAX_LIGHTS; i++)
                 {
-                    float c = dot(-l, lightDirection[i].xyz);
-                    float outer = lightDirection[i].w;
-                    fade *= smoothstep(outer, mix(outer, 1.0, 0.3), c);
+                    if (i >= lightCount) break;
+                    vec3 toLight = lightPosition[i].xyz - fragPosition;
+                    float distance = length(toLight);
+                    vec3 l = toLight / max(distance, 0.0001);
+                    float fade = clamp(1.0 - distance / lightPosition[i].w, 0.0, 1.0);
+                    fade *= fade;
+                    if (lightColor[i].w > 0.5)
+                    {
+                        float c = dot(-l, lightDirection[i].xyz);
+                        float outer = lightDirection[i].w;
+                        fade *= smoothstep(outer, mix(outer, 1.0, 0.3), c);
+                    }
+                    light += lightColor[i].rgb * max(dot(n, l), 0.0) * fade;
                 }
-                light += lightColor[i].rgb * max(dot(n, l), 0.0) * fade;
             }
             vec3 color = base.rgb * light + base.rgb * emission;
-            if (fogRange.y > fogRange.x)
-            {
-                float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                color = mix(color, fogColor, fog);
-            }
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(mix(color, fogColor, fogAmount), base.a);
         }
         """;
 

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Kerbside.Platform.Rendering.Raylib;
 
-/// <summary>The sky: a sphere round the camera shaded by direction (zenith, horizon, ground, sun glow), drawn first and behind everything.</summary>
+/// <summary>The sky: a sphere round the camera shaded by direction (zenith, horizon, ground, sun glow), drawn after the opaque world and behind everything.</summary>
 internal sealed class SkyDome : IDisposable
 {
     private readonly Shader _shader;
@@ -36,7 +36,8 @@ internal sealed class SkyDome : IDisposable
         Raylib_cs.Raylib.SetShaderValue(_shader, _ground, sky.Ground.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
-        Rlgl.DisableDepthTest();
+        // Drawn after the opaque world at the far plane: the depth test keeps it behind everything
+        // and skips shading the pixels already covered.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Matrix4x4 model = Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(cameraPosition);
@@ -47,7 +48,6 @@ internal sealed class SkyDome : IDisposable
         }
 
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -60,7 +60,7 @@ public sealed class CityBuilder
     public void Build()
     {
         Transform groundParent = _scene.CreateObject("ground", Root.Transform).Transform;
-        TerrainTiles.Build(_scene, groundParent, new CityGround(), CityLayout.GroundMin, CityLayout.GroundMax, 8f, 20, _scenery, _kit.Colliders);
+        TerrainTiles.Build(_scene, groundParent, new CityGround(), CityLayout.GroundMin, CityLayout.GroundMax, 8f, 20, _kit.Colliders);
         Markings();
 
         for (int row = 0; row < Rows.Length; row++)

@@ -60,7 +60,7 @@ public sealed class OffroadBuilder
     {
         Colliders colliders = _kit.Colliders;
         Transform groundParent = _scene.CreateObject("ground", Root.Transform).Transform;
-        TerrainTiles.Build(_scene, groundParent, _ground, OffroadLayout.GroundMin, OffroadLayout.GroundMax, Cell, (int)(TileSize / Cell), _scenery, colliders);
+        TerrainTiles.Build(_scene, groundParent, _ground, OffroadLayout.GroundMin, OffroadLayout.GroundMax, Cell, (int)(TileSize / Cell), colliders);
 
         foreach (RoadPath road in OffroadLayout.Roads)
         {
