@@ -8,6 +8,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsBenchmarks.Run,
     ["world"] = WorldBenchmarks.Run,
     ["world-view"] = WorldViewBenchmarks.Run,
+    ["render"] = RenderBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

@@ -175,9 +175,9 @@ public sealed class HostScreen : Behaviour
 
     private void BuildBanner()
     {
-        _banner = Panel("Banner", GameObject, new Vector2(0.5f, 1f), new Vector2(0, -38), new Vector2(760, 64), Night.WithAlpha(235), 8);
+        _banner = Panel("Banner", GameObject, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(620, 52), Night.WithAlpha(235), 8);
         _banner.GetComponent<UiImage>()!.Outline = Accent;
-        Label("Text", _banner, HostTexts.BannerText, 22, Color.White).GetComponent<UiRect>()!.Stretch(8);
+        Label("Text", _banner, HostTexts.BannerText, 19, Color.White).GetComponent<UiRect>()!.Stretch(8);
     }
 
     private void BuildIcon()

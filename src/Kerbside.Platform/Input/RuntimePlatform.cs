@@ -4,6 +4,7 @@ namespace Kerbside.Platform.Input;
 public enum RuntimePlatform
 {
     Desktop,
+
+    /// <summary>A phone build with the host SDK on the Java side; the desktop never reports it.</summary>
     Android,
-    IPhone,
 }

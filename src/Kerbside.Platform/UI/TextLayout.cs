@@ -16,6 +16,7 @@ public static class TextLayout
         int lineStart = 0;
         int breakAt = -1;
         float width = 0;
+        int previous = '\n';
         int i = 0;
         while (i < text.Length)
         {
@@ -28,11 +29,12 @@ public static class TextLayout
                 lineStart = i;
                 breakAt = -1;
                 width = 0;
+                previous = codepoint;
                 continue;
             }
 
             bool space = codepoint == ' ';
-            if (i > lineStart && MayBreakBefore(codepoint))
+            if (i > lineStart && MayBreakBetween(previous, codepoint))
             {
                 breakAt = i;
             }
@@ -48,11 +50,7 @@ public static class TextLayout
             }
 
             width += w;
-            if (space || MayBreakAfter(codepoint))
-            {
-                breakAt = i + length;
-            }
-
+            previous = codepoint;
             i += length;
         }
 
@@ -78,9 +76,16 @@ public static class TextLayout
     public static bool IsCjk(int codepoint) =>
         codepoint is (>= 0x2E80 and <= 0x9FFF) or (>= 0xAC00 and <= 0xD7AF) or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x2FFFF);
 
-    private static bool MayBreakBefore(int codepoint) => IsCjk(codepoint) && !IsClosing(codepoint);
+    /// <summary>Whether a line may end after <paramref name="before"/> and the next begin with <paramref name="after"/>.</summary>
+    private static bool MayBreakBetween(int before, int after)
+    {
+        if (after == ' ' || IsClosing(after) || IsOpening(before))
+        {
+            return false;
+        }
 
-    private static bool MayBreakAfter(int codepoint) => IsCjk(codepoint) && !IsOpening(codepoint);
+        return before == ' ' || IsCjk(before) || IsCjk(after);
+    }
 
     private static bool IsClosing(int codepoint) => codepoint switch
     {

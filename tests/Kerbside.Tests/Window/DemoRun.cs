@@ -11,11 +11,12 @@ internal sealed class DemoRun
 {
     public const int Frames = 30;
 
-    private DemoRun(int exitCode, string output, string? screenshot)
+    private DemoRun(int exitCode, string output, string? screenshot, string? report)
     {
         ExitCode = exitCode;
         Output = output;
         Screenshot = screenshot;
+        Report = report;
     }
 
     public int ExitCode { get; }
@@ -24,18 +25,25 @@ internal sealed class DemoRun
 
     public string? Screenshot { get; }
 
-    /// <summary>Runs the demo; <paramref name="assetsFolder"/> replaces the shipped assets when given.</summary>
-    public static DemoRun Start(string folder, string name, string? assetsFolder = null)
+    /// <summary>The JSON run report, when one was written.</summary>
+    public string? Report { get; }
+
+    /// <summary>
+    /// Runs the demo; <paramref name="assetsFolder"/> replaces the shipped assets and
+    /// <paramref name="home"/> the home folder (where the sound library reads its settings) when given.
+    /// </summary>
+    public static DemoRun Start(string folder, string name, string? assetsFolder = null, string? home = null)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
         string screenshot = Path.Combine(folder, name + ".png");
+        string report = Path.Combine(folder, name + ".json");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string argument in new[] { game, "--scene", "demo", "--frames", Frames.ToString(), "--no-vsync", "--screenshot", screenshot, "--data-dir", Path.Combine(folder, name + "-data") })
+        foreach (string argument in new[] { game, "--scene", "demo", "--frames", Frames.ToString(), "--no-vsync", "--screenshot", screenshot, "--report", report, "--data-dir", Path.Combine(folder, name + "-data") })
         {
             start.ArgumentList.Add(argument);
         }
@@ -43,6 +51,11 @@ internal sealed class DemoRun
         if (assetsFolder is not null)
         {
             start.Environment[WindowSettings.AssetsFolderVariable] = assetsFolder;
+        }
+
+        if (home is not null)
+        {
+            start.Environment["HOME"] = home;
         }
 
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the game.");
@@ -55,6 +68,6 @@ internal sealed class DemoRun
         }
 
         string output = stdout.Result + stderr.Result;
-        return new DemoRun(process.ExitCode, output, File.Exists(screenshot) ? screenshot : null);
+        return new DemoRun(process.ExitCode, output, File.Exists(screenshot) ? screenshot : null, File.Exists(report) ? File.ReadAllText(report) : null);
     }
 }

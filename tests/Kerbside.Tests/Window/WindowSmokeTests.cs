@@ -46,6 +46,34 @@ public class WindowSmokeTests : IClassFixture<DemoScreenshots>
     }
 
     [WindowFact]
+    public void ThePicture_IsNotMirrored_TheRedBoxOnTheLeftIsLeft_AndTheBlueOnTheRightIsRight()
+    {
+        PngImage image = ShippedImage();
+        var red = new List<int>();
+        var blue = new List<int>();
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                (byte r, byte g, byte b) = image.Pixel(x, y);
+                if (r > 150 && g < 70 && b < 70)
+                {
+                    red.Add(x);
+                }
+                else if (b > 90 && r < 60 && g < 70)
+                {
+                    blue.Add(x);
+                }
+            }
+        }
+
+        // The demo puts the red box at -X and the blue one at +X, with the camera looking along +Z.
+        Assert.True(red.Count > 300 && blue.Count > 300, $"Boxes not found: {red.Count} red and {blue.Count} blue pixels.");
+        Assert.True(red.Average() < image.Width / 2.0, $"The red box (world left) is drawn at x={red.Average():0}.");
+        Assert.True(blue.Average() > image.Width / 2.0, $"The blue box (world right) is drawn at x={blue.Average():0}.");
+    }
+
+    [WindowFact]
     public void CjkText_IsDrawnWithRealGlyphs_NotBoxesOrQuestionMarks()
     {
         PngImage shipped = ShippedImage();

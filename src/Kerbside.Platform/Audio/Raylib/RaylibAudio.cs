@@ -10,7 +10,7 @@ namespace Kerbside.Platform.Audio.Raylib;
 /// source's volume times the listener volume. A source that stops playing or is disabled goes
 /// quiet. With no sound device the game is silent and nothing else changes.
 /// </summary>
-public sealed class RaylibAudio : IEngineSystem, IDisposable
+public sealed class RaylibAudio : IEngineSystem, IReportContributor, IDisposable
 {
     private readonly Engine _engine;
     private readonly string _assetsFolder;
@@ -32,6 +32,9 @@ public sealed class RaylibAudio : IEngineSystem, IDisposable
     }
 
     public bool IsDeviceReady { get; }
+
+    /// <summary>Sounds started on the device since the window opened (plays and one-shots).</summary>
+    public int SoundsStarted { get; private set; }
 
     /// <summary>Voices sounding now (sources with a started sound).</summary>
     public int ActiveVoices
@@ -74,13 +77,17 @@ public sealed class RaylibAudio : IEngineSystem, IDisposable
             Update(source, voice, Math.Clamp(source.Volume, 0f, 1f) * listener);
         }
 
-        // Sources that were disabled or destroyed since the last pass fall silent.
+        // Sources that were disabled or destroyed since the last pass fall silent. A disabled
+        // one keeps its record, so enabling it again does not replay its last sound.
         foreach ((AudioSource source, Voice voice) in _voices)
         {
             if (voice.SeenPass != _pass)
             {
                 voice.Stop();
-                _gone.Add(source);
+                if (source.IsDestroyed)
+                {
+                    _gone.Add(source);
+                }
             }
         }
 
@@ -90,6 +97,12 @@ public sealed class RaylibAudio : IEngineSystem, IDisposable
         }
 
         _gone.Clear();
+    }
+
+    public void Contribute(RunReport report)
+    {
+        report.Set("soundDevice", IsDeviceReady);
+        report.Set("soundsStarted", SoundsStarted);
     }
 
     public void Dispose()
@@ -121,6 +134,7 @@ public sealed class RaylibAudio : IEngineSystem, IDisposable
             if (source.IsPlaying && source.Clip is { } clip && SoundOf(clip) is { } sound)
             {
                 voice.Start(sound, source.Loop);
+                SoundsStarted++;
             }
         }
         else if (voice.IsActive && !source.IsPlaying)
@@ -136,6 +150,7 @@ public sealed class RaylibAudio : IEngineSystem, IDisposable
             if (source.OneShot is { } oneShot && SoundOf(oneShot) is { } sound)
             {
                 sound.PlayOneShot(volume);
+                SoundsStarted++;
             }
         }
     }

@@ -29,6 +29,8 @@ public sealed class RaylibInput : IEngineSystem
         (GamepadButton.Back, RaylibGamepadButton.MiddleLeft),
     };
 
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(pair => pair.Native, pair => pair.Key);
+
     private readonly InputState _input;
 
     public RaylibInput(InputState input)
@@ -42,6 +44,16 @@ public sealed class RaylibInput : IEngineSystem
         foreach ((Key key, KeyboardKey native) in KeyMap)
         {
             _input.SetKey(key, Raylib_cs.Raylib.IsKeyDown(native));
+        }
+
+        // A key pressed and let go between two frames is down for this one frame, so a quick
+        // tap still presses buttons.
+        for (var pressed = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (KeyOf.TryGetValue(pressed, out Key key))
+            {
+                _input.SetKey(key, true);
+            }
         }
 
         _input.SetPointer(Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));

@@ -1,14 +1,21 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kerbside.Platform.Rendering.Raylib;
 
-/// <summary>A font rasterised at one pixel size, with a quick map from character to glyph.</summary>
+/// <summary>
+/// A font rasterised at one pixel size into a texture of our own packing (the native packer
+/// guesses the atlas size and garbles glyphs that do not fit), with a quick map from character
+/// to glyph. The built-in font stands in when a font file is missing.
+/// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
+    public const int Padding = 4;
+
     private readonly Dictionary<int, int> _glyphIndex = new();
     private readonly bool _owned;
 
-    public FontAtlas(Font font, bool owned)
+    private FontAtlas(Font font, bool owned)
     {
         Font = font;
         _owned = owned;
@@ -22,6 +29,78 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public bool IsBuiltIn => !_owned;
 
+    public static FontAtlas BuiltIn() => new(Raylib_cs.Raylib.GetFontDefault(), owned: false);
+
+    /// <summary>Rasterises <paramref name="codepoints"/> of a TrueType file; null when the file cannot be read.</summary>
+    public static FontAtlas? Rasterise(byte[] file, int pixelSize, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+        {
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, pixelSize, wanted, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        int count = codepoints.Length;
+        var sizes = new (int Width, int Height)[count];
+        for (int i = 0; i < count; i++)
+        {
+            sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        }
+
+        (int width, int height, (int X, int Y)[] positions) = AtlasLayout.Pack(sizes, Padding);
+        // White everywhere; the glyph coverage goes into the alpha channel.
+        byte[] pixels = new byte[width * height * 2];
+        for (int p = 0; p < pixels.Length; p += 2)
+        {
+            pixels[p] = 255;
+        }
+
+        var recs = (Rectangle*)NativeMemory.Alloc((nuint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            Image image = glyphs[i].Image;
+            (int x, int y) = positions[i];
+            var coverage = (byte*)image.Data;
+            if (coverage is not null && image.Format == PixelFormat.UncompressedGrayscale)
+            {
+                for (int row = 0; row < image.Height; row++)
+                {
+                    for (int column = 0; column < image.Width; column++)
+                    {
+                        pixels[((y + row) * width + x + column) * 2 + 1] = coverage[row * image.Width + column];
+                    }
+                }
+            }
+
+            recs[i] = new Rectangle(x, y, image.Width, image.Height);
+        }
+
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        }
+
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var font = new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        return new FontAtlas(font, owned: true);
+    }
+
     /// <summary>The glyph for a character; the question mark (or the first glyph) when the atlas lacks it.</summary>
     public int GlyphIndex(int codepoint)
     {
@@ -33,8 +112,6 @@ internal sealed unsafe class FontAtlas : IDisposable
         return _glyphIndex.TryGetValue('?', out index) ? index : 0;
     }
 
-    public bool Has(int codepoint) => _glyphIndex.ContainsKey(codepoint);
-
     /// <summary>Horizontal advance of a character at this atlas's size, in pixels.</summary>
     public float Advance(int codepoint)
     {
@@ -45,9 +122,13 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public void Dispose()
     {
-        if (_owned)
+        if (!_owned)
         {
-            Raylib_cs.Raylib.UnloadFont(Font);
+            return;
         }
+
+        Raylib_cs.Raylib.UnloadTexture(Font.Texture);
+        NativeMemory.Free(Font.Recs);
+        Raylib_cs.Raylib.UnloadFontData(Font.Glyphs, Font.GlyphCount);
     }
 }

@@ -85,18 +85,17 @@ internal sealed unsafe class FontFace : IDisposable
     {
         if (_file is null)
         {
-            return new FontAtlas(Raylib_cs.Raylib.GetFontDefault(), owned: false);
+            return FontAtlas.BuiltIn();
         }
 
         int[] codepoints = _codepoints.Order().ToArray();
-        Font font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", _file, pixelSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        FontAtlas? atlas = FontAtlas.Rasterise(_file, pixelSize, codepoints);
+        if (atlas is null)
         {
             _log.Error($"The font '{_name}' could not be rasterised at {pixelSize} px; using the built-in font.");
-            return new FontAtlas(Raylib_cs.Raylib.GetFontDefault(), owned: false);
+            return FontAtlas.BuiltIn();
         }
 
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new FontAtlas(font, owned: true);
+        return atlas;
     }
 }

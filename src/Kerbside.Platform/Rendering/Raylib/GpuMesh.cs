@@ -29,7 +29,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int Version { get; }
 
-    /// <summary>The frame this mesh was last drawn, so meshes nobody draws any more can be freed.</summary>
+    /// <summary>The last frame an enabled renderer held this mesh, so meshes no longer in any scene can be freed.</summary>
     public long LastUsedFrame { get; set; }
 
     public IReadOnlyList<RaylibMesh> Chunks => _chunks;

@@ -21,6 +21,8 @@ internal sealed class LitShader : IDisposable
     private readonly int _unlit;
     private readonly int _fogColor;
     private readonly int _fogRange;
+    private readonly List<Light> _nearest = new();
+    private readonly NearerFirst _nearerFirst = new();
     private float _lastEmission = float.NaN;
     private int _lastUnlit = -1;
 
@@ -43,7 +45,8 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    public bool IsValid => Shader.Id != 0 && Raylib_cs.Raylib.IsShaderValid(Shader);
+    /// <summary>False when compiling failed and the native library fell back to its default shader.</summary>
+    public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Everything that is the same for the whole frame: camera, sun, ambient, fog and the point and spot lights.</summary>
     public void SetFrame(Vector3 viewPosition, RenderSettings settings, Vector3 sunDirection, Vector3 sunColor, IReadOnlyList<Light> lights)
@@ -56,15 +59,26 @@ internal sealed class LitShader : IDisposable
         Vector2 fog = settings.FogEnabled ? new Vector2(settings.FogStart, settings.FogEnd) : Vector2.Zero;
         Raylib_cs.Raylib.SetShaderValue(Shader, _fogRange, fog, ShaderUniformDataType.Vec2);
 
-        int count = 0;
-        for (int i = 0; i < lights.Count && count < ShaderSources.MaxLights; i++)
+        // With more point and spot lights than the shader takes, the ones nearest the camera light the frame.
+        _nearest.Clear();
+        for (int i = 0; i < lights.Count; i++)
         {
-            Light light = lights[i];
-            if (light.Kind == LightKind.Directional)
+            if (lights[i].Kind != LightKind.Directional)
             {
-                continue;
+                _nearest.Add(lights[i]);
             }
+        }
 
+        if (_nearest.Count > ShaderSources.MaxLights)
+        {
+            _nearerFirst.Camera = viewPosition;
+            _nearest.Sort(_nearerFirst);
+        }
+
+        int count = 0;
+        for (int i = 0; i < _nearest.Count && count < ShaderSources.MaxLights; i++)
+        {
+            Light light = _nearest[i];
             Scenes.Transform t = light.Transform;
             _lightPosition[count] = new Vector4(t.Position, Math.Max(0.01f, light.Range));
             _lightColor[count] = new Vector4(light.Color.ToVector3() * light.Intensity, light.Kind == LightKind.Spot ? 1f : 0f);
@@ -102,6 +116,14 @@ internal sealed class LitShader : IDisposable
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);
 
     private int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
+
+    private sealed class NearerFirst : IComparer<Light>
+    {
+        public Vector3 Camera { get; set; }
+
+        public int Compare(Light? a, Light? b) =>
+            Vector3.DistanceSquared(a!.Transform.Position, Camera).CompareTo(Vector3.DistanceSquared(b!.Transform.Position, Camera));
+    }
 
     private void Set(int location, Vector3 value) => Raylib_cs.Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 }

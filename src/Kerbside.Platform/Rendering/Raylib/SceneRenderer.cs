@@ -13,7 +13,7 @@ namespace Kerbside.Platform.Rendering.Raylib;
 /// </summary>
 public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, IDisposable
 {
-    /// <summary>A GPU mesh nobody drew for this many frames is freed.</summary>
+    /// <summary>A GPU mesh that no enabled renderer has used for this many frames is freed.</summary>
     public const int EvictAfterFrames = 600;
 
     private const int CullFaceFront = 0;
@@ -25,12 +25,13 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private readonly List<Light> _lights = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<TrailRenderer> _trails = new();
-    private readonly List<TransparentDraw> _transparent = new();
+    private readonly DrawQueue _opaque = new();
+    private readonly DrawQueue _transparent = new();
     private readonly List<GpuMesh> _uploaded = new();
     private readonly TrailDrawer _trailDrawer = new();
     private readonly LitShader _shader;
     private readonly SkyDome _sky;
-    private Raylib_cs.Material _material;
+    private readonly MeshDrawer _drawer;
     private long _frame;
 
     public SceneRenderer(Engine engine, TextureCache textures)
@@ -44,8 +45,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
 
         _sky = new SkyDome();
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _drawer = new MeshDrawer(_shader.Shader);
     }
 
     /// <summary>Mesh draw calls in the last frame.</summary>
@@ -93,10 +93,11 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         // The view mirrors the world's left-handed axes into OpenGL's right-handed ones, so
         // faces towards the camera wind clockwise on screen: cull the other side.
         Rlgl.SetCullFace(CullFaceFront);
-        _shader.SetFrame(view.Position, settings, sunDirection, sunColor * 1f, _lights);
+        _shader.SetFrame(view.Position, settings, sunDirection, sunColor, _lights);
+        _drawer.Begin(view.ViewProjectionMatrix);
         DrawOpaque(view);
         DrawTransparent();
-        Rlgl.DrawRenderBatchActive();
+        _drawer.End();
         Rlgl.SetCullFace(CullFaceBack);
         _trailDrawer.Draw(_trails, view.Position, _engine.Clock.Time);
         Raylib_cs.Raylib.EndMode3D();
@@ -189,7 +190,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
     }
 
-    /// <summary>The highest depth wins; the first found wins a tie (as <see cref="Camera.Choose"/>).</summary>
+    /// <summary>The highest depth wins (as <see cref="Camera.Choose"/>); on a tie the first in hierarchy order.</summary>
     private Camera? ChooseCamera()
     {
         Camera? best = null;
@@ -220,11 +221,18 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
 
     private void DrawOpaque(ViewProjection view)
     {
+        _opaque.Clear();
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)
         {
             MeshRenderer renderer = _renderers[i];
             Mesh mesh = renderer.Mesh!;
+            if (mesh.GpuHandle is GpuMesh uploaded && uploaded.Owner == this)
+            {
+                // Still in the scene, even when out of view: keep it on the GPU.
+                uploaded.LastUsedFrame = _frame;
+            }
+
             Matrix4x4 model = renderer.Transform.LocalToWorld;
             Bounds world = mesh.Bounds.Transformed(model);
             if (!view.Frustum.Intersects(world))
@@ -235,11 +243,20 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
 
             if (renderer.Material.Color.A < 255)
             {
-                _transparent.Add(new TransparentDraw(renderer, model, Vector3.DistanceSquared(world.Center, view.Position)));
+                // Far to near, so see-through surfaces blend over what lies behind them.
+                _transparent.Add(new QueuedDraw(renderer, model), -Vector3.DistanceSquared(world.Center, view.Position));
                 continue;
             }
 
-            DrawRenderer(renderer, mesh, model);
+            _opaque.Add(new QueuedDraw(renderer, model), Vector3.DistanceSquared(world.Center, view.Position));
+        }
+
+        // Near to far, so the depth test rejects hidden surfaces before they are shaded.
+        _opaque.Sort();
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            QueuedDraw draw = _opaque[i];
+            DrawRenderer(draw.Renderer, draw.Renderer.Mesh!, draw.Model);
         }
     }
 
@@ -250,11 +267,11 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
             return;
         }
 
-        _transparent.Sort(TransparentDraw.FarFirst);
+        _transparent.Sort();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++)
         {
-            TransparentDraw draw = _transparent[i];
+            QueuedDraw draw = _transparent[i];
             DrawRenderer(draw.Renderer, draw.Renderer.Mesh!, draw.Model);
         }
 
@@ -267,16 +284,8 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         gpu.LastUsedFrame = _frame;
         Material material = renderer.Material;
         _shader.SetMaterial(material.Emission, material.Unlit);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
-        Matrix4x4 native = model.ToNative();
-        IReadOnlyList<Raylib_cs.Mesh> chunks = gpu.Chunks;
-        for (int c = 0; c < chunks.Count; c++)
-        {
-            Raylib_cs.Raylib.DrawMesh(chunks[c], _material, native);
-            DrawCalls++;
-            TrianglesDrawn += chunks[c].TriangleCount;
-        }
+        DrawCalls += _drawer.Draw(gpu, model, material.Color, _textures.Get(material.Texture).Id);
+        TrianglesDrawn += mesh.TriangleCount;
     }
 
     private GpuMesh GpuFor(Mesh mesh)
@@ -317,9 +326,38 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
     }
 
-    private readonly record struct TransparentDraw(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared)
+    private readonly record struct QueuedDraw(MeshRenderer Renderer, Matrix4x4 Model);
+
+    /// <summary>Draws waiting for this frame, sorted by a number; reused every frame, so sorting allocates nothing.</summary>
+    private sealed class DrawQueue
     {
-        public static readonly IComparer<TransparentDraw> FarFirst =
-            Comparer<TransparentDraw>.Create((a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        private float[] _keys = new float[64];
+        private QueuedDraw[] _draws = new QueuedDraw[64];
+
+        public int Count { get; private set; }
+
+        public QueuedDraw this[int index] => _draws[index];
+
+        public void Clear()
+        {
+            Array.Clear(_draws, 0, Count);
+            Count = 0;
+        }
+
+        public void Add(QueuedDraw draw, float key)
+        {
+            if (Count == _keys.Length)
+            {
+                Array.Resize(ref _keys, Count * 2);
+                Array.Resize(ref _draws, Count * 2);
+            }
+
+            _keys[Count] = key;
+            _draws[Count] = draw;
+            Count++;
+        }
+
+        /// <summary>Smallest key first.</summary>
+        public void Sort() => Array.Sort(_keys, _draws, 0, Count);
     }
 }

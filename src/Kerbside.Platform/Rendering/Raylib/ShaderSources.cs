@@ -124,7 +124,7 @@ internal static class ShaderSources
             else
                 color = mix(horizonColor, groundColor, clamp(pow(-d.y, 0.4) * 1.4, 0.0, 1.0));
             float toSun = max(dot(d, -sunDirection), 0.0);
-            color += sunColor * (pow(toSun, 900.0) * 1.5 + pow(toSun, 12.0) * 0.25);
+            color += sunColor * (smoothstep(0.99965, 0.9998, toSun) * 1.6 + pow(toSun, 40.0) * 0.3 + pow(toSun, 6.0) * 0.12);
             finalColor = vec4(color, 1.0);
         }
         """;

@@ -40,9 +40,10 @@ internal sealed class SkyDome : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Matrix4x4 model = Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(cameraPosition);
-        foreach (Raylib_cs.Mesh chunk in _sphere.Chunks)
+        IReadOnlyList<Raylib_cs.Mesh> chunks = _sphere.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
         {
-            Raylib_cs.Raylib.DrawMesh(chunk, _material, model.ToNative());
+            Raylib_cs.Raylib.DrawMesh(chunks[i], _material, model.ToNative());
         }
 
         Rlgl.EnableDepthMask();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Audio;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Meshes;
 using Kerbside.Platform.Scenes;
@@ -9,7 +10,7 @@ namespace Kerbside.Content.Demo;
 /// <summary>
 /// A small scene that shows what the window draws: lit ground with a road, a few boxes (the red
 /// one on the left, the blue one on the right, an arrow pointing to +X), a dusk sky with a low
-/// sun, a street lamp, a light trail, and a panel with Latin and CJK text, a button, a progress
+/// sun, a street lamp, a light trail, a quiet hum, and a panel with Latin and CJK text, a button, a progress
 /// bar and a steering wheel.
 /// </summary>
 public static class DemoScene
@@ -27,10 +28,10 @@ public static class DemoScene
     {
         RenderSettings settings = scene.Feature<RenderSettings>();
         settings.Sky = SkyMaterial.Dusk;
-        settings.AmbientColor = new Color(70, 62, 92);
-        settings.FogColor = new Color(150, 96, 92);
-        settings.FogStart = 40f;
-        settings.FogEnd = 220f;
+        settings.AmbientColor = new Color(125, 110, 150);
+        settings.FogColor = new Color(196, 120, 96);
+        settings.FogStart = 30f;
+        settings.FogEnd = 190f;
 
         GameObject camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, 6f, -15f);
@@ -38,10 +39,11 @@ public static class DemoScene
         camera.AddComponent<Camera>().FieldOfView = 55f;
 
         GameObject sun = scene.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(18f, -55f, 0f);
+        // Low, ahead and a little to the right: the sun sits on the horizon and lights the boxes from behind.
+        sun.Transform.EulerAngles = new Vector3(7f, 200f, 0f);
         Light sunLight = sun.AddComponent<Light>();
         sunLight.Color = new Color(255, 176, 120);
-        sunLight.Intensity = 0.95f;
+        sunLight.Intensity = 1.15f;
 
         BuildGround(scene);
         BuildBoxes(scene);
@@ -67,6 +69,11 @@ public static class DemoScene
         AddBox(scene, "Tall box", new Vector3(1.5f, 2.5f, 10f), new Vector3(2f, 5f, 2f), new Color(225, 190, 70));
         GameObject spinner = AddBox(scene, "Spinning box", new Vector3(0f, 1.4f, 1f), new Vector3(1.2f, 1.2f, 1.2f), new Color(240, 240, 235));
         spinner.AddComponent<DemoSpinner>();
+        AudioSource hum = spinner.AddComponent<AudioSource>();
+        hum.Clip = Synth.EngineHum("demo hum", 55f, 1f, 0.3f);
+        hum.Loop = true;
+        hum.Volume = 0.25f;
+        hum.PlayOnAwake = true;
 
         // An arrow lying on the ground, pointing along +X (to the right of the camera).
         var arrow = new MeshBuilder()

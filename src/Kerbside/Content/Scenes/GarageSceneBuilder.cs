@@ -92,14 +92,14 @@ public static class GarageSceneBuilder
         UiImage chosen = UiFactory.Image(canvas, "InUse", UiFactory.TopCenter, new Vector2(0, 170), new Vector2(170, 36), UiPalette.Success, 18f);
         UiFactory.Text(chosen.GameObject, "Text", "IN USE", UiFactory.Center, Vector2.Zero, new Vector2(160, 30), 20f, UiPalette.Text, bold: true);
 
-        GameObject control = UiFactory.Group(canvas, "BrowseControls", UiFactory.BottomCenter, new Vector2(0, -75), new Vector2(760, 90));
+        GameObject control = UiFactory.Group(canvas, "BrowseControls", UiFactory.BottomCenter, new Vector2(0, -135), new Vector2(760, 90));
         UiButton prev = UiFactory.Button(control, PrevButton, "< PREV", UiFactory.Center, new Vector2(-290, 0), new Vector2(170, 70), ButtonStyle.Secondary, fontSize: 26f);
         prev.Hotkey = Key.Left;
         UiButton next = UiFactory.Button(control, NextButton, "NEXT >", UiFactory.Center, new Vector2(290, 0), new Vector2(170, 70), ButtonStyle.Secondary, fontSize: 26f);
         next.Hotkey = Key.Right;
 
         UiButton buy = BuyButtonWithPrice(canvas);
-        UiButton select = UiFactory.Button(canvas, SelectButton, "SELECT", UiFactory.BottomCenter, new Vector2(0, -75), new Vector2(300, 76), ButtonStyle.Success, fontSize: 32f);
+        UiButton select = UiFactory.Button(canvas, SelectButton, "SELECT", UiFactory.BottomCenter, new Vector2(0, -135), new Vector2(300, 76), ButtonStyle.Success, fontSize: 32f);
         select.IsPrimary = true;
 
         var coins = new GameObject[vehicles.Length];
@@ -146,7 +146,7 @@ public static class GarageSceneBuilder
     /// <summary>The buy button: the price is the first text under it (the garage writes it), then the word "BUY" and a coin.</summary>
     private static UiButton BuyButtonWithPrice(GameObject canvas)
     {
-        GameObject box = UiFactory.Group(canvas, BuyButton, UiFactory.BottomCenter, new Vector2(0, -75), new Vector2(300, 76));
+        GameObject box = UiFactory.Group(canvas, BuyButton, UiFactory.BottomCenter, new Vector2(0, -135), new Vector2(300, 76));
         box.AddComponent<UiImage>().Color = UiPalette.Accent;
         box.GetComponent<UiImage>()!.CornerRadius = UiFactory.ButtonRadius;
         UiButton button = box.AddComponent<UiButton>();

@@ -100,6 +100,17 @@ public static class BusMeshes
         }
 
         b.Box(new Vector3(0, (top + belt) * 0.5f, cabinFront - 0.06f), new Vector3(d.Width, 0.12f, 0.12f), PaintWhite, Quaternion.Identity);
+
+        // The back: corner pillars and a band under the roof frame the rear window, so the
+        // view the chase camera has most of the time reads as a bus and not a dark slab.
+        float rear = d.Rear - 0.015f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            b.Box(new Vector3(side * (d.HalfWidth - 0.16f), (top + belt) * 0.5f, rear), new Vector3(0.32f, top - belt, 0.05f), PaintWhite);
+        }
+
+        b.Box(new Vector3(0, top - 0.12f, rear), new Vector3(d.Width, 0.24f, 0.05f), PaintWhite);
+        b.Box(new Vector3(0, belt + 0.08f, rear), new Vector3(d.Width, 0.16f, 0.05f), PaintWhite);
         return b.Build($"{d.Name}-roof");
     }
 

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kerbside.Platform.Rendering.Raylib;
+
+/// <summary>
+/// Draws many meshes with the lit shader bound once: per mesh only its matrices, colour,
+/// texture (when it changes) and vertex array. The native one-call mesh draw rebinds the shader
+/// and every texture slot each time, which software OpenGL pays for on every object.
+/// </summary>
+internal sealed unsafe class MeshDrawer
+{
+    private const int UniformVec4 = 3;
+    private const int Triangles = 4;
+
+    private readonly Shader _shader;
+    private readonly int _mvp;
+    private readonly int _model;
+    private readonly int _normal;
+    private readonly int _color;
+    private Matrix4x4 _viewProjection;
+    private uint _boundTexture;
+
+    public MeshDrawer(Shader shader)
+    {
+        _shader = shader;
+        _mvp = Raylib_cs.Raylib.GetShaderLocation(shader, "mvp");
+        _model = Raylib_cs.Raylib.GetShaderLocation(shader, "matModel");
+        _normal = Raylib_cs.Raylib.GetShaderLocation(shader, "matNormal");
+        _color = Raylib_cs.Raylib.GetShaderLocation(shader, "colDiffuse");
+    }
+
+    /// <summary>Binds the shader for a run of draws seen through <paramref name="viewProjection"/> (row-vector).</summary>
+    public void Begin(Matrix4x4 viewProjection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _viewProjection = viewProjection;
+        Rlgl.EnableShader(_shader.Id);
+        _boundTexture = uint.MaxValue;
+    }
+
+    /// <summary>Draws every chunk of <paramref name="mesh"/> placed by <paramref name="model"/> (row-vector); returns the draw calls made.</summary>
+    public int Draw(GpuMesh mesh, Matrix4x4 model, Color color, uint texture)
+    {
+        if (texture != _boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            _boundTexture = texture;
+        }
+
+        Vector4 tint = color.ToVector4();
+        Rlgl.SetUniform(_color, &tint, UniformVec4, 1);
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * _viewProjection));
+        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+        if (_normal >= 0)
+        {
+            // The native side wants transpose(inverse(model)) in its column-vector terms, which
+            // is the plain inverse of our row-vector matrix.
+            Matrix4x4.Invert(model, out Matrix4x4 inverse);
+            Rlgl.SetUniformMatrix(_normal, inverse);
+        }
+
+        IReadOnlyList<Raylib_cs.Mesh> chunks = mesh.Chunks;
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            Raylib_cs.Mesh chunk = chunks[c];
+            Rlgl.EnableVertexArray(chunk.VaoId);
+            Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+        }
+
+        return chunks.Count;
+    }
+
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+}
