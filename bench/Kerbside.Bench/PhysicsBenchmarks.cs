@@ -109,11 +109,7 @@ internal static class PhysicsBenchmarks
         bus.Controls.Throttle = 0.4f;
         bus.Controls.Steer = 0.6f;
 
-        for (int i = 0; i < 600; i++)
-        {
-            engine.RunFrame(HeadlessHost.FrameSeconds);
-        }
-
+        WarmUp(engine, 600);
         timed.Recording = true;
         const int frames = 3600;
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -131,6 +127,24 @@ internal static class PhysicsBenchmarks
         Figure.Print("physics.allocated_per_frame", allocated / (double)frames, "bytes");
         Figure.Print("physics.bus_speed_in_bench_loop", bus.SpeedKmh, "km/h");
         Console.WriteLine($"physics.bus_on_its_wheels_in_bench_loop: {(bus.AllWheelsGrounded ? "yes" : "no")}");
+    }
+
+    /// <summary>
+    /// Runs frames, gives the runtime a moment to finish compiling the hot paths in the
+    /// background, and runs them again, so the timed frames measure the steady state and not
+    /// whichever methods were still on their first, slow compilation.
+    /// </summary>
+    internal static void WarmUp(Engine engine, int frames)
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                engine.RunFrame(HeadlessHost.FrameSeconds);
+            }
+
+            Thread.Sleep(300);
+        }
     }
 
     private static void DriveReport()

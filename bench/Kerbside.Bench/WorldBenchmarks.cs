@@ -39,11 +39,7 @@ internal static class WorldBenchmarks
         engine.LoadSceneNow("world");
         PhysicsWorld physics = engine.CurrentScene.Feature<PhysicsWorld>();
         VehicleController bus = world.Buses[0].Root.GetComponent<VehicleController>()!;
-        for (int i = 0; i < 120; i++)
-        {
-            engine.RunFrame(HeadlessHost.FrameSeconds);
-        }
-
+        PhysicsBenchmarks.WarmUp(engine, 120);
         bus.Controls.Throttle = 0.6f;
         var steps = new List<double>();
         var minute = Stopwatch.StartNew();

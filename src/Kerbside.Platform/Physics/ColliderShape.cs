@@ -13,7 +13,20 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         : base(shape, translation, rotation)
     {
         Owner = owner;
+        SupportMap(JVector.UnitX, out JVector right);
+        SupportMap(-JVector.UnitX, out JVector left);
+        SupportMap(JVector.UnitY, out JVector up);
+        SupportMap(-JVector.UnitY, out JVector down);
+        SupportMap(JVector.UnitZ, out JVector front);
+        SupportMap(-JVector.UnitZ, out JVector back);
+        BodyFrameMin = new JVector(left.X, down.Y, back.Z);
+        BodyFrameMax = new JVector(right.X, up.Y, front.Z);
     }
 
     public Collider Owner { get; }
+
+    /// <summary>The corners of the shape's bounds along its body's own axes (fixed, as the shape rides on the body).</summary>
+    public JVector BodyFrameMin { get; }
+
+    public JVector BodyFrameMax { get; }
 }

@@ -58,7 +58,7 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
     private readonly List<StartedContact> _reportingContacts = new();
     private readonly List<Arbiter> _pairArbiters = new();
     private readonly List<Arbiter> _purge = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Mover> _movers = new();
     private List<TriggerPair> _overlaps = new();
     private List<TriggerPair> _nextOverlaps = new();
     private HashSet<(Collider, Collider)> _overlapKeys = new();
@@ -80,6 +80,12 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         };
         // Smooths contacts of boxes sliding over the inner edges of a triangle mesh.
         _world.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+        _world.BroadPhaseFilter = new TrianglePlaneFilter();
+        // Shapes entering the world are paired with whatever their bounds overlap, static ones
+        // too: the trees and blocks standing on the ground made tens of thousands of pairs that
+        // the broad phase carried for a hundred steps. Two static shapes never collide.
+        Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = _world.DynamicTree.Filter;
+        _world.DynamicTree.Filter = (first, second) => !BothStatic(first, second) && pairFilter(first, second);
         _rayPreFilter = AcceptRayCandidate;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
@@ -768,9 +774,15 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
     {
         _nextOverlaps.Clear();
         _nextOverlapKeys.Clear();
-        foreach (Collider trigger in _triggers)
+        if (_triggers.Count > 0)
         {
-            CollectOverlaps(trigger);
+            GatherMovers();
+            foreach (Collider trigger in _triggers)
+            {
+                CollectOverlaps(trigger);
+            }
+
+            _movers.Clear();
         }
 
         _triggerEvents.Clear();
@@ -826,6 +838,40 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         _triggerEvents.Clear();
     }
 
+    /// <summary>
+    /// The solid colliders riding on rigid bodies, with their bounds now. Only these can overlap a
+    /// trigger, and there are few of them, while the broad phase also holds every static shape
+    /// (the ground alone is a hundred thousand triangles): testing each trigger against this list
+    /// costs far less than asking the tree what lies under a large trigger.
+    /// </summary>
+    private void GatherMovers()
+    {
+        _movers.Clear();
+        foreach (Rigidbody rigidbody in _bodies)
+        {
+            if (rigidbody.Body is not RigidBody body)
+            {
+                continue;
+            }
+
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            foreach (Collider collider in rigidbody.AttachedColliders)
+            {
+                if (!collider.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                foreach (RigidBodyShape shape in collider.WorldShapes)
+                {
+                    shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+                    _movers.Add(new Mover(collider, rigidbody, shape, orientation, position, box));
+                }
+            }
+        }
+    }
+
     private void CollectOverlaps(Collider trigger)
     {
         if (trigger.Primitive is not RigidBodyShape triggerShape || !trigger.IsActiveAndEnabled)
@@ -835,35 +881,34 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
 
         trigger.GetWorldPose(out JVector position, out JQuaternion orientation);
         triggerShape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
-        foreach (IDynamicTreeProxy proxy in _candidates)
+        for (int i = 0; i < _movers.Count; i++)
         {
-            if (proxy is not ColliderShape shape)
+            Mover mover = _movers[i];
+            if (!BoxesTouch(box, mover.Bounds) || mover.Rigidbody == trigger.AttachedRigidbody)
             {
                 continue;
             }
 
-            Collider other = shape.Owner;
-            Rigidbody? otherBody = other.AttachedRigidbody;
-            if (otherBody?.Body is not RigidBody body || otherBody == trigger.AttachedRigidbody || !other.IsActiveAndEnabled)
+            if (!NarrowPhase.Overlap(triggerShape, mover.Shape, orientation, mover.Orientation, position, mover.Position))
             {
                 continue;
             }
 
-            JQuaternion bodyOrientation = body.Orientation;
-            JVector bodyPosition = body.Position;
-            if (!NarrowPhase.Overlap(triggerShape, shape, orientation, bodyOrientation, position, bodyPosition))
+            if (_nextOverlapKeys.Add((trigger, mover.Collider)))
             {
-                continue;
-            }
-
-            if (_nextOverlapKeys.Add((trigger, other)))
-            {
-                _nextOverlaps.Add(new TriggerPair(trigger, other, trigger.AttachedRigidbody?.GameObject, otherBody.GameObject));
+                _nextOverlaps.Add(new TriggerPair(trigger, mover.Collider, trigger.AttachedRigidbody?.GameObject, mover.Rigidbody.GameObject));
             }
         }
     }
+
+    private static bool BothStatic(IDynamicTreeProxy first, IDynamicTreeProxy second) =>
+        first is RigidBodyShape { RigidBody.MotionType: MotionType.Static }
+        && second is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
+
+    private static bool BoxesTouch(JBoundingBox a, JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X
+        && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y
+        && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     private void QueueTriggerEvents(TriggerEventKind kind, TriggerPair pair)
     {
@@ -887,6 +932,9 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
     {
         public Vector3 At(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Centre);
     }
+
+    /// <summary>A solid shape on a rigid body, where it is after the step.</summary>
+    private readonly record struct Mover(Collider Collider, Rigidbody Rigidbody, RigidBodyShape Shape, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);
 
     private readonly record struct StartedContact(ColliderPair Pair, BodyMotion FirstMotion, BodyMotion SecondMotion);
 }

@@ -88,7 +88,46 @@ public class CollisionTests
         Assert.Equal(new ColliderPair(a, b), new ColliderPair(b, a));
     }
 
-    private static GameObject MeshGround(Scene scene)
+    [Fact]
+    public void TumblingBoxes_ComeToRestOnHillyTriangleGround()
+    {
+        // The broad phase skips triangles that lie plainly apart from a shape; on hills, with
+        // tilted and spinning boxes, none that the box really meets may be skipped.
+        static float Hill(float x, float z) => MathF.Sin(x * 0.5f) * 1.5f + MathF.Cos(z * 0.4f);
+        var drops = new (Vector3 Start, Vector3 Tilt, Vector3 Spin)[]
+        {
+            (new Vector3(-6, 4, 3), new Vector3(0, 0, 40), new Vector3(0, 0, 0)),
+            (new Vector3(2, 5, -5), new Vector3(30, 45, 0), new Vector3(3, 0, 2)),
+            (new Vector3(7, 4, 6), new Vector3(0, 20, 70), new Vector3(0, 5, -4)),
+        };
+        var boxes = new List<GameObject>();
+        var t = PhysicsFixture.Start(scene =>
+        {
+            MeshGround(scene, Hill);
+            for (int i = 0; i < drops.Length; i++)
+            {
+                GameObject box = PhysicsFixture.Box(scene, $"box{i}", drops[i].Start);
+                box.Transform.Rotation = EulerAngles.ToQuaternion(drops[i].Tilt);
+                boxes.Add(box);
+            }
+        });
+        for (int i = 0; i < drops.Length; i++)
+        {
+            boxes[i].GetComponent<Rigidbody>()!.AngularVelocity = drops[i].Spin;
+        }
+
+        t.Advance(5);
+
+        foreach (GameObject box in boxes)
+        {
+            Vector3 centre = box.Transform.Position;
+            float above = centre.Y - Hill(centre.X, centre.Z);
+            Assert.InRange(above, 0.35f, 1.2f);
+            Assert.True(box.GetComponent<Rigidbody>()!.Velocity.Length() < 0.5f, $"{box.Name} still moves at {box.GetComponent<Rigidbody>()!.Velocity}");
+        }
+    }
+
+    private static GameObject MeshGround(Scene scene, Func<float, float, float>? height = null)
     {
         // A 40 x 40 grid of 1 m squares: two triangles each.
         const int cells = 40;
@@ -98,7 +137,9 @@ public class CollisionTests
         {
             for (int x = 0; x <= cells; x++)
             {
-                positions.Add(new Vector3(x - cells / 2, 0, z - cells / 2));
+                float px = x - cells / 2;
+                float pz = z - cells / 2;
+                positions.Add(new Vector3(px, height?.Invoke(px, pz) ?? 0f, pz));
             }
         }
 
