@@ -11,6 +11,7 @@ namespace Kerbside.Platform.Rendering.Raylib;
 internal sealed unsafe class MeshDrawer
 {
     private const int UniformVec4 = 3;
+    private const int UniformInt = 4;
     private const int Triangles = 4;
 
     private readonly Shader _shader;
@@ -18,6 +19,7 @@ internal sealed unsafe class MeshDrawer
     private readonly int _model;
     private readonly int _normal;
     private readonly int _color;
+    private readonly int _textured;
     private Matrix4x4 _viewProjection;
     private uint _boundTexture;
 
@@ -28,6 +30,7 @@ internal sealed unsafe class MeshDrawer
         _model = Raylib_cs.Raylib.GetShaderLocation(shader, "matModel");
         _normal = Raylib_cs.Raylib.GetShaderLocation(shader, "matNormal");
         _color = Raylib_cs.Raylib.GetShaderLocation(shader, "colDiffuse");
+        _textured = Raylib_cs.Raylib.GetShaderLocation(shader, "textured");
     }
 
     /// <summary>Binds the shader for a run of draws seen through <paramref name="viewProjection"/> (row-vector).</summary>
@@ -47,6 +50,8 @@ internal sealed unsafe class MeshDrawer
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture);
             _boundTexture = texture;
+            int textured = texture == Rlgl.GetTextureIdDefault() ? 0 : 1;
+            Rlgl.SetUniform(_textured, &textured, UniformInt, 1);
         }
 
         Vector4 tint = color.ToVector4();

@@ -61,6 +61,7 @@ internal static class ShaderSources
         in vec3 vertexLight;
         in float fogAmount;
         uniform sampler2D texture0;
+        uniform int textured;                     // 0 while the plain white texture is bound: skip sampling it
         uniform vec4 colDiffuse;
         uniform int lightCount;
         uniform vec4 lightPosition[MAX_LIGHTS];   // xyz position, w range
@@ -72,7 +73,9 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            if (textured == 1)
+                base *= texture(texture0, fragTexCoord);
             if (unlit == 1)
             {
                 finalColor = base;

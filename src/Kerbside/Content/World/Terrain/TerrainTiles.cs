@@ -133,10 +133,26 @@ public static class TerrainTiles
 
         // The skirt: each edge vertex again, lower, joined to the edge from both sides.
         var edge = new List<int>();
-        for (int j = 0; j < zs.Length; j++) edge.Add(j);
-        for (int i = 1; i < xs.Length; i++) edge.Add(i * zs.Length + zs.Length - 1);
-        for (int j = zs.Length - 2; j >= 0; j--) edge.Add((xs.Length - 1) * zs.Length + j);
-        for (int i = xs.Length - 2; i >= 0; i--) edge.Add(i * zs.Length);
+        for (int j = 0; j < zs.Length; j++)
+        {
+            edge.Add(j);
+        }
+
+        for (int i = 1; i < xs.Length; i++)
+        {
+            edge.Add(i * zs.Length + zs.Length - 1);
+        }
+
+        for (int j = zs.Length - 2; j >= 0; j--)
+        {
+            edge.Add((xs.Length - 1) * zs.Length + j);
+        }
+
+        for (int i = xs.Length - 2; i >= 0; i--)
+        {
+            edge.Add(i * zs.Length);
+        }
+
         int first = positions.Count;
         foreach (int top in edge)
         {
