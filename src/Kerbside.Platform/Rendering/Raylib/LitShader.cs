@@ -9,16 +9,23 @@ internal sealed unsafe class LitShader : IDisposable
     private const int UniformInt = 4;
     private const int UniformVec4 = 3;
 
+    /// <summary>Directional lights after the first (the sun) that light the world as fills, per vertex.</summary>
+    private const int FillLights = 2;
+
     private readonly Vector4[] _framePosition = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _frameColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _frameDirection = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightPosition = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightDirection = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _fillDirection = new Vector4[FillLights];
+    private readonly Vector4[] _fillColor = new Vector4[FillLights];
     private readonly int _viewPos;
     private readonly int _ambient;
     private readonly int _sunDirection;
     private readonly int _sunColor;
+    private readonly int _fillDirectionLoc;
+    private readonly int _fillColorLoc;
     private readonly int _lightCount;
     private readonly int _lightPositionLoc;
     private readonly int _lightColorLoc;
@@ -41,6 +48,8 @@ internal sealed unsafe class LitShader : IDisposable
         _ambient = Location("ambientColor");
         _sunDirection = Location("sunDirection");
         _sunColor = Location("sunColor");
+        _fillDirectionLoc = Location("fillDirection");
+        _fillColorLoc = Location("fillColor");
         _lightCount = Location("lightCount");
         _lightPositionLoc = Location("lightPosition");
         _lightColorLoc = Location("lightColor");
@@ -66,6 +75,8 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_fogColor, settings.FogColor.ToVector3());
         Vector2 fog = settings.FogEnabled ? new Vector2(settings.FogStart, settings.FogEnd) : Vector2.Zero;
         Raylib_cs.Raylib.SetShaderValue(Shader, _fogRange, fog, ShaderUniformDataType.Vec2);
+
+        SetFills(lights);
 
         // With more point and spot lights than the shader takes, the ones nearest the camera light the frame.
         _nearest.Clear();
@@ -155,6 +166,47 @@ internal sealed unsafe class LitShader : IDisposable
                 Rlgl.SetUniform(_lightColorLoc, color, UniformVec4, count);
                 Rlgl.SetUniform(_lightDirectionLoc, direction, UniformVec4, count);
             }
+        }
+    }
+
+    /// <summary>
+    /// The second and third directional lights, if any (the first is the sun), such as the cool
+    /// fill and the light from above of a dusk setting; unused slots are black.
+    /// </summary>
+    private void SetFills(IReadOnlyList<Light> lights)
+    {
+        Array.Clear(_fillColor);
+        Array.Clear(_fillDirection);
+        int directional = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light light = lights[i];
+            if (light.Kind != LightKind.Directional)
+            {
+                continue;
+            }
+
+            int fill = directional - 1;
+            directional++;
+            if (fill < 0)
+            {
+                continue;
+            }
+
+            if (fill >= FillLights)
+            {
+                break;
+            }
+
+            _fillDirection[fill] = new Vector4(Vector3.Normalize(light.Transform.Forward), 0f);
+            _fillColor[fill] = new Vector4(light.Color.ToVector3() * light.Intensity, 0f);
+        }
+
+        Rlgl.EnableShader(Shader.Id);
+        fixed (Vector4* direction = _fillDirection, color = _fillColor)
+        {
+            Rlgl.SetUniform(_fillDirectionLoc, direction, UniformVec4, FillLights);
+            Rlgl.SetUniform(_fillColorLoc, color, UniformVec4, FillLights);
         }
     }
 

@@ -22,6 +22,8 @@ internal static class ShaderSources
         uniform vec3 ambientColor;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
+        uniform vec4 fillDirection[2];            // further directional lights: xyz direction
+        uniform vec4 fillColor[2];                // rgb colour times intensity; zero when unused
         uniform vec2 fogRange;                    // start, end; end <= start turns fog off
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -39,7 +41,9 @@ internal static class ShaderSources
             // Sky light from above, bounce light from below, and the sun: lit per vertex, which
             // on flat faces is exact and on the smooth ground differs by no visible amount, so
             // the per-pixel work stays small.
-            vertexLight = ambientColor * (0.75 + 0.25 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0);
+            vertexLight = ambientColor * (0.75 + 0.25 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0)
+                + fillColor[0].rgb * max(dot(n, -fillDirection[0].xyz), 0.0)
+                + fillColor[1].rgb * max(dot(n, -fillDirection[1].xyz), 0.0);
             fogAmount = 0.0;
             if (fogRange.y > fogRange.x)
                 fogAmount = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
