@@ -49,7 +49,11 @@ public sealed class GameLauncher
     /// <summary>Runs the game to the end and returns the process exit code.</summary>
     public int Run()
     {
-        Directory.CreateDirectory(DataFolder);
+        if (!TryCreateDataFolder())
+        {
+            return CommandLineOptions.UsageErrorExitCode;
+        }
+
         Log.AttachFile(Path.Combine(DataFolder, LogFileName));
         Engine.Preferences = new PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
         SceneCatalog.RegisterAll(Engine);
@@ -109,6 +113,20 @@ public sealed class GameLauncher
         if (Script is not null)
         {
             Engine.AddSystem(Script);
+        }
+    }
+
+    private bool TryCreateDataFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot use the data folder '{DataFolder}': {ex.Message} Give a writable folder with --data-dir.");
+            return false;
         }
     }
 

@@ -64,4 +64,28 @@ public class CommandLineTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void DataFolderThatCannotBeMade_EndsWithCode2_AndNamesTheFolder()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "kerbside-test-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "not a folder");
+        try
+        {
+            string dataDir = Path.Combine(file, "data");
+            GameOptions options = CommandLineOptions.Parse(
+                new[] { "--headless", "--frames", "1", "--data-dir", dataDir },
+                new StringWriter(), new StringWriter(), out _)!;
+            var log = new Log(writeToConsole: false);
+
+            int exitCode = new GameLauncher(options, log).Run();
+
+            Assert.Equal(CommandLineOptions.UsageErrorExitCode, exitCode);
+            Assert.True(log.Contains($"Cannot use the data folder '{dataDir}'"));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }
