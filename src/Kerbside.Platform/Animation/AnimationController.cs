@@ -60,31 +60,15 @@ public sealed class AnimationController : Behaviour
     /// <paramref name="seconds"/> when <paramref name="parameter"/> turns true, and back when it
     /// turns false. Channels a pose leaves unset stay as the part is modelled.
     /// </summary>
-    public AnimationController AddToggle(string parameter, string? target, Pose offPose, Pose onPose, float seconds)
-    {
-        CheckSeconds(seconds, parameter, nameof(seconds), allowZero: true);
-        AnimationParameter p = ParameterFor(parameter);
-        var toggle = new ToggleTrack(p, target, null, offPose, onPose, seconds);
-        p.Toggles.Add(toggle);
-        _toggles.Add(toggle);
-        _tracks.Add(toggle);
-        return this;
-    }
+    public AnimationController AddToggle(string parameter, string? target, Pose offPose, Pose onPose, float seconds) =>
+        AddToggleTrack(parameter, target, null, offPose, onPose, seconds);
 
     /// <summary>A toggle whose off pose is the part as modelled.</summary>
     public AnimationController AddToggle(string parameter, string? target, Pose onPose, float seconds) =>
         AddToggle(parameter, target, default, onPose, seconds);
 
-    public AnimationController AddToggle(string parameter, Transform target, Pose offPose, Pose onPose, float seconds)
-    {
-        CheckSeconds(seconds, parameter, nameof(seconds), allowZero: true);
-        AnimationParameter p = ParameterFor(parameter);
-        var toggle = new ToggleTrack(p, null, target, offPose, onPose, seconds);
-        p.Toggles.Add(toggle);
-        _toggles.Add(toggle);
-        _tracks.Add(toggle);
-        return this;
-    }
+    public AnimationController AddToggle(string parameter, Transform target, Pose offPose, Pose onPose, float seconds) =>
+        AddToggleTrack(parameter, null, target, offPose, onPose, seconds);
 
     /// <summary>
     /// Swings the part at <paramref name="target"/> between <paramref name="from"/> and
@@ -93,21 +77,11 @@ public sealed class AnimationController : Behaviour
     /// period, 0.5 for the other leg) shifts it. When the parameter turns false the part settles
     /// back to its modelled pose.
     /// </summary>
-    public AnimationController AddCycle(string parameter, string? target, Pose from, Pose to, float periodSeconds, float phaseOffset = 0f, float blendSeconds = DefaultCycleBlendSeconds)
-    {
-        CheckSeconds(periodSeconds, parameter, nameof(periodSeconds), allowZero: false);
-        CheckSeconds(blendSeconds, parameter, nameof(blendSeconds), allowZero: true);
-        _tracks.Add(new CycleTrack(ParameterFor(parameter), target, null, from, to, periodSeconds, phaseOffset, blendSeconds));
-        return this;
-    }
+    public AnimationController AddCycle(string parameter, string? target, Pose from, Pose to, float periodSeconds, float phaseOffset = 0f, float blendSeconds = DefaultCycleBlendSeconds) =>
+        AddCycleTrack(parameter, target, null, from, to, periodSeconds, phaseOffset, blendSeconds);
 
-    public AnimationController AddCycle(string parameter, Transform target, Pose from, Pose to, float periodSeconds, float phaseOffset = 0f, float blendSeconds = DefaultCycleBlendSeconds)
-    {
-        CheckSeconds(periodSeconds, parameter, nameof(periodSeconds), allowZero: false);
-        CheckSeconds(blendSeconds, parameter, nameof(blendSeconds), allowZero: true);
-        _tracks.Add(new CycleTrack(ParameterFor(parameter), null, target, from, to, periodSeconds, phaseOffset, blendSeconds));
-        return this;
-    }
+    public AnimationController AddCycle(string parameter, Transform target, Pose from, Pose to, float periodSeconds, float phaseOffset = 0f, float blendSeconds = DefaultCycleBlendSeconds) =>
+        AddCycleTrack(parameter, null, target, from, to, periodSeconds, phaseOffset, blendSeconds);
 
     public bool HasParameter(string name) => _parameters.ContainsKey(name);
 
@@ -145,6 +119,26 @@ public sealed class AnimationController : Behaviour
         }
 
         RaisePosesReached();
+    }
+
+    // A track names its part by a path below this object or holds its transform; the path is looked up before the track first moves.
+    private AnimationController AddToggleTrack(string parameter, string? path, Transform? target, Pose offPose, Pose onPose, float seconds)
+    {
+        CheckSeconds(seconds, parameter, nameof(seconds), allowZero: true);
+        AnimationParameter p = ParameterFor(parameter);
+        var toggle = new ToggleTrack(p, path, target, offPose, onPose, seconds);
+        p.Toggles.Add(toggle);
+        _toggles.Add(toggle);
+        _tracks.Add(toggle);
+        return this;
+    }
+
+    private AnimationController AddCycleTrack(string parameter, string? path, Transform? target, Pose from, Pose to, float periodSeconds, float phaseOffset, float blendSeconds)
+    {
+        CheckSeconds(periodSeconds, parameter, nameof(periodSeconds), allowZero: false);
+        CheckSeconds(blendSeconds, parameter, nameof(blendSeconds), allowZero: true);
+        _tracks.Add(new CycleTrack(ParameterFor(parameter), path, target, from, to, periodSeconds, phaseOffset, blendSeconds));
+        return this;
     }
 
     protected internal override void LateUpdate()

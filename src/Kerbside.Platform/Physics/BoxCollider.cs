@@ -11,14 +11,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size != value)
-            {
-                _size = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShape(ref _size, value);
     }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 worldScale)

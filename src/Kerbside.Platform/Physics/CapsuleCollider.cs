@@ -15,27 +15,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShape(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height != value)
-            {
-                _height = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShape(ref _height, value);
     }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 worldScale)

@@ -31,28 +31,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger != value)
-            {
-                _isTrigger = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShape(ref _isTrigger, value);
     }
 
     /// <summary>Centre of the shape in the object's own space (scaled with the object).</summary>
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShape(ref _center, value);
     }
 
     /// <summary>The body this collider moves with, or null while it is static (or not in the world).</summary>
@@ -131,6 +117,16 @@ public abstract class Collider : Component
 
     /// <summary>A size, centre or trigger flag changed: the world rebuilds the shape at its next step.</summary>
     protected void ShapeChanged() => World?.MarkDirty(this);
+
+    /// <summary>Stores a value the shape depends on; the body is rebuilt only when it really changed.</summary>
+    protected void SetShape<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            ShapeChanged();
+        }
+    }
 
     protected internal override void OnEnable() => GameObject.Scene.Feature<PhysicsWorld>().ColliderEnabled(this);
 
