@@ -143,7 +143,17 @@ public sealed class SequenceRunner
 
         if (sequence.Condition is not null)
         {
-            return sequence.Condition();
+            try
+            {
+                return sequence.Condition();
+            }
+            catch (Exception ex) when (!_engine.PropagateExceptions)
+            {
+                // A broken condition ends its sequence like a throw inside the sequence does.
+                sequence.Finish();
+                _engine.ReportBehaviourFault(sequence.Owner, "the wait condition of a timed sequence", ex);
+                return false;
+            }
         }
 
         double now = sequence.WakeOnUnscaled ? _engine.Clock.UnscaledTime : _engine.Clock.Time;

@@ -39,6 +39,12 @@ public class SequenceTests
             yield return new WaitForSeconds(0.5f);
         }
 
+        public IEnumerator untilBroken()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("boom"));
+            Journal.Add("after");
+        }
+
         public void DD() => Journal.Add($"DD@{Time.Time:0.00}");
     }
 
@@ -111,6 +117,23 @@ public class SequenceTests
         s!.Invoke("NoSuchMethod", 0.1f);
         t.Frames(10);
         Assert.Contains(t.Log.Messages(), m => m.Contains("NoSuchMethod") && m.Contains("'seq'"));
+    }
+
+    [Fact]
+    public void WaitCondition_ThatThrows_EndsItsSequence_AndDisablesItsBehaviour_WhileTheFrameGoesOn()
+    {
+        var t = new TestEngine(propagateExceptions: false);
+        Sequencer? s = null;
+        t.Load(scene => s = scene.CreateObject("seq").AddComponent<Sequencer>());
+        t.Frames(1);
+        s!.StartCoroutine(s.untilBroken());
+
+        t.Frames(3);
+
+        Assert.False(s.Enabled);
+        Assert.Empty(s.Journal);
+        Assert.Equal(0, t.Engine.Sequences.Count);
+        Assert.Contains("'seq'", t.Log.Messages().Single(m => m.Contains("boom")));
     }
 
     [Fact]
