@@ -128,6 +128,7 @@ public sealed class Engine
     public void LoadSceneNow(string name)
     {
         var operation = new SceneLoadOperation(name, background: false);
+        CancelPendingLoad();
         _pendingLoad = operation;
         ApplyPendingLoad();
     }
@@ -414,17 +415,22 @@ public sealed class Engine
             return operation;
         }
 
-        if (_pendingLoad is not null)
-        {
-            _pendingLoad.IsCancelled = true;
-            if (_pendingLoad.Built is { } abandoned)
-            {
-                abandoned.Unload();
-            }
-        }
-
+        CancelPendingLoad();
         _pendingLoad = operation;
         return operation;
+    }
+
+    /// <summary>A newer load replaces the one waiting; a scene it already built is unloaded.</summary>
+    private void CancelPendingLoad()
+    {
+        if (_pendingLoad is null)
+        {
+            return;
+        }
+
+        _pendingLoad.IsCancelled = true;
+        _pendingLoad.Built?.Unload();
+        _pendingLoad = null;
     }
 
     private void AdvancePendingLoad()

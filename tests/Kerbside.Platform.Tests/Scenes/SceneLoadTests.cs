@@ -11,6 +11,13 @@ public class SceneLoadTests
         protected internal override void Update() => Updates++;
     }
 
+    private sealed class TrackedFeature : IDisposable
+    {
+        public bool Disposed { get; private set; }
+
+        public void Dispose() => Disposed = true;
+    }
+
     [Fact]
     public void LoadAtOnce_ReplacesTheSceneAtTheStartOfTheNextFrame()
     {
@@ -49,6 +56,25 @@ public class SceneLoadTests
         Assert.Equal("gameplay", t.Scene.Name);
         Assert.True(old!.IsDestroyed);
         Assert.True(old.Updates >= Engine.BackgroundLoadFrames, "the old scene kept updating while the new one loaded");
+    }
+
+    [Fact]
+    public void LoadNow_CancelsABackgroundLoadInProgress_AndUnloadsWhatItBuilt()
+    {
+        var t = new TestEngine().Load(scene => scene.CreateObject("old"));
+        TrackedFeature? abandoned = null;
+        t.Engine.Scenes.Register("gameplay", scene => abandoned = scene.Feature<TrackedFeature>());
+        t.Engine.Scenes.Register("menu", scene => scene.CreateObject("menu"));
+        SceneLoadOperation background = t.Engine.LoadSceneAsync("gameplay");
+        t.Frames(1);
+
+        t.Engine.LoadSceneNow("menu");
+        t.Frames(Engine.BackgroundLoadFrames + 1);
+
+        Assert.True(background.IsCancelled);
+        Assert.False(background.IsDone);
+        Assert.True(abandoned!.Disposed);
+        Assert.Equal("menu", t.Scene.Name);
     }
 
     [Fact]
