@@ -56,7 +56,14 @@ internal static class WorldViewBenchmarks
                 Limits = new RunLimits(240, null),
                 FinalScreenshot = Path.Combine(folder, $"world-{name}.png"),
             });
-            host.Opened = _ => engine.LoadSceneNow("world");
+            host.Opened = _ =>
+            {
+                engine.LoadSceneNow("world");
+                if (Environment.GetEnvironmentVariable("KERBSIDE_VIEW_CENSUS") is not null)
+                {
+                    PrintCensus(name, engine);
+                }
+            };
             host.BeforeFrame = frame =>
             {
                 if (frame > 30)
@@ -81,5 +88,41 @@ internal static class WorldViewBenchmarks
 
         Figure.Print("world.view.frame_median", Figure.Median(frameTimes), "ms");
         Figure.Print("world.view.frame_p99", Figure.Percentile(frameTimes, 0.99), "ms");
+    }
+
+    /// <summary>Which groups of objects the renderers in view belong to, to see where draw calls go.</summary>
+    private static void PrintCensus(string view, Engine engine)
+    {
+        Scene scene = engine.CurrentScene!;
+        Camera camera = Camera.Choose(scene.Objects.Select(o => o.GetComponent<Camera>()).OfType<Camera>())!;
+        Frustum frustum = ViewProjection.Of(camera, new Vector2(1280, 720)).Frustum;
+        var groups = new Dictionary<string, (int Calls, int Triangles)>();
+        foreach (GameObject o in scene.Objects)
+        {
+            MeshRenderer? renderer = o.GetComponent<MeshRenderer>();
+            if (renderer?.Mesh is null || !renderer.Enabled || !o.ActiveInHierarchy
+                || !frustum.Intersects(renderer.Mesh.Bounds.Transformed(o.Transform.LocalToWorld)))
+            {
+                continue;
+            }
+
+            var names = new List<string>();
+            for (Transform? t = o.Transform; t is not null; t = t.Parent)
+            {
+                names.Insert(0, t.GameObject.Name);
+            }
+
+            string key = string.Join("/", names.Take(2)) + (names.Count > 2 ? "/…" : "");
+            groups.TryGetValue(key, out (int Calls, int Triangles) sum);
+            Bounds world = renderer.Mesh.Bounds.Transformed(o.Transform.LocalToWorld);
+            Vector3 eye = camera.Transform.Position;
+            float distance = Vector3.Distance(Vector3.Clamp(eye, world.Min, world.Max), eye);
+            groups[key] = (sum.Calls + 1, sum.Triangles + (renderer.MeshAt(distance)?.Indices.Length ?? 0) / 3);
+        }
+
+        foreach ((string key, (int calls, int triangles)) in groups.OrderByDescending(g => g.Value.Calls))
+        {
+            Console.WriteLine($"census {view}: {calls,4} calls {triangles,7} tris  {key}");
+        }
     }
 }
