@@ -90,7 +90,10 @@ internal static class WorldViewBenchmarks
         Figure.Print("world.view.frame_p99", Figure.Percentile(frameTimes, 0.99), "ms");
     }
 
-    /// <summary>Which groups of objects the renderers in view belong to, to see where draw calls go.</summary>
+    /// <summary>
+    /// With KERBSIDE_VIEW_CENSUS set: the renderers in view (by frustum and distance level, one
+    /// call per non-empty mesh) summed per group of objects, to see where draw calls go.
+    /// </summary>
     private static void PrintCensus(string view, Engine engine)
     {
         Scene scene = engine.CurrentScene!;
@@ -117,7 +120,8 @@ internal static class WorldViewBenchmarks
             Bounds world = renderer.Mesh.Bounds.Transformed(o.Transform.LocalToWorld);
             Vector3 eye = camera.Transform.Position;
             float distance = Vector3.Distance(Vector3.Clamp(eye, world.Min, world.Max), eye);
-            groups[key] = (sum.Calls + 1, sum.Triangles + (renderer.MeshAt(distance)?.Indices.Length ?? 0) / 3);
+            int triangles = (renderer.MeshAt(distance)?.Indices.Length ?? 0) / 3;
+            groups[key] = (sum.Calls + (triangles > 0 ? 1 : 0), sum.Triangles + triangles);
         }
 
         foreach ((string key, (int calls, int triangles)) in groups.OrderByDescending(g => g.Value.Calls))
