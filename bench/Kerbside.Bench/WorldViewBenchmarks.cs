@@ -13,6 +13,7 @@ namespace Kerbside.Bench;
 /// Frame time of the world in a real 1280×720 window (run under a display, e.g. a virtual one),
 /// from a chase-camera view behind the bus at several places in both light settings; writes a
 /// screenshot of each view to the folder in KERBSIDE_VIEW_DIR (default: the temp folder).
+/// KERBSIDE_VIEW_ONLY keeps the views whose name contains it.
 /// </summary>
 internal static class WorldViewBenchmarks
 {
@@ -26,7 +27,8 @@ internal static class WorldViewBenchmarks
     {
         string folder = Environment.GetEnvironmentVariable("KERBSIDE_VIEW_DIR") ?? Path.GetTempPath();
         var frameTimes = new List<double>();
-        foreach ((string name, int level, bool dusk) in Views)
+        string only = Environment.GetEnvironmentVariable("KERBSIDE_VIEW_ONLY") ?? "";
+        foreach ((string name, int level, bool dusk) in Views.Where(v => v.Name.Contains(only, StringComparison.Ordinal)))
         {
             var engine = new Engine(new Log(writeToConsole: false));
             PhysicsSystem.Install(engine);
