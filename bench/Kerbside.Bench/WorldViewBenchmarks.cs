@@ -13,6 +13,7 @@ namespace Kerbside.Bench;
 /// Frame time of the world in a real 1280×720 window (run under a display, e.g. a virtual one),
 /// from a chase-camera view behind the bus at several places in both light settings; writes a
 /// screenshot of each view to the folder in KERBSIDE_VIEW_DIR (default: the temp folder).
+/// KERBSIDE_VIEW_ONLY keeps the views whose name contains it.
 /// </summary>
 internal static class WorldViewBenchmarks
 {
@@ -26,7 +27,8 @@ internal static class WorldViewBenchmarks
     {
         string folder = Environment.GetEnvironmentVariable("KERBSIDE_VIEW_DIR") ?? Path.GetTempPath();
         var frameTimes = new List<double>();
-        foreach ((string name, int level, bool dusk) in Views)
+        string only = Environment.GetEnvironmentVariable("KERBSIDE_VIEW_ONLY") ?? "";
+        foreach ((string name, int level, bool dusk) in Views.Where(v => v.Name.Contains(only, StringComparison.Ordinal)))
         {
             var engine = new Engine(new Log(writeToConsole: false));
             PhysicsSystem.Install(engine);
@@ -56,7 +58,14 @@ internal static class WorldViewBenchmarks
                 Limits = new RunLimits(240, null),
                 FinalScreenshot = Path.Combine(folder, $"world-{name}.png"),
             });
-            host.Opened = _ => engine.LoadSceneNow("world");
+            host.Opened = _ =>
+            {
+                engine.LoadSceneNow("world");
+                if (Environment.GetEnvironmentVariable("KERBSIDE_VIEW_CENSUS") is not null)
+                {
+                    PrintCensus(name, engine);
+                }
+            };
             host.BeforeFrame = frame =>
             {
                 if (frame > 30)
@@ -81,5 +90,45 @@ internal static class WorldViewBenchmarks
 
         Figure.Print("world.view.frame_median", Figure.Median(frameTimes), "ms");
         Figure.Print("world.view.frame_p99", Figure.Percentile(frameTimes, 0.99), "ms");
+    }
+
+    /// <summary>
+    /// With KERBSIDE_VIEW_CENSUS set: the renderers in view (by frustum and distance level, one
+    /// call per non-empty mesh) summed per group of objects, to see where draw calls go.
+    /// </summary>
+    private static void PrintCensus(string view, Engine engine)
+    {
+        Scene scene = engine.CurrentScene!;
+        Camera camera = Camera.Choose(scene.Objects.Select(o => o.GetComponent<Camera>()).OfType<Camera>())!;
+        Frustum frustum = ViewProjection.Of(camera, new Vector2(1280, 720)).Frustum;
+        var groups = new Dictionary<string, (int Calls, int Triangles)>();
+        foreach (GameObject o in scene.Objects)
+        {
+            MeshRenderer? renderer = o.GetComponent<MeshRenderer>();
+            if (renderer?.Mesh is null || !renderer.Enabled || !o.ActiveInHierarchy
+                || !frustum.Intersects(renderer.Mesh.Bounds.Transformed(o.Transform.LocalToWorld)))
+            {
+                continue;
+            }
+
+            var names = new List<string>();
+            for (Transform? t = o.Transform; t is not null; t = t.Parent)
+            {
+                names.Insert(0, t.GameObject.Name);
+            }
+
+            string key = string.Join("/", names.Take(2)) + (names.Count > 2 ? "/…" : "");
+            groups.TryGetValue(key, out (int Calls, int Triangles) sum);
+            Bounds world = renderer.Mesh.Bounds.Transformed(o.Transform.LocalToWorld);
+            Vector3 eye = camera.Transform.Position;
+            float distance = Vector3.Distance(Vector3.Clamp(eye, world.Min, world.Max), eye);
+            int triangles = (renderer.MeshAt(distance)?.Indices.Length ?? 0) / 3;
+            groups[key] = (sum.Calls + (triangles > 0 ? 1 : 0), sum.Triangles + triangles);
+        }
+
+        foreach ((string key, (int calls, int triangles)) in groups.OrderByDescending(g => g.Value.Calls))
+        {
+            Console.WriteLine($"census {view}: {calls,4} calls {triangles,7} tris  {key}");
+        }
     }
 }

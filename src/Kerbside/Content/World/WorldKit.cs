@@ -1,6 +1,8 @@
 using Kerbside.Content.World.Collision;
 using Kerbside.Content.World.Figures;
 using Kerbside.Content.World.Motion;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Rendering.Meshes;
 
 namespace Kerbside.Content.World;
 
@@ -23,6 +25,12 @@ public sealed class WorldKit
     public Colliders Colliders { get; }
 
     public Rigging Rigging { get; } = new();
+
+    /// <summary>
+    /// A mesh with no triangles: a distance level that draws nothing, for small moving parts
+    /// (wheels, limbs) that a coarser mesh of their owner shows at rest from that distance on.
+    /// </summary>
+    public Mesh Nothing { get; } = new MeshBuilder().Build("nothing");
 
     public FigureMeshes FigureMeshes(FigureKind kind)
     {

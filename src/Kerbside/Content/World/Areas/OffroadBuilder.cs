@@ -19,6 +19,7 @@ namespace Kerbside.Content.World.Areas;
 public sealed class OffroadBuilder
 {
     public const float TileSize = 160f;
+    public const float WoodsTileSize = 80f;
     private const float Cell = 5f;
 
     private readonly Scene _scene;
@@ -26,6 +27,9 @@ public sealed class OffroadBuilder
     private readonly OffroadGround _ground = new();
     private readonly SceneryChunks _scenery = new("offroad", TileSize);
     private readonly SceneryChunks _water = new("offroad-water", 400f);
+
+    // Trees and rocks on their own tiles, drawn coarser from 60 m and coarsest from 150 m.
+    private readonly SceneryChunks _woods = new("offroad-woods", WoodsTileSize, 60f, 150f);
 
     public OffroadBuilder(Scene scene)
     {
@@ -97,6 +101,7 @@ public sealed class OffroadBuilder
 
         Tiles = _scenery.Flush(_scene, Root.Transform, new Material(Color.White));
         Tiles += _water.Flush(_scene, Root.Transform, new Material(Color.White));
+        Tiles += _woods.Flush(_scene, Root.Transform, new Material(Color.White));
     }
 
     public Vector3 OnGround(Vector2 p) => new(p.X, OffroadGround.BaseHeight(p.X, p.Y), p.Y);
@@ -238,7 +243,17 @@ public sealed class OffroadBuilder
             if (rock && rocks < 140)
             {
                 float size = 0.8f + (float)random.NextDouble() * 2.4f;
-                PropMeshes.Rock(_scenery.At(foot), foot + new Vector3(0, size * 0.25f, 0), new Vector3(size * 1.3f, size * 0.8f, size), (float)random.NextDouble() * 6f, random.NextDouble() < 0.5);
+                SceneryPiece piece = _woods.PieceAt(foot);
+                Vector3 center = foot + new Vector3(0, size * 0.25f, 0);
+                var extent = new Vector3(size * 1.3f, size * 0.8f, size);
+                float yaw = (float)random.NextDouble() * 6f;
+                bool dark = random.NextDouble() < 0.5;
+                PropMeshes.Rock(piece.Near, center, extent, yaw, dark);
+                for (int level = 0; level < piece.Levels.Length; level++)
+                {
+                    PropMeshes.RockFar(piece.Levels[level], center, extent, yaw, dark, level);
+                }
+
                 if (size > 1.4f)
                 {
                     _kit.Colliders.Box(woods, foot + new Vector3(0, size * 0.3f, 0), new Vector3(size, size * 0.6f, size * 0.8f));
@@ -249,13 +264,23 @@ public sealed class OffroadBuilder
             else if (!rock && trees < 520 && clumping > -0.2f)
             {
                 float height = 6f + (float)random.NextDouble() * 7f;
+                SceneryPiece piece = _woods.PieceAt(foot);
                 if (random.NextDouble() < 0.35)
                 {
-                    PropMeshes.Pine(_scenery.At(foot), foot, height * 1.2f);
+                    PropMeshes.Pine(piece.Near, foot, height * 1.2f);
+                    for (int level = 0; level < piece.Levels.Length; level++)
+                    {
+                        PropMeshes.PineFar(piece.Levels[level], foot, height * 1.2f, level);
+                    }
                 }
                 else
                 {
-                    PropMeshes.Tree(_scenery.At(foot), foot, height, random.Next(5));
+                    int variant = random.Next(5);
+                    PropMeshes.Tree(piece.Near, foot, height, variant);
+                    for (int level = 0; level < piece.Levels.Length; level++)
+                    {
+                        PropMeshes.TreeFar(piece.Levels[level], foot, height, variant, level);
+                    }
                 }
 
                 _kit.Colliders.Box(woods, foot + new Vector3(0, 2f, 0), new Vector3(0.6f, 4f, 0.6f));

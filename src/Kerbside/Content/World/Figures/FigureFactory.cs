@@ -9,10 +9,18 @@ namespace Kerbside.Content.World.Figures;
 /// Makes passenger figures. A walker has a body, legs and arms on their joints, driven by the
 /// "walk" parameter of its controller; a seated and a standing figure are one merged mesh each.
 /// Every figure stands with its feet at its object's position, facing its forward axis.
+/// From <see cref="WholeFrom"/> on a walker's body draws the whole standing figure and its
+/// limbs draw nothing, so a distant walker is one draw call.
 /// </summary>
 public static class FigureFactory
 {
     public const string WalkParameter = "walk";
+
+    /// <summary>Camera distance from which a walker is drawn as the one standing mesh.</summary>
+    public const float WholeFrom = 50f;
+
+    /// <summary>A little further than the body switches, so no limb is ever missing at the change.</summary>
+    public const float LimbsHiddenFrom = 52f;
 
     /// <summary>A walking figure: legs and arms swing while "walk" is true.</summary>
     public static GameObject Walker(Scene scene, FigureKind kind, string name, Transform? parent = null)
@@ -21,11 +29,11 @@ public static class FigureFactory
         FigureMeshes meshes = kit.FigureMeshes(kind);
         GameObject root = scene.CreateObject(name, parent);
         root.Transform.LocalScale = new Vector3(meshes.Look.Scale);
-        Part(scene, root, "Body", meshes.Body, Vector3.Zero);
-        Transform legLeft = Part(scene, root, "LegL", meshes.Leg, new Vector3(-FigureMeshes.HipSpread, FigureMeshes.HipHeight, 0));
-        Transform legRight = Part(scene, root, "LegR", meshes.Leg, new Vector3(FigureMeshes.HipSpread, FigureMeshes.HipHeight, 0));
-        Transform armLeft = Part(scene, root, "ArmL", meshes.LeftArm, new Vector3(-FigureMeshes.ShoulderSpread, FigureMeshes.ShoulderHeight, 0));
-        Transform armRight = Part(scene, root, "ArmR", meshes.RightArm, new Vector3(FigureMeshes.ShoulderSpread, FigureMeshes.ShoulderHeight, 0));
+        Part(scene, root, "Body", meshes.Body, Vector3.Zero).GetComponent<MeshRenderer>()!.AddDistanceLevel(WholeFrom, meshes.Standing);
+        Transform legLeft = Limb(scene, kit, root, "LegL", meshes.Leg, new Vector3(-FigureMeshes.HipSpread, FigureMeshes.HipHeight, 0));
+        Transform legRight = Limb(scene, kit, root, "LegR", meshes.Leg, new Vector3(FigureMeshes.HipSpread, FigureMeshes.HipHeight, 0));
+        Transform armLeft = Limb(scene, kit, root, "ArmL", meshes.LeftArm, new Vector3(-FigureMeshes.ShoulderSpread, FigureMeshes.ShoulderHeight, 0));
+        Transform armRight = Limb(scene, kit, root, "ArmR", meshes.RightArm, new Vector3(FigureMeshes.ShoulderSpread, FigureMeshes.ShoulderHeight, 0));
 
         const float stride = 1.1f / 1.4f;
         kit.Rigging.Cycle(root, WalkParameter, legLeft, new Vector3(-28, 0, 0), new Vector3(28, 0, 0), stride);
@@ -57,11 +65,18 @@ public static class FigureFactory
         return root;
     }
 
-    private static Transform Part(Scene scene, GameObject root, string name, Mesh mesh, Vector3 joint)
+    private static GameObject Part(Scene scene, GameObject root, string name, Mesh mesh, Vector3 joint)
     {
         GameObject part = scene.CreateObject(name, root.Transform);
         part.Transform.LocalPosition = joint;
         part.AddComponent<MeshRenderer>().Mesh = mesh;
-        return part.Transform;
+        return part;
+    }
+
+    private static Transform Limb(Scene scene, WorldKit kit, GameObject root, string name, Mesh mesh, Vector3 joint)
+    {
+        GameObject limb = Part(scene, root, name, mesh, joint);
+        limb.GetComponent<MeshRenderer>()!.AddDistanceLevel(LimbsHiddenFrom, kit.Nothing);
+        return limb.Transform;
     }
 }

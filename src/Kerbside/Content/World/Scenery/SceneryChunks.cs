@@ -8,20 +8,24 @@ namespace Kerbside.Content.World.Scenery;
 /// <summary>
 /// Collects static scenery in world space into one mesh per square tile of the ground, so an
 /// area draws in a few calls and tiles out of view are culled as a whole. A tile that grows
-/// past what one draw call can index starts a second mesh.
+/// past what one draw call can index starts a second mesh. Tiles made with level distances
+/// also take coarser geometry per level, drawn in place of the full one from that distance.
 /// </summary>
 public sealed class SceneryChunks
 {
     /// <summary>Vertices one mesh may hold so 16-bit indices still reach them all.</summary>
     public const int MaxVerticesPerMesh = 60_000;
 
-    private readonly Dictionary<(int X, int Z), List<MeshBuilder>> _tiles = new();
+    private readonly Dictionary<(int X, int Z), List<SceneryPiece>> _tiles = new();
     private readonly Dictionary<(int X, int Z), QuadBatch> _quads = new();
+    private readonly float[] _levelDistances;
 
-    public SceneryChunks(string name, float tileSize)
+    /// <param name="levelDistances">Camera distances, nearest first, from which each coarser level is drawn.</param>
+    public SceneryChunks(string name, float tileSize, params float[] levelDistances)
     {
         Name = name;
         TileSize = tileSize;
+        _levelDistances = levelDistances;
     }
 
     public string Name { get; }
@@ -29,20 +33,23 @@ public sealed class SceneryChunks
     public float TileSize { get; }
 
     /// <summary>The builder for the tile holding <paramref name="anchor"/>; add world-space geometry to it.</summary>
-    public MeshBuilder At(Vector3 anchor)
+    public MeshBuilder At(Vector3 anchor) => PieceAt(anchor).Near;
+
+    /// <summary>The full and coarser builders for the tile holding <paramref name="anchor"/>.</summary>
+    public SceneryPiece PieceAt(Vector3 anchor)
     {
         (int, int) key = Key(anchor);
-        if (!_tiles.TryGetValue(key, out List<MeshBuilder>? builders))
+        if (!_tiles.TryGetValue(key, out List<SceneryPiece>? pieces))
         {
-            builders = new List<MeshBuilder> { new() };
-            _tiles.Add(key, builders);
+            pieces = new List<SceneryPiece> { new(_levelDistances.Length) };
+            _tiles.Add(key, pieces);
         }
 
-        MeshBuilder last = builders[^1];
-        if (last.VertexCount > MaxVerticesPerMesh)
+        SceneryPiece last = pieces[^1];
+        if (last.Near.VertexCount > MaxVerticesPerMesh)
         {
-            last = new MeshBuilder();
-            builders.Add(last);
+            last = new SceneryPiece(_levelDistances.Length);
+            pieces.Add(last);
         }
 
         return last;
@@ -71,11 +78,11 @@ public sealed class SceneryChunks
 
         _quads.Clear();
         int count = 0;
-        foreach (((int x, int z), List<MeshBuilder> builders) in _tiles.OrderBy(t => t.Key.X).ThenBy(t => t.Key.Z))
+        foreach (((int x, int z), List<SceneryPiece> pieces) in _tiles.OrderBy(t => t.Key.X).ThenBy(t => t.Key.Z))
         {
-            for (int i = 0; i < builders.Count; i++)
+            for (int i = 0; i < pieces.Count; i++)
             {
-                if (builders[i].IsEmpty)
+                if (pieces[i].Near.IsEmpty)
                 {
                     continue;
                 }
@@ -83,8 +90,13 @@ public sealed class SceneryChunks
                 string name = $"{Name}_{x}_{z}" + (i > 0 ? $"_{i}" : "");
                 GameObject tile = scene.CreateObject(name, parent);
                 MeshRenderer renderer = tile.AddComponent<MeshRenderer>();
-                renderer.Mesh = builders[i].Build(name);
+                renderer.Mesh = pieces[i].Near.Build(name);
                 renderer.Material = material;
+                for (int level = 0; level < _levelDistances.Length; level++)
+                {
+                    renderer.AddDistanceLevel(_levelDistances[level], pieces[i].Levels[level].Build($"{name}-far{level + 1}"));
+                }
+
                 count++;
             }
         }

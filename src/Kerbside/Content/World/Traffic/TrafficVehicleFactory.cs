@@ -5,10 +5,20 @@ using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.World.Traffic;
 
-/// <summary>Builds traffic cars and vans: a painted body, glass, lamps and four wheels on their own objects so they can turn.</summary>
+/// <summary>
+/// Builds traffic cars and vans: a painted body, glass, lamps and four wheels on their own
+/// objects so they can turn. From <see cref="WheelsMergedFrom"/> on the body is drawn with its
+/// wheels at rest in one mesh and the wheel objects draw nothing, so a distant car is one draw call.
+/// </summary>
 public static class TrafficVehicleFactory
 {
     public const string CarTag = "car";
+
+    /// <summary>Camera distance from which the body's mesh with the wheels in it is drawn.</summary>
+    public const float WheelsMergedFrom = 40f;
+
+    /// <summary>A little further than the body switches, so no wheel is ever missing at the change.</summary>
+    public const float WheelsHiddenFrom = 42f;
 
     private static readonly Color[] Paints =
     {
@@ -46,7 +56,8 @@ public static class TrafficVehicleFactory
             b.Box(new Vector3(side * (width * 0.5f - 0.2f), 0.8f, -length * 0.5f - 0.01f), new Vector3(0.25f, 0.14f, 0.04f), WorldPalette.TailLight);
         }
 
-        root.AddComponent<MeshRenderer>().Mesh = b.Build(van ? "van" : "car");
+        MeshRenderer body = root.AddComponent<MeshRenderer>();
+        body.Mesh = b.Build(van ? "van" : "car");
         kit.Colliders.Box(root, new Vector3(0, van ? 1.1f : 0.85f, 0), new Vector3(width, van ? 2.0f : 1.4f, length));
 
         var wb = new MeshBuilder();
@@ -64,10 +75,15 @@ public static class TrafficVehicleFactory
             {
                 GameObject w = scene.CreateObject($"wheel{i + 1}", root.Transform);
                 w.Transform.LocalPosition = new Vector3(side * (width * 0.5f - 0.12f), radius, z);
-                w.AddComponent<MeshRenderer>().Mesh = wheel;
+                MeshRenderer renderer = w.AddComponent<MeshRenderer>();
+                renderer.Mesh = wheel;
+                renderer.AddDistanceLevel(WheelsHiddenFrom, kit.Nothing);
                 wheels[i++] = w.Transform;
+                b.Append(wheel, Matrix4x4.CreateTranslation(w.Transform.LocalPosition));
             }
         }
+
+        body.AddDistanceLevel(WheelsMergedFrom, b.Build(van ? "van-far" : "car-far"));
 
         return new TrafficVehicle(root, wheels, van);
     }
