@@ -12,7 +12,7 @@ internal static class ReplayProcess
     {
         string replayer = Path.Combine(AppContext.BaseDirectory, "Kerbside.PhysicsReplay.dll");
         Assert.True(File.Exists(replayer), $"The replayer '{replayer}' was not built beside the tests.");
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(DotnetHost.Path())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -39,21 +39,4 @@ internal static class ReplayProcess
         return output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
-    // The same dotnet that runs the tests, so a machine with several installs runs the right one.
-    private static string DotnetHost()
-    {
-        string? fromBuild = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromBuild) && File.Exists(fromBuild))
-        {
-            return fromBuild;
-        }
-
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            return self;
-        }
-
-        return "dotnet";
-    }
 }

@@ -136,7 +136,7 @@ public sealed class KilledWriterTests : IDisposable
     {
         string writer = Path.Combine(AppContext.BaseDirectory, "Kerbside.StoreWriter.dll");
         Assert.True(File.Exists(writer), $"The writer '{writer}' was not built beside the tests.");
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(DotnetHost.Path())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -147,23 +147,6 @@ public sealed class KilledWriterTests : IDisposable
         return info;
     }
 
-    // The same dotnet that runs the tests, so a machine with several installs runs the right one.
-    private static string DotnetHost()
-    {
-        string? fromBuild = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromBuild) && File.Exists(fromBuild))
-        {
-            return fromBuild;
-        }
-
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            return self;
-        }
-
-        return "dotnet";
-    }
 
     private readonly record struct KilledRun(int LastReported);
 }
