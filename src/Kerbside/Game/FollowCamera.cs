@@ -18,7 +18,7 @@ public sealed class FollowCamera : Behaviour
     {
         if (_target is null || !_target.ActiveInHierarchy)
         {
-            _target = FindWithTag("bus");
+            _target = FindWithTag(Tags.Bus);
             if (_target is null)
             {
                 return;
