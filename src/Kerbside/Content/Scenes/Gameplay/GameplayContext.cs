@@ -22,6 +22,9 @@ public sealed class GameplayContext
 
     public required GameplayCameras Cameras { get; init; }
 
+    /// <summary>The cameras the route scripts show and hide, shared by the mission and passenger scripts.</summary>
+    public required ScriptedCameras ScriptedCameras { get; init; }
+
     /// <summary>The driving controls (steering, pedals), hidden until the level setup shows them.</summary>
     public required GameObject Controls { get; init; }
 
@@ -47,11 +50,12 @@ public sealed class GameplayContext
         audio.OffRoad = audio.Source(nameof(levelmanger.offraod), loop: true);
 
         GameplayCameras cameras = CameraRigsBuilder.Build(scene);
+        ScriptedCameras scripted = ScriptedCamerasBuilder.Build(scene);
         GameObject controls = DrivingControlsBuilder.Build(scene, buses);
         GameplayHud hud = HudBuilder.Build(scene, audio, Levels.levelnum);
         return new GameplayContext
         {
-            Scene = scene, Level = Levels.levelnum, Map = map, Audio = audio, Cameras = cameras, Controls = controls, Hud = hud,
+            Scene = scene, Level = Levels.levelnum, Map = map, Audio = audio, Cameras = cameras, ScriptedCameras = scripted, Controls = controls, Hud = hud,
         };
     }
 }

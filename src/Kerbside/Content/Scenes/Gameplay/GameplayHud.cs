@@ -19,6 +19,9 @@ public sealed class GameplayHud
 
     public required GameObject Banner { get; init; }
 
+    /// <summary>The pick-up button (<c>pickbutton</c>), hidden until the bus stops at a pick-up; its action starts the walkers.</summary>
+    public required UiButton PickButton { get; init; }
+
     public required GameObject PausePanel { get; init; }
 
     public required UiButton Resume { get; init; }

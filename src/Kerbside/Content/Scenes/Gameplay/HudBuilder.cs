@@ -21,6 +21,7 @@ public static class HudBuilder
     public const string CompletePanelName = "LevelCompletePanel";
     public const string FailedPanelName = "LevelFailedPanel";
     public const string RewardButton = "RewardVideo";
+    public const string PickButtonName = "PickButton";
 
     public static GameplayHud Build(Scene scene, GameplayAudio audio, int level)
     {
@@ -33,6 +34,9 @@ public static class HudBuilder
         GameObject banner = LevelBanner(hud, level);
         banner.SetActive(false);
         Subtitles(hud);
+        UiButton pick = UiFactory.Button(hud, PickButtonName, "PICK UP", UiFactory.BottomCenter, new Vector2(0, -150), new Vector2(260, 76), ButtonStyle.Success, fontSize: 30f);
+        pick.Hotkey = Key.E;
+        pick.GameObject.SetActive(false);
 
         GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 390));
         GameObject pauseCard = UiFactory.CardOf(pausePanel);
@@ -72,7 +76,7 @@ public static class HudBuilder
 
         return new GameplayHud
         {
-            Canvas = hud, Top = top, Seconds = seconds, Minutes = minutes, Pause = pause, Banner = banner,
+            Canvas = hud, Top = top, Seconds = seconds, Minutes = minutes, Pause = pause, Banner = banner, PickButton = pick,
             PausePanel = pausePanel, Resume = resume, PauseRestart = pauseRestart, PauseHome = pauseHome,
             CompletePanel = complete, Next = next, CompleteRestart = completeRestart, CompleteHome = completeHome,
             FailedPanel = failed, FailedRestart = failedRestart, FailedHome = failedHome, Loading = loading,
