@@ -59,6 +59,12 @@ public sealed class Endpoint : Behaviour
     public AudioSource complete = null!;
     public AudioSource picklittle = null!;
 
+    /// <summary>
+    /// The levels whose bus carries this script, and not the mission points: their routes are
+    /// passenger stops. Both scripts react to "pick", "drop" and "park", so a bus never runs both.
+    /// </summary>
+    public static bool RunsOn(int level) => level is 3 or 13;
+
     /// <summary>The stop sequence running now, by name, or null between stops (for the run report).</summary>
     public string? RunningStop { get; private set; }
 
