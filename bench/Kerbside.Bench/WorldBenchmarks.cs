@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kerbside.Content.World;
+using Kerbside.Content.Map;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Physics;
@@ -14,12 +14,12 @@ internal static class WorldBenchmarks
     public static void Run()
     {
         var builds = new List<double>();
-        WorldObjects? world = null;
+        BuiltMap? world = null;
         Engine engine = null!;
         for (int round = 0; round < 6; round++)
         {
             engine = new Engine(new Log(writeToConsole: false));
-            engine.Scenes.Register("world", scene => world = GameWorld.Build(scene));
+            engine.Scenes.Register("world", scene => world = MapBuilder.Build(scene));
             var watch = Stopwatch.StartNew();
             engine.LoadSceneNow("world");
             watch.Stop();

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Kerbside.Content.World;
+using Kerbside.Content.Map;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Physics;
@@ -34,7 +34,7 @@ internal static class WorldViewBenchmarks
             PhysicsSystem.Install(engine);
             engine.Scenes.Register("world", scene =>
             {
-                WorldObjects world = GameWorld.Build(scene);
+                BuiltMap world = MapBuilder.Build(scene);
                 Transform start = world.StartPoints[level - 1];
                 world.Buses[0].Root.Transform.SetPositionAndRotation(start.Position, start.Rotation);
                 scene.Feature<RenderSettings>().Sky = dusk ? world.Skybox2 : world.Skybox1;

@@ -1,3 +1,4 @@
+using Kerbside.Game;
 using Kerbside.Content.Scenes;
 using Kerbside.Platform.Scenes;
 

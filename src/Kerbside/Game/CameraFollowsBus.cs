@@ -8,7 +8,7 @@ public sealed class CameraFollowsBus : Behaviour
 {
     protected override void OnEnable()
     {
-        if (GetComponent<VehicleCamera>() is { } camera && FindWithTag("bus") is { } bus)
+        if (GetComponent<VehicleCamera>() is { } camera && FindWithTag(Tags.Bus) is { } bus)
         {
             camera.Target = bus.Transform;
             camera.SnapToTarget();

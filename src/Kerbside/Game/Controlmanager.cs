@@ -1,5 +1,4 @@
 using System.Collections;
-using Kerbside.Content;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Timing;
 using Kerbside.Sdk;

@@ -12,13 +12,16 @@ public sealed class FollowCamera : Behaviour
 
     public float LookHeight { get; set; } = 2f;
 
+    /// <summary>How far to the bus's right (negative: left) the camera stands, for side views.</summary>
+    public float Side { get; set; }
+
     private GameObject? _target;
 
     protected override void LateUpdate()
     {
         if (_target is null || !_target.ActiveInHierarchy)
         {
-            _target = FindWithTag("bus");
+            _target = FindWithTag(Tags.Bus);
             if (_target is null)
             {
                 return;
@@ -28,7 +31,8 @@ public sealed class FollowCamera : Behaviour
         Transform bus = _target.Transform;
         Vector3 flatForward = new(bus.Forward.X, 0f, bus.Forward.Z);
         flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
-        Transform.Position = bus.Position - flatForward * Distance + Vector3.UnitY * Height;
+        Vector3 flatRight = Vector3.Cross(Vector3.UnitY, flatForward);
+        Transform.Position = bus.Position - flatForward * Distance + flatRight * Side + Vector3.UnitY * Height;
         Transform.LookAt(bus.Position + Vector3.UnitY * LookHeight);
     }
 }

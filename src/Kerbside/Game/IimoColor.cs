@@ -25,9 +25,9 @@ public sealed class IimoColor : Behaviour
     private void Paint(int index)
     {
         Material paint = material[index];
-        body1 = PaintTagged("body", paint);
-        body2 = PaintTagged("body2", paint);
-        body3 = PaintTagged("body3", paint);
+        body1 = PaintTagged(Tags.Body, paint);
+        body2 = PaintTagged(Tags.Body2, paint);
+        body3 = PaintTagged(Tags.Body3, paint);
     }
 
     private GameObject[] PaintTagged(string tag, Material paint)

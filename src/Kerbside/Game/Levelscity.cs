@@ -1,4 +1,3 @@
-using Kerbside.Content;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Game;

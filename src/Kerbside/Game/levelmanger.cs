@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kerbside.Content;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -98,7 +97,7 @@ public sealed class levelmanger : Behaviour
         VehicleSwitches.SetSteeringWheel(player4, false);
         VehicleSwitches.SetSteeringWheel(player5, false);
 
-        player = FindWithTag("bus") ?? player;
+        player = FindWithTag(Tags.Bus) ?? player;
         Log.Info(levelIndex);
         levels[level - 1].SetActive(true);
         levelmanage();

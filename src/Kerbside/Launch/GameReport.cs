@@ -29,7 +29,7 @@ public sealed class GameReport : IEngineSystem, IReportContributor
         report.Set("audioVolume", _engine.ListenerVolume);
         report.Set("activePanels", ActivePanels());
         report.Set("outcome", Outcome(_engine.CurrentScene));
-        if (_engine.FindWithTag("bus") is { } bus)
+        if (_engine.FindWithTag(Tags.Bus) is { } bus)
         {
             System.Numerics.Vector3 p = bus.Transform.Position;
             report.Set("bus", new Dictionary<string, object?> { ["name"] = bus.Name, ["position"] = new[] { p.X, p.Y, p.Z } });

@@ -1,3 +1,4 @@
+using Kerbside.Content.Scenes.Gameplay;
 using Kerbside.Content.Scenes;
 using Kerbside.DesktopHost;
 using Kerbside.Sdk;
@@ -30,7 +31,7 @@ public class GameRunTests
         game.PlayLevel(2);
         int before = game.AdCalls.Count;
 
-        game.Press(GameplaySceneBuilder.PauseButton);
+        game.Press(HudBuilder.PauseButton);
         Assert.Equal(0f, game.Engine.Clock.TimeScale);
         Assert.Equal(10001, game.Host.PatchSlot);
         Assert.Equal(HostModalKind.Interstitial, game.Host.Modal?.Kind);
@@ -54,7 +55,7 @@ public class GameRunTests
         game.PlayLevel(3);
         int before = game.AdCalls.Count;
 
-        game.Object(GameplaySceneBuilder.FailedPanelName).SetActive(true);
+        game.Object(HudBuilder.FailedPanelName).SetActive(true);
         game.Advance(4.5);
         game.Press("Restart");
         game.Advance(1);
@@ -72,10 +73,10 @@ public class GameRunTests
     {
         var game = new GameRunFixture(user);
         game.PlayLevel(4);
-        game.Object(GameplaySceneBuilder.FailedPanelName).SetActive(true);
+        game.Object(HudBuilder.FailedPanelName).SetActive(true);
         game.Advance(4.5);
 
-        game.Press(GameplaySceneBuilder.RewardButton);
+        game.Press(HudBuilder.RewardButton);
         Assert.Equal(HostModalKind.RewardVideo, game.Host.Modal?.Kind);
         game.Advance(9);
 

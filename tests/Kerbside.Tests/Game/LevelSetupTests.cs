@@ -110,7 +110,7 @@ public class LevelSetupTests
         var game = Play(8);
         Assert.Equal(asBuilt, Character(game, "child3").Transform.Position);
         Assert.NotEqual(asBuilt, Character(game, "child1").Transform.Position);
-        Assert.All(Content.Scenes.GameplayWorld.PassengerNames, name => Assert.True(Character(game, name).ActiveSelf));
+        Assert.All(Content.Map.BuiltMap.PassengerNames, name => Assert.True(Character(game, name).ActiveSelf));
     }
 
     [Theory]

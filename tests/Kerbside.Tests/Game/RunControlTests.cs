@@ -1,3 +1,4 @@
+using Kerbside.Content.Scenes.Gameplay;
 using Kerbside.Content;
 using Kerbside.Content.Scenes;
 using Kerbside.Platform.Vehicles;
@@ -15,22 +16,22 @@ public class RunControlTests
     public void Pause_StopsTimeAndSound_ShowsThePanel_AndResumeUndoesIt()
     {
         var game = Play(3);
-        game.Press(GameplaySceneBuilder.PauseButton);
+        game.Press(HudBuilder.PauseButton);
         Assert.Equal(0f, game.Engine.Clock.TimeScale);
         Assert.Equal(0f, game.Engine.ListenerVolume);
-        Assert.True(game.IsShown(GameplaySceneBuilder.PausePanelName));
+        Assert.True(game.IsShown(HudBuilder.PausePanelName));
         Assert.All(new[] { "Bus1", "Bus2", "Bus3" }, bus => Assert.False(Controller(game, bus).UseSteeringWheel));
 
         game.Frames(1);
-        Assert.False(game.IsShown(GameplaySceneBuilder.PauseButton));
+        Assert.False(game.IsShown(HudBuilder.PauseButton));
 
         game.Press("Resume");
         Assert.Equal(1f, game.Engine.Clock.TimeScale);
         Assert.Equal(1f, game.Engine.ListenerVolume);
-        Assert.False(game.IsShown(GameplaySceneBuilder.PausePanelName));
+        Assert.False(game.IsShown(HudBuilder.PausePanelName));
         Assert.All(new[] { "Bus1", "Bus2", "Bus3" }, bus => Assert.True(Controller(game, bus).UseSteeringWheel));
         game.Frames(1);
-        Assert.True(game.IsShown(GameplaySceneBuilder.PauseButton));
+        Assert.True(game.IsShown(HudBuilder.PauseButton));
     }
 
     [Fact]
@@ -39,11 +40,11 @@ public class RunControlTests
         var game = Play(1);
         Tap(game, Key.P);
         Assert.Equal(0f, game.Engine.Clock.TimeScale);
-        Assert.True(game.IsShown(GameplaySceneBuilder.PausePanelName));
+        Assert.True(game.IsShown(HudBuilder.PausePanelName));
 
         Tap(game, Key.P);
         Assert.Equal(1f, game.Engine.Clock.TimeScale);
-        Assert.False(game.IsShown(GameplaySceneBuilder.PausePanelName));
+        Assert.False(game.IsShown(HudBuilder.PausePanelName));
     }
 
     [Fact]
@@ -51,7 +52,7 @@ public class RunControlTests
     {
         var game = Play(6);
         Scene before = game.Scene;
-        game.Press(GameplaySceneBuilder.PauseButton);
+        game.Press(HudBuilder.PauseButton);
         game.Press("Restart");
         Assert.True(game.IsShown("LoadingOverlay"));
 
@@ -62,7 +63,7 @@ public class RunControlTests
         Assert.Equal(1f, game.Engine.Clock.TimeScale);
         Assert.Equal(1f, game.Engine.ListenerVolume);
         Assert.True(game.Script<levelmanger>().levels[5].ActiveSelf);
-        Assert.False(game.IsShown(GameplaySceneBuilder.PausePanelName));
+        Assert.False(game.IsShown(HudBuilder.PausePanelName));
     }
 
     [Theory]
@@ -74,7 +75,7 @@ public class RunControlTests
     public void Next_FromAStoppedLevel_OpensAndLoadsTheNextOne_OrTheMenuAfter10And20(int level, string? unlocked, int after, string scene)
     {
         var game = Play(level);
-        game.Object(GameplaySceneBuilder.CompletePanelName).SetActive(true);
+        game.Object(HudBuilder.CompletePanelName).SetActive(true);
         game.Engine.Clock.TimeScale = 0f;
         int keysBefore = game.Preferences.Count;
 
@@ -100,7 +101,7 @@ public class RunControlTests
     public void Home_FromThePause_LoadsTheMenu_WhichRestoresSpeedButNotSound()
     {
         var game = Play(2);
-        game.Press(GameplaySceneBuilder.PauseButton);
+        game.Press(HudBuilder.PauseButton);
         game.Press("Home");
         Assert.Equal(0f, game.Engine.Clock.TimeScale);
 
@@ -114,14 +115,14 @@ public class RunControlTests
     public void EndOfLevelPanels_LogEveryShowing_AndHideThePauseButton()
     {
         var game = Play(5);
-        GameObject complete = game.Object(GameplaySceneBuilder.CompletePanelName);
-        GameObject failed = game.Object(GameplaySceneBuilder.FailedPanelName);
+        GameObject complete = game.Object(HudBuilder.CompletePanelName);
+        GameObject failed = game.Object(HudBuilder.FailedPanelName);
         for (int i = 0; i < 2; i++)
         {
             complete.SetActive(true);
             failed.SetActive(true);
             game.Frames(1);
-            Assert.False(game.IsShown(GameplaySceneBuilder.PauseButton));
+            Assert.False(game.IsShown(HudBuilder.PauseButton));
             complete.SetActive(false);
             failed.SetActive(false);
         }
@@ -137,19 +138,19 @@ public class RunControlTests
         Assert.True(game.IsShown("HudTop"));
         Assert.True(game.IsShown("LevelBanner"));
         Assert.Equal("59", game.Object("Seconds").GetComponent<Platform.UI.UiText>()!.Text);
-        Assert.Equal(GameplaySceneBuilder.CountdownMinutes.ToString(), game.Object("Minutes").GetComponent<Platform.UI.UiText>()!.Text);
+        Assert.Equal(RunControlBuilder.CountdownMinutes.ToString(), game.Object("Minutes").GetComponent<Platform.UI.UiText>()!.Text);
     }
 
     [Fact]
     public void TheCountdownOfEveryLevel_FailsItWhenTimeRunsOut()
     {
         var game = Play(1);
-        double limit = GameplaySceneBuilder.CountdownSeconds - 1 + 59 * GameplaySceneBuilder.CountdownMinutes;
+        double limit = RunControlBuilder.CountdownSeconds - 1 + 59 * RunControlBuilder.CountdownMinutes;
         game.Advance(limit - 0.5);
-        Assert.False(game.IsShown(GameplaySceneBuilder.FailedPanelName));
+        Assert.False(game.IsShown(HudBuilder.FailedPanelName));
 
         game.Advance(1);
-        Assert.True(game.IsShown(GameplaySceneBuilder.FailedPanelName));
+        Assert.True(game.IsShown(HudBuilder.FailedPanelName));
         Assert.Equal(0f, game.Engine.Clock.TimeScale);
         Assert.Equal(1, game.LogCount(gamelose.ShownLogLine, LogLevel.Error));
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Content.Ui;
-using Kerbside.Content.World.Buses;
+using Kerbside.Content.Map.Buses;
 using Kerbside.Game;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Input;

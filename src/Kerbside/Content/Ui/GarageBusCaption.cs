@@ -1,4 +1,4 @@
-using Kerbside.Content.World.Buses;
+using Kerbside.Content.Map.Buses;
 using Kerbside.Game;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;

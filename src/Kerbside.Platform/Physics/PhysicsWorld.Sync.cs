@@ -1,0 +1,127 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Platform.Physics;
+
+/// <summary>Moving poses between the scene's transforms and the simulation's bodies.</summary>
+public partial class PhysicsWorld
+{
+    /// <summary>Kinematic moves, teleports by script and static colliders whose object moved.</summary>
+    private void ReadTransforms(float deltaSeconds)
+    {
+        foreach (Rigidbody rigidbody in _bodies)
+        {
+            RigidBody body = rigidbody.Body!;
+            if (rigidbody.IsKinematic && rigidbody.HasMoveTarget)
+            {
+                Quaternion current = body.Orientation.ToNumerics();
+                Quaternion target = rigidbody.HasMoveTargetRotation ? rigidbody.MoveTargetRotation : current;
+                Vector3 targetCentre = rigidbody.MoveTargetPosition + Vector3.Transform(rigidbody.CenterOfMass * rigidbody.Transform.LossyScale, target);
+                rigidbody.VelocityBeforeMove = body.Velocity.ToNumerics();
+                rigidbody.AngularVelocityBeforeMove = body.AngularVelocity.ToNumerics();
+                body.Velocity = ((targetCentre - body.Position.ToNumerics()) / deltaSeconds).ToJitter();
+                body.AngularVelocity = (AngularVelocityBetween(current, target) / deltaSeconds).ToJitter();
+                rigidbody.HasMoveTarget = false;
+                rigidbody.HasMoveTargetRotation = false;
+                rigidbody.MovedThisStep = true;
+            }
+            else if (rigidbody.Transform.Version != rigidbody.SyncedVersion)
+            {
+                PlaceBodyAtTransform(rigidbody);
+            }
+        }
+
+        foreach (Collider collider in _statics)
+        {
+            if (collider.Transform.Version != collider.PlacedVersion && collider.StaticBody is RigidBody body)
+            {
+                body.Position = collider.Transform.Position.ToJitter();
+                body.Orientation = collider.Transform.Rotation.ToJitter();
+                collider.PlacedVersion = collider.Transform.Version;
+            }
+        }
+    }
+
+    /// <summary>Turns the forces gathered since the last step into velocity changes for this one.</summary>
+    private void ApplyForces(float deltaSeconds)
+    {
+        foreach (Rigidbody rigidbody in _bodies)
+        {
+            Vector3 force = rigidbody.PendingForce;
+            Vector3 torque = rigidbody.PendingTorque;
+            if (force == Vector3.Zero && torque == Vector3.Zero)
+            {
+                continue;
+            }
+
+            rigidbody.PendingForce = Vector3.Zero;
+            rigidbody.PendingTorque = Vector3.Zero;
+            RigidBody body = rigidbody.Body!;
+            if (rigidbody.IsKinematic)
+            {
+                continue;
+            }
+
+            JVector impulse = (force * deltaSeconds).ToJitter();
+            JVector angularImpulse = (torque * deltaSeconds).ToJitter();
+            body.Velocity += impulse * (1f / body.Mass);
+            body.AngularVelocity += JVector.Transform(angularImpulse, body.Data.InverseInertiaWorld);
+        }
+    }
+
+    private void WriteTransforms()
+    {
+        foreach (Rigidbody rigidbody in _bodies)
+        {
+            RigidBody body = rigidbody.Body!;
+            if (!body.IsActive && !rigidbody.MovedThisStep)
+            {
+                // A body put to rest keeps the small velocity it had; it would come back on waking.
+                if (rigidbody.IsKinematic is false && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+
+                continue;
+            }
+
+            Quaternion rotation = body.Orientation.ToNumerics();
+            Vector3 position = body.Position.ToNumerics() - Vector3.Transform(rigidbody.CenterOfMass * rigidbody.Transform.LossyScale, rotation);
+            rigidbody.Transform.SetPositionAndRotation(position, rotation);
+            rigidbody.SyncedVersion = rigidbody.Transform.Version;
+            if (rigidbody.MovedThisStep)
+            {
+                // A kinematic move lasts one step; afterwards the body keeps what it had.
+                body.Velocity = rigidbody.VelocityBeforeMove.ToJitter();
+                body.AngularVelocity = rigidbody.AngularVelocityBeforeMove.ToJitter();
+                rigidbody.MovedThisStep = false;
+            }
+        }
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)
+    {
+        Quaternion delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f)
+        {
+            delta = new Quaternion(-delta.X, -delta.Y, -delta.Z, -delta.W);
+        }
+
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return axis / sinHalf * angle;
+    }
+}

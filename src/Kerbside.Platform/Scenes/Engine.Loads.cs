@@ -1,0 +1,127 @@
+using System.Reflection;
+using Kerbside.Platform.Audio;
+using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Logging;
+using Kerbside.Platform.Messaging;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Storage;
+using Kerbside.Platform.Timing;
+using Kerbside.Platform.UI;
+
+namespace Kerbside.Platform.Scenes;
+
+/// <summary>Scene loads: at once, in the background, and applying a finished one.</summary>
+public partial class Engine
+{
+    /// <summary>Builds and applies a scene at once, outside the frame loop (the first scene, tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        var operation = new SceneLoadOperation(name, background: false);
+        CancelPendingLoad();
+        _pendingLoad = operation;
+        ApplyPendingLoad();
+    }
+
+    /// <summary>Replaces the scene at the start of the next frame.</summary>
+    public SceneLoadOperation LoadScene(string name) => RequestLoad(name, background: false);
+
+    /// <summary>
+    /// Builds the scene at the start of the next frame and replaces the current one
+    /// <see cref="BackgroundLoadFrames"/> frames later; the current scene keeps running until
+    /// then, and the load completes while the time scale is 0 as well.
+    /// </summary>
+    public SceneLoadOperation LoadSceneAsync(string name) => RequestLoad(name, background: true);
+
+    private SceneLoadOperation RequestLoad(string name, bool background)
+    {
+        var operation = new SceneLoadOperation(name, background);
+        if (!Scenes.Contains(name))
+        {
+            Log.Error($"There is no scene named '{name}'; known scenes: {string.Join(", ", Scenes.Names)}.");
+            operation.IsCancelled = true;
+            return operation;
+        }
+
+        CancelPendingLoad();
+        _pendingLoad = operation;
+        return operation;
+    }
+
+    /// <summary>A newer load replaces the one waiting; a scene it already built is unloaded.</summary>
+    private void CancelPendingLoad()
+    {
+        if (_pendingLoad is null)
+        {
+            return;
+        }
+
+        _pendingLoad.IsCancelled = true;
+        _pendingLoad.Built?.Unload();
+        _pendingLoad = null;
+    }
+
+    private void AdvancePendingLoad()
+    {
+        SceneLoadOperation? operation = _pendingLoad;
+        if (operation is null)
+        {
+            return;
+        }
+
+        if (!operation.IsBackground)
+        {
+            ApplyPendingLoad();
+            return;
+        }
+
+        if (operation.Built is null)
+        {
+            operation.Built = BuildScene(operation.SceneName);
+            operation.Progress = 0.9f;
+            return;
+        }
+
+        operation.FramesSinceBuilt++;
+        if (operation.FramesSinceBuilt >= BackgroundLoadFrames)
+        {
+            ApplyPendingLoad();
+        }
+    }
+
+    private Scene BuildScene(string name)
+    {
+        var scene = new Scene(this, name);
+        Action<Scene> build = Scenes.Find(name) ?? throw new InvalidOperationException($"There is no scene named '{name}'.");
+        build(scene);
+        return scene;
+    }
+
+    private void ApplyPendingLoad()
+    {
+        SceneLoadOperation operation = _pendingLoad!;
+        _pendingLoad = null;
+        Scene next = operation.Built ?? BuildScene(operation.SceneName);
+
+        // Destroys still queued for the old scene are moot once it is gone.
+        _pendingDestroys.RemoveAll(t => SceneOf(t) == CurrentScene);
+        _timedDestroys.RemoveAll(t => SceneOf(t.Target) == CurrentScene);
+        CurrentScene.Unload();
+        CurrentScene = next;
+        ScenesLoaded++;
+        next.GoLive();
+        operation.Progress = 1f;
+        operation.IsDone = true;
+        foreach (IEngineSystem system in _systems)
+        {
+            system.SceneApplied(next);
+        }
+    }
+
+    private static Scene? SceneOf(object target) => target switch
+    {
+        GameObject g => g.Scene,
+        Component c when !c.IsDestroyed => c.GameObject.Scene,
+        _ => null,
+    };
+}

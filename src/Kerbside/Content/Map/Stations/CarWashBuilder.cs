@@ -1,0 +1,124 @@
+using System.Numerics;
+using Kerbside.Content.Map.Scenery;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Rendering.Meshes;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Content.Map.Stations;
+
+/// <summary>
+/// Builds the car wash: a hall 24 m long over the track, its walls, roof and brushes, three
+/// shutter panels at each end that roll up into a housing, and pulsing spray and foam.
+/// The hall's own space has +Z along the way buses drive through.
+/// </summary>
+public static class CarWashBuilder
+{
+    public const float HalfLength = 12f;
+    public const float InnerHalfWidth = 3.6f;
+    public const float WallHeight = 5.6f;
+    public const float ShutterHeight = 4.6f;
+    public const float RollSeconds = 1.5f;
+
+    public static readonly string[] EntranceParameters = { "shatar", "shatar1", "shatar2" };
+    public static readonly string[] ExitParameters = { "shatarexit", "shatarexit1", "shatarexit2" };
+
+    public static CarWash Build(Scene scene, Transform parent, Vector3 center, float yaw)
+    {
+        MapKit kit = scene.Feature<MapKit>();
+        GameObject root = scene.CreateObject("carwash", parent);
+        root.Transform.SetPositionAndRotation(center, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+        Transform t = root.Transform;
+
+        var hall = new MeshBuilder();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var wallCenter = new Vector3(side * (InnerHalfWidth + 0.3f), WallHeight * 0.5f, 0);
+            var wallSize = new Vector3(0.6f, WallHeight, HalfLength * 2);
+            hall.Box(wallCenter, wallSize, MapPalette.WashBlue);
+            hall.Box(wallCenter + new Vector3(side * 0.31f, 1.2f, 0), new Vector3(0.02f, 0.6f, HalfLength * 2 - 1), MapPalette.WashYellow);
+            kit.Colliders.Box(root, wallCenter, wallSize);
+            hall.Cylinder(new Vector3(side * 2.7f, 1.6f, 1.5f), 0.45f, 3.0f, side < 0 ? MapPalette.WashBlue.Scaled(1.3f) : MapPalette.WashYellow, null, 10);
+            hall.Box(new Vector3(side * 2.7f, 3.2f, 1.5f), new Vector3(0.2f, 0.2f, 0.2f), MapPalette.MetalDark);
+        }
+
+        hall.Box(new Vector3(0, WallHeight + 0.2f, 0), new Vector3(InnerHalfWidth * 2 + 1.6f, 0.4f, HalfLength * 2 + 0.6f), MapPalette.Roof);
+        hall.Box(new Vector3(0, WallHeight - 0.7f, 1.5f), new Vector3(InnerHalfWidth * 2, 0.25f, 0.3f), MapPalette.Metal);
+        hall.Box(new Vector3(0, 0.02f, 0), new Vector3(InnerHalfWidth * 2, 0.04f, HalfLength * 2), MapPalette.Concrete.Scaled(0.85f));
+        foreach (float end in new[] { -HalfLength, HalfLength })
+        {
+            hall.Box(new Vector3(0, ShutterHeight + 0.35f, end), new Vector3(InnerHalfWidth * 2 + 0.2f, 0.7f, 0.7f), MapPalette.MetalDark);
+            hall.Box(new Vector3(0, ShutterHeight + 1.1f, end + MathF.Sign(end) * 0.36f), new Vector3(4f, 0.7f, 0.04f), MapPalette.WashYellow);
+        }
+
+        root.AddComponent<MeshRenderer>().Mesh = hall.Build("carwash-hall");
+
+        var sb = new MeshBuilder();
+        float panelWidth = InnerHalfWidth * 2 / 3f;
+        sb.Box(new Vector3(0, -ShutterHeight * 0.5f, 0), new Vector3(panelWidth - 0.02f, ShutterHeight, 0.08f), MapPalette.Shutter);
+        for (float y = -0.3f; y > -ShutterHeight; y -= 0.3f)
+        {
+            sb.Box(new Vector3(0, y, 0.045f), new Vector3(panelWidth - 0.04f, 0.03f, 0.01f), MapPalette.Shutter.Scaled(0.8f));
+        }
+
+        Mesh panel = sb.Build("shutter-panel");
+        GameObject[] entrance = Shutters(scene, kit, root, panel, "shtrdoor", -HalfLength, EntranceParameters, panelWidth);
+        GameObject[] exit = Shutters(scene, kit, root, panel, "exitshtrdoor", HalfLength, ExitParameters, panelWidth);
+
+        var effects = new List<GameObject>();
+        var spray = new MeshBuilder().Ellipsoid(Matrix4x4.Identity, MapPalette.Spray, 8).Build("spray");
+        var foam = new MeshBuilder().Ellipsoid(Matrix4x4.Identity, MapPalette.Foam, 8).Build("foam");
+        int n = 0;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            foreach (float z in new[] { -3f, 0f, 3f })
+            {
+                effects.Add(Effect(scene, root, $"spray{++n}", spray, new Vector3(side * 2.9f, 2.4f, z), new Vector3(1.2f, 3.2f, 1.6f), MapPalette.Spray, n));
+            }
+        }
+
+        effects.Add(Effect(scene, root, "foam1", foam, new Vector3(0, 4.3f, -1.5f), new Vector3(5.5f, 1.2f, 2.5f), MapPalette.Foam, 7));
+        effects.Add(Effect(scene, root, "foam2", foam, new Vector3(0, 4.2f, 2.5f), new Vector3(5.5f, 1.1f, 2.2f), MapPalette.Foam, 8));
+
+        GameObject entranceMark = scene.CreateObject("wash-entrance", t);
+        entranceMark.Transform.LocalPosition = new Vector3(0, 0, -HalfLength - 3f);
+        GameObject washPlace = scene.CreateObject("wash-place", t);
+        washPlace.Transform.LocalPosition = new Vector3(0, 0, 1.5f);
+        GameObject exitMark = scene.CreateObject("wash-exit", t);
+        exitMark.Transform.LocalPosition = new Vector3(0, 0, HalfLength + 1.5f);
+
+        GameObject cameraObject = scene.CreateObject("drivercam", t);
+        cameraObject.Transform.LocalPosition = new Vector3(2.6f, 3.8f, -8f);
+        cameraObject.Transform.LookAt(t.TransformPoint(new Vector3(0, 1.4f, 1.5f)));
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.Depth = 10f;
+        camera.FieldOfView = 70f;
+        cameraObject.SetActive(false);
+
+        return new CarWash(root, entrance, exit, effects.ToArray(), entranceMark.Transform, washPlace.Transform, exitMark.Transform, cameraObject);
+    }
+
+    private static GameObject[] Shutters(Scene scene, MapKit kit, GameObject root, Mesh panel, string baseName, float z, string[] parameters, float panelWidth)
+    {
+        var shutters = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            string name = i == 0 ? baseName : $"{baseName}{i + 1}";
+            float x = -InnerHalfWidth + panelWidth * (i + 0.5f);
+            GameObject shutter = StationParts.Part(scene, root.Transform, name, panel, new Vector3(x, ShutterHeight, z));
+            kit.Colliders.Box(shutter, new Vector3(0, -ShutterHeight * 0.5f, 0), new Vector3(panelWidth, ShutterHeight, 0.2f));
+            kit.Rigging.Toggle(shutter, parameters[i], shutter.Transform, RollSeconds, onScale: new Vector3(1f, 0.05f, 1f));
+            shutters[i] = shutter;
+        }
+
+        return shutters;
+    }
+
+    private static GameObject Effect(Scene scene, GameObject root, string name, Mesh mesh, Vector3 position, Vector3 size, Color color, int phase)
+    {
+        GameObject effect = StationParts.Part(scene, root.Transform, name, mesh, position, new Material(Color.White) { Unlit = true });
+        effect.Transform.LocalScale = size;
+        effect.GetComponent<MeshRenderer>()!.CastsShadow = false;
+        effect.AddComponent<WashSpray>().Phase = phase * 1.7f;
+        return effect;
+    }
+}

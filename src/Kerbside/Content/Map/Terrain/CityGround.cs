@@ -1,0 +1,36 @@
+using Kerbside.Content.Map.Layout;
+using Kerbside.Platform.Rendering;
+
+namespace Kerbside.Content.Map.Terrain;
+
+/// <summary>The city's ground: flat at road height over the streets, blocks and airfield, rising into grassy hills beyond.</summary>
+public sealed class CityGround : IGroundShape
+{
+    public float HeightAt(float x, float z)
+    {
+        float dx = MathF.Max(0, MathF.Max(CityLayout.FlatMin.X - x, x - CityLayout.FlatMax.X));
+        float dz = MathF.Max(0, MathF.Max(CityLayout.FlatMin.Y - z, z - CityLayout.FlatMax.Y));
+        float e = MathF.Sqrt(dx * dx + dz * dz);
+        if (e <= 0)
+        {
+            return CityLayout.RoadHeight;
+        }
+
+        float hills = 2.5f * MathF.Sin(x * 0.02f + 0.5f) * MathF.Sin(z * 0.017f) + 2.5f;
+        float grow = Math.Clamp(e / 60f, 0f, 1f);
+        return CityLayout.RoadHeight + MathF.Min(38f, e * 0.25f + e * e * 0.003f) + hills * grow;
+    }
+
+    public Color ColorAt(float x, float z, float height, float steepness)
+    {
+        bool streets = x >= CityLayout.FlatMin.X - 2 && x <= 1108 && z >= CityLayout.FlatMin.Y + 8 && z <= CityLayout.FlatMax.Y - 8;
+        if (streets)
+        {
+            return MapPalette.Asphalt;
+        }
+
+        float mottle = 0.5f + 0.5f * MathF.Sin(x * 0.07f) * MathF.Cos(z * 0.06f);
+        Color grass = MapPalette.CityGrass.Lerp(MapPalette.GrassDry, mottle * 0.5f);
+        return steepness > 0.5f ? grass.Lerp(MapPalette.HillRock, 0.5f) : grass;
+    }
+}

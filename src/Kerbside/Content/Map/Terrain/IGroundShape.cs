@@ -1,0 +1,13 @@
+using Kerbside.Platform.Rendering;
+
+namespace Kerbside.Content.Map.Terrain;
+
+/// <summary>The ground of an area as a height and colour for every point of the plan.</summary>
+public interface IGroundShape
+{
+    /// <summary>Ground height at (x, z).</summary>
+    float HeightAt(float x, float z);
+
+    /// <summary>Colour of the ground at (x, z) of height <paramref name="height"/>, given how steep it is there (0 flat, 1 at 45 degrees).</summary>
+    Color ColorAt(float x, float z, float height, float steepness);
+}

@@ -1,0 +1,91 @@
+using Kerbside.Game;
+using System.Numerics;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Rendering.Meshes;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Content.Map.Traffic;
+
+/// <summary>
+/// Builds traffic cars and vans: a painted body, glass, lamps and four wheels on their own
+/// objects so they can turn. From <see cref="WheelsMergedFrom"/> on the body is drawn with its
+/// wheels at rest in one mesh and the wheel objects draw nothing, so a distant car is one draw call.
+/// </summary>
+public static class TrafficVehicleFactory
+{
+    public const string CarTag = Tags.Car;
+
+    /// <summary>Camera distance from which the body's mesh with the wheels in it is drawn.</summary>
+    public const float WheelsMergedFrom = 40f;
+
+    /// <summary>A little further than the body switches, so no wheel is ever missing at the change.</summary>
+    public const float WheelsHiddenFrom = 42f;
+
+    private static readonly Color[] Paints =
+    {
+        new(180, 30, 36), new(30, 70, 150), new(235, 235, 230), new(40, 40, 44), new(120, 150, 60), new(200, 150, 40), new(110, 110, 120),
+    };
+
+    public static TrafficVehicle Build(Scene scene, Transform parent, string name, bool van, int colourIndex, Vector3 position, float yaw)
+    {
+        MapKit kit = scene.Feature<MapKit>();
+        GameObject root = scene.CreateObject(name, parent);
+        root.Tag = CarTag;
+        root.Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+        Color paint = Paints[Math.Abs(colourIndex) % Paints.Length];
+        float length = van ? 5.2f : 4.3f, width = van ? 2.0f : 1.8f, radius = 0.33f;
+        var b = new MeshBuilder();
+        if (van)
+        {
+            b.Box(new Vector3(0, 1.25f, -0.4f), new Vector3(width, 1.9f, 4.2f), paint);
+            b.Box(new Vector3(0, 0.75f, 2.05f), new Vector3(width, 0.9f, 1.1f), paint);
+            b.Wedge(new Vector3(0, 1.75f, 1.95f), new Vector3(width - 0.04f, 0.9f, 0.9f), MapPalette.BusGlass);
+        }
+        else
+        {
+            b.Box(new Vector3(0, 0.65f, 0), new Vector3(width, 0.65f, length), paint);
+            b.Box(new Vector3(0, 1.22f, -0.25f), new Vector3(width - 0.14f, 0.5f, 2.2f), paint);
+            b.Box(new Vector3(0, 1.22f, -0.25f), new Vector3(width - 0.1f, 0.4f, 2.24f), MapPalette.BusGlass);
+            b.Box(new Vector3(0, 1.22f, -0.25f), new Vector3(width - 0.08f, 0.34f, 1.9f), MapPalette.BusGlass);
+        }
+
+        b.Box(new Vector3(0, 0.5f, length * 0.5f), new Vector3(width + 0.04f, 0.2f, 0.1f), MapPalette.MetalDark);
+        b.Box(new Vector3(0, 0.5f, -length * 0.5f), new Vector3(width + 0.04f, 0.2f, 0.1f), MapPalette.MetalDark);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            b.Box(new Vector3(side * (width * 0.5f - 0.25f), 0.75f, length * 0.5f + 0.01f), new Vector3(0.3f, 0.12f, 0.04f), MapPalette.HeadlightLens);
+            b.Box(new Vector3(side * (width * 0.5f - 0.2f), 0.8f, -length * 0.5f - 0.01f), new Vector3(0.25f, 0.14f, 0.04f), MapPalette.TailLight);
+        }
+
+        MeshRenderer body = root.AddComponent<MeshRenderer>();
+        body.Mesh = b.Build(van ? "van" : "car");
+        kit.Colliders.Box(root, new Vector3(0, van ? 1.1f : 0.85f, 0), new Vector3(width, van ? 2.0f : 1.4f, length));
+
+        var wb = new MeshBuilder();
+        Quaternion axisX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        wb.Cylinder(Vector3.Zero, radius, 0.22f, MapPalette.Rubber, axisX, 10);
+        wb.Cylinder(Vector3.Zero, radius * 0.55f, 0.24f, MapPalette.Metal, axisX, 8);
+        wb.Box(Vector3.Zero, new Vector3(0.25f, 0.08f, radius * 1.2f), MapPalette.MetalDark);
+        Mesh wheel = wb.Build("traffic-wheel");
+        float axle = length * 0.5f - 0.8f;
+        var wheels = new Transform[4];
+        int i = 0;
+        foreach (float z in new[] { axle, -axle })
+        {
+            foreach (float side in new[] { -1f, 1f })
+            {
+                GameObject w = scene.CreateObject($"wheel{i + 1}", root.Transform);
+                w.Transform.LocalPosition = new Vector3(side * (width * 0.5f - 0.12f), radius, z);
+                MeshRenderer renderer = w.AddComponent<MeshRenderer>();
+                renderer.Mesh = wheel;
+                renderer.AddDistanceLevel(WheelsHiddenFrom, kit.Nothing);
+                wheels[i++] = w.Transform;
+                b.Append(wheel, Matrix4x4.CreateTranslation(w.Transform.LocalPosition));
+            }
+        }
+
+        body.AddDistanceLevel(WheelsMergedFrom, b.Build(van ? "van-far" : "car-far"));
+
+        return new TrafficVehicle(root, wheels, van);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Kerbside.Game;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Content.Scenes.Gameplay;
+
+/// <summary>Makes the scripted cameras, each riding with the player's bus at a framing of its own.</summary>
+public static class ScriptedCamerasBuilder
+{
+    public static ScriptedCameras Build(Scene scene)
+    {
+        GameObject root = scene.CreateObject("ScriptedCameras");
+        Camera Rig(string name, float distance, float height, float side, float lookHeight = 2f)
+        {
+            Camera camera = SceneDressing.Camera(scene, name, Vector3.Zero, Vector3.UnitZ, depth: ScriptedCameras.Depth);
+            camera.Transform.SetParent(root.Transform);
+            FollowCamera follow = camera.GameObject.AddComponent<FollowCamera>();
+            (follow.Distance, follow.Height, follow.Side, follow.LookHeight) = (distance, height, side, lookHeight);
+            camera.GameObject.SetActive(false);
+            return camera;
+        }
+
+        // The door and the walking paths are on the bus's right: the boarding and drop-off views look at that side.
+        return new ScriptedCameras
+        {
+            Upercam = Rig("upercam", distance: 4f, height: 14f, side: 9f),
+            Upercam2 = Rig("upercam2", distance: -4f, height: 14f, side: 9f),
+            Outcam = Rig("outcam", distance: -6f, height: 3f, side: 12f, lookHeight: 1.5f),
+            Outcam2 = Rig("outcam2", distance: 8f, height: 3f, side: 12f, lookHeight: 1.5f),
+            Fuelcams = new[]
+            {
+                Rig("fuelcam1", distance: 2f, height: 4f, side: -9f, lookHeight: 1.5f),
+                Rig("fuelcam2", distance: -10f, height: 5f, side: -6f, lookHeight: 1.5f),
+                Rig("fuelcam3", distance: 12f, height: 7f, side: -4f),
+                Rig("fuelcam4", distance: 6f, height: 3f, side: -8f, lookHeight: 1.2f),
+                Rig("fuelcam5", distance: -6f, height: 9f, side: -8f),
+            },
+            Drivercam = Rig("drivercam", distance: -2f, height: 3.2f, side: 0.6f, lookHeight: 2.6f),
+        };
+    }
+}

@@ -1,0 +1,34 @@
+namespace Kerbside.Game;
+
+/// <summary>
+/// Every tag the game's scripts compare and its builders set, named once. Scripts compare
+/// tags by exact string equality, so a builder and a script must agree to the letter: both
+/// take the text from here.
+/// </summary>
+public static class Tags
+{
+    /// <summary>The player's bus (its root object).</summary>
+    public const string Bus = "bus";
+
+    /// <summary>The painted parts of a bus: body, roof and stripe.</summary>
+    public const string Body = "body";
+
+    public const string Body2 = "body2";
+
+    public const string Body3 = "body3";
+
+    /// <summary>The bus's fuel tank, which the pump's nozzle reaches for.</summary>
+    public const string Tank = "tanki";
+
+    /// <summary>A traffic vehicle; on passenger-stop routes touching one fails the level.</summary>
+    public const string Car = "car";
+
+    /// <summary>The plane over the airfield.</summary>
+    public const string Plane = "plane";
+
+    /// <summary>A trigger volume over the river.</summary>
+    public const string Water = "water";
+
+    /// <summary>The camera that follows the bus.</summary>
+    public const string MainCamera = "MainCamera";
+}
