@@ -4,6 +4,7 @@ using Kerbside.Content.Map.Figures;
 using Kerbside.Content.Map.Motion;
 using Kerbside.Content.Map.Props;
 using Kerbside.Content.Map.Stations;
+using Kerbside.LevelData;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
@@ -107,9 +108,9 @@ public sealed class BuiltMap
     /// <summary>Checks that every piece the gameplay scene wires is there, naming what is missing.</summary>
     public void Validate()
     {
-        if (StartPoints.Length != MapBuilder.LevelCount || Levels.Length != MapBuilder.LevelCount)
+        if (StartPoints.Length != LevelCatalogue.Count || Levels.Length != LevelCatalogue.Count)
         {
-            throw new InvalidOperationException($"The map gave {StartPoints.Length} start points and {Levels.Length} level objects; the gameplay scene needs {MapBuilder.LevelCount} of each.");
+            throw new InvalidOperationException($"The map gave {StartPoints.Length} start points and {Levels.Length} level objects; the gameplay scene needs {LevelCatalogue.Count} of each.");
         }
 
         if (Buses.Length != BusCount)

@@ -5,8 +5,9 @@ using Kerbside.Content.Map.Scenery;
 using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Map.Terrain;
 using Kerbside.Content.Map.Traffic;
-using Kerbside.Platform.Rendering;
+using Kerbside.LevelData;
 using Kerbside.Platform.Rendering.Meshes;
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.Map.Areas;
