@@ -9,7 +9,7 @@ internal static class Level03
     public static LevelRecord Record { get; } = new()
     {
         Number = 3,
-        Area = WorldArea.Offroad,
+        Area = MapArea.Offroad,
         Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(880f, 186f), AgainstRoad: false),
         Lights = LightSetting.A,
         Opening = LevelPrompt.parkcar,
@@ -17,7 +17,7 @@ internal static class Level03
         {
             Goals.Stop("Pick up the passengers", Tags.PickAll, StopSites.OffroadC),
             Goals.Stop("Drop off the passengers", Tags.DropAll, StopSites.OffroadD),
-            Goals.Park(WorldArea.Offroad),
+            Goals.Park(MapArea.Offroad),
         },
     };
 }

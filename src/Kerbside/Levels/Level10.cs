@@ -8,7 +8,7 @@ internal static class Level10
     public static LevelRecord Record { get; } = new()
     {
         Number = 10,
-        Area = WorldArea.Offroad,
+        Area = MapArea.Offroad,
         Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(1080f, 1272f), AgainstRoad: false),
         Lights = LightSetting.A,
         AfterWait = LevelPrompt.gotocarwash,

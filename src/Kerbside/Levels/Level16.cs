@@ -8,7 +8,7 @@ internal static class Level16
     public static LevelRecord Record { get; } = new()
     {
         Number = 16,
-        Area = WorldArea.City,
+        Area = MapArea.City,
         Start = new StartPointPlan(CityLayout.East, new Vector2(990f, 2300f), AgainstRoad: false),
         Lights = LightSetting.B,
         AfterWait = LevelPrompt.gotofuel,

@@ -1,3 +1,4 @@
+using Kerbside.LevelData;
 using System.Collections;
 using System.Reflection;
 using System.Text;
@@ -61,7 +62,7 @@ public sealed class GameplayWiringTests : IClassFixture<GameplayWiringTests.AllL
     private static string LevelList(IEnumerable<int> levels)
     {
         int[] sorted = levels.Distinct().Order().ToArray();
-        return sorted.Length == PreferenceKeys.LevelCount ? "every level" : (sorted.Length == 1 ? "level " : "levels ") + string.Join(", ", sorted);
+        return sorted.Length == LevelCatalogue.Count ? "every level" : (sorted.Length == 1 ? "level " : "levels ") + string.Join(", ", sorted);
     }
 
     /// <summary>A script's reference field with nothing in it, in the scene built for one level.</summary>
@@ -74,7 +75,7 @@ public sealed class GameplayWiringTests : IClassFixture<GameplayWiringTests.AllL
 
         public AllLevels()
         {
-            for (int level = 1; level <= PreferenceKeys.LevelCount; level++)
+            for (int level = 1; level <= LevelCatalogue.Count; level++)
             {
                 var game = new GameFixture();
                 Levels.levelnum = level;
