@@ -31,4 +31,21 @@ public static class Tags
 
     /// <summary>The camera that follows the bus.</summary>
     public const string MainCamera = "MainCamera";
+
+    // Crashes, hazards, gates and traffic.
+
+    /// <summary>A solid obstacle along a route (post, cone, rock, parked car, wall): the second knock fails the level.</summary>
+    public const string Hit = "hit";
+
+    /// <summary>A volume a route must not enter (off the map, a cliff, the river bank): entering it fails the level.</summary>
+    public const string Hit1 = "hit1";
+
+    /// <summary>A volume that shows a notice for a few seconds, once.</summary>
+    public const string Text = "text";
+
+    /// <summary>A parking marker; inside one the parking indicator shows.</summary>
+    public const string Park = "park";
+
+    /// <summary>A moving part whose arrival holds a body still for a while.</summary>
+    public const string Door = "door";
 }
