@@ -99,4 +99,17 @@ public static class Tags
 
     /// <summary>The fourteen walker tags in the order the boarding scene lists them.</summary>
     public static readonly string[] Walkers = { P1, P11, P2, P22, P3, P4, P44, P444, P5, P55, P6, P66, P7, P8 };
+    // Crashes, hazards, gates and traffic.
+
+    /// <summary>A solid obstacle along a route (post, cone, rock, parked car, wall): the second knock fails the level.</summary>
+    public const string Hit = "hit";
+
+    /// <summary>A volume a route must not enter (off the map, a cliff, the river bank): entering it fails the level.</summary>
+    public const string Hit1 = "hit1";
+
+    /// <summary>A volume that shows a notice for a few seconds, once.</summary>
+    public const string Text = "text";
+
+    /// <summary>A moving part whose arrival holds a body still for a while.</summary>
+    public const string Door = "door";
 }
