@@ -185,7 +185,8 @@ public sealed class VehicleController : Behaviour
         _body.CenterOfMass = new Vector3(0f, _settings.CenterOfMassHeight, 0f);
         _body.Drag = 0f;
         _body.AngularDrag = 0.3f;
-        _body.Friction = 0.4f;
+        _body.Friction = _settings.BodyFriction;
+        _body.Restitution = _settings.BodyRestitution;
         _body.CanSleep = false;
         if (AddBodyCollider)
         {

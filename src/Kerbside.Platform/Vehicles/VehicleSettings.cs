@@ -91,6 +91,15 @@ public sealed record VehicleSettings
     /// </summary>
     public float TyreForceHeight { get; init; } = 0.6f;
 
+    /// <summary>
+    /// Friction of the bodywork against walls, posts and other bodies. Low, so that a bus that
+    /// hits a wall at an angle slides along it and can drive away, instead of sticking to it.
+    /// </summary>
+    public float BodyFriction { get; init; } = 0.1f;
+
+    /// <summary>Bounce of the bodywork off what it hits: a little give rather than a dead stop.</summary>
+    public float BodyRestitution { get; init; } = 0.1f;
+
     /// <summary>Below this speed, with no throttle, the bus is held still (no creep on slopes, no jitter).</summary>
     public float HoldStillSpeed { get; init; } = 0.4f;
 
