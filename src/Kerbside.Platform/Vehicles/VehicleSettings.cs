@@ -63,6 +63,9 @@ public sealed record VehicleSettings
     /// <summary>Total braking force at full pedal, newtons (tyre grip may limit it).</summary>
     public float BrakeForce { get; init; } = 72_000f;
 
+    /// <summary>Braking force of the handbrake on its wheels together, newtons: a strong brake that does not lock them at speed.</summary>
+    public float HandbrakeForce { get; init; } = 35_000f;
+
     /// <summary>Tyre friction coefficient: the most sideways plus lengthways force a tyre gives per newton of load.</summary>
     public float Grip { get; init; } = 0.8f;
 
