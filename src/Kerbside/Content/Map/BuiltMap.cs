@@ -91,10 +91,10 @@ public sealed class BuiltMap
     /// <summary>Traffic cars and vans (tagged "car"), parked until a level gives them a path.</summary>
     public required IReadOnlyList<Traffic.TrafficVehicle> Traffic { get; init; }
 
-    /// <summary>Every collider shape the world holds, as data.</summary>
-    public required WorldCollision Collision { get; init; }
+    /// <summary>Every collider shape the map holds, as data.</summary>
+    public required MapCollision Collision { get; init; }
 
-    /// <summary>Every moving part the world declared.</summary>
+    /// <summary>Every moving part the map declared.</summary>
     public required Rigging Rigging { get; init; }
 
     /// <summary>Objects that draw static scenery (merged tiles); a figure for draw-call budgets.</summary>

@@ -29,7 +29,7 @@ public static class StartPoints
         City(20, CityLayout.FarEast, new(1100, 2300), false),
     };
 
-    private static StartPointPlan Offroad(int level, Vector2 near) => new(level, WorldArea.Offroad, OffroadLayout.Loop, near, false);
+    private static StartPointPlan Offroad(int level, Vector2 near) => new(level, MapArea.Offroad, OffroadLayout.Loop, near, false);
 
-    private static StartPointPlan City(int level, RoadPath street, Vector2 near, bool against) => new(level, WorldArea.City, street, near, against);
+    private static StartPointPlan City(int level, RoadPath street, Vector2 near, bool against) => new(level, MapArea.City, street, near, against);
 }
