@@ -32,16 +32,27 @@ public static class Tags
     /// <summary>The camera that follows the bus.</summary>
     public const string MainCamera = "MainCamera";
 
-    // Passenger stops and walkers.
+    // Route markers: trigger volumes along a level's route that the mission scripts act on as the bus enters them.
 
-    /// <summary>Route markers both mission scripts react to: a pick-up, a drop-off and the parking place.</summary>
+    /// <summary>The refuelling stop at a pump.</summary>
+    public const string Fuel = "fuel";
+
+    /// <summary>The car wash: its entrance, its washing place and its exit.</summary>
+    public const string Wash = "wash";
+
+    public const string Stop = "stop";
+
+    public const string ExitWash = "exitwash";
+
+    /// <summary>A pick-up and a drop-off of a passenger group.</summary>
     public const string Pick = "pick";
 
     public const string Drop = "drop";
 
+    /// <summary>The parking place that ends a level.</summary>
     public const string Park = "park";
 
-    /// <summary>The passenger-stop markers of the routes without passenger groups: passengers 3 and 4, or all four.</summary>
+    /// <summary>Passenger stops for passengers 3 and 4, and for all four.</summary>
     public const string PickP = "pickp";
 
     public const string DropP = "dropp";
@@ -49,6 +60,9 @@ public static class Tags
     public const string PickAll = "pickall";
 
     public const string DropAll = "dropall";
+
+    /// <summary>Every tag a route marker may carry.</summary>
+    public static readonly IReadOnlyList<string> RouteMarkers = new[] { Fuel, Wash, Stop, ExitWash, Pick, Drop, Park, PickP, DropP, PickAll, DropAll };
 
     /// <summary>
     /// The fourteen walker tags the boarding scene tells walkers apart by. Each group of walkers
@@ -85,4 +99,17 @@ public static class Tags
 
     /// <summary>The fourteen walker tags in the order the boarding scene lists them.</summary>
     public static readonly string[] Walkers = { P1, P11, P2, P22, P3, P4, P44, P444, P5, P55, P6, P66, P7, P8 };
+    // Crashes, hazards, gates and traffic.
+
+    /// <summary>A solid obstacle along a route (post, cone, rock, parked car, wall): the second knock fails the level.</summary>
+    public const string Hit = "hit";
+
+    /// <summary>A volume a route must not enter (off the map, a cliff, the river bank): entering it fails the level.</summary>
+    public const string Hit1 = "hit1";
+
+    /// <summary>A volume that shows a notice for a few seconds, once.</summary>
+    public const string Text = "text";
+
+    /// <summary>A moving part whose arrival holds a body still for a while.</summary>
+    public const string Door = "door";
 }
