@@ -215,7 +215,7 @@ public sealed class Endpoint : Behaviour
         drop.Play();
         CloseDoors();
         StopWalking();
-        StopEnded();
+        StopEnded(nameof(animstop));
     }
 
     private IEnumerator animstop2()
@@ -258,7 +258,7 @@ public sealed class Endpoint : Behaviour
         yield return new WaitForSeconds(5f);
         CloseDoors();
         StopWalking();
-        StopEnded();
+        StopEnded(nameof(animstop2));
     }
 
     private IEnumerator animstop3()
@@ -283,7 +283,7 @@ public sealed class Endpoint : Behaviour
         {
             yield return new WaitForSeconds(1f);
             endcam.SetActive(false);
-            StopEnded();
+            StopEnded(nameof(animstop3));
             yield break;
         }
 
@@ -293,7 +293,7 @@ public sealed class Endpoint : Behaviour
         yield return new WaitForSeconds(5f);
         CloseDoors();
         StopWalking();
-        StopEnded();
+        StopEnded(nameof(animstop3));
     }
 
     private IEnumerator animstop4()
@@ -332,7 +332,7 @@ public sealed class Endpoint : Behaviour
             metrostation.Play();
             yield return new WaitForSeconds(1f);
             endcam.SetActive(false);
-            StopEnded();
+            StopEnded(nameof(animstop4));
             yield break;
         }
 
@@ -342,7 +342,7 @@ public sealed class Endpoint : Behaviour
         yield return new WaitForSeconds(5f);
         CloseDoors();
         StopWalking();
-        StopEnded();
+        StopEnded(nameof(animstop4));
     }
 
     private IEnumerator animstopall()
@@ -396,7 +396,7 @@ public sealed class Endpoint : Behaviour
         yield return new WaitForSeconds(5f);
         CloseDoors();
         StopWalking();
-        StopEnded();
+        StopEnded(nameof(animstopall));
     }
 
     private IEnumerator animstopall2()
@@ -424,7 +424,7 @@ public sealed class Endpoint : Behaviour
         drop.Play();
         CloseDoors();
         StopWalking();
-        StopEnded();
+        StopEnded(nameof(animstopall2));
     }
 
     private IEnumerator waitsound()
@@ -452,7 +452,7 @@ public sealed class Endpoint : Behaviour
 
     private void EndLevel()
     {
-        RunningStop = null;
+        RunningStop = nameof(wait1);
         StartCoroutine(wait1());
     }
 
@@ -462,7 +462,13 @@ public sealed class Endpoint : Behaviour
         StartCoroutine(sequence);
     }
 
-    private void StopEnded() => RunningStop = null;
+    private void StopEnded(string name)
+    {
+        if (RunningStop == name)
+        {
+            RunningStop = null;
+        }
+    }
 
     private void Hold() => rb.IsKinematic = true;
 

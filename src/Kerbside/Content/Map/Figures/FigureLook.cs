@@ -32,7 +32,7 @@ public sealed record FigureLook(
             Hat: new Color(24, 30, 64), Accent: new Color(220, 232, 40), LongCoat: false, Backpack: false, Case: false, PeakedCap: true),
         FigureKind.Banker => new FigureLook(1f, new Color(54, 56, 64), new Color(48, 50, 58), new Color(22, 20, 20), MapPalette.Skin, new Color(150, 150, 150),
             Hat: null, Accent: new Color(196, 30, 40), LongCoat: false, Backpack: false, Case: true, PeakedCap: false),
-        FigureKind.Traveller => new FigureLook(0.97f, new Color(70, 140, 90), new Color(60, 80, 130), new Color(120, 80, 50), WorldPalette.SkinDark, new Color(60, 40, 30),
+        FigureKind.Traveller => new FigureLook(0.97f, new Color(70, 140, 90), new Color(60, 80, 130), new Color(120, 80, 50), MapPalette.SkinDark, new Color(60, 40, 30),
             Hat: null, Accent: new Color(150, 60, 40), LongCoat: false, Backpack: false, Case: false, PeakedCap: false),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown figure kind."),
     };

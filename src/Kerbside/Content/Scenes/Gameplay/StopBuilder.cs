@@ -4,6 +4,7 @@ using Kerbside.Content.Map.Buses;
 using Kerbside.Content.Map.Figures;
 using Kerbside.Content.Map.Layout;
 using Kerbside.Game;
+using Kerbside.LevelData;
 using Kerbside.Missions;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Paths;
@@ -42,12 +43,13 @@ internal static class StopBuilder
 
         WaypointPath inFront = PathOnBus(scene, bus.Root, "stoppath1", InPath(d, d.FrontDoor, ahead: 1f));
         WaypointPath inRear = PathOnBus(scene, bus.Root, "stoppath2", InPath(d, d.RearDoor, ahead: -1f));
+        // Everyone leaves by the front door, one behind the other down the aisle, and fans out on the pavement.
         WaypointPath[] away =
         {
             PathOnBus(scene, bus.Root, "awaypath1", AwayPath(d, d.FrontDoor, inside: 0.5f, ahead: 1f, outward: 4.0f)),
-            PathOnBus(scene, bus.Root, "awaypath2", AwayPath(d, d.FrontDoor, inside: 1.4f, ahead: -0.6f, outward: 3.2f)),
-            PathOnBus(scene, bus.Root, "awaypath3", AwayPath(d, d.RearDoor, inside: -0.5f, ahead: -1f, outward: 4.0f)),
-            PathOnBus(scene, bus.Root, "awaypath4", AwayPath(d, d.RearDoor, inside: -1.4f, ahead: 0.6f, outward: 3.2f)),
+            PathOnBus(scene, bus.Root, "awaypath2", AwayPath(d, d.FrontDoor, inside: 1.4f, ahead: -1f, outward: 3.0f)),
+            PathOnBus(scene, bus.Root, "awaypath3", AwayPath(d, d.FrontDoor, inside: 2.3f, ahead: 0.6f, outward: 5.2f)),
+            PathOnBus(scene, bus.Root, "awaypath4", AwayPath(d, d.FrontDoor, inside: 3.2f, ahead: -0.7f, outward: 4.6f)),
         };
 
         GameObject group = scene.CreateObject("Travellers");
@@ -81,8 +83,10 @@ internal static class StopBuilder
         (settle.sitperson1, settle.sitperson2, settle.person1, settle.person2) = (seated[0], seated[1], walkers[0], walkers[1]);
         walkers[0].GetComponent<PathFollower>()!.EndOfPath += settle.Waypoint;
 
-        GameObject rearDoorway = scene.CreateObject("reardoorway", bus.Root.Transform);
-        rearDoorway.Transform.LocalPosition = new Vector3(d.HalfWidth - 0.35f, d.FloorHeight + 1f, d.RearDoor);
+        // On the step outside the rear door, which only the travellers coming in cross: those going
+        // out leave by the front door.
+        GameObject rearDoorway = scene.CreateObject("reardoorstep", bus.Root.Transform);
+        rearDoorway.Transform.LocalPosition = new Vector3(d.HalfWidth + 0.35f, 1f, d.RearDoor);
         scene.Feature<MapKit>().Colliders.Trigger(rearDoorway, Vector3.Zero, new Vector3(0.5f, 2f, d.DoorWidth));
         animenable2 shortScene = rearDoorway.AddComponent<animenable2>();
         (shortScene.civilian3, shortScene.civilian4, shortScene.p3, shortScene.p4) = (walkers[2], walkers[3], seated[2], seated[3]);
@@ -195,7 +199,7 @@ internal static class StopBuilder
     /// </summary>
     private static void WireMarkers(Scene scene, BuiltMap map, int level, BusDesign d, GameObject[] walkers, GameObject[] standing)
     {
-        WorldArea area = level <= 10 ? WorldArea.Offroad : WorldArea.City;
+        MapArea area = LevelCatalogue.For(level)?.Area ?? MapArea.Offroad;
         GameObject[] markers = map.Levels[level - 1].GetComponentsInChildren<BoxCollider>(includeInactive: true)
             .Select(box => box.GameObject).Distinct().ToArray();
         GameObject? boarding = markers.FirstOrDefault(m => m.Tag is Tags.Pick or Tags.PickP or Tags.PickAll);
@@ -260,7 +264,7 @@ internal static class StopBuilder
     }
 
     /// <summary>A bus-stop sign on the kerb beside an alighting stop, lit until the bus has arrived.</summary>
-    private static GameObject StopSign(Scene scene, GameObject marker, WorldArea area)
+    private static GameObject StopSign(Scene scene, GameObject marker, MapArea area)
     {
         Mesh mesh = new MeshBuilder()
             .Cylinder(new Vector3(0f, 1.3f, 0f), 0.05f, 2.6f, new Color(90, 94, 100))
