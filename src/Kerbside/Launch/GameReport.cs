@@ -36,6 +36,7 @@ public sealed class GameReport : IEngineSystem, IReportContributor
         }
         var mission = new Dictionary<string, object?>();
         HazardsReport.AddTo(mission, _engine);
+        PassengersReport.AddTo(mission, _engine);
         report.Set("mission", mission);
         report.Set("preferences", _engine.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
     }
