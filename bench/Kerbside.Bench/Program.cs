@@ -10,6 +10,8 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["gameplay"] = GameplayBenchmarks.Run,
     ["world-view"] = WorldViewBenchmarks.Run,
     ["render"] = RenderBenchmarks.Run,
+    ["passengers"] = PassengerBenchmarks.Run,
+    ["passenger-pictures"] = PassengerBenchmarks.RunPictures,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

@@ -80,6 +80,23 @@ public static class PassengersBuilder
             (audio.Prompt(PromptNames[8]), audio.Prompt(PromptNames[9]), audio.Prompt(PromptNames[10]), audio.Prompt(PromptNames[11]));
         button.pickbutton = context.Hud.PickButton;
 
+        // A group that nobody picks up on this level does not stand about at its stop.
+        foreach ((_, string[] walkers, _) in Groups)
+        {
+            bool boards = button.RowWalkers(context.Level, 0)?.Contains(people[walkers[0]]) == true
+                || button.RowWalkers(context.Level, 1)?.Contains(people[walkers[0]]) == true;
+            if (!boards)
+            {
+                foreach (string name in walkers)
+                {
+                    people[name].SetActive(false);
+                }
+            }
+        }
+
+        // The level setup places a fifth child that no pick-up sends to the bus: it would be left at the stop.
+        people["child4"].SetActive(false);
+
         ScriptedCameras cameras = context.ScriptedCameras;
         foreach (Camera upper in new[] { cameras.Upercam, cameras.Upercam2 })
         {
