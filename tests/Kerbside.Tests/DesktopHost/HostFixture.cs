@@ -1,3 +1,4 @@
+using Kerbside.Game;
 using Kerbside.DesktopHost;
 using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
