@@ -36,18 +36,7 @@ public static class RouteSites
     /// <summary>The point of <paramref name="road"/> nearest <paramref name="near"/>, metre by metre, heading along the road.</summary>
     private static RouteSite OnRoad(string name, MapArea area, RoadPath road, Vector2 near)
     {
-        float best = float.MaxValue, along = 0;
-        for (float d = 0; d <= road.Length; d += 1f)
-        {
-            float distance = Vector2.DistanceSquared(road.At(d).Point, near);
-            if (distance < best)
-            {
-                best = distance;
-                along = d;
-            }
-        }
-
-        (Vector2 point, Vector2 direction) = road.At(along);
+        (Vector2 point, Vector2 direction) = road.Nearest(near, stepMetres: 1f);
         return new RouteSite(name, area, point, MathF.Atan2(direction.X, direction.Y) * 180f / MathF.PI);
     }
 }
