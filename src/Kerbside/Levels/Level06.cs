@@ -17,7 +17,7 @@ internal static class Level06
         {
             Goals.CarWash(WorldArea.Offroad),
             Goals.Fuel(WorldArea.Offroad),
-            Goals.Park(WorldArea.Offroad),
+            Goals.Park(RouteSites.ParkOffroadGate),
         },
     };
 }

@@ -15,6 +15,9 @@ internal static class Level10
         ShowCarwash = true,
         Route = new RouteGoal[]
         {
+            Goals.CarWash(WorldArea.Offroad),
+            Goals.Fuel(WorldArea.Offroad),
+            Goals.Park(RouteSites.ParkOffroadGate),
         },
     };
 }
