@@ -39,6 +39,12 @@ public sealed class VehicleControlsPanel : Behaviour
 
     public bool GamepadEnabled { get; set; } = true;
 
+    /// <summary>A driver besides the player; it drives only in frames the player touches nothing.</summary>
+    public IVehicleDriver? Driver { get; set; }
+
+    /// <summary>True when the player's pedals, keys, steering or stick asked for anything in the last frame fed.</summary>
+    public bool PlayerInput { get; private set; }
+
     protected internal override void Update()
     {
         VehicleController? lead = null;
@@ -92,6 +98,16 @@ public sealed class VehicleControlsPanel : Behaviour
         {
             // Keys and stick turn the on-screen wheel too, so it shows what the bus is asked.
             wheel.SetValue(steer);
+        }
+
+        PlayerInput = throttle > 0f || brake > 0f || handbrake || target != 0f || MathF.Abs(stick) > StickDeadZone || SteeringWheel is { IsHeld: true };
+        if (!PlayerInput && Driver is not null && Driver.TryDrive(lead, out DriverRequest request))
+        {
+            (steer, throttle, brake, handbrake) = (request.Steer, request.Throttle, request.Brake, request.Handbrake);
+            if (useWheel && SteeringWheel is { IsHeld: false } shown)
+            {
+                shown.SetValue(steer);
+            }
         }
 
         foreach (VehicleController vehicle in Vehicles)
