@@ -11,7 +11,7 @@ namespace Kerbside.LevelData;
 public static class Goals
 {
     /// <summary>Where the pump puts the bus (the site) lies on the forecourt; the marker covers the way onto it from the road.</summary>
-    public static RouteGoal Fuel(WorldArea area) => area == WorldArea.City
+    public static RouteGoal Fuel(MapArea area) => area == MapArea.City
         ? new RouteGoal("Fuel station", new[] { new MarkerPlan(Tags.Fuel, RouteSites.FuelCity, new Vector2(-8f, -6f), new Vector3(16f, 4f, 5f)) })
         : new RouteGoal("Fuel station", new[] { new MarkerPlan(Tags.Fuel, RouteSites.FuelOffroad, new Vector2(5.5f, -8f), new Vector3(12f, 4f, 5f)) });
 
@@ -20,7 +20,7 @@ public static class Goals
     /// washing place in the middle of the hall, out past the exit marker inside the hall (the
     /// exit shutters open as the bus drives on).
     /// </summary>
-    public static RouteGoal CarWash(WorldArea area)
+    public static RouteGoal CarWash(MapArea area)
     {
         RouteSite wash = RouteSites.CarWashIn(area);
         return new RouteGoal("Car wash", new[]

@@ -11,7 +11,7 @@ public interface IRouteSite
 {
     string Name { get; }
 
-    WorldArea Area { get; }
+    MapArea Area { get; }
 
     Vector2 Origin { get; }
 

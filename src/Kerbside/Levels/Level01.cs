@@ -8,14 +8,14 @@ internal static class Level01
     public static LevelRecord Record { get; } = new()
     {
         Number = 1,
-        Area = WorldArea.Offroad,
+        Area = MapArea.Offroad,
         Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(960f, 343f), AgainstRoad: false),
         Lights = LightSetting.A,
         AfterWait = LevelPrompt.gotofuel,
         Route = new RouteGoal[]
         {
-            Goals.Fuel(WorldArea.Offroad),
-            Goals.CarWash(WorldArea.Offroad),
+            Goals.Fuel(MapArea.Offroad),
+            Goals.CarWash(MapArea.Offroad),
         },
     };
 }

@@ -8,7 +8,7 @@ internal static class Level02
     public static LevelRecord Record { get; } = new()
     {
         Number = 2,
-        Area = WorldArea.Offroad,
+        Area = MapArea.Offroad,
         Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(722f, 174f), AgainstRoad: false),
         Lights = LightSetting.A,
         Opening = LevelPrompt.pickchild1,

@@ -9,7 +9,7 @@ internal static class Level03
     public static LevelRecord Record { get; } = new()
     {
         Number = 3,
-        Area = WorldArea.Offroad,
+        Area = MapArea.Offroad,
         Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(880f, 186f), AgainstRoad: false),
         Lights = LightSetting.A,
         Opening = LevelPrompt.parkcar,

@@ -8,7 +8,7 @@ internal static class Level04
     public static LevelRecord Record { get; } = new()
     {
         Number = 4,
-        Area = WorldArea.Offroad,
+        Area = MapArea.Offroad,
         Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(1005f, 820f), AgainstRoad: false),
         Lights = LightSetting.A,
         Opening = LevelPrompt.pickdoctor1,

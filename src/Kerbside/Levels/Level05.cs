@@ -8,7 +8,7 @@ internal static class Level05
     public static LevelRecord Record { get; } = new()
     {
         Number = 5,
-        Area = WorldArea.Offroad,
+        Area = MapArea.Offroad,
         Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(1050f, 418f), AgainstRoad: false),
         Lights = LightSetting.A,
         Opening = LevelPrompt.pickperson1,

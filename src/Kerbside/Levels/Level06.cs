@@ -8,15 +8,15 @@ internal static class Level06
     public static LevelRecord Record { get; } = new()
     {
         Number = 6,
-        Area = WorldArea.Offroad,
+        Area = MapArea.Offroad,
         Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(995f, 1215f), AgainstRoad: false),
         Lights = LightSetting.A,
         AfterWait = LevelPrompt.gotocarwash,
         ShowCarwash = true,
         Route = new RouteGoal[]
         {
-            Goals.CarWash(WorldArea.Offroad),
-            Goals.Fuel(WorldArea.Offroad),
+            Goals.CarWash(MapArea.Offroad),
+            Goals.Fuel(MapArea.Offroad),
             Goals.Park(RouteSites.ParkOffroadGate),
         },
     };

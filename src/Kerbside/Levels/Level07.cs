@@ -8,7 +8,7 @@ internal static class Level07
     public static LevelRecord Record { get; } = new()
     {
         Number = 7,
-        Area = WorldArea.Offroad,
+        Area = MapArea.Offroad,
         Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(735f, 174f), AgainstRoad: false),
         Lights = LightSetting.A,
         Opening = LevelPrompt.pickcouple1,

@@ -8,7 +8,7 @@ internal static class Level08
     public static LevelRecord Record { get; } = new()
     {
         Number = 8,
-        Area = WorldArea.Offroad,
+        Area = MapArea.Offroad,
         Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(975f, 870f), AgainstRoad: false),
         Lights = LightSetting.A,
         Opening = LevelPrompt.pickchild1,

@@ -8,7 +8,7 @@ internal static class Level09
     public static LevelRecord Record { get; } = new()
     {
         Number = 9,
-        Area = WorldArea.Offroad,
+        Area = MapArea.Offroad,
         Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(1388f, 1015f), AgainstRoad: false),
         Lights = LightSetting.A,
         Opening = LevelPrompt.pickperson1,

@@ -8,15 +8,15 @@ internal static class Level10
     public static LevelRecord Record { get; } = new()
     {
         Number = 10,
-        Area = WorldArea.Offroad,
+        Area = MapArea.Offroad,
         Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(1080f, 1272f), AgainstRoad: false),
         Lights = LightSetting.A,
         AfterWait = LevelPrompt.gotocarwash,
         ShowCarwash = true,
         Route = new RouteGoal[]
         {
-            Goals.CarWash(WorldArea.Offroad),
-            Goals.Fuel(WorldArea.Offroad),
+            Goals.CarWash(MapArea.Offroad),
+            Goals.Fuel(MapArea.Offroad),
             Goals.Park(RouteSites.ParkOffroadGate),
         },
     };

@@ -8,14 +8,14 @@ internal static class Level11
     public static LevelRecord Record { get; } = new()
     {
         Number = 11,
-        Area = WorldArea.City,
+        Area = MapArea.City,
         Start = new StartPointPlan(CityLayout.Middle, new Vector2(880f, 2378f), AgainstRoad: false),
         Lights = LightSetting.B,
         AfterWait = LevelPrompt.gotofuel,
         Route = new RouteGoal[]
         {
-            Goals.Fuel(WorldArea.City),
-            Goals.CarWash(WorldArea.City),
+            Goals.Fuel(MapArea.City),
+            Goals.CarWash(MapArea.City),
         },
     };
 }

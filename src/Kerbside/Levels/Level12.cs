@@ -8,7 +8,7 @@ internal static class Level12
     public static LevelRecord Record { get; } = new()
     {
         Number = 12,
-        Area = WorldArea.City,
+        Area = MapArea.City,
         Start = new StartPointPlan(CityLayout.South, new Vector2(800f, 2273.5f), AgainstRoad: false),
         Lights = LightSetting.B,
         Opening = LevelPrompt.pickchild1,

@@ -9,7 +9,7 @@ internal static class Level13
     public static LevelRecord Record { get; } = new()
     {
         Number = 13,
-        Area = WorldArea.City,
+        Area = MapArea.City,
         Start = new StartPointPlan(CityLayout.Central, new Vector2(860f, 2300f), AgainstRoad: false),
         Lights = LightSetting.B,
         Opening = LevelPrompt.parkcar,

@@ -8,7 +8,7 @@ internal static class Level14
     public static LevelRecord Record { get; } = new()
     {
         Number = 14,
-        Area = WorldArea.City,
+        Area = MapArea.City,
         Start = new StartPointPlan(CityLayout.WestInner, new Vector2(776f, 2290f), AgainstRoad: false),
         Lights = LightSetting.B,
         Opening = LevelPrompt.pickdoctor1,

@@ -8,7 +8,7 @@ internal static class Level15
     public static LevelRecord Record { get; } = new()
     {
         Number = 15,
-        Area = WorldArea.City,
+        Area = MapArea.City,
         Start = new StartPointPlan(CityLayout.Middle, new Vector2(800f, 2378f), AgainstRoad: false),
         Lights = LightSetting.B,
         Opening = LevelPrompt.pickperson1,

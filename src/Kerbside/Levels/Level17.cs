@@ -8,7 +8,7 @@ internal static class Level17
     public static LevelRecord Record { get; } = new()
     {
         Number = 17,
-        Area = WorldArea.City,
+        Area = MapArea.City,
         Start = new StartPointPlan(CityLayout.WestInner, new Vector2(776f, 2300f), AgainstRoad: false),
         Lights = LightSetting.B,
         Opening = LevelPrompt.pickcouple1,

@@ -8,7 +8,7 @@ internal static class Level18
     public static LevelRecord Record { get; } = new()
     {
         Number = 18,
-        Area = WorldArea.City,
+        Area = MapArea.City,
         Start = new StartPointPlan(CityLayout.FarNorth, new Vector2(820f, 2566f), AgainstRoad: true),
         Lights = LightSetting.A,
         Opening = LevelPrompt.pickchild1,

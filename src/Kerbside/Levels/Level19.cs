@@ -8,7 +8,7 @@ internal static class Level19
     public static LevelRecord Record { get; } = new()
     {
         Number = 19,
-        Area = WorldArea.City,
+        Area = MapArea.City,
         Start = new StartPointPlan(CityLayout.South, new Vector2(1000f, 2273.5f), AgainstRoad: false),
         Lights = LightSetting.A,
         Opening = LevelPrompt.pickperson1,

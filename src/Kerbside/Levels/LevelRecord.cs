@@ -12,7 +12,7 @@ public sealed class LevelRecord
 {
     public required int Number { get; init; }
 
-    public required WorldArea Area { get; init; }
+    public required MapArea Area { get; init; }
 
     /// <summary>Where the buses and the vehicle camera stand when the level starts.</summary>
     public required StartPointPlan Start { get; init; }
@@ -44,9 +44,9 @@ public sealed class LevelRecord
 
     public IReadOnlyList<TrafficPlan> Traffic { get; init; } = Array.Empty<TrafficPlan>();
 
-    public bool IsCity => Area == WorldArea.City;
+    public bool IsCity => Area == MapArea.City;
 
-    public bool IsOffroad => Area == WorldArea.Offroad;
+    public bool IsOffroad => Area == MapArea.Offroad;
 
     /// <summary>Every route marker, in route order.</summary>
     public IEnumerable<MarkerPlan> Markers => Route.SelectMany(goal => goal.Markers);

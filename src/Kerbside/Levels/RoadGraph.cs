@@ -63,7 +63,7 @@ public sealed class RoadGraph
 
     public IReadOnlyList<Vector2> Nodes => _nodes;
 
-    public static RoadGraph For(WorldArea area) => area == WorldArea.City ? CityGraph.Value : OffroadGraph.Value;
+    public static RoadGraph For(MapArea area) => area == MapArea.City ? CityGraph.Value : OffroadGraph.Value;
 
     public IReadOnlyList<Edge> EdgesFrom(int node) => _edges[node];
 

@@ -14,7 +14,7 @@ public static class RoutePlanner
 {
     private const float NoTurnBack = -0.87f;
 
-    public static IReadOnlyList<RoutePoint> Plan(WorldArea area, Vector2 from, Vector2 heading, MarkerPlan target)
+    public static IReadOnlyList<RoutePoint> Plan(MapArea area, Vector2 from, Vector2 heading, MarkerPlan target)
     {
         RoadGraph graph = RoadGraph.For(area);
         int n = graph.Nodes.Count;
@@ -163,7 +163,7 @@ public static class RoutePlanner
         return path;
     }
 
-    private static float LaneFor(WorldArea area, RoadPath road) => area == WorldArea.City ? road.Width * 0.25f : 0f;
+    private static float LaneFor(MapArea area, RoadPath road) => area == MapArea.City ? road.Width * 0.25f : 0f;
 
     /// <summary>
     /// The whole route of a level planned leg by leg, as a driver following it would go: from the

@@ -10,15 +10,15 @@ namespace Kerbside.LevelData;
 /// </summary>
 public static class RouteSites
 {
-    public static readonly RouteSite FuelOffroad = new("fuel-offroad", WorldArea.Offroad, OffroadLayout.FuelPosition, OffroadLayout.FuelYaw);
+    public static readonly RouteSite FuelOffroad = new("fuel-offroad", MapArea.Offroad, OffroadLayout.FuelPosition, OffroadLayout.FuelYaw);
 
-    public static readonly RouteSite FuelCity = new("fuel-city", WorldArea.City, CityLayout.FuelPosition, CityLayout.FuelYaw);
+    public static readonly RouteSite FuelCity = new("fuel-city", MapArea.City, CityLayout.FuelPosition, CityLayout.FuelYaw);
 
     /// <summary>The off-road wash spans the loop west of the river; buses pass it southbound.</summary>
-    public static readonly RouteSite CarWashOffroad = OnRoad("carwash-offroad", WorldArea.Offroad, OffroadLayout.Loop, OffroadLayout.CarWashCenter);
+    public static readonly RouteSite CarWashOffroad = OnRoad("carwash-offroad", MapArea.Offroad, OffroadLayout.Loop, OffroadLayout.CarWashCenter);
 
     /// <summary>The city wash spans the east avenue between the north and far-north streets; buses pass it northbound.</summary>
-    public static readonly RouteSite CarWashCity = new("carwash-city", WorldArea.City, new Vector2(990f, 2523f), 0f);
+    public static readonly RouteSite CarWashCity = new("carwash-city", MapArea.City, new Vector2(990f, 2523f), 0f);
 
     /// <summary>A flat bay east of the loop, south of the fifth stop.</summary>
     public static readonly RouteSite ParkOffroadEast = BesideLoop("park-offroad-east", new Vector2(1381f, 980f), 7f);
@@ -30,22 +30,22 @@ public static class RouteSites
     public static readonly RouteSite ParkOffroadNorth = BesideLoop("park-offroad-north", new Vector2(1110f, 1279f), 6f);
 
     /// <summary>Just inside the gate of the city's parking area, off the middle street.</summary>
-    public static readonly RouteSite ParkCity = new("park-city", WorldArea.City, new Vector2(726f, 2391f), 0f);
+    public static readonly RouteSite ParkCity = new("park-city", MapArea.City, new Vector2(726f, 2391f), 0f);
 
     /// <summary>The car wash a level of <paramref name="area"/> drives through.</summary>
-    public static RouteSite CarWashIn(WorldArea area) => area == WorldArea.City ? CarWashCity : CarWashOffroad;
+    public static RouteSite CarWashIn(MapArea area) => area == MapArea.City ? CarWashCity : CarWashOffroad;
 
-    public static RouteSite FuelIn(WorldArea area) => area == WorldArea.City ? FuelCity : FuelOffroad;
+    public static RouteSite FuelIn(MapArea area) => area == MapArea.City ? FuelCity : FuelOffroad;
 
     /// <summary>A place <paramref name="right"/> metres to the right of the loop at its point nearest <paramref name="near"/>, heading along the loop.</summary>
     private static RouteSite BesideLoop(string name, Vector2 near, float right)
     {
-        RouteSite onLoop = OnRoad(name, WorldArea.Offroad, OffroadLayout.Loop, near);
+        RouteSite onLoop = OnRoad(name, MapArea.Offroad, OffroadLayout.Loop, near);
         return onLoop with { Origin = onLoop.Origin + MarkerPlan.Across(onLoop.Heading) * right };
     }
 
     /// <summary>The point of <paramref name="road"/> nearest <paramref name="near"/>, metre by metre, heading along the road.</summary>
-    private static RouteSite OnRoad(string name, WorldArea area, RoadPath road, Vector2 near)
+    private static RouteSite OnRoad(string name, MapArea area, RoadPath road, Vector2 near)
     {
         float best = float.MaxValue, along = 0;
         for (float d = 0; d <= road.Length; d += 1f)

@@ -10,7 +10,7 @@ namespace Kerbside.LevelData;
 /// that use the stop (<see cref="WaitingPlaces"/>). A route site at the road centre beside the
 /// row, heading so that the kerb is on the bus's right.
 /// </summary>
-public sealed record StopSite(string Name, WorldArea Area, float FacingYaw, float RoadOffset, float KerbOffset) : IRouteSite
+public sealed record StopSite(string Name, MapArea Area, float FacingYaw, float RoadOffset, float KerbOffset) : IRouteSite
 {
     public WaitingPlace Place => WaitingPlaces.For(this);
 

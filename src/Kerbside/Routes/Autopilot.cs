@@ -234,9 +234,9 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         speed > 0.5f ? new DriverRequest(0f, 0f, 0.6f, false) : new DriverRequest(0f, 0f, 0f, true);
 
     /// <summary>The speed to drive at here: the area's cruising speed, slower for bends ahead, down to a crawl into a marker.</summary>
-    private float TargetSpeed(float along, MarkerPlan marker, WorldArea area)
+    private float TargetSpeed(float along, MarkerPlan marker, MapArea area)
     {
-        float cruise = area == WorldArea.City ? 11f : 13.5f;
+        float cruise = area == MapArea.City ? 11f : 13.5f;
         float target = cruise;
         for (int i = _segment + 1; i < _path.Count - 1; i++)
         {

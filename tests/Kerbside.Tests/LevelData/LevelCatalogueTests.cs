@@ -49,7 +49,7 @@ public sealed class LevelCatalogueTests
             LevelRecord record = LevelCatalogue.For(level)!;
             LevelCheck.Check(record, level, BuiltMap.PassengerNames, Tags.RouteMarkers.ToArray());
             Assert.Equal(level >= 11, record.IsCity);
-            Assert.Equal(record.IsCity ? WorldArea.City : WorldArea.Offroad, record.Area);
+            Assert.Equal(record.IsCity ? MapArea.City : MapArea.Offroad, record.Area);
         }
 
         Assert.Null(LevelCatalogue.For(0));
@@ -72,7 +72,7 @@ public sealed class LevelCatalogueTests
         LevelRecord bad = fault switch
         {
             "misspelt tag" => With(good, route: new[] { good.Route[0], Goals.Stop("Drop", "drp", StopSites.OffroadC) }),
-            "marker in the other area" => With(good, route: new[] { Goals.Fuel(WorldArea.City) }),
+            "marker in the other area" => With(good, route: new[] { Goals.Fuel(MapArea.City) }),
             "unknown character" => With(good, passengers: good.Passengers.Select((p, i) => i == 2 ? p with { Character = "child9" } : p).ToArray()),
             _ => With(good, start: new StartPointPlan(CityLayout.South, new Vector2(800, 2273.5f), false)),
         };

@@ -11,7 +11,7 @@ using Kerbside.Platform.Scenes;
 namespace Kerbside.Content.Map;
 
 /// <summary>
-/// Builds the whole world of the gameplay scene: the off-road area (levels 1–10) and the city
+/// Builds the whole map of the gameplay scene: the off-road area (levels 1–10) and the city
 /// (levels 11–20), which stand apart, with everything the levels run through.
 /// </summary>
 /// <remarks>
@@ -41,7 +41,7 @@ public static class MapBuilder
         city.Build();
 
         GameObject lights = scene.CreateObject("Lights");
-        (GameObject skyLight, GameObject[] headLights) = WorldLighting.Build(scene, lights.Transform);
+        (GameObject skyLight, GameObject[] headLights) = MapLighting.Build(scene, lights.Transform);
 
         Transform[] starts = BuildStartPoints(scene);
         GameObject levelsRoot = scene.CreateObject("Levels");
@@ -78,8 +78,8 @@ public static class MapBuilder
             CarWash = offroad.CarWash,
             FuelOffroad = offroad.Fuel,
             FuelCity = city.Fuel,
-            Skybox1 = WorldLighting.Day,
-            Skybox2 = WorldLighting.Dusk,
+            Skybox1 = MapLighting.Day,
+            Skybox2 = MapLighting.Dusk,
             SkyLight = skyLight,
             HeadLights = headLights,
             BusStops = offroad.Stops.Concat(city.Stops).ToArray(),
@@ -95,9 +95,9 @@ public static class MapBuilder
         };
     }
 
-    /// <summary>Ground height of the road or pad at (x, z) in either area, as the world is built.</summary>
-    public static float RoadHeight(WorldArea area, float x, float z) =>
-        area == WorldArea.Offroad ? OffroadGround.BaseHeight(x, z) : CityLayout.RoadHeight;
+    /// <summary>Ground height of the road or pad at (x, z) in either area, as the map is built.</summary>
+    public static float RoadHeight(MapArea area, float x, float z) =>
+        area == MapArea.Offroad ? OffroadGround.BaseHeight(x, z) : CityLayout.RoadHeight;
 
     private static Transform[] BuildStartPoints(Scene scene)
     {

@@ -17,6 +17,10 @@ public static class GameplaySceneBuilder
         LevelSetupBuilder.Build(context);
         RunControlBuilder.Build(context);
         RouteBuilder.Build(context);
+
+        // Gates, crashes and traffic.
+        TrafficBuilder.Build(context);
+
         HudBuilder.WireSubtitles(context);
     }
 }

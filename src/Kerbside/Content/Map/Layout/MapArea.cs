@@ -1,7 +1,7 @@
 namespace Kerbside.Content.Map.Layout;
 
 /// <summary>The two places levels are played in.</summary>
-public enum WorldArea
+public enum MapArea
 {
     /// <summary>Levels 1 to 10: hills, dirt tracks and a river.</summary>
     Offroad,

@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Kerbside.Content.Map.Collision;
 
 /// <summary>
-/// Every solid shape and trigger volume the world builder made, kept as data in world space:
+/// Every solid shape and trigger volume the map builder made, kept as data in world space:
 /// what the colliders are made from, and what tests ask "is there ground under this point"
 /// without a physics step. Shapes of objects that are inactive count only when asked to.
 /// </summary>
-public sealed class WorldCollision
+public sealed class MapCollision
 {
     private readonly List<SolidBox> _boxes = new();
     private readonly List<SolidMesh> _meshes = new();

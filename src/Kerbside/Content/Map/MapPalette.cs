@@ -3,11 +3,11 @@ using Kerbside.Platform.Rendering;
 namespace Kerbside.Content.Map;
 
 /// <summary>
-/// The colours the whole world is painted from, so the two areas, the buses and the figures
+/// The colours the whole map is painted from, so the two areas, the buses and the figures
 /// look like one place: warm earth and muted greens off-road, cool greys and brick in the city,
 /// strong but few accent colours on the things a player looks for (stops, pumps, signs).
 /// </summary>
-public static class WorldPalette
+public static class MapPalette
 {
     public static readonly Color Grass = new(96, 134, 70);
     public static readonly Color GrassDry = new(142, 150, 84);

@@ -7,10 +7,10 @@ namespace Kerbside.Content.Map.Look;
 /// <summary>
 /// The two light settings. Day: a blue sky and one high warm sun (the sky light). Dusk: an
 /// orange horizon under a deep blue sky, a low amber key light, a cool fill from the other side
-/// and a faint light from above (the three head lights). Fog closes in at the world's edge and
+/// and a faint light from above (the three head lights). Fog closes in at the map's edge and
 /// takes the horizon's colour.
 /// </summary>
-public static class WorldLighting
+public static class MapLighting
 {
     public static readonly SkyMaterial Day = new("skybox1", new Color(62, 128, 214), new Color(196, 222, 242), new Color(120, 132, 112));
     public static readonly SkyMaterial Dusk = new("skybox2", new Color(26, 30, 74), new Color(236, 134, 78), new Color(46, 38, 48));

@@ -4,19 +4,19 @@ using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Tests.Map;
 
-/// <summary>Builds the world once in a live scene for the tests that only read it.</summary>
-public sealed class WorldFixture
+/// <summary>Builds the map once in a live scene for the tests that only read it.</summary>
+public sealed class MapFixture
 {
-    public WorldFixture()
+    public MapFixture()
     {
         Engine = new Engine(new Log(writeToConsole: false)) { PropagateExceptions = true };
         BuiltMap? built = null;
         Engine.Scenes.Register("world", scene => built = MapBuilder.Build(scene));
         Engine.LoadSceneNow("world");
-        World = built!;
+        Map = built!;
     }
 
     public Engine Engine { get; }
 
-    public BuiltMap World { get; }
+    public BuiltMap Map { get; }
 }

@@ -6,13 +6,13 @@ using Kerbside.LevelData;
 
 namespace Kerbside.Tests.Map;
 
-public sealed class WorldGroundTests : IClassFixture<WorldFixture>
+public sealed class MapGroundTests : IClassFixture<MapFixture>
 {
-    private readonly BuiltMap _world;
+    private readonly BuiltMap _map;
 
-    public WorldGroundTests(WorldFixture fixture)
+    public MapGroundTests(MapFixture fixture)
     {
-        _world = fixture.World;
+        _map = fixture.Map;
     }
 
     public static TheoryData<string> Places() => new(WaitingPlaces.All.Select(p => p.Name));
@@ -25,16 +25,16 @@ public sealed class WorldGroundTests : IClassFixture<WorldFixture>
         foreach (Vector3 figure in new[] { place.RowStart, place.Center, place.RowEnd })
         {
             AssertGroundWithinAMetre(figure + new Vector3(0, 0.05f, 0), $"{name} row at {figure}");
-            Assert.DoesNotContain(_world.Collision.SolidsAt(figure + new Vector3(0, 0.9f, 0)), b => b.Owner.Name != "shelter");
+            Assert.DoesNotContain(_map.Collision.SolidsAt(figure + new Vector3(0, 0.9f, 0)), b => b.Owner.Name != "shelter");
         }
 
         Vector2 road = place.RoadPoint;
         float y = MapBuilder.RoadHeight(place.Area, road.X, road.Y);
         var onRoad = new Vector3(road.X, y + 0.05f, road.Y);
         AssertGroundWithinAMetre(onRoad, $"road beside {name}");
-        Assert.True(_world.Collision.RaycastDown(onRoad + new Vector3(0, 2f, 0), 3f, out float hit) && MathF.Abs(hit - y) < 0.2f,
+        Assert.True(_map.Collision.RaycastDown(onRoad + new Vector3(0, 2f, 0), 3f, out float hit) && MathF.Abs(hit - y) < 0.2f,
             $"The road beside {name} should be at {y:0.00}, the ray met {hit:0.00}.");
-        Assert.Empty(_world.Collision.SolidsAt(onRoad + new Vector3(0, 1f, 0)));
+        Assert.Empty(_map.Collision.SolidsAt(onRoad + new Vector3(0, 1f, 0)));
     }
 
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, LevelCatalogue.Count));
@@ -43,14 +43,14 @@ public sealed class WorldGroundTests : IClassFixture<WorldFixture>
     [MemberData(nameof(Levels))]
     public void StartPoint_IsOnTheRoadOfItsArea_AndClearOfSolids(int level)
     {
-        Vector3 start = _world.StartPoints[level - 1].Position;
+        Vector3 start = _map.StartPoints[level - 1].Position;
         AssertGroundWithinAMetre(start, $"start point of level {level}");
         bool city = start.Z > 2000;
         Assert.Equal(LevelCatalogue.For(level)!.IsCity, city);
         foreach (float ahead in new[] { -6f, 0f, 6f })
         {
-            Vector3 p = start + _world.StartPoints[level - 1].Forward * ahead + new Vector3(0, 1.2f, 0);
-            Assert.DoesNotContain(_world.Collision.SolidsAt(p), b => !IsBus(b));
+            Vector3 p = start + _map.StartPoints[level - 1].Forward * ahead + new Vector3(0, 1.2f, 0);
+            Assert.DoesNotContain(_map.Collision.SolidsAt(p), b => !IsBus(b));
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class WorldGroundTests : IClassFixture<WorldFixture>
 
     private void AssertGroundWithinAMetre(Vector3 point, string what)
     {
-        Assert.True(_world.Collision.RaycastDown(point, 1f, out float hit), $"No ground within a metre below the {what}.");
+        Assert.True(_map.Collision.RaycastDown(point, 1f, out float hit), $"No ground within a metre below the {what}.");
         Assert.True(point.Y - hit < 1f, $"The ground under the {what} is {point.Y - hit:0.00} m down.");
     }
 }
