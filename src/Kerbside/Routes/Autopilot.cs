@@ -36,6 +36,9 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private float _stuck;
     private float _reverse;
 
+    /// <summary>Set by the command line (--autopilot): every level starts with the autopilot driving.</summary>
+    public static bool DrivesFromStart { get; set; }
+
     public RouteProgress Progress { get; set; } = null!;
 
     public VehicleControlsPanel Panel { get; set; } = null!;
@@ -69,6 +72,11 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
 
     protected override void Start()
     {
+        if (DrivesFromStart)
+        {
+            Engage();
+        }
+
         foreach (GameObject o in GameObject.Scene.Objects)
         {
             if (o.Tag is Tags.Car or Tags.Hit)

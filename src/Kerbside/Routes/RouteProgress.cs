@@ -56,6 +56,9 @@ public sealed class RouteProgress : Behaviour
     /// <summary>"complete" or "failed" once the level has ended, else null.</summary>
     public string? Ending { get; private set; }
 
+    /// <summary>Game time the level ended at.</summary>
+    public float? EndedAt { get; private set; }
+
     /// <summary>Seconds left on the countdown when the level ended.</summary>
     public float? CountdownLeft { get; private set; }
 
@@ -136,6 +139,7 @@ public sealed class RouteProgress : Behaviour
     private void End(string ending)
     {
         Ending = ending;
+        EndedAt = Elapsed;
         if (Countdown is { } timer)
         {
             CountdownLeft = MathF.Max(0f, timer.LeftTime2) * 60f + timer.LeftTime;
