@@ -2,6 +2,7 @@ using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Scenes;
+using Kerbside.Routes;
 
 namespace Kerbside.Launch;
 
@@ -36,6 +37,7 @@ public sealed class GameReport : IEngineSystem, IReportContributor
         }
         var mission = new Dictionary<string, object?>();
         HazardsReport.AddTo(mission, _engine);
+        RouteReport.AddTo(mission, _engine);
         report.Set("mission", mission);
         report.Set("preferences", _engine.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
     }

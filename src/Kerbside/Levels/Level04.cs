@@ -21,6 +21,8 @@ internal static class Level04
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("doctors", StopSites.OffroadB),
+            Goals.Drop("doctors", StopSites.OffroadC),
         },
     };
 }

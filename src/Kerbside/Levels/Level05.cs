@@ -21,6 +21,8 @@ internal static class Level05
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("police", StopSites.OffroadC),
+            Goals.Drop("police", StopSites.OffroadD),
         },
     };
 }

@@ -17,7 +17,7 @@ internal static class Level06
         {
             Goals.CarWash(MapArea.Offroad),
             Goals.Fuel(MapArea.Offroad),
-            Goals.Park(MapArea.Offroad),
+            Goals.Park(RouteSites.ParkOffroadGate),
         },
     };
 }

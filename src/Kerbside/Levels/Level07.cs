@@ -19,6 +19,8 @@ internal static class Level07
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("bankers", StopSites.OffroadA),
+            Goals.Drop("bankers", StopSites.OffroadB),
         },
     };
 }

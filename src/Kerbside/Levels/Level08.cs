@@ -21,6 +21,11 @@ internal static class Level08
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("children", StopSites.OffroadB),
+            Goals.Pick("doctors", StopSites.OffroadD),
+            Goals.Drop("children", StopSites.OffroadE),
+            Goals.Drop("doctors", StopSites.OffroadF),
+            Goals.Park(RouteSites.ParkOffroadNorth),
         },
     };
 }
