@@ -31,4 +31,27 @@ public static class Tags
 
     /// <summary>The camera that follows the bus.</summary>
     public const string MainCamera = "MainCamera";
+
+    // Route markers of the mission points, in the order the mission script compares them.
+
+    /// <summary>The refuelling stop: the bus is put at the pump.</summary>
+    public const string Fuel = "fuel";
+
+    /// <summary>The washing place inside the car wash: the bus is held there while it is washed.</summary>
+    public const string Stop = "stop";
+
+    /// <summary>Before the car wash entrance: the entrance shutters open.</summary>
+    public const string Wash = "wash";
+
+    /// <summary>Inside the car wash, just ahead of the washing place: the exit shutters open.</summary>
+    public const string ExitWash = "exitwash";
+
+    /// <summary>A pick-up point.</summary>
+    public const string Pick = "pick";
+
+    /// <summary>A drop-off point.</summary>
+    public const string Drop = "drop";
+
+    /// <summary>The parking bay at the end of a route.</summary>
+    public const string Park = "park";
 }
