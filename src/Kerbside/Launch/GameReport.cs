@@ -35,30 +35,30 @@ public sealed class GameReport : IEngineSystem, IReportContributor
             System.Numerics.Vector3 p = bus.Transform.Position;
             report.Set("bus", new Dictionary<string, object?> { ["name"] = bus.Name, ["position"] = new[] { p.X, p.Y, p.Z } });
         }
-        report.Set("mission", Mission(_engine.CurrentScene));
+        var mission = new Dictionary<string, object?>();
+        AddRoute(mission, _engine.CurrentScene);
+        HazardsReport.AddTo(mission, _engine);
+        report.Set("mission", mission);
         report.Set("preferences", _engine.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
     }
 
     /// <summary>
     /// The route so far, in the gameplay scene: the markers fired in order with their game time,
     /// the stop stage, the coins, whether the bus is held, and the scripted camera in view (null
-    /// while the chase camera draws). Null in other scenes.
+    /// while the chase camera draws). Nothing outside the gameplay scene.
     /// </summary>
-    private Dictionary<string, object?>? Mission(Scene scene)
+    private void AddRoute(Dictionary<string, object?> mission, Scene scene)
     {
-        if (scene.FindFeature<MissionRecord>() is not { } record || _engine.FindWithTag(Tags.Bus)?.GetComponent<Finishpoint>() is not { } mission)
+        if (scene.FindFeature<MissionRecord>() is not { } record || _engine.FindWithTag(Tags.Bus)?.GetComponent<Finishpoint>() is not { } route)
         {
-            return null;
+            return;
         }
 
-        return new Dictionary<string, object?>
-        {
-            ["markers"] = record.Fired.Select(m => new Dictionary<string, object?> { ["tag"] = m.Tag, ["time"] = Math.Round(m.GameTime, 3) }).ToList(),
-            ["a"] = mission.a,
-            ["coins"] = _engine.Preferences.GetInt(PreferenceKeys.Score),
-            ["busHeld"] = mission.rb.IsKinematic,
-            ["scriptedCamera"] = record.ScriptedCameraInView()?.GameObject.Name,
-        };
+        mission["markers"] = record.Fired.Select(m => new Dictionary<string, object?> { ["tag"] = m.Tag, ["time"] = Math.Round(m.GameTime, 3) }).ToList();
+        mission["a"] = route.a;
+        mission["coins"] = _engine.Preferences.GetInt(PreferenceKeys.Score);
+        mission["busHeld"] = route.rb.IsKinematic;
+        mission["scriptedCamera"] = record.ScriptedCameraInView()?.GameObject.Name;
     }
 
     /// <summary>"complete", "failed" or "running", by the end-of-level panel shown in <paramref name="scene"/>.</summary>

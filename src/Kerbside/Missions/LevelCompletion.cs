@@ -1,3 +1,4 @@
+using Kerbside.LevelData;
 using System.Collections;
 using Kerbside.Game;
 using Kerbside.Platform.Audio;
@@ -29,7 +30,7 @@ public static class LevelCompletion
     /// </summary>
     public static void Unlock(Engine engine, int level)
     {
-        if (level < 1 || level > PreferenceKeys.LevelCount - 1)
+        if (level < 1 || level > LevelCatalogue.Count - 1)
         {
             return;
         }

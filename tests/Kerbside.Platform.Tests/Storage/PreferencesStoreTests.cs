@@ -141,9 +141,13 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Contains(file, _log.Messages(LogLevel.Error).Single());
         Assert.Equal(20, store.GetInt("score"));
         Assert.Equal("unlocked", store.GetString("level2"));
+        Assert.True(store.SaveFailing);
+        Assert.Contains(file, store.SaveProblem);
 
         File.Delete(blocker);
         store.SetInt("score", 20);
+        Assert.False(store.SaveFailing);
+        Assert.Equal("", store.SaveProblem);
 
         var reopened = new PreferencesStore(file, _log);
         Assert.Equal(20, reopened.GetInt("score"));

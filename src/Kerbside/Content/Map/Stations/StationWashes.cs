@@ -43,8 +43,8 @@ public static class StationWashes
         var center = new Vector3(0, -0.19f, (fromZ + toZ) * 0.5f);
         GameObject lane = scene.CreateObject("wash-lane", hall.Transform);
         var mesh = new MeshBuilder();
-        mesh.Box(center, size, WorldPalette.Concrete);
-        mesh.Box(center + new Vector3(0, 0.205f, 0), new Vector3(0.25f, 0.01f, size.Z - 2f), WorldPalette.LaneYellow);
+        mesh.Box(center, size, MapPalette.Concrete);
+        mesh.Box(center + new Vector3(0, 0.205f, 0), new Vector3(0.25f, 0.01f, size.Z - 2f), MapPalette.LaneYellow);
         lane.AddComponent<MeshRenderer>().Mesh = mesh.Build("wash-lane");
         scene.Feature<MapKit>().Colliders.Box(lane, center, size);
     }
