@@ -4,6 +4,7 @@ using Kerbside.Content.Map.Buses;
 using Kerbside.Content.Map.Figures;
 using Kerbside.Content.Map.Layout;
 using Kerbside.Content.Map.Look;
+using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Map.Terrain;
 using Kerbside.LevelData;
 using Kerbside.Platform.Scenes;
@@ -69,6 +70,8 @@ public static class MapBuilder
 
         var passengers = BuildPassengers(scene);
         offroad.CarWash.Root.SetActive(false);
+        CarWash level1Wash = StationWashes.Level1(scene, levels[0].Transform, offroad.Fuel);
+        CarWash cityWash = StationWashes.City(scene, city.Root.Transform, city.Fuel);
 
         return new BuiltMap
         {
@@ -79,6 +82,8 @@ public static class MapBuilder
             Tree1 = offroad.Tree1,
             Tree2 = offroad.Tree2,
             CarWash = offroad.CarWash,
+            Level1Wash = level1Wash,
+            CityWash = cityWash,
             FuelOffroad = offroad.Fuel,
             FuelCity = city.Fuel,
             Skybox1 = MapLighting.Day,

@@ -21,6 +21,7 @@ public static class GameplaySceneBuilder
         // Gates, crashes and traffic.
         TrafficBuilder.Build(context);
 
+        MissionsBuilder.Build(context);
         HudBuilder.WireSubtitles(context);
     }
 }
