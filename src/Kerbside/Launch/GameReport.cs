@@ -40,6 +40,7 @@ public sealed class GameReport : IEngineSystem, IReportContributor
         AddRoute(mission, _engine.CurrentScene);
         HazardsReport.AddTo(mission, _engine);
         RouteReport.AddTo(mission, _engine);
+        PassengersReport.AddTo(mission, _engine);
         report.Set("mission", mission);
         report.Set("preferences", _engine.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
     }

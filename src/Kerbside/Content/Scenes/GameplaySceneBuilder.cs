@@ -18,6 +18,9 @@ public static class GameplaySceneBuilder
         RunControlBuilder.Build(context);
         RouteBuilder.Build(context);
 
+        // Walking passengers, boarding scenes and passenger stops (after the route, whose stops they dress).
+        PassengersBuilder.Build(context);
+
         // Gates, crashes and traffic.
         TrafficBuilder.Build(context);
 
