@@ -94,6 +94,9 @@ public sealed class BuiltMap
     /// </summary>
     public required IReadOnlyList<Traffic.TrafficVehicle> Traffic { get; init; }
 
+    /// <summary>Bollards and boulders ("hit"), forbidden volumes ("hit1") and the blinking warning signs.</summary>
+    public required Props.HazardProps Hazards { get; init; }
+
     /// <summary>Every collider shape the world holds, as data.</summary>
     public required WorldCollision Collision { get; init; }
 

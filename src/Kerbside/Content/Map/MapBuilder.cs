@@ -41,6 +41,7 @@ public static class MapBuilder
         var city = new CityBuilder(scene);
         city.Build();
 
+        Props.HazardProps hazards = Props.HazardPropsBuilder.Build(scene);
         GameObject lights = scene.CreateObject("Lights");
         (GameObject skyLight, GameObject[] headLights) = WorldLighting.Build(scene, lights.Transform);
 
@@ -90,6 +91,7 @@ public static class MapBuilder
             Plane = city.Plane,
             PlaneSoundZone = city.PlaneSoundZone,
             Traffic = city.Traffic,
+            Hazards = hazards,
             Collision = kit.Collision,
             Rigging = kit.Rigging,
             SceneryTiles = offroad.Tiles + city.Tiles,

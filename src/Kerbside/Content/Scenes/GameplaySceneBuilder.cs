@@ -18,6 +18,7 @@ public static class GameplaySceneBuilder
         RunControlBuilder.Build(context);
 
         // Gates, crashes and traffic.
+        HazardsBuilder.Build(context);
         TrafficBuilder.Build(context);
 
         HudBuilder.WireSubtitles(context);
