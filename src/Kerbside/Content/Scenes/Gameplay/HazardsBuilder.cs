@@ -79,9 +79,9 @@ public static class HazardsBuilder
         hitsPanel.Outline = UiPalette.PanelEdge;
         UiFactory.Text(hitsPanel.GameObject, "Label", "KNOCKS LEFT", UiFactory.Center, new Vector2(-55, 0), new Vector2(170, 40), 20f, UiPalette.TextMuted, TextAlignment.Left, bold: true);
         UiText hits = UiFactory.Text(hitsPanel.GameObject, "Hits", trigger.AllowedHits.ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(60, 0), new Vector2(60, 44), 32f, UiPalette.Accent, bold: true);
-        UiText park1 = Indicator(hitsPanel.GameObject, "park1", UiPalette.PanelRaised, UiPalette.TextMuted);
-        UiText park = Indicator(hitsPanel.GameObject, "park", UiPalette.Success, UiPalette.Text);
-        park.GameObject.SetActive(false);
+        GameObject park1 = Indicator(hitsPanel.GameObject, "park1", UiPalette.PanelRaised, UiPalette.TextMuted);
+        GameObject park = Indicator(hitsPanel.GameObject, "park", UiPalette.Success, UiPalette.Text);
+        park.SetActive(false);
 
         UiImage noticeBox = UiFactory.Image(hud.Canvas, "NoticeBox", UiFactory.TopCenter, new Vector2(0, 130), new Vector2(520, 54), new Color(60, 44, 10, 0), 14f);
         UiText notice = UiFactory.Text(noticeBox.GameObject, "Notice", NoticeText, UiFactory.Center, Vector2.Zero, new Vector2(500, 48), 28f, UiPalette.Accent, bold: true);
@@ -112,8 +112,8 @@ public static class HazardsBuilder
             t.crashh = crashSound;
             t.message = message;
             t.fwtext = fwtext;
-            t.park = park.GameObject;
-            t.park1 = park1.GameObject;
+            t.park = park;
+            t.park1 = park1;
             t.hittext = hits;
             t.cubetext = notice;
             triggers.Add(t);
@@ -122,10 +122,12 @@ public static class HazardsBuilder
         return triggers.ToArray();
     }
 
-    private static UiText Indicator(GameObject panel, string name, Color fill, Color letter)
+    /// <summary>A parking indicator: a "P" chip, grey while the bus is outside a parking spot, green inside one.</summary>
+    private static GameObject Indicator(GameObject panel, string name, Color fill, Color letter)
     {
         UiImage chip = UiFactory.Image(panel, name, UiFactory.Center, new Vector2(118, 0), new Vector2(40, 40), fill, 8f);
-        return UiFactory.Text(chip.GameObject, "P", "P", UiFactory.Center, Vector2.Zero, new Vector2(40, 40), 28f, letter, bold: true);
+        UiFactory.Text(chip.GameObject, "P", "P", UiFactory.Center, Vector2.Zero, new Vector2(40, 40), 28f, letter, bold: true);
+        return chip.GameObject;
     }
 
     private static GameObject CrashObject(Scene scene, BuiltMap map, UiImage flash)
