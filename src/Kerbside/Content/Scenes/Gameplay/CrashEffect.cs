@@ -55,8 +55,8 @@ public sealed class CrashEffect : Behaviour
         for (int i = 0; i < puffs.Length; i++)
         {
             float phase = (_age / PuffSeconds + i / (float)puffs.Length) % 1f;
-            float size = 0.6f + phase * 2.2f;
-            puffs[i].LocalPosition = new Vector3(MathF.Sin(i * 2.1f) * 0.6f * phase, 0.8f + phase * 3.5f, MathF.Cos(i * 1.7f) * 0.5f * phase);
+            float size = 1.2f + phase * 3.4f;
+            puffs[i].LocalPosition = new Vector3(MathF.Sin(i * 2.1f) * 1.2f * phase, 1.5f + phase * 6f, MathF.Cos(i * 1.7f) * 0.8f * phase - 0.5f);
             puffs[i].LocalScale = new Vector3(size, size, size);
         }
 

@@ -88,7 +88,7 @@ public static class HazardsBuilder
         notice.Shadow = true;
         notice.Enabled = false;
 
-        GameObject message = UiFactory.Image(hud.Canvas, "CrashMessage", UiFactory.Center, new Vector2(0, -150), new Vector2(720, 92), new Color(20, 10, 12, 225), 18f).GameObject;
+        GameObject message = UiFactory.Image(hud.Canvas, "CrashMessage", UiFactory.Center, new Vector2(0, 150), new Vector2(720, 92), new Color(20, 10, 12, 225), 18f).GameObject;
         message.GetComponent<UiImage>()!.Outline = UiPalette.Danger;
         UiText fwtext = UiFactory.Text(message, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(690, 80), 36f, UiPalette.Text, bold: true);
         message.SetActive(false);
@@ -133,7 +133,7 @@ public static class HazardsBuilder
     private static GameObject CrashObject(Scene scene, BuiltMap map, UiImage flash)
     {
         GameObject crash = scene.CreateObject("crash");
-        Mesh puffMesh = new MeshBuilder().Sphere(Vector3.Zero, 0.5f, new Color(70, 70, 74), 10).Build("smoke-puff");
+        Mesh puffMesh = new MeshBuilder().Sphere(Vector3.Zero, 0.5f, new Color(96, 96, 100), 10).Build("smoke-puff");
         var puffs = new Transform[6];
         for (int i = 0; i < puffs.Length; i++)
         {
