@@ -16,6 +16,7 @@ public static class GameplaySceneBuilder
         GameplayContext context = GameplayContext.Create(scene);
         LevelSetupBuilder.Build(context);
         RunControlBuilder.Build(context);
+        RouteBuilder.Build(context);
 
         // Gates, crashes and traffic.
         HazardsBuilder.Build(context);

@@ -11,7 +11,8 @@ namespace Kerbside.Content.Map.Props;
 /// <summary>
 /// The hazards of both areas: rows of bollards that close the dead ends of the city's streets
 /// and boulders at the end of the off-road track (solid, tagged "hit"), volumes just outside
-/// the ground a route may use and at the river bank where the spur ends (tagged "hit1"), and a
+/// the ground a route may use and at the river bank where the spur ends (tagged "hit1"), notice
+/// volumes before the off-road bridges (tagged "text"), and a
 /// few amber warning signs in the city whose plates are renderers of their own, so they can blink.
 /// </summary>
 public static class HazardPropsBuilder
@@ -50,6 +51,7 @@ public static class HazardPropsBuilder
         ForbiddenEdges(scene, kit, root, "city", CityLayout.FlatMin, CityLayout.FlatMax, CityLayout.RoadHeight, forbidden);
         ForbiddenEdges(scene, kit, root, "offroad", OffroadLayout.PlayMin, OffroadLayout.PlayMax, null, forbidden);
         forbidden.Add(RiverBank(scene, kit, root));
+        var notices = BridgeNotices(scene, kit, root);
 
         var signs = new List<MeshRenderer>();
         Mesh plate = new MeshBuilder()
@@ -60,7 +62,7 @@ public static class HazardPropsBuilder
             signs.Add(WarningSign(scene, root, $"warning-sign{i + 1}", WarningSigns[i].At, WarningSigns[i].Facing, plate));
         }
 
-        return new HazardProps(obstacles, forbidden, signs);
+        return new HazardProps(obstacles, forbidden, signs, notices);
     }
 
     /// <summary>A row of striped bollards across a street a little before its end, one object tagged "hit".</summary>
@@ -80,9 +82,9 @@ public static class HazardPropsBuilder
         for (int i = 0; i < count; i++)
         {
             float x = (i - (count - 1) * 0.5f) * BollardSpacing;
-            b.Cylinder(new Vector3(x, BollardHeight * 0.5f, 0), 0.13f, BollardHeight, WorldPalette.LaneYellow, null, 10);
-            b.Cylinder(new Vector3(x, BollardHeight * 0.62f, 0), 0.135f, 0.12f, WorldPalette.Rubber, null, 10);
-            b.Cylinder(new Vector3(x, BollardHeight * 0.84f, 0), 0.135f, 0.12f, WorldPalette.Rubber, null, 10);
+            b.Cylinder(new Vector3(x, BollardHeight * 0.5f, 0), 0.13f, BollardHeight, MapPalette.LaneYellow, null, 10);
+            b.Cylinder(new Vector3(x, BollardHeight * 0.62f, 0), 0.135f, 0.12f, MapPalette.Rubber, null, 10);
+            b.Cylinder(new Vector3(x, BollardHeight * 0.84f, 0), 0.135f, 0.12f, MapPalette.Rubber, null, 10);
         }
 
         // One box for the whole row, so a bus that meets two bollards at once takes one knock, not two.
@@ -141,6 +143,57 @@ public static class HazardPropsBuilder
         }
     }
 
+    /// <summary>How far before a bridge, either way, a notice volume lies on the track.</summary>
+    public const float NoticeBeforeBridge = 45f;
+
+    /// <summary>"text" volumes on the track before each bridge, from both sides: each shows the notice once.</summary>
+    private static List<GameObject> BridgeNotices(Scene scene, MapKit kit, GameObject root)
+    {
+        var notices = new List<GameObject>();
+        RoadPath loop = OffroadLayout.Loop;
+        Vector2[] river = OffroadLayout.River;
+        float along = 0f;
+        for (int j = 1; j < loop.Points.Length; j++)
+        {
+            Vector2 a = loop.Points[j - 1], b = loop.Points[j];
+            for (int i = 1; i < river.Length; i++)
+            {
+                if (SegmentsCross(a, b, river[i - 1], river[i], out float t))
+                {
+                    float bridge = along + t * Vector2.Distance(a, b);
+                    foreach (float at in new[] { bridge - NoticeBeforeBridge, bridge + NoticeBeforeBridge })
+                    {
+                        (Vector2 p, Vector2 d) = loop.At(at);
+                        GameObject notice = scene.CreateObject($"notice-bridge{notices.Count + 1}", root.Transform);
+                        notice.Tag = Tags.Text;
+                        notice.Transform.SetPositionAndRotation(new Vector3(p.X, OffroadGround.BaseHeight(p.X, p.Y), p.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Y)));
+                        kit.Colliders.Trigger(notice, new Vector3(0, 2f, 0), new Vector3(OffroadLayout.TrackWidth + 4f, 6f, 4f));
+                        notices.Add(notice);
+                    }
+                }
+            }
+
+            along += Vector2.Distance(a, b);
+        }
+
+        return notices;
+    }
+
+    private static bool SegmentsCross(Vector2 p, Vector2 p2, Vector2 q, Vector2 q2, out float t)
+    {
+        Vector2 r = p2 - p, s = q2 - q;
+        float denominator = r.X * s.Y - r.Y * s.X;
+        t = 0f;
+        if (MathF.Abs(denominator) < 1e-6f)
+        {
+            return false;
+        }
+
+        t = ((q - p).X * s.Y - (q - p).Y * s.X) / denominator;
+        float u = ((q - p).X * r.Y - (q - p).Y * r.X) / denominator;
+        return t >= 0f && t <= 1f && u >= 0f && u <= 1f;
+    }
+
     /// <summary>The river bank where the spur stops short of the water.</summary>
     private static GameObject RiverBank(Scene scene, MapKit kit, GameObject root)
     {
@@ -168,8 +221,8 @@ public static class HazardPropsBuilder
         GameObject sign = scene.CreateObject(name, root.Transform);
         sign.Transform.SetPositionAndRotation(foot, q);
         sign.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
-            .Cylinder(new Vector3(0, 1.3f, 0), 0.045f, 2.6f, WorldPalette.Metal, null, 6)
-            .Box(new Vector3(0, 2.45f, -0.03f), new Vector3(0.56f, 0.56f, 0.03f), WorldPalette.Rubber, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4))
+            .Cylinder(new Vector3(0, 1.3f, 0), 0.045f, 2.6f, MapPalette.Metal, null, 6)
+            .Box(new Vector3(0, 2.45f, -0.03f), new Vector3(0.56f, 0.56f, 0.03f), MapPalette.Rubber, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4))
             .Build("warning-post");
         GameObject plate = scene.CreateObject("plate", sign.Transform);
         plate.Transform.LocalPosition = new Vector3(0, 2.45f, 0.02f);

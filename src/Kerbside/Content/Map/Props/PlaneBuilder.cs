@@ -23,12 +23,12 @@ public static class PlaneBuilder
         b.Box(new Vector3(0, 0.42f, 0.6f), new Vector3(11.05f, 0.1f, 0.5f), red);
         b.Box(new Vector3(0, 0.2f, -3.4f), new Vector3(3.6f, 0.12f, 1f), white);
         b.Box(new Vector3(0, 1f, -3.5f), new Vector3(0.12f, 1.6f, 1.1f), red);
-        b.Box(new Vector3(0, 0.55f, 1.5f), new Vector3(0.9f, 0.5f, 1.4f), WorldPalette.BusGlass);
+        b.Box(new Vector3(0, 0.55f, 1.5f), new Vector3(0.9f, 0.5f, 1.4f), MapPalette.BusGlass);
         plane.AddComponent<MeshRenderer>().Mesh = b.Build("plane");
 
         GameObject prop = scene.CreateObject("propeller", plane.Transform);
         prop.Transform.LocalPosition = new Vector3(0, 0, 4.05f);
-        prop.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(2.4f, 0.16f, 0.06f), WorldPalette.MetalDark).Build("propeller");
+        prop.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(2.4f, 0.16f, 0.06f), MapPalette.MetalDark).Build("propeller");
 
         TrailRenderer trail = plane.AddComponent<TrailRenderer>();
         trail.Color = new Color(255, 255, 255, 140);

@@ -44,22 +44,22 @@ public static class TrafficVehicleFactory
         {
             b.Box(new Vector3(0, 1.25f, -0.4f), new Vector3(width, 1.9f, 4.2f), paint);
             b.Box(new Vector3(0, 0.75f, 2.05f), new Vector3(width, 0.9f, 1.1f), paint);
-            b.Wedge(new Vector3(0, 1.75f, 1.95f), new Vector3(width - 0.04f, 0.9f, 0.9f), WorldPalette.BusGlass);
+            b.Wedge(new Vector3(0, 1.75f, 1.95f), new Vector3(width - 0.04f, 0.9f, 0.9f), MapPalette.BusGlass);
         }
         else
         {
             b.Box(new Vector3(0, 0.65f, 0), new Vector3(width, 0.65f, length), paint);
             b.Box(new Vector3(0, 1.22f, -0.25f), new Vector3(width - 0.14f, 0.5f, 2.2f), paint);
-            b.Box(new Vector3(0, 1.22f, -0.25f), new Vector3(width - 0.1f, 0.4f, 2.24f), WorldPalette.BusGlass);
-            b.Box(new Vector3(0, 1.22f, -0.25f), new Vector3(width - 0.08f, 0.34f, 1.9f), WorldPalette.BusGlass);
+            b.Box(new Vector3(0, 1.22f, -0.25f), new Vector3(width - 0.1f, 0.4f, 2.24f), MapPalette.BusGlass);
+            b.Box(new Vector3(0, 1.22f, -0.25f), new Vector3(width - 0.08f, 0.34f, 1.9f), MapPalette.BusGlass);
         }
 
-        b.Box(new Vector3(0, 0.5f, length * 0.5f), new Vector3(width + 0.04f, 0.2f, 0.1f), WorldPalette.MetalDark);
-        b.Box(new Vector3(0, 0.5f, -length * 0.5f), new Vector3(width + 0.04f, 0.2f, 0.1f), WorldPalette.MetalDark);
+        b.Box(new Vector3(0, 0.5f, length * 0.5f), new Vector3(width + 0.04f, 0.2f, 0.1f), MapPalette.MetalDark);
+        b.Box(new Vector3(0, 0.5f, -length * 0.5f), new Vector3(width + 0.04f, 0.2f, 0.1f), MapPalette.MetalDark);
         foreach (float side in new[] { -1f, 1f })
         {
-            b.Box(new Vector3(side * (width * 0.5f - 0.25f), 0.75f, length * 0.5f + 0.01f), new Vector3(0.3f, 0.12f, 0.04f), WorldPalette.HeadlightLens);
-            b.Box(new Vector3(side * (width * 0.5f - 0.2f), 0.8f, -length * 0.5f - 0.01f), new Vector3(0.25f, 0.14f, 0.04f), WorldPalette.TailLight);
+            b.Box(new Vector3(side * (width * 0.5f - 0.25f), 0.75f, length * 0.5f + 0.01f), new Vector3(0.3f, 0.12f, 0.04f), MapPalette.HeadlightLens);
+            b.Box(new Vector3(side * (width * 0.5f - 0.2f), 0.8f, -length * 0.5f - 0.01f), new Vector3(0.25f, 0.14f, 0.04f), MapPalette.TailLight);
         }
 
         MeshRenderer body = root.AddComponent<MeshRenderer>();
@@ -68,9 +68,9 @@ public static class TrafficVehicleFactory
 
         var wb = new MeshBuilder();
         Quaternion axisX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        wb.Cylinder(Vector3.Zero, radius, 0.22f, WorldPalette.Rubber, axisX, 10);
-        wb.Cylinder(Vector3.Zero, radius * 0.55f, 0.24f, WorldPalette.Metal, axisX, 8);
-        wb.Box(Vector3.Zero, new Vector3(0.25f, 0.08f, radius * 1.2f), WorldPalette.MetalDark);
+        wb.Cylinder(Vector3.Zero, radius, 0.22f, MapPalette.Rubber, axisX, 10);
+        wb.Cylinder(Vector3.Zero, radius * 0.55f, 0.24f, MapPalette.Metal, axisX, 8);
+        wb.Box(Vector3.Zero, new Vector3(0.25f, 0.08f, radius * 1.2f), MapPalette.MetalDark);
         Mesh wheel = wb.Build("traffic-wheel");
         float axle = length * 0.5f - 0.8f;
         var wheels = new Transform[4];

@@ -30,7 +30,7 @@ public static class HazardsBuilder
     /// <summary>How far in front of a depot's doorway its volume reaches; the shutter takes 2.5 s to roll up.</summary>
     public const float ShutterReach = 30f;
 
-    public const string NoticeText = "Slow down: narrow road ahead";
+    public const string NoticeText = "Slow down: narrow bridge ahead";
 
     public static trigger[] Build(GameplayContext context)
     {

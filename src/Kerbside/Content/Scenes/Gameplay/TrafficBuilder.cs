@@ -1,3 +1,4 @@
+using Kerbside.LevelData;
 using System.Numerics;
 using Kerbside.Content.Map;
 using Kerbside.Content.Map.Buses;
@@ -34,10 +35,10 @@ public static class TrafficBuilder
     public const float TouchMargin = 0.35f;
 
     /// <summary>
-    /// The levels whose passenger stops are run by <c>Endpoint</c> (the levels without a group of
-    /// the mission points): there a traffic vehicle is a "car", which fails the level on contact.
+    /// The levels whose buses carry the passenger stops (<c>Endpoint</c>): there a traffic vehicle
+    /// is a "car", and touching one fails the level.
     /// </summary>
-    public static bool IsPassengerStopLevel(int level) => level is 1 or 3 or 6 or 10 or 11 or 13 or 16 or 20;
+    public static bool IsPassengerStopLevel(int level) => level is 3 or 13;
 
     public static TrafficGiveWay Build(GameplayContext context)
     {
@@ -52,7 +53,7 @@ public static class TrafficBuilder
         }
 
         bool touchFails = IsPassengerStopLevel(context.Level);
-        Vector3 start = context.Map.StartPoints[Math.Clamp(context.Level, 1, MapBuilder.LevelCount) - 1].Position;
+        Vector3 start = context.Map.StartPoints[Math.Clamp(context.Level, 1, LevelCatalogue.Count) - 1].Position;
         var horns = new[] { Synth.Horn("horn-short", 0.45f), Synth.Horn("horn", 0.6f), Synth.Horn("horn-long", 0.8f) };
         var starts = new Dictionary<Vector3[], int>();
         var perRoute = context.Map.Traffic.Where(v => v.Route is not null).GroupBy(v => v.Route!).ToDictionary(g => g.Key, g => g.Count());
