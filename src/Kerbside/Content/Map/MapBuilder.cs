@@ -42,6 +42,7 @@ public static class MapBuilder
         var city = new CityBuilder(scene);
         city.Build();
 
+        Props.HazardProps hazards = Props.HazardPropsBuilder.Build(scene);
         GameObject lights = scene.CreateObject("Lights");
         (GameObject skyLight, GameObject[] headLights) = MapLighting.Build(scene, lights.Transform);
 
@@ -97,6 +98,7 @@ public static class MapBuilder
             Plane = city.Plane,
             PlaneSoundZone = city.PlaneSoundZone,
             Traffic = city.Traffic,
+            Hazards = hazards,
             Collision = kit.Collision,
             Rigging = kit.Rigging,
             SceneryTiles = offroad.Tiles + city.Tiles,

@@ -22,6 +22,7 @@ public static class GameplaySceneBuilder
         PassengersBuilder.Build(context);
 
         // Gates, crashes and traffic.
+        HazardsBuilder.Build(context);
         TrafficBuilder.Build(context);
 
         MissionsBuilder.Build(context);
