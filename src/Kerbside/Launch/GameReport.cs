@@ -34,6 +34,11 @@ public sealed class GameReport : IEngineSystem, IReportContributor
             System.Numerics.Vector3 p = bus.Transform.Position;
             report.Set("bus", new Dictionary<string, object?> { ["name"] = bus.Name, ["position"] = new[] { p.X, p.Y, p.Z } });
         }
+        if (ControlsReport.Describe(_engine.CurrentScene) is { } controls)
+        {
+            report.Set("controls", controls);
+        }
+
         report.Set("preferences", _engine.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
     }
 

@@ -16,6 +16,8 @@ public static class GameplaySceneBuilder
         GameplayContext context = GameplayContext.Create(scene);
         LevelSetupBuilder.Build(context);
         RunControlBuilder.Build(context);
+        ControlsBuilder.Build(context, Controls.ControlKeys.Default);
+        AmbienceBuilder.Build(context);
         HudBuilder.WireSubtitles(context);
     }
 }

@@ -21,6 +21,9 @@ public static class TrafficVehicleFactory
     /// <summary>A little further than the body switches, so no wheel is ever missing at the change.</summary>
     public const float WheelsHiddenFrom = 42f;
 
+    /// <summary>Sides of a wheel's rim and hub: one per 30 degrees of the per-frame turn.</summary>
+    public const int WheelSides = 12;
+
     private static readonly Color[] Paints =
     {
         new(180, 30, 36), new(30, 70, 150), new(235, 235, 230), new(40, 40, 44), new(120, 150, 60), new(200, 150, 40), new(110, 110, 120),
@@ -63,9 +66,11 @@ public static class TrafficVehicleFactory
 
         var wb = new MeshBuilder();
         Quaternion axisX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        wb.Cylinder(Vector3.Zero, radius, 0.22f, WorldPalette.Rubber, axisX, 10);
-        wb.Cylinder(Vector3.Zero, radius * 0.55f, 0.24f, WorldPalette.Metal, axisX, 8);
-        wb.Box(Vector3.Zero, new Vector3(0.25f, 0.08f, radius * 1.2f), WorldPalette.MetalDark);
+        // The wheel turns a fixed step every frame (30 degrees), so a fast machine spins it faster.
+        // Twelve sides and no spoke make it look the same after every such step: no flicker.
+        wb.Cylinder(Vector3.Zero, radius, 0.22f, WorldPalette.Rubber, axisX, WheelSides);
+        wb.Cylinder(Vector3.Zero, radius * 0.55f, 0.24f, WorldPalette.Metal, axisX, WheelSides);
+        wb.Cylinder(Vector3.Zero, radius * 0.22f, 0.26f, WorldPalette.MetalDark, axisX, WheelSides);
         Mesh wheel = wb.Build("traffic-wheel");
         float axle = length * 0.5f - 0.8f;
         var wheels = new Transform[4];
