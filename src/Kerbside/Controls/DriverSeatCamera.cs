@@ -12,7 +12,7 @@ namespace Kerbside.Controls;
 public sealed class DriverSeatCamera : Behaviour
 {
     /// <summary>How far the view looks down, in degrees.</summary>
-    public const float LookDownDegrees = 7f;
+    public const float LookDownDegrees = 4f;
 
     private GameObject? _bus;
     private Vector3 _eye;

@@ -96,7 +96,7 @@ public static class ControlsBuilder
         foreach (BusParts bus in context.Map.Buses)
         {
             // The eyes of a seated driver: above and a little behind the steering wheel.
-            view.Seats.Add((bus.Root, bus.SteeringWheel.LocalPosition + new Vector3(0f, 0.62f, -0.5f)));
+            view.Seats.Add((bus.Root, bus.SteeringWheel.LocalPosition + new Vector3(0.12f, 0.38f, -0.7f)));
         }
 
         camera.GameObject.SetActive(false);
