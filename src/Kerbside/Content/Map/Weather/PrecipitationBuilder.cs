@@ -14,7 +14,7 @@ public static class PrecipitationBuilder
 {
     public const int LayerCount = 6;
 
-    private static readonly Shape RainShape = new(Width: 36f, Depth: 34f, Period: 20f, Bottom: -9f, Count: 320, Size: new Vector2(0.035f, 0.9f));
+    private static readonly Shape RainShape = new(Width: 36f, Depth: 34f, Period: 20f, Bottom: -9f, Count: 280, Size: new Vector2(0.035f, 0.9f));
     private static readonly Shape SnowShape = new(Width: 30f, Depth: 26f, Period: 14f, Bottom: -8f, Count: 240, Size: new Vector2(0.12f, 0.12f));
 
     public static Precipitation Build(Scene scene, Camera[] cameras)
