@@ -7,6 +7,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["runtime"] = RuntimeBenchmarks.Run,
     ["physics"] = PhysicsBenchmarks.Run,
     ["world"] = WorldBenchmarks.Run,
+    ["gameplay"] = GameplayBenchmarks.Run,
     ["world-view"] = WorldViewBenchmarks.Run,
     ["render"] = RenderBenchmarks.Run,
     ["weather"] = WeatherBenchmarks.Run,

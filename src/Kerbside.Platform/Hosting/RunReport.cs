@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using System.Text.Json;
+using Kerbside.Platform.Logging;
 
 namespace Kerbside.Platform.Hosting;
 
@@ -37,7 +38,7 @@ public sealed class RunReport
             writer.WriteStartObject();
             foreach ((string key, object? value) in _values)
             {
-                writer.WritePropertyName(key);
+                writer.WritePropertyName(LogText.WellFormed(key));
                 WriteValue(writer, value);
             }
 
@@ -58,8 +59,16 @@ public sealed class RunReport
         }
 
         string temporary = full + ".tmp";
-        File.WriteAllText(temporary, ToJson() + "\n");
-        File.Move(temporary, full, overwrite: true);
+        try
+        {
+            File.WriteAllText(temporary, ToJson() + "\n");
+            File.Move(temporary, full, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            File.Delete(temporary);
+            throw;
+        }
     }
 
     private static void WriteValue(Utf8JsonWriter writer, object? value)
@@ -70,13 +79,18 @@ public sealed class RunReport
                 writer.WriteNullValue();
                 break;
             case string text:
-                writer.WriteStringValue(text);
+                // Texts from outside (host messages) may hold half a surrogate pair, which JSON cannot carry.
+                writer.WriteStringValue(LogText.WellFormed(text));
                 break;
             case bool flag:
                 writer.WriteBooleanValue(flag);
                 break;
             case int or long or short or byte:
                 writer.WriteNumberValue(Convert.ToInt64(value));
+                break;
+            case float or double when !double.IsFinite(Convert.ToDouble(value)):
+                // JSON has no NaN or infinity.
+                writer.WriteNullValue();
                 break;
             case float f:
                 writer.WriteNumberValue(Math.Round((double)f, 4));
@@ -88,7 +102,7 @@ public sealed class RunReport
                 writer.WriteStartObject();
                 foreach (DictionaryEntry entry in dictionary)
                 {
-                    writer.WritePropertyName(entry.Key.ToString() ?? string.Empty);
+                    writer.WritePropertyName(LogText.WellFormed(entry.Key.ToString() ?? string.Empty));
                     WriteValue(writer, entry.Value);
                 }
 
@@ -98,7 +112,7 @@ public sealed class RunReport
                 writer.WriteStartObject();
                 foreach ((string key, object? item) in pairs)
                 {
-                    writer.WritePropertyName(key);
+                    writer.WritePropertyName(LogText.WellFormed(key));
                     WriteValue(writer, item);
                 }
 
@@ -114,7 +128,7 @@ public sealed class RunReport
                 writer.WriteEndArray();
                 break;
             default:
-                writer.WriteStringValue(value.ToString());
+                writer.WriteStringValue(LogText.WellFormed(value.ToString() ?? string.Empty));
                 break;
         }
     }

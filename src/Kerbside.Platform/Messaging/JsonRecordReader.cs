@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Kerbside.Platform.Logging;
 
 namespace Kerbside.Platform.Messaging;
 
@@ -24,6 +25,7 @@ public static class JsonRecordReader
     public const int MaxDepth = 16;
 
     private const int ExcerptLength = 80;
+    private const int ReasonLength = 200;
 
     private static readonly string TooDeep = $"the text is nested deeper than {MaxDepth} levels.";
 
@@ -139,7 +141,14 @@ public static class JsonRecordReader
         }
         catch (JsonException ex)
         {
-            return objectClosed ? $"there is more after the JSON object ({ex.Message})" : $"the text is not valid JSON ({ex.Message})";
+            // The parser's message may quote a long stretch of the text.
+            string reason = LogText.Escape(ex.Message, ReasonLength);
+            return objectClosed ? $"there is more after the JSON object ({reason})" : $"the text is not valid JSON ({reason})";
+        }
+        catch (InvalidOperationException)
+        {
+            // GetString refuses an escape that stands for half a surrogate pair ("\ud800").
+            return "a string holds an escape that is not a whole character (an unpaired \\u surrogate).";
         }
 
         return "";
@@ -182,8 +191,7 @@ public static class JsonRecordReader
         _ => token.ToString(),
     };
 
+    // The start of the text as it may go into a log line: escaped and cut at a whole character.
     private static string Excerpt(string? text) =>
-        text is null ? "(null)"
-        : text.Length <= ExcerptLength ? $"'{text}'"
-        : $"'{text[..ExcerptLength]}...' ({text.Length} characters)";
+        text is null ? "(null)" : $"'{LogText.Escape(text, ExcerptLength)}'";
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Kerbside.Platform.Logging;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Platform.Messaging;
@@ -47,7 +48,7 @@ public sealed class MessageQueue
         GameObject? target = _engine.Find(message.ObjectName);
         if (target is null)
         {
-            _engine.Log.Error($"Message '{message.Handler}' is for '{message.ObjectName}', but no active object has that name.");
+            _engine.Log.Error($"Message '{Name(message.Handler)}' is for '{Name(message.ObjectName)}', but no active object has that name.");
             return;
         }
 
@@ -70,7 +71,7 @@ public sealed class MessageQueue
 
         if (!handled)
         {
-            _engine.Log.Error($"Message '{message.Handler}' for '{message.ObjectName}' has no handler there; ignored.");
+            _engine.Log.Error($"Message '{Name(message.Handler)}' for '{Name(message.ObjectName)}' has no handler there; ignored.");
             return;
         }
 
@@ -79,6 +80,9 @@ public sealed class MessageQueue
             _delivered.Add(message);
         }
     }
+
+    // Names come from the host as they were sent: log them escaped and short.
+    private static string Name(string name) => LogText.Escape(name, LogText.OutsideNameLength);
 
     private static Dictionary<string, MethodInfo> BuildTable(Type type)
     {

@@ -14,6 +14,9 @@ public partial class PhysicsWorld
 {
     private void OnBeginCollide(Arbiter arbiter)
     {
+        // Jitter takes the higher friction of the two bodies; the lower one is what lets a
+        // slippery body slide along a rough wall, so it is what the contact uses here.
+        arbiter.Handle.Data.Friction = MathF.Min(arbiter.Body1.Friction, arbiter.Body2.Friction);
         if (_arbiters.ContainsKey(arbiter))
         {
             return;

@@ -24,6 +24,7 @@ public sealed class Rigidbody : Component
     private float _angularDrag = 0.05f;
     private Vector3 _centerOfMass;
     private float _friction = 0.6f;
+    private float _restitution;
     private bool _canSleep = true;
 
     private static readonly (float Angular, float Linear) DefaultSleepThreshold = (0.316f, 0.316f);
@@ -192,7 +193,11 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Sliding friction of the body's contacts (Jitter combines the two bodies' values).</summary>
+    /// <summary>
+    /// Sliding friction of the body's contacts. A contact uses the lower of its two bodies'
+    /// values (static colliders have 0.6, as bodies do by default), so a slippery body such as a
+    /// vehicle's bodywork slides along a wall instead of sticking to it.
+    /// </summary>
     public float Friction
     {
         get => _friction;
@@ -202,6 +207,23 @@ public sealed class Rigidbody : Component
             if (Body is not null)
             {
                 Body.Friction = _friction;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Bounce of the body's contacts, 0 (none, the default) to 1; a contact uses the higher of
+    /// its two bodies' values (static colliders have none).
+    /// </summary>
+    public float Restitution
+    {
+        get => _restitution;
+        set
+        {
+            _restitution = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (Body is not null)
+            {
+                Body.Restitution = _restitution;
             }
         }
     }
@@ -324,6 +346,7 @@ public sealed class Rigidbody : Component
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
         body.Friction = _friction;
+        body.Restitution = _restitution;
         body.Velocity = _velocity.ToJitter();
         body.AngularVelocity = _angularVelocity.ToJitter();
         ApplyDamping();

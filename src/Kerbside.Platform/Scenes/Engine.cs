@@ -27,8 +27,15 @@ public sealed partial class Engine
     /// <summary>A background load replaces the old scene this many frames after building the new one.</summary>
     public const int BackgroundLoadFrames = 2;
 
-    /// <summary>At most this many fixed steps run in one frame, so a slow frame does not snowball.</summary>
-    public const int MaxFixedStepsPerFrame = 6;
+    /// <summary>
+    /// At most this many fixed steps run in one frame, so a slow frame does not snowball: enough
+    /// for the longest frame the clock passes at twice normal speed. When it is hit, the time
+    /// left over is dropped (game physics then runs slower than the clock) and the log says so.
+    /// </summary>
+    public const int MaxFixedStepsPerFrame = 40;
+
+    /// <summary>Unscaled seconds between two log lines about the fixed-step cap.</summary>
+    private const double FixedStepCapLogInterval = 10.0;
 
     private readonly BehaviourList _updates = new(BehaviourHooks.Update);
     private readonly BehaviourList _fixedUpdates = new(BehaviourHooks.FixedUpdate);
@@ -39,6 +46,8 @@ public sealed partial class Engine
     private readonly List<IEngineSystem> _systems = new();
     private SceneLoadOperation? _pendingLoad;
     private float _listenerVolume = 1f;
+    private double _fixedStepCapLoggedAt = double.NegativeInfinity;
+    private int _fixedStepCapHits;
 
     public Engine(Log? log = null)
     {
@@ -237,8 +246,22 @@ public sealed partial class Engine
 
         if (steps == MaxFixedStepsPerFrame && Clock.FixedAccumulator > step)
         {
+            ReportFixedStepCap(Clock.FixedAccumulator);
             Clock.FixedAccumulator = 0;
         }
+    }
+
+    /// <summary>Logs that a frame needed more fixed steps than the cap, at most once every few seconds.</summary>
+    private void ReportFixedStepCap(double droppedSeconds)
+    {
+        _fixedStepCapHits++;
+        if (Clock.UnscaledTime - _fixedStepCapLoggedAt < FixedStepCapLogInterval)
+        {
+            return;
+        }
+
+        _fixedStepCapLoggedAt = Clock.UnscaledTime;
+        Log.Info($"A frame needed more than {MaxFixedStepsPerFrame} physics steps; {droppedSeconds:0.000} s of physics time was dropped ({_fixedStepCapHits} such frames so far).");
     }
 
     private void RunPendingStarts()

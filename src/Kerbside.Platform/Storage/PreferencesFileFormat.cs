@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Unicode;
+using Kerbside.Platform.Logging;
 
 namespace Kerbside.Platform.Storage;
 
@@ -14,8 +15,10 @@ namespace Kerbside.Platform.Storage;
 ///   }
 /// }
 /// </code>
-/// Reading is strict: anything this writer would not have written makes the whole file unreadable,
-/// so a damaged or foreign file is never half-loaded.
+/// Reading keeps what can be read: a file that is not this JSON as a whole (truncated, not UTF-8,
+/// foreign, a newer version, a key twice) is unreadable, while one entry whose value is of the
+/// wrong kind (a text where a number belongs, a number beyond 32 bits) drops that key alone. A
+/// UTF-8 byte-order mark at the start, as some editors write, is accepted.
 /// </summary>
 internal static class PreferencesFileFormat
 {
@@ -26,6 +29,10 @@ internal static class PreferencesFileFormat
     public const string StringMember = "string";
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    private const int KeyNameLength = 80;
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     public static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
     {
@@ -61,14 +68,21 @@ internal static class PreferencesFileFormat
 
     /// <summary>
     /// Parses a whole file. On failure <paramref name="problem"/> says what is wrong in words a
-    /// person can check against the file.
+    /// person can check against the file. On success <paramref name="dropped"/> says, for each key
+    /// whose value could not be read, what it held.
     /// </summary>
-    public static bool TryParse(byte[] bytes, out Dictionary<string, PreferenceValue> values, out string problem)
+    public static bool TryParse(byte[] bytes, out Dictionary<string, PreferenceValue> values, out List<string> dropped, out string problem)
     {
         values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        dropped = new List<string>();
         problem = "";
+        ReadOnlyMemory<byte> text = bytes.AsMemory();
+        if (text.Span.StartsWith(Utf8ByteOrderMark))
+        {
+            text = text[Utf8ByteOrderMark.Length..];
+        }
 
-        if (bytes.Length == 0)
+        if (text.Length == 0)
         {
             problem = "the file is empty";
             return false;
@@ -81,7 +95,7 @@ internal static class PreferencesFileFormat
             return false;
         }
 
-        if (!Utf8.IsValid(bytes))
+        if (!Utf8.IsValid(text.Span))
         {
             problem = "the file is not valid UTF-8 text";
             return false;
@@ -90,7 +104,7 @@ internal static class PreferencesFileFormat
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
         }
         catch (JsonException ex)
         {
@@ -100,11 +114,11 @@ internal static class PreferencesFileFormat
 
         using (document)
         {
-            return TryReadRoot(document.RootElement, values, out problem);
+            return TryReadRoot(document.RootElement, values, dropped, out problem);
         }
     }
 
-    private static bool TryReadRoot(JsonElement root, Dictionary<string, PreferenceValue> values, out string problem)
+    private static bool TryReadRoot(JsonElement root, Dictionary<string, PreferenceValue> values, List<string> dropped, out string problem)
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(HeaderMember, out JsonElement header))
         {
@@ -124,17 +138,22 @@ internal static class PreferencesFileFormat
             return false;
         }
 
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty entry in entries.EnumerateObject())
         {
-            if (!TryReadValue(entry, out PreferenceValue value, out problem))
+            if (!seen.Add(entry.Name))
             {
+                problem = $"the key \"{LogText.Escape(entry.Name, KeyNameLength)}\" appears twice";
                 return false;
             }
 
-            if (!values.TryAdd(entry.Name, value))
+            if (TryReadValue(entry, out PreferenceValue value, out string wrongKind))
             {
-                problem = $"the key \"{entry.Name}\" appears twice";
-                return false;
+                values.Add(entry.Name, value);
+            }
+            else
+            {
+                dropped.Add(wrongKind);
             }
         }
 
@@ -145,7 +164,7 @@ internal static class PreferencesFileFormat
     private static bool TryReadValue(JsonProperty entry, out PreferenceValue value, out string problem)
     {
         value = default;
-        problem = $"the key \"{entry.Name}\" holds {Describe(entry.Value)}, expected {{\"{IntMember}\": 32-bit integer}} or {{\"{StringMember}\": text}}";
+        problem = $"the key \"{LogText.Escape(entry.Name, KeyNameLength)}\" holds {Describe(entry.Value)}, expected {{\"{IntMember}\": 32-bit integer}} or {{\"{StringMember}\": text}}";
 
         JsonElement holder = entry.Value;
         if (holder.ValueKind != JsonValueKind.Object)
@@ -188,7 +207,6 @@ internal static class PreferencesFileFormat
 
     private static string Describe(JsonElement element)
     {
-        string text = element.GetRawText().ReplaceLineEndings(" ");
-        return text.Length > 60 ? text[..60] + "..." : text;
+        return LogText.Escape(element.GetRawText().ReplaceLineEndings(" "), 60);
     }
 }

@@ -7,19 +7,30 @@ namespace Kerbside.Platform.Storage;
 /// The game's persistent integer and text values by key. An absent key, or one holding the other
 /// kind, reads as 0 or "". Every write is on the disk when the call returns (see
 /// <see cref="DurableFile"/>); the previous generation stays beside it as "&lt;file&gt;.bak".
-/// A file that cannot be read is moved aside, reported with one error line, and the backup or an
-/// empty store is used instead; a disk that refuses a write is reported and the value is kept in
-/// memory. Neither ever throws into game code. Used from the main thread only.
+/// A file that cannot be read as a whole is moved aside, reported with one error line, and the
+/// backup or an empty store is used instead; entries of the wrong kind are dropped one by one
+/// with one error line naming them. A disk that refuses a write (including its flush) is reported
+/// once, the old file stays, and the value is kept in memory; <see cref="SaveFailing"/> says so
+/// until a save succeeds. None of this ever throws into game code. Used from the main thread only.
 /// </summary>
 public sealed class PreferencesStore
 {
     public const string BackupSuffix = ".bak";
     public const string UnreadableMarker = ".unreadable-";
 
+    /// <summary>A preferences file larger than this is not one this game wrote.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly Func<DateTime> _utcNow;
     private readonly bool _onDisk;
+    private readonly FileSync _sync;
+
+    // Set for a store that reads the file but must never write the folder (another copy of the
+    // game holds it): why, in words for the player.
+    private readonly string? _notSavingReason;
+    private string _lastSaveError = "";
 
     // True while the disk holds something other than _values because a write failed: the next
     // write then goes to the disk even when its value is unchanged.
@@ -34,7 +45,7 @@ public sealed class PreferencesStore
     {
     }
 
-    internal PreferencesStore(string filePath, Log log, Func<DateTime> utcNow)
+    internal PreferencesStore(string filePath, Log log, Func<DateTime> utcNow, FileSync? sync = null, string? notSavingReason = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
@@ -42,6 +53,8 @@ public sealed class PreferencesStore
         _log = log;
         _utcNow = utcNow;
         _onDisk = true;
+        _sync = sync ?? FileSync.System;
+        _notSavingReason = notSavingReason;
         Load();
     }
 
@@ -51,10 +64,38 @@ public sealed class PreferencesStore
         _log = log;
         _utcNow = () => DateTime.UtcNow;
         _onDisk = false;
+        _sync = FileSync.System;
     }
 
     /// <summary>A store that never touches the disk, for tests and headless runs that keep nothing.</summary>
     public static PreferencesStore InMemory(Log? log = null) => new(log ?? new Log(writeToConsole: false));
+
+    /// <summary>
+    /// A store that reads the file as it is but never writes, renames or moves anything, for a
+    /// copy of the game that may not use the folder (another copy holds it). It reports
+    /// <see cref="SaveFailing"/> from the start with <paramref name="reason"/>.
+    /// </summary>
+    public static PreferencesStore WithoutSaving(string filePath, Log log, string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        return new PreferencesStore(filePath, log, () => DateTime.UtcNow, sync: null, notSavingReason: reason);
+    }
+
+    /// <summary>
+    /// True while changes are not reaching the disk: the last save failed (a full disk, a
+    /// read-only folder, a flush the disk refused), a damaged file could not be moved aside, or
+    /// this copy of the game may not write its folder. The menu asks this to warn the player;
+    /// <see cref="SaveProblem"/> says why.
+    /// </summary>
+    public bool SaveFailing => _onDisk && (_notSavingReason is not null || _keptOffDisk || _writeFailing);
+
+    /// <summary>Why <see cref="SaveFailing"/> is true, in words for the player; "" while saves work.</summary>
+    public string SaveProblem =>
+        !_onDisk ? ""
+        : _notSavingReason is not null ? _notSavingReason
+        : _keptOffDisk ? $"The damaged preferences file '{FilePath}' could not be moved aside, so progress is kept for this run only."
+        : _writeFailing ? $"Progress cannot be saved to '{FilePath}': {_lastSaveError}"
+        : "";
 
     /// <summary>The full path of the file, or "" for an in-memory store.</summary>
     public string FilePath { get; }
@@ -119,7 +160,7 @@ public sealed class PreferencesStore
 
     private void Save()
     {
-        if (!_onDisk || _keptOffDisk)
+        if (!_onDisk || _keptOffDisk || _notSavingReason is not null)
         {
             return;
         }
@@ -127,7 +168,7 @@ public sealed class PreferencesStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            DurableFile.Replace(FilePath, BackupPath, PreferencesFileFormat.Serialize(_values));
+            DurableFile.Replace(FilePath, BackupPath, PreferencesFileFormat.Serialize(_values), _sync);
             _diskOutOfDate = false;
             if (_writeFailing)
             {
@@ -138,11 +179,12 @@ public sealed class PreferencesStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _diskOutOfDate = true;
+            _lastSaveError = ex.Message;
             if (!_writeFailing)
             {
                 // One line for a run of failures: a full disk would otherwise log on every write.
                 _writeFailing = true;
-                _log.Error($"Cannot save preferences to '{FilePath}': {ex.Message} Changes are kept in memory for this run and saved with the next write that succeeds.");
+                _log.Error($"Cannot save preferences to '{FilePath}': {ex.Message} The file on disk is left as it was; changes are kept in memory for this run and saved with the next write that succeeds.");
             }
         }
     }
@@ -153,6 +195,7 @@ public sealed class PreferencesStore
         if (main.State == FileState.Good)
         {
             Fill(main.Values!);
+            ReportDropped(FilePath, main);
             return;
         }
 
@@ -165,6 +208,7 @@ public sealed class PreferencesStore
                 // the backup without the file; it is the newest generation there is.
                 Fill(backup.Values!);
                 _log.Info($"Preferences file '{FilePath}' is missing; loaded its backup '{BackupPath}'.");
+                ReportDropped(BackupPath, backup);
             }
             else if (backup.State == FileState.Bad)
             {
@@ -180,6 +224,11 @@ public sealed class PreferencesStore
             case FileState.Good:
                 Fill(backup.Values!);
                 message += $" Loaded the backup '{BackupPath}' ({backup.Values!.Count} keys).";
+                if (backup.Dropped.Count > 0)
+                {
+                    message += $" {DroppedText(backup)}";
+                }
+
                 break;
             case FileState.Missing:
                 message += " There is no backup; starting with empty preferences.";
@@ -190,6 +239,23 @@ public sealed class PreferencesStore
         }
 
         _log.Error(message);
+    }
+
+    private void ReportDropped(string path, LoadResult result)
+    {
+        if (result.Dropped.Count > 0)
+        {
+            _log.Error($"Preferences file '{path}': {DroppedText(result)}");
+        }
+    }
+
+    // One sentence for all the keys a file lost, however many: each named with what it held.
+    private static string DroppedText(LoadResult result)
+    {
+        const int Named = 5;
+        string keys = string.Join("; ", result.Dropped.Take(Named));
+        string more = result.Dropped.Count > Named ? $"; and {result.Dropped.Count - Named} more" : "";
+        return $"dropped {result.Dropped.Count} value(s) of the wrong kind ({keys}{more}); the other {result.Values!.Count} keys are kept.";
     }
 
     private void Fill(Dictionary<string, PreferenceValue> values)
@@ -203,6 +269,11 @@ public sealed class PreferencesStore
     /// <summary>Renames a bad file to "&lt;name&gt;.unreadable-&lt;UTC time&gt;", never over an older one.</summary>
     private string MoveAside(string path)
     {
+        if (_notSavingReason is not null)
+        {
+            return "It is left where it is: this copy of the game does not write the data folder.";
+        }
+
         string stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string baseName = path + UnreadableMarker + stamp;
         try
@@ -242,10 +313,19 @@ public sealed class PreferencesStore
             return LoadResult.Bad("it is a folder, not a file");
         }
 
+        // Asked before opening: a FIFO would wait for a writer, a device would never end.
+        if (FileKind.Special(path) is { } special)
+        {
+            return LoadResult.Bad($"it is {special}, not a file");
+        }
+
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            if (!TryReadBounded(path, out bytes))
+            {
+                return LoadResult.Bad($"it is larger than {MaxFileBytes / (1024 * 1024)} MB, far more than preferences take");
+            }
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -256,9 +336,32 @@ public sealed class PreferencesStore
             return LoadResult.Bad($"it cannot be read ({ex.Message})");
         }
 
-        return PreferencesFileFormat.TryParse(bytes, out Dictionary<string, PreferenceValue> values, out string problem)
-            ? LoadResult.Good(values)
+        return PreferencesFileFormat.TryParse(bytes, out Dictionary<string, PreferenceValue> values, out List<string> dropped, out string problem)
+            ? LoadResult.Good(values, dropped)
             : LoadResult.Bad(problem);
+    }
+
+    // Reads at most MaxFileBytes; false when there is more. Never trusts the reported length,
+    // which is 0 for devices and may change while reading.
+    private static bool TryReadBounded(string path, out byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + read > MaxFileBytes)
+            {
+                bytes = [];
+                return false;
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
+        bytes = buffer.ToArray();
+        return true;
     }
 
     private enum FileState
@@ -268,12 +371,12 @@ public sealed class PreferencesStore
         Bad,
     }
 
-    private readonly record struct LoadResult(FileState State, Dictionary<string, PreferenceValue>? Values, string Problem)
+    private readonly record struct LoadResult(FileState State, Dictionary<string, PreferenceValue>? Values, IReadOnlyList<string> Dropped, string Problem)
     {
-        public static LoadResult Missing => new(FileState.Missing, null, "");
+        public static LoadResult Missing => new(FileState.Missing, null, [], "");
 
-        public static LoadResult Good(Dictionary<string, PreferenceValue> values) => new(FileState.Good, values, "");
+        public static LoadResult Good(Dictionary<string, PreferenceValue> values, IReadOnlyList<string> dropped) => new(FileState.Good, values, dropped, "");
 
-        public static LoadResult Bad(string problem) => new(FileState.Bad, null, problem);
+        public static LoadResult Bad(string problem) => new(FileState.Bad, null, [], problem);
     }
 }

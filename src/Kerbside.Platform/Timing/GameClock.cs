@@ -8,8 +8,12 @@ public sealed class GameClock
 {
     public const float DefaultFixedDeltaTime = 1f / 60f;
 
-    /// <summary>The longest frame the game is allowed to see; longer gaps are clamped so nothing jumps.</summary>
-    public const float MaximumDeltaTime = 0.1f;
+    /// <summary>
+    /// The longest frame the game is allowed to see: longer gaps (a stall, a debugger, a window
+    /// dragged) are clamped so nothing jumps. A third of a second keeps game time with real
+    /// time down to a few frames a second.
+    /// </summary>
+    public const float MaximumDeltaTime = 1f / 3f;
 
     private float _timeScale = 1f;
 

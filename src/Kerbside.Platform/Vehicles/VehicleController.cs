@@ -20,6 +20,12 @@ public sealed class VehicleController : Behaviour
     private const float MovingSpeed = 0.5f;
     private const float LowSpeedSlipReference = 3f;
 
+    /// <summary>Metres a wheel rolls before it asks its ground again what the surface is like.</summary>
+    private const float SurfaceSampleSpacing = 1f;
+
+    /// <summary>Below this tyre speed (m/s) the handbrake holds its wheels still.</summary>
+    private const float HandbrakeLockSpeed = 1.5f;
+
     private VehicleSettings _settings = new();
     private IReadOnlyList<WheelSettings>? _wheelLayout;
     private Wheel[] _wheels = Array.Empty<Wheel>();
@@ -185,7 +191,8 @@ public sealed class VehicleController : Behaviour
         _body.CenterOfMass = new Vector3(0f, _settings.CenterOfMassHeight, 0f);
         _body.Drag = 0f;
         _body.AngularDrag = 0.3f;
-        _body.Friction = 0.4f;
+        _body.Friction = _settings.BodyFriction;
+        _body.Restitution = _settings.BodyRestitution;
         _body.CanSleep = false;
         if (AddBodyCollider)
         {
@@ -357,6 +364,7 @@ public sealed class VehicleController : Behaviour
                 wheel.ContactPoint = hit.Point;
                 wheel.ContactNormal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : up;
                 wheel.Ground = hit.Collider;
+                UpdateGroundGrip(wheel);
                 grounded++;
             }
             else
@@ -372,6 +380,30 @@ public sealed class VehicleController : Behaviour
         GroundedWheelCount = grounded;
     }
 
+    /// <summary>Asks the ground's surface what it is like under the tyre when the ground changed or the wheel moved on.</summary>
+    private static void UpdateGroundGrip(Wheel wheel)
+    {
+        Collider ground = wheel.Ground!;
+        bool newGround = !ReferenceEquals(ground, wheel.SurfaceOf);
+        if (newGround)
+        {
+            wheel.SurfaceOf = ground;
+            wheel.GroundSurface = ground.GetComponent<GroundSurface>();
+        }
+
+        if (wheel.GroundSurface is not GroundSurface surface)
+        {
+            wheel.GroundGrip = GroundGrip.Road;
+            return;
+        }
+
+        if (newGround || Vector3.DistanceSquared(wheel.GripSampledAt, wheel.ContactPoint) > SurfaceSampleSpacing * SurfaceSampleSpacing)
+        {
+            wheel.GripSampledAt = wheel.ContactPoint;
+            wheel.GroundGrip = surface.GripAt(wheel.ContactPoint);
+        }
+    }
+
     private void ApplyWheelForces(float dt, Vector3 up, float drive, float brake)
     {
         Rigidbody body = _body!;
@@ -383,11 +415,17 @@ public sealed class VehicleController : Behaviour
         }
 
         int drivenGrounded = 0;
+        int handbrakeGrounded = 0;
         foreach (Wheel wheel in _wheels)
         {
             if (wheel.IsGrounded && wheel.Settings.Driven)
             {
                 drivenGrounded++;
+            }
+
+            if (wheel.IsGrounded && wheel.Settings.Handbrake)
+            {
+                handbrakeGrounded++;
             }
         }
 
@@ -438,8 +476,13 @@ public sealed class VehicleController : Behaviour
             float stopAlong = MathF.Abs(along) * shareMass / dt;
             float stopAcross = MathF.Abs(across) * shareMass / dt;
 
-            bool locked = Controls.Handbrake && settings.Handbrake;
-            float grip = _settings.Grip * load;
+            // The handbrake brakes its wheels hard but, as on a bus, not so hard that they lock
+            // at speed: the rear tyres keep most of their sideways grip and the bus stops
+            // straight instead of spinning. Near a standstill it holds them still.
+            bool handbrake = Controls.Handbrake && settings.Handbrake;
+            bool locked = handbrake && MathF.Abs(along) < HandbrakeLockSpeed;
+            GroundGrip ground = wheel.GroundGrip;
+            float grip = _settings.Grip * ground.GripFactor * load;
             float longitudinal;
             float lateral;
             if (IsHoldingStill)
@@ -449,26 +492,25 @@ public sealed class VehicleController : Behaviour
                 longitudinal = -shareMass * (along / dt + Vector3.Dot(GravityVector, heading));
                 lateral = -shareMass * (across / dt + Vector3.Dot(GravityVector, side));
             }
-            else if (locked)
-            {
-                longitudinal = -MathF.Sign(along) * MathF.Min(stopAlong, grip);
-                lateral = LateralForce(along, across, load, stopAcross);
-            }
             else
             {
                 longitudinal = settings.Driven && drivenGrounded > 0 ? driveForce / drivenGrounded : 0f;
-                float braking = brake * _settings.BrakeForce / grounded + _settings.RollingResistance * load;
+                float braking = brake * _settings.BrakeForce / grounded + _settings.RollingResistance * ground.RollingFactor * load;
+                if (handbrake)
+                {
+                    braking += _settings.HandbrakeForce / handbrakeGrounded;
+                }
+
                 longitudinal -= MathF.Sign(along) * MathF.Min(braking, stopAlong);
                 lateral = LateralForce(along, across, load, stopAcross);
             }
 
             // Friction circle: together the tyre forces never exceed the grip.
-            float limit = locked ? grip * 0.5f : grip;
             float asked = MathF.Sqrt(longitudinal * longitudinal + lateral * lateral);
-            wheel.IsSliding = asked > limit;
-            if (asked > limit && asked > 0f)
+            wheel.IsSliding = asked > grip;
+            if (asked > grip && asked > 0f)
             {
-                float scale = limit / asked;
+                float scale = grip / asked;
                 longitudinal *= scale;
                 lateral *= scale;
             }

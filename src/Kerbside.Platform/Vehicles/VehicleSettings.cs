@@ -63,6 +63,9 @@ public sealed record VehicleSettings
     /// <summary>Total braking force at full pedal, newtons (tyre grip may limit it).</summary>
     public float BrakeForce { get; init; } = 72_000f;
 
+    /// <summary>Braking force of the handbrake on its wheels together, newtons: a strong brake that does not lock them at speed.</summary>
+    public float HandbrakeForce { get; init; } = 35_000f;
+
     /// <summary>Tyre friction coefficient: the most sideways plus lengthways force a tyre gives per newton of load.</summary>
     public float Grip { get; init; } = 0.8f;
 
@@ -90,6 +93,15 @@ public sealed record VehicleSettings
     /// patch, which keeps a tall bus from rolling over in hard turns.
     /// </summary>
     public float TyreForceHeight { get; init; } = 0.6f;
+
+    /// <summary>
+    /// Friction of the bodywork against walls, posts and other bodies. Low, so that a bus that
+    /// hits a wall at an angle slides along it and can drive away, instead of sticking to it.
+    /// </summary>
+    public float BodyFriction { get; init; } = 0.1f;
+
+    /// <summary>Bounce of the bodywork off what it hits: a little give rather than a dead stop.</summary>
+    public float BodyRestitution { get; init; } = 0.1f;
 
     /// <summary>Below this speed, with no throttle, the bus is held still (no creep on slopes, no jitter).</summary>
     public float HoldStillSpeed { get; init; } = 0.4f;

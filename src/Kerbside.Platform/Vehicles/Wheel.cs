@@ -49,6 +49,17 @@ public sealed class Wheel
 
     public Collider? Ground { get; internal set; }
 
+    /// <summary>What the ground under the tyre is like (road when the wheel is in the air).</summary>
+    public GroundGrip GroundGrip { get; internal set; } = GroundGrip.Road;
+
+    /// <summary>The surface component of <see cref="Ground"/>, looked up when the ground collider changes.</summary>
+    internal GroundSurface? GroundSurface { get; set; }
+
+    internal Collider? SurfaceOf { get; set; }
+
+    /// <summary>Where <see cref="GroundGrip"/> was last asked for.</summary>
+    internal Vector3 GripSampledAt { get; set; }
+
     /// <summary>Height of the wheel centre in the vehicle's own space.</summary>
     public float CenterHeight => MountPoint.Y - (Settings.SuspensionLength - Compression);
 }

@@ -1,5 +1,6 @@
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Input;
+using Kerbside.Platform.Logging;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
@@ -93,7 +94,7 @@ public sealed class ScriptRunner : IEngineSystem, IReportContributor
             return;
         }
 
-        Failure = $"{_source} line {action.Line} ('{action.Text}'): cannot press '{action.Target}' in scene '{_engine.CurrentScene.Name}': {problem}.";
+        Failure = $"{_source} line {action.Line} ('{LogText.Escape(action.Text, LogText.OutsideTextLength)}'): cannot press '{LogText.Escape(action.Target, LogText.OutsideNameLength)}' in scene '{_engine.CurrentScene.Name}': {problem}.";
         _engine.Log.Error(Failure);
         _engine.Quit();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kerbside.Platform.Logging;
 using Kerbside.Platform.Messaging;
 
 namespace Kerbside.Sdk;
@@ -13,9 +14,6 @@ public sealed partial class AdsMgr
 {
     /// <summary>The toast shown when the host has no rewarded video to give.</summary>
     public const string NoAdToast = "暂无广告资源";
-
-    // Texts longer than this are cut in the log line; the reader has its own size limit.
-    private const int LoggedTextLength = 300;
 
     [MessageHandler]
     public void onAdReady(string text) => LogReceived(nameof(onAdReady), text);
@@ -90,9 +88,9 @@ public sealed partial class AdsMgr
             return;
         }
 
-        LogQk("QK :" + record.type);
-        LogQk("QK :" + record.param);
-        LogQk("QK :" + record.msg);
+        LogQk("QK :" + Shorten(record.type));
+        LogQk("QK :" + Shorten(record.param));
+        LogQk("QK :" + Shorten(record.msg));
         if (!TryReadSlot(record, out int slot))
         {
             return;
@@ -130,8 +128,8 @@ public sealed partial class AdsMgr
             return;
         }
 
-        LogQk("QK :" + record.param);
-        LogQk("QK :" + record.msg);
+        LogQk("QK :" + Shorten(record.param));
+        LogQk("QK :" + Shorten(record.msg));
     }
 
     private void LogReceived(string handler, string text) => LogQk(handler + " " + Shorten(text));
@@ -157,6 +155,6 @@ public sealed partial class AdsMgr
             CultureInfo.InvariantCulture,
             out slot);
 
-    private static string Shorten(string text) =>
-        text.Length <= LoggedTextLength ? text : text[..LoggedTextLength] + $"... ({text.Length} characters)";
+    // The host's text as it may go into a log line: escaped and cut at a whole character.
+    private static string Shorten(string? text) => LogText.Escape(text, LogText.OutsideTextLength);
 }

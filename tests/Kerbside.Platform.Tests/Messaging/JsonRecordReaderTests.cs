@@ -71,6 +71,9 @@ public sealed class JsonRecordReaderTests
         { """{"param":"1"} x""", "more after the JSON object" },
         { "{\"a\":" + new string('[', 16) + new string(']', 16) + "}", "deeper than 16 levels" },
         { "{\"param\":\"" + new string('x', JsonRecordReader.MaxTextBytes) + "\"}", "more than the 65536 allowed" },
+        { """{"param":"\ud800"}""", "not a whole character" },
+        { """{"msg":"\ud83d\u0041"}""", "not a whole character" },
+        { """{"\udfff":"1"}""", "not a whole character" },
     };
 
     [Theory]

@@ -6,7 +6,8 @@ namespace Kerbside.Platform.Tests.Storage;
 
 /// <summary>
 /// What opening the store does with a preferences file that is damaged or not ours: move it
-/// aside untouched, log one error saying what is wrong, and go on with the backup or nothing.
+/// aside untouched, log one error saying what is wrong, and go on with the backup or nothing;
+/// a file with only some values of the wrong kind keeps every other key.
 /// </summary>
 public sealed class DamagedFileTests : IDisposable
 {
@@ -37,13 +38,6 @@ public sealed class DamagedFileTests : IDisposable
         { "NUL bytes after the end", [.. GoodFile, 0, 0, 0, 0], "NUL byte at offset" },
         { "all NUL bytes", new byte[64], "NUL byte at offset 0" },
         { "invalid UTF-8", [.. Encoding.UTF8.GetBytes("{\"kerbside-preferences\":1,\"values\":{\"a\":{\"string\":\""), 0xC3, 0x28, .. "\"}}}"u8], "not valid UTF-8" },
-        { "int held as text", Values("\"score\":{\"int\":\"5\"}"), "\"score\" holds" },
-        { "int with a fraction", Values("\"score\":{\"int\":1.5}"), "\"score\" holds" },
-        { "int beyond 32 bits", Values("\"score\":{\"int\":3000000000}"), "\"score\" holds" },
-        { "string held as number", Values("\"level1\":{\"string\":1}"), "\"level1\" holds" },
-        { "unknown value kind", Values("\"flag\":{\"bool\":true}"), "\"flag\" holds" },
-        { "two kinds at once", Values("\"score\":{\"int\":5,\"string\":\"5\"}"), "\"score\" holds" },
-        { "bare value", Values("\"score\":5"), "\"score\" holds" },
         { "duplicate key", Values("\"score\":{\"int\":5},\"score\":{\"int\":6}"), "appears twice" },
         { "foreign JSON object", "{\"score\":5,\"level1\":\"unlocked\"}"u8.ToArray(), "not a preferences file" },
         { "JSON array", "[1,2,3]"u8.ToArray(), "not a preferences file" },
@@ -80,6 +74,102 @@ public sealed class DamagedFileTests : IDisposable
         AssertMovedAsideWithOneError(contents, problem, damage);
         Assert.Contains("no backup", SingleError());
         AssertNextWriteLeavesTheMovedAsideFileAlone(store, contents);
+    }
+
+    public static TheoryData<string, byte[], string[]> PartlyReadableFiles() => new()
+    {
+        // damage, contents (always with "keep" and "level1" readable), keys dropped
+        { "int held as text", Values(Keep + ",\"score\":{\"int\":\"5\"}"), ["score"] },
+        { "int with a fraction", Values(Keep + ",\"score\":{\"int\":1.5}"), ["score"] },
+        { "int beyond 32 bits", Values(Keep + ",\"score\":{\"int\":3000000000}"), ["score"] },
+        { "a score of 99999999999", Values("\"score\":{\"int\":99999999999}," + Keep), ["score"] },
+        { "string held as number", Values(Keep + ",\"name\":{\"string\":1}"), ["name"] },
+        { "unknown value kind", Values(Keep + ",\"flag\":{\"bool\":true}"), ["flag"] },
+        { "two kinds at once", Values(Keep + ",\"score\":{\"int\":5,\"string\":\"5\"}"), ["score"] },
+        { "bare value", Values(Keep + ",\"score\":5"), ["score"] },
+        { "null value", Values(Keep + ",\"score\":null"), ["score"] },
+        { "three bad keys", Values("\"a\":[]," + Keep + ",\"b\":{},\"c\":{\"int\":-1e40}"), ["a", "b", "c"] },
+        { "byte-order mark", [0xEF, 0xBB, 0xBF, .. Values(Keep)], [] },
+        { "byte-order mark and a bad key", [0xEF, 0xBB, 0xBF, .. Values(Keep + ",\"score\":{\"int\":true}")], ["score"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyReadableFiles))]
+    public void AFileWithValuesOfTheWrongKind_DropsThoseKeysAlone_WithOneError(string damage, byte[] contents, string[] dropped)
+    {
+        File.WriteAllBytes(FilePath, contents);
+        File.WriteAllBytes(BackupPath, GoodBackup);
+
+        var store = Open();
+
+        Assert.Equal(["keep", "level1"], store.Keys);
+        Assert.Equal(("me", "unlocked"), (store.GetString("keep"), store.GetString("level1")));
+        Assert.Equal(contents, File.ReadAllBytes(FilePath));
+        Assert.False(File.Exists(MovedAsidePath), damage);
+        if (dropped.Length == 0)
+        {
+            Assert.Equal(0, _log.ErrorCount);
+            return;
+        }
+
+        string error = SingleError();
+        Assert.Contains($"dropped {dropped.Length} value(s)", error);
+        Assert.All(dropped, key => Assert.Contains($"\"{key}\" holds", error));
+        Assert.Contains("the other 2 keys are kept", error);
+
+        // The next save writes what was kept; the file as it was stays one generation as the backup.
+        store.SetInt("after", 1);
+        Assert.Equal(["after", "keep", "level1"], Open().Keys);
+        Assert.Equal(contents, File.ReadAllBytes(BackupPath));
+    }
+
+    [Fact]
+    public async Task AFifoAtThePath_IsRefusedAtOnce_AndMovedAside()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // named pipes are checked on Linux only
+        }
+
+        File.WriteAllBytes(BackupPath, GoodBackup);
+        MakeFifo(FilePath);
+
+        // Waiting on the FIFO would time out here.
+        PreferencesStore store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(4, store.GetInt("score"));
+        Assert.Contains("it is a FIFO (named pipe), not a file", SingleError());
+        Assert.True(File.Exists(MovedAsidePath));
+        store.SetInt("score", 5);
+        Assert.Equal(5, Open().GetInt("score"));
+    }
+
+    [Fact]
+    public async Task ADeviceAtThePath_IsRefusedAtOnce()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // devices are checked on Linux only
+        }
+
+        File.CreateSymbolicLink(FilePath, "/dev/zero");
+
+        PreferencesStore store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Empty(store.Keys);
+        Assert.Contains("it is a character device, not a file", SingleError());
+    }
+
+    [Fact]
+    public void AFileLargerThanAnyPreferences_IsMovedAside_WithoutBeingReadWhole()
+    {
+        byte[] contents = [.. Values("\"pad\":{\"string\":\""), .. Enumerable.Repeat((byte)'x', PreferencesStore.MaxFileBytes), .. "\"}}}"u8];
+        File.WriteAllBytes(FilePath, contents);
+
+        var store = Open();
+
+        Assert.Empty(store.Keys);
+        AssertMovedAsideWithOneError(contents, "larger than 16 MB", "huge");
     }
 
     [Fact]
@@ -142,6 +232,15 @@ public sealed class DamagedFileTests : IDisposable
         Assert.Equal("old", File.ReadAllText(MovedAsidePath + "-2"));
         Assert.Equal("newest damage", File.ReadAllText(MovedAsidePath + "-3"));
         Assert.Contains(MovedAsidePath + "-3", SingleError());
+    }
+
+    private const string Keep = "\"keep\":{\"string\":\"me\"},\"level1\":{\"string\":\"unlocked\"}";
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     private static byte[] Values(string members) =>

@@ -141,15 +141,39 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Contains(file, _log.Messages(LogLevel.Error).Single());
         Assert.Equal(20, store.GetInt("score"));
         Assert.Equal("unlocked", store.GetString("level2"));
+        Assert.True(store.SaveFailing);
+        Assert.Contains(file, store.SaveProblem);
 
         File.Delete(blocker);
         store.SetInt("score", 20);
+        Assert.False(store.SaveFailing);
+        Assert.Equal("", store.SaveProblem);
 
         var reopened = new PreferencesStore(file, _log);
         Assert.Equal(20, reopened.GetInt("score"));
         Assert.Equal("unlocked", reopened.GetString("level2"));
         Assert.Equal(1, _log.ErrorCount);
         Assert.True(_log.Contains("saved to '" + file + "' again"));
+    }
+
+    [Fact]
+    public void AStoreWithoutSaving_ReadsTheFile_ButNeverWritesRenamesOrMovesAnything()
+    {
+        var first = new PreferencesStore(FilePath, _log);
+        first.SetInt("score", 1);
+        first.SetInt("score", 2);
+        File.WriteAllText(FilePath, "damaged");
+        string[] before = _folder.Names();
+
+        var second = PreferencesStore.WithoutSaving(FilePath, _log, "Another copy holds the folder.");
+        second.SetInt("score", 99);
+        second.DeleteAll();
+
+        Assert.Equal(before, _folder.Names());
+        Assert.Equal("damaged", File.ReadAllText(FilePath));
+        Assert.Contains("left where it is", _log.Messages(LogLevel.Error).Single());
+        Assert.True(second.SaveFailing);
+        Assert.Equal("Another copy holds the folder.", second.SaveProblem);
     }
 
     [Fact]

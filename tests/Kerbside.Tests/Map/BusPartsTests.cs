@@ -8,19 +8,19 @@ using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Tests.Map;
 
-public sealed class BusPartsTests : IClassFixture<WorldFixture>
+public sealed class BusPartsTests : IClassFixture<MapFixture>
 {
-    private readonly BuiltMap _world;
+    private readonly BuiltMap _map;
 
-    public BusPartsTests(WorldFixture fixture)
+    public BusPartsTests(MapFixture fixture)
     {
-        _world = fixture.World;
+        _map = fixture.Map;
     }
 
     [Fact]
     public void EveryDoorPath_RunsFromInsideItsDoorVolume_OutToTheKerbSide()
     {
-        foreach (BusParts bus in _world.Buses)
+        foreach (BusParts bus in _map.Buses)
         {
             for (int door = 0; door < bus.Paths.Length; door++)
             {
@@ -46,7 +46,7 @@ public sealed class BusPartsTests : IClassFixture<WorldFixture>
     [Fact]
     public void EveryBus_HasItsTaggedParts_AndDoorControllers()
     {
-        foreach (BusParts bus in _world.Buses)
+        foreach (BusParts bus in _map.Buses)
         {
             Assert.Equal(BusFactory.BusTag, bus.Root.Tag);
             Assert.Equal(new[] { "body", "body2", "body3" }, new[] { bus.Body.GameObject.Tag, bus.Body2.GameObject.Tag, bus.Body3.GameObject.Tag });
@@ -56,6 +56,6 @@ public sealed class BusPartsTests : IClassFixture<WorldFixture>
         }
 
         // The five are told apart by their size.
-        Assert.Equal(5, _world.Buses.Select(b => (b.Design.Length, b.Design.Height)).Distinct().Count());
+        Assert.Equal(5, _map.Buses.Select(b => (b.Design.Length, b.Design.Height)).Distinct().Count());
     }
 }

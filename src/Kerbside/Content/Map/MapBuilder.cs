@@ -5,12 +5,13 @@ using Kerbside.Content.Map.Figures;
 using Kerbside.Content.Map.Layout;
 using Kerbside.Content.Map.Look;
 using Kerbside.Content.Map.Terrain;
+using Kerbside.LevelData;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.Map;
 
 /// <summary>
-/// Builds the whole world of the gameplay scene: the off-road area (levels 1–10) and the city
+/// Builds the whole map of the gameplay scene: the off-road area (levels 1–10) and the city
 /// (levels 11–20), which stand apart, with everything the levels run through.
 /// </summary>
 /// <remarks>
@@ -31,8 +32,6 @@ namespace Kerbside.Content.Map;
 /// </remarks>
 public static class MapBuilder
 {
-    public const int LevelCount = 20;
-
     public static BuiltMap Build(Scene scene)
     {
         MapKit kit = scene.Feature<MapKit>();
@@ -42,12 +41,12 @@ public static class MapBuilder
         city.Build();
 
         GameObject lights = scene.CreateObject("Lights");
-        (GameObject skyLight, GameObject[] headLights) = WorldLighting.Build(scene, lights.Transform);
+        (GameObject skyLight, GameObject[] headLights) = MapLighting.Build(scene, lights.Transform);
 
         Transform[] starts = BuildStartPoints(scene);
         GameObject levelsRoot = scene.CreateObject("Levels");
-        var levels = new GameObject[LevelCount];
-        for (int i = 0; i < LevelCount; i++)
+        var levels = new GameObject[LevelCatalogue.Count];
+        for (int i = 0; i < LevelCatalogue.Count; i++)
         {
             levels[i] = scene.CreateObject($"level{i + 1}", levelsRoot.Transform);
             levels[i].SetActive(false);
@@ -79,8 +78,8 @@ public static class MapBuilder
             CarWash = offroad.CarWash,
             FuelOffroad = offroad.Fuel,
             FuelCity = city.Fuel,
-            Skybox1 = WorldLighting.Day,
-            Skybox2 = WorldLighting.Dusk,
+            Skybox1 = MapLighting.Day,
+            Skybox2 = MapLighting.Dusk,
             SkyLight = skyLight,
             HeadLights = headLights,
             BusStops = offroad.Stops.Concat(city.Stops).ToArray(),
@@ -96,22 +95,22 @@ public static class MapBuilder
         };
     }
 
-    /// <summary>Ground height of the road or pad at (x, z) in either area, as the world is built.</summary>
-    public static float RoadHeight(WorldArea area, float x, float z) =>
-        area == WorldArea.Offroad ? OffroadGround.BaseHeight(x, z) : CityLayout.RoadHeight;
+    /// <summary>Ground height of the road or pad at (x, z) in either area, as the map is built.</summary>
+    public static float RoadHeight(MapArea area, float x, float z) =>
+        area == MapArea.Offroad ? OffroadGround.BaseHeight(x, z) : CityLayout.RoadHeight;
 
     private static Transform[] BuildStartPoints(Scene scene)
     {
         GameObject root = scene.CreateObject("StartPoints");
-        var starts = new Transform[LevelCount];
-        foreach (StartPointPlan plan in StartPoints.All)
+        var starts = new Transform[LevelCatalogue.Count];
+        foreach (LevelRecord level in LevelCatalogue.All)
         {
-            (Vector2 point, float yaw) = plan.Resolve();
-            GameObject start = scene.CreateObject($"start{plan.Level}", root.Transform);
+            (Vector2 point, float yaw) = level.Start.Resolve();
+            GameObject start = scene.CreateObject($"start{level.Number}", root.Transform);
             start.Transform.SetPositionAndRotation(
-                new Vector3(point.X, RoadHeight(plan.Area, point.X, point.Y) + 0.3f, point.Y),
+                new Vector3(point.X, RoadHeight(level.Area, point.X, point.Y) + 0.3f, point.Y),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
-            starts[plan.Level - 1] = start.Transform;
+            starts[level.Number - 1] = start.Transform;
         }
 
         return starts;

@@ -7,7 +7,7 @@ using Kerbside.Platform.Rendering.Meshes;
 namespace Kerbside.Content.Map;
 
 /// <summary>
-/// What the world's builders share within one scene (<c>scene.Feature&lt;MapKit&gt;()</c>): the
+/// What the map's builders share within one scene (<c>scene.Feature&lt;MapKit&gt;()</c>): the
 /// collision data and collider maker, the moving-part wiring, and meshes built once and reused
 /// by every figure of a kind.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class MapKit
         Colliders = new Colliders(Collision);
     }
 
-    public WorldCollision Collision { get; } = new();
+    public MapCollision Collision { get; } = new();
 
     public Colliders Colliders { get; }
 

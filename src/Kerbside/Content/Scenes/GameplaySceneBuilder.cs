@@ -16,8 +16,15 @@ public static class GameplaySceneBuilder
         GameplayContext context = GameplayContext.Create(scene);
         LevelSetupBuilder.Build(context);
         RunControlBuilder.Build(context);
+        RouteBuilder.Build(context);
+
+        // Gates, crashes and traffic.
+        TrafficBuilder.Build(context);
+
+        // Driving controls, cameras, weather and sounds.
         ControlsBuilder.Build(context, Controls.ControlKeys.Default);
         AmbienceBuilder.Build(context);
+
         HudBuilder.WireSubtitles(context);
     }
 }

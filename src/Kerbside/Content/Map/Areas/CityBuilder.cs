@@ -5,8 +5,10 @@ using Kerbside.Content.Map.Scenery;
 using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Map.Terrain;
 using Kerbside.Content.Map.Traffic;
-using Kerbside.Platform.Rendering;
+using Kerbside.Game;
+using Kerbside.LevelData;
 using Kerbside.Platform.Rendering.Meshes;
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.Map.Areas;
@@ -15,12 +17,16 @@ namespace Kerbside.Content.Map.Areas;
 /// Builds the city: flat streets with lane markings and zebra crossings, blocks of pavement
 /// with kerbs, buildings of varied height and colour, street lamps and signs, seven stops, a
 /// parking area behind a barrier, the city fuel station, a park, a depot with a roller
-/// shutter, parked traffic, and the airfield east of town with its plane.
+/// shutter, parked cars, traffic that drives round the blocks, and the airfield east of town
+/// with its plane.
 /// </summary>
 public sealed class CityBuilder
 {
     public const float TileSize = 160f;
     private const float PavementWidth = 5f;
+
+    /// <summary>Width of the parking area's entrance from the middle street, wide enough for the coach to turn in.</summary>
+    public const float ParkingGateWidth = 24f;
 
     private static readonly (float From, float To)[] Rows =
     {
@@ -71,16 +77,16 @@ public sealed class CityBuilder
             }
         }
 
-        foreach (WaitingPlace place in WaitingPlaces.All.Where(p => p.Area == WorldArea.City))
+        foreach (WaitingPlace place in WaitingPlaces.All.Where(p => p.Area == MapArea.City))
         {
             bool raised = place.Center.Y - CityLayout.PavementHeight > 0.03f;
             Stops.Add(BusStopBuilder.Build(_scene, Root.Transform, place, _scenery, _kit.Colliders, CityLayout.PavementHeight, buildPad: raised));
         }
 
         Fuel = FuelStationBuilder.Build(_scene, Root.Transform, "fuel-city", Ground(CityLayout.FuelPosition), CityLayout.FuelYaw, _scenery, shopSide: 1f);
-        Barrier = BarrierBuilder.Build(_scene, Root.Transform, "barrier-parking", Ground(new Vector2(717.2f, 2383.6f)), 90f, 14f, _scenery);
+        Barrier = BarrierBuilder.Build(_scene, Root.Transform, "barrier-parking", Ground(new Vector2(717.2f, 2383.6f)), 90f, ParkingGateWidth - 2f, _scenery);
         Shutter = RollerShutterBuilder.Build(_scene, Root.Transform, "shutter-city", new Vector3(740, CityLayout.PavementHeight, 2266.5f), 0f, _scenery);
-        ParkedTraffic();
+        DrivingTraffic();
         Airfield();
         Tiles = _scenery.Flush(_scene, Root.Transform, new Material(Color.White));
     }
@@ -100,9 +106,9 @@ public sealed class CityBuilder
     {
         foreach (RoadPath street in CityLayout.Streets)
         {
-            RoadRibbons.Dashes(_scenery, street, Flat, 0.15f, 0, 0.015f, WorldPalette.LaneWhite, 3f, 7f);
-            RoadRibbons.Band(_scenery, street, Flat, 0.12f, -street.Width * 0.5f + 0.45f, 0.012f, WorldPalette.LaneWhite.Scaled(0.9f));
-            RoadRibbons.Band(_scenery, street, Flat, 0.12f, street.Width * 0.5f - 0.45f, 0.012f, WorldPalette.LaneWhite.Scaled(0.9f));
+            RoadRibbons.Dashes(_scenery, street, Flat, 0.15f, 0, 0.015f, MapPalette.LaneWhite, 3f, 7f);
+            RoadRibbons.Band(_scenery, street, Flat, 0.12f, -street.Width * 0.5f + 0.45f, 0.012f, MapPalette.LaneWhite.Scaled(0.9f));
+            RoadRibbons.Band(_scenery, street, Flat, 0.12f, street.Width * 0.5f - 0.45f, 0.012f, MapPalette.LaneWhite.Scaled(0.9f));
         }
 
         // Zebra crossings on each street just before it meets another.
@@ -127,7 +133,7 @@ public sealed class CityBuilder
                         float y = CityLayout.RoadHeight + 0.02f;
                         _scenery.QuadsAt(new Vector3(p.X, 0, p.Y)).UpQuad(
                             new Vector3(p.X - h.X - l.X, y, p.Y - h.Y - l.Y), new Vector3(p.X + h.X - l.X, y, p.Y + h.Y - l.Y),
-                            new Vector3(p.X + h.X + l.X, y, p.Y + h.Y + l.Y), new Vector3(p.X - h.X + l.X, y, p.Y - h.Y + l.Y), WorldPalette.LaneWhite);
+                            new Vector3(p.X + h.X + l.X, y, p.Y + h.Y + l.Y), new Vector3(p.X - h.X + l.X, y, p.Y - h.Y + l.Y), MapPalette.LaneWhite);
                     }
                 }
             }
@@ -174,7 +180,7 @@ public sealed class CityBuilder
             return;
         }
 
-        b.Box(block.Transform.Position, size, WorldPalette.Pavement);
+        b.Box(block.Transform.Position, size, MapPalette.Pavement);
         _kit.Colliders.Box(block, Vector3.Zero, size);
         Kerbs(b, x0, x1, z0, z1, top);
         foreach ((float lx, float lz) in new[] { (x0 + 1.2f, z0 + 1.2f), (x1 - 1.2f, z0 + 1.2f), (x0 + 1.2f, z1 - 1.2f), (x1 - 1.2f, z1 - 1.2f) })
@@ -183,7 +189,7 @@ public sealed class CityBuilder
             _kit.Colliders.Box(block, new Vector3(lx - center.X, 3.5f - (top - bottom) * 0.5f, lz - center.Z), new Vector3(0.2f, 7f, 0.2f));
         }
 
-        PropMeshes.Sign(b, new Vector3(x1 - 2.5f, top, z0 + 1.0f), MathF.PI, new Color(40, 120, 70), WorldPalette.SignWhite);
+        PropMeshes.Sign(b, new Vector3(x1 - 2.5f, top, z0 + 1.0f), MathF.PI, new Color(40, 120, 70), MapPalette.SignWhite);
         if (row == 3 && x0 > 990)
         {
             Park(b, x0, x1, z0, z1, top);
@@ -196,10 +202,10 @@ public sealed class CityBuilder
     private static void Kerbs(MeshBuilder b, float x0, float x1, float z0, float z1, float top)
     {
         float y = top + 0.01f;
-        b.Box(new Vector3((x0 + x1) * 0.5f, y, z0 + 0.15f), new Vector3(x1 - x0, 0.02f, 0.3f), WorldPalette.Kerb);
-        b.Box(new Vector3((x0 + x1) * 0.5f, y, z1 - 0.15f), new Vector3(x1 - x0, 0.02f, 0.3f), WorldPalette.Kerb);
-        b.Box(new Vector3(x0 + 0.15f, y, (z0 + z1) * 0.5f), new Vector3(0.3f, 0.02f, z1 - z0), WorldPalette.Kerb);
-        b.Box(new Vector3(x1 - 0.15f, y, (z0 + z1) * 0.5f), new Vector3(0.3f, 0.02f, z1 - z0), WorldPalette.Kerb);
+        b.Box(new Vector3((x0 + x1) * 0.5f, y, z0 + 0.15f), new Vector3(x1 - x0, 0.02f, 0.3f), MapPalette.Kerb);
+        b.Box(new Vector3((x0 + x1) * 0.5f, y, z1 - 0.15f), new Vector3(x1 - x0, 0.02f, 0.3f), MapPalette.Kerb);
+        b.Box(new Vector3(x0 + 0.15f, y, (z0 + z1) * 0.5f), new Vector3(0.3f, 0.02f, z1 - z0), MapPalette.Kerb);
+        b.Box(new Vector3(x1 - 0.15f, y, (z0 + z1) * 0.5f), new Vector3(0.3f, 0.02f, z1 - z0), MapPalette.Kerb);
     }
 
     private void Buildings(GameObject block, MeshBuilder b, float x0, float x1, float z0, float z1, float top)
@@ -218,7 +224,7 @@ public sealed class CityBuilder
                 }
 
                 float height = 7f + (float)Math.Pow(_random.NextDouble(), 1.6) * 34f;
-                Color facade = WorldPalette.Facades[_random.Next(WorldPalette.Facades.Length)];
+                Color facade = MapPalette.Facades[_random.Next(MapPalette.Facades.Length)];
                 Building(block, b, new Vector3(x + width * 0.5f, top, (bz0 + bz1) * 0.5f), new Vector3(width - 1f, height, bz1 - bz0), facade);
                 x += width;
             }
@@ -229,13 +235,13 @@ public sealed class CityBuilder
     {
         b.Box(foot + new Vector3(0, size.Y * 0.5f, 0), size, facade);
         b.Box(foot + new Vector3(0, size.Y + 0.4f, 0), new Vector3(size.X + 0.3f, 0.8f, size.Z + 0.3f), facade.Scaled(0.8f));
-        b.Box(foot + new Vector3(size.X * 0.2f, size.Y + 1.2f, size.Z * 0.1f), new Vector3(2.5f, 1.6f, 2f), WorldPalette.Metal);
-        b.Box(foot + new Vector3(0, 1.6f, 0), new Vector3(size.X + 0.06f, 2.2f, size.Z * 0.8f), WorldPalette.WindowGlass.Scaled(0.8f));
-        b.Box(foot + new Vector3(0, 1.6f, 0), new Vector3(size.X * 0.8f, 2.2f, size.Z + 0.06f), WorldPalette.WindowGlass.Scaled(0.8f));
+        b.Box(foot + new Vector3(size.X * 0.2f, size.Y + 1.2f, size.Z * 0.1f), new Vector3(2.5f, 1.6f, 2f), MapPalette.Metal);
+        b.Box(foot + new Vector3(0, 1.6f, 0), new Vector3(size.X + 0.06f, 2.2f, size.Z * 0.8f), MapPalette.WindowGlass.Scaled(0.8f));
+        b.Box(foot + new Vector3(0, 1.6f, 0), new Vector3(size.X * 0.8f, 2.2f, size.Z + 0.06f), MapPalette.WindowGlass.Scaled(0.8f));
         for (float y = 4.6f; y < size.Y - 1.5f; y += 3.2f)
         {
-            b.Box(foot + new Vector3(0, y, 0), new Vector3(size.X + 0.06f, 1.3f, size.Z - 1.6f), WorldPalette.WindowGlass);
-            b.Box(foot + new Vector3(0, y, 0), new Vector3(size.X - 1.6f, 1.3f, size.Z + 0.06f), WorldPalette.WindowGlass);
+            b.Box(foot + new Vector3(0, y, 0), new Vector3(size.X + 0.06f, 1.3f, size.Z - 1.6f), MapPalette.WindowGlass);
+            b.Box(foot + new Vector3(0, y, 0), new Vector3(size.X - 1.6f, 1.3f, size.Z + 0.06f), MapPalette.WindowGlass);
         }
 
         _kit.Colliders.Box(block, block.Transform.InverseTransformPoint(foot + new Vector3(0, size.Y * 0.5f, 0)), size);
@@ -243,11 +249,11 @@ public sealed class CityBuilder
 
     private void Park(MeshBuilder b, float x0, float x1, float z0, float z1, float top)
     {
-        b.Box(new Vector3((x0 + x1) * 0.5f, top + 0.02f, (z0 + z1) * 0.5f), new Vector3(x1 - x0 - 6f, 0.04f, z1 - z0 - 6f), WorldPalette.CityGrass);
-        b.Box(new Vector3((x0 + x1) * 0.5f, top + 0.03f, (z0 + z1) * 0.5f), new Vector3(3f, 0.04f, z1 - z0 - 6f), WorldPalette.Concrete);
-        b.Box(new Vector3((x0 + x1) * 0.5f, top + 0.03f, (z0 + z1) * 0.5f), new Vector3(x1 - x0 - 6f, 0.04f, 3f), WorldPalette.Concrete);
-        b.Cylinder(new Vector3((x0 + x1) * 0.5f, top + 0.4f, (z0 + z1) * 0.5f), 3f, 0.8f, WorldPalette.Concrete.Scaled(0.9f), null, 16);
-        b.Cylinder(new Vector3((x0 + x1) * 0.5f, top + 0.75f, (z0 + z1) * 0.5f), 2.6f, 0.1f, WorldPalette.Water, null, 16);
+        b.Box(new Vector3((x0 + x1) * 0.5f, top + 0.02f, (z0 + z1) * 0.5f), new Vector3(x1 - x0 - 6f, 0.04f, z1 - z0 - 6f), MapPalette.CityGrass);
+        b.Box(new Vector3((x0 + x1) * 0.5f, top + 0.03f, (z0 + z1) * 0.5f), new Vector3(3f, 0.04f, z1 - z0 - 6f), MapPalette.Concrete);
+        b.Box(new Vector3((x0 + x1) * 0.5f, top + 0.03f, (z0 + z1) * 0.5f), new Vector3(x1 - x0 - 6f, 0.04f, 3f), MapPalette.Concrete);
+        b.Cylinder(new Vector3((x0 + x1) * 0.5f, top + 0.4f, (z0 + z1) * 0.5f), 3f, 0.8f, MapPalette.Concrete.Scaled(0.9f), null, 16);
+        b.Cylinder(new Vector3((x0 + x1) * 0.5f, top + 0.75f, (z0 + z1) * 0.5f), 2.6f, 0.1f, MapPalette.Water, null, 16);
         for (float x = x0 + 8f; x < x1 - 6f; x += 11f)
         {
             for (float z = z0 + 8f; z < z1 - 6f; z += 12f)
@@ -265,18 +271,18 @@ public sealed class CityBuilder
     private void Parking(MeshBuilder b, float x0, float x1, float z0, float z1)
     {
         float y = CityLayout.RoadHeight + 0.02f;
-        b.Box(new Vector3((x0 + x1) * 0.5f, y - 0.01f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, 0.02f, z1 - z0), WorldPalette.AsphaltPatch);
+        b.Box(new Vector3((x0 + x1) * 0.5f, y - 0.01f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, 0.02f, z1 - z0), MapPalette.AsphaltPatch);
         GameObject fence = _scene.CreateObject("parking-fence", Root.Transform);
         foreach ((Vector3 c, Vector3 s) in new[]
         {
             (new Vector3(x0 + 0.2f, 0.6f, (z0 + z1) * 0.5f), new Vector3(0.2f, 1.2f, z1 - z0)),
             (new Vector3((x0 + x1) * 0.5f, 0.6f, z1 - 0.2f), new Vector3(x1 - x0, 1.2f, 0.2f)),
             (new Vector3(x1 - 0.2f, 0.6f, (z0 + z1) * 0.5f), new Vector3(0.2f, 1.2f, z1 - z0)),
-            (new Vector3((x0 + x1 + 16f) * 0.5f, 0.6f, z0 + 0.2f), new Vector3(x1 - x0 - 16f, 1.2f, 0.2f)),
+            (new Vector3((x0 + x1 + ParkingGateWidth) * 0.5f, 0.6f, z0 + 0.2f), new Vector3(x1 - x0 - ParkingGateWidth, 1.2f, 0.2f)),
         })
         {
             Vector3 at = c + new Vector3(0, CityLayout.RoadHeight, 0);
-            b.Box(at, s, WorldPalette.Metal);
+            b.Box(at, s, MapPalette.Metal);
             _kit.Colliders.Box(fence, at, s);
         }
 
@@ -285,27 +291,36 @@ public sealed class CityBuilder
         {
             foreach (float z in new[] { z0 + 16f, z1 - 8f })
             {
-                b.Box(new Vector3(x, y + 0.005f, z), new Vector3(0.12f, 0.01f, 5f), WorldPalette.LaneWhite);
-                if (_random.NextDouble() < 0.55 && x + 1.5f < x1 - 3f)
+                b.Box(new Vector3(x, y + 0.005f, z), new Vector3(0.12f, 0.01f, 5f), MapPalette.LaneWhite);
+                // The bays in front of the entrance stay free, so a bus that comes in has room to turn.
+                bool inFrontOfGate = z < (z0 + z1) * 0.5f && x < x0 + ParkingGateWidth + 6f;
+                if (_random.NextDouble() < 0.55 && x + 1.5f < x1 - 3f && !inFrontOfGate)
                 {
-                    Traffic.Add(TrafficVehicleFactory.Build(_scene, Root.Transform, $"parked{++n}", _random.NextDouble() < 0.25, _random.Next(7),
-                        new Vector3(x + 1.5f, CityLayout.RoadHeight, z), z > (z0 + z1) * 0.5f ? 0f : 180f));
+                    TrafficVehicle parked = TrafficVehicleFactory.Build(_scene, Root.Transform, $"parked{++n}", _random.NextDouble() < 0.25, _random.Next(7),
+                        new Vector3(x + 1.5f, CityLayout.RoadHeight, z), z > (z0 + z1) * 0.5f ? 0f : 180f);
+                    parked.Root.Tag = Tags.Hit;
+                    Traffic.Add(parked);
                 }
             }
         }
     }
 
-    private void ParkedTraffic()
+    /// <summary>The traffic that drives round the blocks: each vehicle stands at the start of its loop's lane until the traffic is wired.</summary>
+    private void DrivingTraffic()
     {
-        var spots = new (Vector2 At, float Yaw, bool Van)[]
+        int n = 0;
+        for (int loop = 0; loop < TrafficLoops.Loops.Count; loop++)
         {
-            (new(820, 2270.0f), 90f, false), (new(905, 2375.0f), 90f, true), (new(955, 2478.5f), 90f, false),
-            (new(862.5f, 2440f), 180f, false), (new(992.5f, 2520f), 180f, true), (new(1097.5f, 2330f), 0f, false),
-        };
-        int i = 0;
-        foreach ((Vector2 at, float yaw, bool van) in spots)
-        {
-            Traffic.Add(TrafficVehicleFactory.Build(_scene, Root.Transform, $"traffic{++i}", van, i * 3, Ground(at), yaw));
+            Vector3[] route = TrafficLoops.LanePoints(TrafficLoops.Loops[loop]).Select(p => Ground(p)).ToArray();
+            Vector3 heading = route[1] - route[0];
+            float yaw = MathF.Atan2(heading.X, heading.Z) * 180f / MathF.PI;
+            for (int k = 0; k < TrafficLoops.VehiclesPerLoop[loop]; k++)
+            {
+                n++;
+                bool van = n % 3 == 0;
+                TrafficVehicle vehicle = TrafficVehicleFactory.Build(_scene, Root.Transform, $"traffic{n}", van, n * 3, route[0], yaw);
+                Traffic.Add(vehicle with { Route = route });
+            }
         }
     }
 
@@ -314,30 +329,30 @@ public sealed class CityBuilder
         Vector2 c = CityLayout.RunwayCenter, s = CityLayout.RunwaySize;
         float y = CityLayout.RoadHeight + 0.02f;
         MeshBuilder b = _scenery.At(new Vector3(c.X, 0, c.Y));
-        b.Box(new Vector3(c.X, y - 0.01f, c.Y), new Vector3(s.X, 0.02f, s.Y), WorldPalette.Asphalt.Scaled(0.9f));
+        b.Box(new Vector3(c.X, y - 0.01f, c.Y), new Vector3(s.X, 0.02f, s.Y), MapPalette.Asphalt.Scaled(0.9f));
         for (float z = c.Y - s.Y * 0.5f + 20f; z < c.Y + s.Y * 0.5f - 20f; z += 24f)
         {
-            b.Box(new Vector3(c.X, y + 0.005f, z), new Vector3(0.8f, 0.01f, 12f), WorldPalette.LaneWhite);
+            b.Box(new Vector3(c.X, y + 0.005f, z), new Vector3(0.8f, 0.01f, 12f), MapPalette.LaneWhite);
         }
 
         foreach (float end in new[] { -1f, 1f })
         {
             for (float x = -s.X * 0.5f + 3f; x < s.X * 0.5f - 2f; x += 2.5f)
             {
-                b.Box(new Vector3(c.X + x, y + 0.005f, c.Y + end * (s.Y * 0.5f - 6f)), new Vector3(1.2f, 0.01f, 8f), WorldPalette.LaneWhite);
+                b.Box(new Vector3(c.X + x, y + 0.005f, c.Y + end * (s.Y * 0.5f - 6f)), new Vector3(1.2f, 0.01f, 8f), MapPalette.LaneWhite);
             }
         }
 
         GameObject hangar = _scene.CreateObject("hangar", Root.Transform);
         var hangarAt = new Vector3(c.X - 60f, CityLayout.RoadHeight, c.Y + 40f);
-        b.Box(hangarAt + new Vector3(0, 5f, 0), new Vector3(24f, 10f, 30f), WorldPalette.Metal);
-        b.Cylinder(hangarAt + new Vector3(0, 10f, 0), 12f, 30f, WorldPalette.Metal.Scaled(0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 16);
-        b.Box(hangarAt + new Vector3(12.05f, 4f, 0), new Vector3(0.1f, 8f, 22f), WorldPalette.MetalDark);
+        b.Box(hangarAt + new Vector3(0, 5f, 0), new Vector3(24f, 10f, 30f), MapPalette.Metal);
+        b.Cylinder(hangarAt + new Vector3(0, 10f, 0), 12f, 30f, MapPalette.Metal.Scaled(0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 16);
+        b.Box(hangarAt + new Vector3(12.05f, 4f, 0), new Vector3(0.1f, 8f, 22f), MapPalette.MetalDark);
         _kit.Colliders.Box(hangar, hangarAt + new Vector3(0, 8f, 0), new Vector3(24f, 16f, 30f));
         Vector3 sock = new(c.X + 30f, CityLayout.RoadHeight, c.Y - 120f);
-        b.Cylinder(sock + new Vector3(0, 3f, 0), 0.06f, 6f, WorldPalette.Metal, null, 6);
-        b.Cylinder(sock + new Vector3(0.9f, 5.8f, 0), 0.25f, 1.8f, WorldPalette.PumpRed, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2 - 0.2f), 8);
-        RoadRibbons.Band(_scenery, CityLayout.South, Flat, 0.2f, 0, 0.015f, WorldPalette.LaneYellow, 1130f, 1260f);
+        b.Cylinder(sock + new Vector3(0, 3f, 0), 0.06f, 6f, MapPalette.Metal, null, 6);
+        b.Cylinder(sock + new Vector3(0.9f, 5.8f, 0), 0.25f, 1.8f, MapPalette.PumpRed, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2 - 0.2f), 8);
+        RoadRibbons.Band(_scenery, CityLayout.South, Flat, 0.2f, 0, 0.015f, MapPalette.LaneYellow, 1130f, 1260f);
 
         Plane = PlaneBuilder.Build(_scene, Root.Transform, new Vector3(c.X, CityLayout.RoadHeight, c.Y));
         PlaneSoundZone = _scene.CreateObject("plane-sound-zone", Root.Transform);

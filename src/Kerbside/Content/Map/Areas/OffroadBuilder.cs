@@ -1,4 +1,3 @@
-using Kerbside.Game;
 using System.Numerics;
 using Kerbside.Content.Map.Collision;
 using Kerbside.Content.Map.Layout;
@@ -6,8 +5,10 @@ using Kerbside.Content.Map.Props;
 using Kerbside.Content.Map.Scenery;
 using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Map.Terrain;
-using Kerbside.Platform.Rendering;
+using Kerbside.Game;
+using Kerbside.LevelData;
 using Kerbside.Platform.Rendering.Meshes;
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.Map.Areas;
@@ -69,14 +70,14 @@ public sealed class OffroadBuilder
 
         foreach (RoadPath road in OffroadLayout.Roads)
         {
-            RoadRibbons.Band(_scenery, road, OffroadGround.BaseHeight, road.Width + 2.4f, 0, 0.03f, WorldPalette.DirtEdge);
-            RoadRibbons.Band(_scenery, road, OffroadGround.BaseHeight, road.Width, 0, 0.05f, WorldPalette.Dirt);
-            RoadRibbons.Dashes(_scenery, road, OffroadGround.BaseHeight, 0.5f, -road.Width * 0.22f, 0.06f, WorldPalette.Dirt.Scaled(0.86f), 9f, 10f);
-            RoadRibbons.Dashes(_scenery, road, OffroadGround.BaseHeight, 0.5f, road.Width * 0.22f, 0.06f, WorldPalette.Dirt.Scaled(0.86f), 9f, 10f);
+            RoadRibbons.Band(_scenery, road, OffroadGround.BaseHeight, road.Width + 2.4f, 0, 0.03f, MapPalette.DirtEdge);
+            RoadRibbons.Band(_scenery, road, OffroadGround.BaseHeight, road.Width, 0, 0.05f, MapPalette.Dirt);
+            RoadRibbons.Dashes(_scenery, road, OffroadGround.BaseHeight, 0.5f, -road.Width * 0.22f, 0.06f, MapPalette.Dirt.Scaled(0.86f), 9f, 10f);
+            RoadRibbons.Dashes(_scenery, road, OffroadGround.BaseHeight, 0.5f, road.Width * 0.22f, 0.06f, MapPalette.Dirt.Scaled(0.86f), 9f, 10f);
         }
 
         BuildRiver();
-        foreach (WaitingPlace place in WaitingPlaces.All.Where(p => p.Area == WorldArea.Offroad))
+        foreach (WaitingPlace place in WaitingPlaces.All.Where(p => p.Area == MapArea.Offroad))
         {
             float below = OffroadGround.BaseHeight(place.Center.X, place.Center.Z);
             Stops.Add(BusStopBuilder.Build(_scene, Root.Transform, place, _scenery, colliders, below, buildPad: true));
@@ -138,7 +139,7 @@ public sealed class OffroadBuilder
             Vector2 a0 = a - dir * 3f, b0 = b + dir * 3f;
             _water.QuadsAt(new Vector3((a.X + b.X) * 0.5f, 0, (a.Y + b.Y) * 0.5f)).UpQuad(
                 new Vector3(a0.X - side.X, ha, a0.Y - side.Y), new Vector3(a0.X + side.X, ha, a0.Y + side.Y),
-                new Vector3(b0.X + side.X, hb, b0.Y + side.Y), new Vector3(b0.X - side.X, hb, b0.Y - side.Y), WorldPalette.Water);
+                new Vector3(b0.X + side.X, hb, b0.Y + side.Y), new Vector3(b0.X - side.X, hb, b0.Y - side.Y), MapPalette.Water);
 
             Vector2 mid = (a + b) * 0.5f;
             float length = Vector2.Distance(a, b);
@@ -173,17 +174,17 @@ public sealed class OffroadBuilder
         bridge.Transform.SetPositionAndRotation(new Vector3(at.X, top, at.Y), q);
         Transform t = bridge.Transform;
         MeshBuilder b = _scenery.At(t.Position);
-        b.Box(t.TransformPoint(new Vector3(0, -0.3f, 0)), new Vector3(width, 0.6f, length), WorldPalette.Concrete, q);
-        b.Box(t.TransformPoint(new Vector3(0, 0.005f, 0)), new Vector3(roadWidth, 0.01f, length - 0.5f), WorldPalette.Dirt.Scaled(0.92f), q);
+        b.Box(t.TransformPoint(new Vector3(0, -0.3f, 0)), new Vector3(width, 0.6f, length), MapPalette.Concrete, q);
+        b.Box(t.TransformPoint(new Vector3(0, 0.005f, 0)), new Vector3(roadWidth, 0.01f, length - 0.5f), MapPalette.Dirt.Scaled(0.92f), q);
         _kit.Colliders.Box(bridge, new Vector3(0, -0.3f, 0), new Vector3(width, 0.6f, length));
         foreach (float side in new[] { -1f, 1f })
         {
             Vector3 rail = new(side * (width * 0.5f - 0.15f), 0.55f, 0);
-            b.Box(t.TransformPoint(rail), new Vector3(0.12f, 0.12f, length), WorldPalette.Bark, q);
-            b.Box(t.TransformPoint(rail + new Vector3(0, 0.45f, 0)), new Vector3(0.14f, 0.14f, length), WorldPalette.Bark, q);
+            b.Box(t.TransformPoint(rail), new Vector3(0.12f, 0.12f, length), MapPalette.Bark, q);
+            b.Box(t.TransformPoint(rail + new Vector3(0, 0.45f, 0)), new Vector3(0.14f, 0.14f, length), MapPalette.Bark, q);
             for (float z = -length * 0.5f + 0.5f; z < length * 0.5f; z += 2f)
             {
-                b.Box(t.TransformPoint(new Vector3(side * (width * 0.5f - 0.15f), 0.5f, z)), new Vector3(0.16f, 1.0f, 0.16f), WorldPalette.Bark.Scaled(0.85f), q);
+                b.Box(t.TransformPoint(new Vector3(side * (width * 0.5f - 0.15f), 0.5f, z)), new Vector3(0.16f, 1.0f, 0.16f), MapPalette.Bark.Scaled(0.85f), q);
             }
 
             _kit.Colliders.Box(bridge, new Vector3(side * (width * 0.5f - 0.15f), 0.55f, 0), new Vector3(0.2f, 1.1f, length));
@@ -191,7 +192,7 @@ public sealed class OffroadBuilder
 
         foreach (float z in new[] { -length * 0.22f, length * 0.22f })
         {
-            b.Box(t.TransformPoint(new Vector3(0, -2.4f, z)), new Vector3(width - 1f, 3.8f, 0.8f), WorldPalette.Concrete.Scaled(0.85f), q);
+            b.Box(t.TransformPoint(new Vector3(0, -2.4f, z)), new Vector3(width - 1f, 3.8f, 0.8f), MapPalette.Concrete.Scaled(0.85f), q);
         }
     }
 
@@ -302,8 +303,8 @@ public sealed class OffroadBuilder
                 Vector2 at = p + right * (road.Width * 0.5f + 1.4f);
                 Vector3 foot = OnGround(at);
                 MeshBuilder b = _scenery.At(foot);
-                b.Box(foot + new Vector3(0, 0.55f, 0), new Vector3(0.14f, 1.1f, 0.14f), WorldPalette.SignWhite);
-                b.Box(foot + new Vector3(0, 0.95f, 0), new Vector3(0.15f, 0.16f, 0.15f), WorldPalette.SignRed);
+                b.Box(foot + new Vector3(0, 0.55f, 0), new Vector3(0.14f, 1.1f, 0.14f), MapPalette.SignWhite);
+                b.Box(foot + new Vector3(0, 0.95f, 0), new Vector3(0.15f, 0.16f, 0.15f), MapPalette.SignRed);
             }
         }
 
@@ -312,7 +313,7 @@ public sealed class OffroadBuilder
             (Vector2 p, Vector2 dir) = NearestOnLoop(near);
             var right = new Vector2(dir.Y, -dir.X);
             Vector3 foot = OnGround(p + right * (OffroadLayout.TrackWidth * 0.5f + 1.2f));
-            PropMeshes.Sign(_scenery.At(foot), foot, MathF.Atan2(-dir.X, -dir.Y), WorldPalette.LaneYellow, WorldPalette.Rubber);
+            PropMeshes.Sign(_scenery.At(foot), foot, MathF.Atan2(-dir.X, -dir.Y), MapPalette.LaneYellow, MapPalette.Rubber);
         }
     }
 }

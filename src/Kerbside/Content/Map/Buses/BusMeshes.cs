@@ -139,19 +139,19 @@ public static class BusMeshes
         var b = new MeshBuilder();
         float belt = d.Beltline, top = d.Height - 0.2f;
         float cabinFront = d.Front - d.BonnetLength;
-        b.Box(new Vector3(0, (belt + top) * 0.5f, (d.Rear + cabinFront) * 0.5f), new Vector3(d.Width - 0.03f, top - belt, cabinFront - d.Rear - 0.02f), WorldPalette.BusGlass);
+        b.Box(new Vector3(0, (belt + top) * 0.5f, (d.Rear + cabinFront) * 0.5f), new Vector3(d.Width - 0.03f, top - belt, cabinFront - d.Rear - 0.02f), MapPalette.BusGlass);
         foreach ((float z, float side) in Doors(d))
         {
             b.Box(new Vector3(side * (d.HalfWidth + 0.004f), (d.FloorHeight + d.DoorHeight) * 0.5f + 0.05f, z), new Vector3(0.01f, d.DoorHeight - d.FloorHeight, d.DoorWidth), new Color(26, 28, 32));
-            b.Box(new Vector3(side * (d.HalfWidth - 0.2f), d.FloorHeight * 0.5f, z), new Vector3(0.5f, d.FloorHeight, d.DoorWidth), WorldPalette.MetalDark);
+            b.Box(new Vector3(side * (d.HalfWidth - 0.2f), d.FloorHeight * 0.5f, z), new Vector3(0.5f, d.FloorHeight, d.DoorWidth), MapPalette.MetalDark);
         }
 
-        b.Box(new Vector3(0, d.Clearance + 0.2f, d.Front + 0.06f), new Vector3(d.Width + 0.04f, 0.32f, 0.14f), WorldPalette.MetalDark);
-        b.Box(new Vector3(0, d.Clearance + 0.2f, d.Rear - 0.06f), new Vector3(d.Width + 0.04f, 0.32f, 0.14f), WorldPalette.MetalDark);
+        b.Box(new Vector3(0, d.Clearance + 0.2f, d.Front + 0.06f), new Vector3(d.Width + 0.04f, 0.32f, 0.14f), MapPalette.MetalDark);
+        b.Box(new Vector3(0, d.Clearance + 0.2f, d.Rear - 0.06f), new Vector3(d.Width + 0.04f, 0.32f, 0.14f), MapPalette.MetalDark);
         foreach (float side in new[] { -1f, 1f })
         {
-            b.Box(new Vector3(side * (d.HalfWidth + 0.25f), top - 0.35f, cabinFront + 0.1f), new Vector3(0.08f, 0.35f, 0.2f), WorldPalette.Rubber);
-            b.Box(new Vector3(side * (d.HalfWidth + 0.12f), top - 0.1f, cabinFront + 0.1f), new Vector3(0.26f, 0.04f, 0.04f), WorldPalette.Rubber);
+            b.Box(new Vector3(side * (d.HalfWidth + 0.25f), top - 0.35f, cabinFront + 0.1f), new Vector3(0.08f, 0.35f, 0.2f), MapPalette.Rubber);
+            b.Box(new Vector3(side * (d.HalfWidth + 0.12f), top - 0.1f, cabinFront + 0.1f), new Vector3(0.26f, 0.04f, 0.04f), MapPalette.Rubber);
         }
 
         b.Box(new Vector3(0, d.FloorHeight - 0.03f, (d.Rear + cabinFront) * 0.5f), new Vector3(d.Width - 0.1f, 0.06f, cabinFront - d.Rear - 0.2f), new Color(80, 84, 90));
@@ -168,7 +168,7 @@ public static class BusMeshes
             {
                 for (float z = d.RearAxle + 1.2f; z < d.FrontAxle - 1.2f; z += 1.6f)
                 {
-                    b.Box(new Vector3(side * (d.HalfWidth + 0.006f), d.Clearance + 0.5f, z), new Vector3(0.01f, 0.7f, 0.04f), WorldPalette.MetalDark);
+                    b.Box(new Vector3(side * (d.HalfWidth + 0.006f), d.Clearance + 0.5f, z), new Vector3(0.01f, 0.7f, 0.04f), MapPalette.MetalDark);
                 }
             }
         }
@@ -188,8 +188,8 @@ public static class BusMeshes
         float cabinFront = d.Front - d.BonnetLength;
         foreach (float side in new[] { -1f, 1f })
         {
-            b.Box(new Vector3(side * (d.HalfWidth - 0.32f), d.Clearance + 0.5f, d.Front + 0.02f), new Vector3(0.34f, 0.18f, 0.04f), WorldPalette.HeadlightLens);
-            b.Box(new Vector3(side * (d.HalfWidth - 0.2f), d.Clearance + 0.6f, d.Rear - 0.02f), new Vector3(0.2f, 0.3f, 0.04f), WorldPalette.TailLight);
+            b.Box(new Vector3(side * (d.HalfWidth - 0.32f), d.Clearance + 0.5f, d.Front + 0.02f), new Vector3(0.34f, 0.18f, 0.04f), MapPalette.HeadlightLens);
+            b.Box(new Vector3(side * (d.HalfWidth - 0.2f), d.Clearance + 0.6f, d.Rear - 0.02f), new Vector3(0.2f, 0.3f, 0.04f), MapPalette.TailLight);
         }
 
         b.Box(new Vector3(0, d.Height - 0.38f, cabinFront + 0.01f), new Vector3(d.Width * 0.6f, 0.22f, 0.03f), new Color(255, 180, 40));
@@ -201,9 +201,9 @@ public static class BusMeshes
     {
         var b = new MeshBuilder();
         Quaternion axisX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        b.Cylinder(Vector3.Zero, d.WheelRadius, 0.32f, WorldPalette.Rubber, axisX, 14);
-        b.Cylinder(Vector3.Zero, d.WheelRadius * 0.55f, 0.34f, WorldPalette.Metal, axisX, 10);
-        b.Box(Vector3.Zero, new Vector3(0.35f, d.WheelRadius * 0.2f, d.WheelRadius * 0.9f), WorldPalette.MetalDark);
+        b.Cylinder(Vector3.Zero, d.WheelRadius, 0.32f, MapPalette.Rubber, axisX, 14);
+        b.Cylinder(Vector3.Zero, d.WheelRadius * 0.55f, 0.34f, MapPalette.Metal, axisX, 10);
+        b.Box(Vector3.Zero, new Vector3(0.35f, d.WheelRadius * 0.2f, d.WheelRadius * 0.9f), MapPalette.MetalDark);
         return b.Build($"{d.Name}-wheel");
     }
 
@@ -212,16 +212,16 @@ public static class BusMeshes
     {
         var b = new MeshBuilder();
         float h = d.DoorHeight - d.FloorHeight, w = d.DoorWidth * 0.5f - 0.02f;
-        b.Box(Vector3.Zero, new Vector3(0.04f, h, w), WorldPalette.MetalDark);
-        b.Box(new Vector3(0, 0.15f, 0), new Vector3(0.05f, h - 0.5f, w - 0.12f), WorldPalette.BusGlass.Scaled(1.3f));
+        b.Box(Vector3.Zero, new Vector3(0.04f, h, w), MapPalette.MetalDark);
+        b.Box(new Vector3(0, 0.15f, 0), new Vector3(0.05f, h - 0.5f, w - 0.12f), MapPalette.BusGlass.Scaled(1.3f));
         return b.Build($"{d.Name}-door-leaf");
     }
 
     public static Mesh SteeringWheel()
     {
         var b = new MeshBuilder();
-        b.Cylinder(Vector3.Zero, 0.23f, 0.04f, WorldPalette.Rubber, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 14);
-        b.Box(Vector3.Zero, new Vector3(0.4f, 0.05f, 0.05f), WorldPalette.MetalDark);
+        b.Cylinder(Vector3.Zero, 0.23f, 0.04f, MapPalette.Rubber, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), 14);
+        b.Box(Vector3.Zero, new Vector3(0.4f, 0.05f, 0.05f), MapPalette.MetalDark);
         return b.Build("steering-wheel");
     }
 

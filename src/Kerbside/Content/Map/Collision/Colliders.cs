@@ -5,18 +5,18 @@ using Kerbside.Platform.Scenes;
 namespace Kerbside.Content.Map.Collision;
 
 /// <summary>
-/// The one place the world's colliders are made: each call records the shape as data (for
+/// The one place the map's colliders are made: each call records the shape as data (for
 /// ground queries and tests) and puts the matching physics collider on the object. Terrain is
 /// given in world space on objects at the origin.
 /// </summary>
 public sealed class Colliders
 {
-    public Colliders(WorldCollision collision)
+    public Colliders(MapCollision collision)
     {
         Collision = collision;
     }
 
-    public WorldCollision Collision { get; }
+    public MapCollision Collision { get; }
 
     /// <summary>A solid box on <paramref name="owner"/>, given in the owner's own space.</summary>
     public SolidBox Box(GameObject owner, Vector3 localCenter, Vector3 size, Quaternion? localRotation = null) =>

@@ -3,7 +3,7 @@ using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.Map.Collision;
 
-/// <summary>A box the world is made of, in world space as built: a wall, a kerb, a deck or a trigger volume.</summary>
+/// <summary>A box the map is made of, in world space as built: a wall, a kerb, a deck or a trigger volume.</summary>
 public sealed record SolidBox(GameObject Owner, Vector3 Center, Vector3 Size, Quaternion Rotation, bool IsTrigger)
 {
     public Vector3 ToLocal(Vector3 world) => Vector3.Transform(world - Center, Quaternion.Conjugate(Rotation));

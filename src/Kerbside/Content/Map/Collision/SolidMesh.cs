@@ -4,7 +4,7 @@ using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.Map.Collision;
 
-/// <summary>A triangle surface the world is made of (a piece of terrain), in world space as built.</summary>
+/// <summary>A triangle surface the map is made of (a piece of terrain), in world space as built.</summary>
 public sealed class SolidMesh
 {
     public SolidMesh(GameObject owner, Vector3[] positions, int[] indices)

@@ -23,13 +23,13 @@ public sealed record FigureLook(
 {
     public static FigureLook For(FigureKind kind) => kind switch
     {
-        FigureKind.Child => new FigureLook(0.7f, new Color(250, 160, 30), new Color(50, 90, 180), new Color(240, 240, 240), WorldPalette.Skin, WorldPalette.Hair,
+        FigureKind.Child => new FigureLook(0.7f, new Color(250, 160, 30), new Color(50, 90, 180), new Color(240, 240, 240), MapPalette.Skin, MapPalette.Hair,
             Hat: new Color(210, 40, 40), Accent: new Color(60, 160, 80), LongCoat: false, Backpack: true, Case: false, PeakedCap: false),
-        FigureKind.Doctor => new FigureLook(1f, new Color(245, 247, 250), new Color(110, 175, 200), new Color(235, 235, 235), WorldPalette.SkinDark, WorldPalette.Hair,
+        FigureKind.Doctor => new FigureLook(1f, new Color(245, 247, 250), new Color(110, 175, 200), new Color(235, 235, 235), MapPalette.SkinDark, MapPalette.Hair,
             Hat: new Color(70, 160, 140), Accent: new Color(200, 40, 40), LongCoat: true, Backpack: false, Case: false, PeakedCap: false),
-        FigureKind.Police => new FigureLook(1.04f, new Color(32, 42, 84), new Color(28, 34, 66), new Color(20, 20, 22), WorldPalette.Skin, WorldPalette.Hair,
+        FigureKind.Police => new FigureLook(1.04f, new Color(32, 42, 84), new Color(28, 34, 66), new Color(20, 20, 22), MapPalette.Skin, MapPalette.Hair,
             Hat: new Color(24, 30, 64), Accent: new Color(220, 232, 40), LongCoat: false, Backpack: false, Case: false, PeakedCap: true),
-        FigureKind.Banker => new FigureLook(1f, new Color(54, 56, 64), new Color(48, 50, 58), new Color(22, 20, 20), WorldPalette.Skin, new Color(150, 150, 150),
+        FigureKind.Banker => new FigureLook(1f, new Color(54, 56, 64), new Color(48, 50, 58), new Color(22, 20, 20), MapPalette.Skin, new Color(150, 150, 150),
             Hat: null, Accent: new Color(196, 30, 40), LongCoat: false, Backpack: false, Case: true, PeakedCap: false),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown figure kind."),
     };

@@ -100,7 +100,7 @@ public sealed class FigureMeshes
             }
             else if (look.Case)
             {
-                b.Box(offset + new Vector3(0, 1.36f, 0.121f), new Vector3(0.11f, 0.24f, 0.01f), WorldPalette.SignWhite);
+                b.Box(offset + new Vector3(0, 1.36f, 0.121f), new Vector3(0.11f, 0.24f, 0.01f), MapPalette.SignWhite);
                 b.Box(offset + new Vector3(0, 1.32f, 0.127f), new Vector3(0.05f, 0.22f, 0.01f), accent);
             }
             else if (look.LongCoat)
@@ -122,8 +122,8 @@ public sealed class FigureMeshes
             if (look.PeakedCap)
             {
                 b.Cylinder(offset + new Vector3(0, 1.78f, 0), 0.13f, 0.09f, hat, null, 10);
-                b.Box(offset + new Vector3(0, 1.745f, 0.12f), new Vector3(0.22f, 0.02f, 0.1f), WorldPalette.Rubber);
-                b.Box(offset + new Vector3(0, 1.78f, 0.0f), new Vector3(0.27f, 0.025f, 0.27f), WorldPalette.SignWhite.Scaled(0.9f));
+                b.Box(offset + new Vector3(0, 1.745f, 0.12f), new Vector3(0.22f, 0.02f, 0.1f), MapPalette.Rubber);
+                b.Box(offset + new Vector3(0, 1.78f, 0.0f), new Vector3(0.27f, 0.025f, 0.27f), MapPalette.SignWhite.Scaled(0.9f));
             }
             else
             {
@@ -161,8 +161,8 @@ public sealed class FigureMeshes
         b.Sphere(shoulder + new Vector3(0, -0.6f, 0), 0.055f, look.Skin, 6);
         if (carriesCase)
         {
-            b.Box(shoulder + new Vector3(0.01f, -0.76f, 0), new Vector3(0.09f, 0.28f, 0.4f), WorldPalette.Rubber);
-            b.Box(shoulder + new Vector3(0.01f, -0.61f, 0), new Vector3(0.03f, 0.04f, 0.12f), WorldPalette.MetalDark);
+            b.Box(shoulder + new Vector3(0.01f, -0.76f, 0), new Vector3(0.09f, 0.28f, 0.4f), MapPalette.Rubber);
+            b.Box(shoulder + new Vector3(0.01f, -0.61f, 0), new Vector3(0.03f, 0.04f, 0.12f), MapPalette.MetalDark);
         }
 
         return b;

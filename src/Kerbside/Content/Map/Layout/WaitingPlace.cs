@@ -7,7 +7,7 @@ namespace Kerbside.Content.Map.Layout;
 /// through <see cref="RowStart"/> and <see cref="RowEnd"/> at the height the figures stand at;
 /// <see cref="FacingYaw"/> (degrees) points from the kerb towards the road.
 /// </summary>
-public sealed record WaitingPlace(string Name, WorldArea Area, Vector3 RowStart, Vector3 RowEnd, float FacingYaw, float RoadOffset)
+public sealed record WaitingPlace(string Name, MapArea Area, Vector3 RowStart, Vector3 RowEnd, float FacingYaw, float RoadOffset)
 {
     public Vector3 Center => (RowStart + RowEnd) * 0.5f;
 

@@ -24,6 +24,6 @@ public sealed class SkyMatch : Behaviour
         }
 
         _applied = settings.Sky;
-        WorldLighting.ApplyLook(settings, ReferenceEquals(settings.Sky, Dusk));
+        MapLighting.ApplyLook(settings, ReferenceEquals(settings.Sky, Dusk));
     }
 }

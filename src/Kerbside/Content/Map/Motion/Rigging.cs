@@ -5,7 +5,7 @@ using Kerbside.Platform.Scenes;
 namespace Kerbside.Content.Map.Motion;
 
 /// <summary>
-/// The one place the world's moving parts are wired: doors, barriers, shutters, nozzles and
+/// The one place the map's moving parts are wired: doors, barriers, shutters, nozzles and
 /// walking figures say here which parameter moves which part and how. Each request puts the
 /// track on the owner's animation controller and is also kept as data for tests and tools.
 /// </summary>

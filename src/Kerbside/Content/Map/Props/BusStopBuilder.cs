@@ -38,11 +38,11 @@ public static class BusStopBuilder
             Vector3 padCenter = center + forward * (place.KerbOffset - depth * 0.5f);
             padCenter.Y = (top + bottom) * 0.5f;
             var padSize = new Vector3(length, top - bottom, depth);
-            b.Box(padCenter, padSize, WorldPalette.Pavement, facing);
+            b.Box(padCenter, padSize, MapPalette.Pavement, facing);
             Vector3 kerb = center + forward * (place.KerbOffset - 0.15f);
             kerb.Y = top + 0.005f;
-            b.Box(kerb, new Vector3(length, 0.02f, 0.3f), WorldPalette.Kerb, facing);
-            b.Box(center + forward * (place.KerbOffset - 0.5f) + new Vector3(0, 0.006f, 0), new Vector3(length - 0.6f, 0.01f, 0.15f), WorldPalette.LaneYellow, facing);
+            b.Box(kerb, new Vector3(length, 0.02f, 0.3f), MapPalette.Kerb, facing);
+            b.Box(center + forward * (place.KerbOffset - 0.5f) + new Vector3(0, 0.006f, 0), new Vector3(length - 0.6f, 0.01f, 0.15f), MapPalette.LaneYellow, facing);
             GameObject pad = scene.CreateObject("pad", root.Transform);
             colliders.Box(pad, root.Transform.InverseTransformPoint(padCenter), padSize);
         }
@@ -52,18 +52,18 @@ public static class BusStopBuilder
         float shelterLength = MathF.Min(MathF.Max(rowLength * 0.6f, 3.5f), 6f);
         foreach (float s in new[] { -0.5f, 0.5f })
         {
-            b.Box(back + along * (s * shelterLength) + new Vector3(0, 1.2f, 0), new Vector3(0.08f, 2.4f, 0.08f), WorldPalette.StopBlue, facing);
+            b.Box(back + along * (s * shelterLength) + new Vector3(0, 1.2f, 0), new Vector3(0.08f, 2.4f, 0.08f), MapPalette.StopBlue, facing);
         }
 
-        b.Box(back + forward * 0.35f + new Vector3(0, 2.45f, 0), new Vector3(shelterLength + 0.4f, 0.1f, 1.6f), WorldPalette.StopBlue, facing);
-        b.Box(back + new Vector3(0, 1.35f, 0), new Vector3(shelterLength, 1.9f, 0.04f), WorldPalette.StopGlass, facing);
-        b.Box(back + forward * 0.3f + new Vector3(0, 0.45f, 0), new Vector3(shelterLength * 0.7f, 0.06f, 0.4f), WorldPalette.Bark.Scaled(1.3f), facing);
+        b.Box(back + forward * 0.35f + new Vector3(0, 2.45f, 0), new Vector3(shelterLength + 0.4f, 0.1f, 1.6f), MapPalette.StopBlue, facing);
+        b.Box(back + new Vector3(0, 1.35f, 0), new Vector3(shelterLength, 1.9f, 0.04f), MapPalette.StopGlass, facing);
+        b.Box(back + forward * 0.3f + new Vector3(0, 0.45f, 0), new Vector3(shelterLength * 0.7f, 0.06f, 0.4f), MapPalette.Bark.Scaled(1.3f), facing);
         GameObject shelter = scene.CreateObject("shelter", root.Transform);
         colliders.Box(shelter, new Vector3(0, 1.35f, -1.3f), new Vector3(shelterLength, 2.7f, 0.3f));
 
         // The stop sign at the kerb, ahead of the row in the direction buses arrive from either side.
         Vector3 signFoot = center + forward * (place.KerbOffset - 0.5f) + along * (rowLength * 0.5f + 2.5f);
-        PropMeshes.Sign(b, signFoot, place.FacingYaw * MathF.PI / 180f + MathF.PI / 2, WorldPalette.StopBlue, WorldPalette.LaneYellow, round: true);
+        PropMeshes.Sign(b, signFoot, place.FacingYaw * MathF.PI / 180f + MathF.PI / 2, MapPalette.StopBlue, MapPalette.LaneYellow, round: true);
         return new BusStop(place, root);
     }
 }

@@ -23,14 +23,14 @@ public static class PlaneBuilder
         b.Box(new Vector3(0, 0.42f, 0.6f), new Vector3(11.05f, 0.1f, 0.5f), red);
         b.Box(new Vector3(0, 0.2f, -3.4f), new Vector3(3.6f, 0.12f, 1f), white);
         b.Box(new Vector3(0, 1f, -3.5f), new Vector3(0.12f, 1.6f, 1.1f), red);
-        b.Box(new Vector3(0, 0.55f, 1.5f), new Vector3(0.9f, 0.5f, 1.4f), WorldPalette.BusGlass);
+        b.Box(new Vector3(0, 0.55f, 1.5f), new Vector3(0.9f, 0.5f, 1.4f), MapPalette.BusGlass);
         plane.AddComponent<MeshRenderer>().Mesh = b.Build("plane");
 
         // The propeller's own y axis points along the nose, so a turn about y spins it; a faint
         // disc round it reads as the blur of a fast propeller at any frame rate.
         GameObject prop = scene.CreateObject("propeller", plane.Transform);
         prop.Transform.SetLocalPositionAndRotation(new Vector3(0, 0, 4.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
-        prop.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(2.4f, 0.06f, 0.16f), WorldPalette.MetalDark).Build("propeller");
+        prop.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(2.4f, 0.06f, 0.16f), MapPalette.MetalDark).Build("propeller");
         GameObject blur = scene.CreateObject("propeller-disc", plane.Transform);
         blur.Transform.SetLocalPositionAndRotation(new Vector3(0, 0, 4.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
         MeshRenderer disc = blur.AddComponent<MeshRenderer>();

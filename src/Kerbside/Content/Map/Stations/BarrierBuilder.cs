@@ -21,8 +21,8 @@ public static class BarrierBuilder
         MapKit kit = scene.Feature<MapKit>();
         Quaternion q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, acrossYaw * MathF.PI / 180f);
         MeshBuilder b = scenery.At(post);
-        b.Box(post + new Vector3(0, 0.55f, 0), new Vector3(0.45f, 1.1f, 0.45f), WorldPalette.BarrierRed, q);
-        b.Box(post + new Vector3(0, 1.12f, 0), new Vector3(0.5f, 0.06f, 0.5f), WorldPalette.SignWhite, q);
+        b.Box(post + new Vector3(0, 0.55f, 0), new Vector3(0.45f, 1.1f, 0.45f), MapPalette.BarrierRed, q);
+        b.Box(post + new Vector3(0, 1.12f, 0), new Vector3(0.5f, 0.06f, 0.5f), MapPalette.SignWhite, q);
 
         GameObject barrier = scene.CreateObject(name, parent);
         barrier.Transform.SetPositionAndRotation(post + new Vector3(0, 1.0f, 0), q);
@@ -34,7 +34,7 @@ public static class BarrierBuilder
         for (int i = 0; i < stripes; i++)
         {
             float segment = length / stripes;
-            bb.Box(new Vector3(0, 0, 0.25f + segment * (i + 0.5f)), new Vector3(0.1f, 0.12f, segment), i % 2 == 0 ? WorldPalette.BarrierRed : WorldPalette.SignWhite);
+            bb.Box(new Vector3(0, 0, 0.25f + segment * (i + 0.5f)), new Vector3(0.1f, 0.12f, segment), i % 2 == 0 ? MapPalette.BarrierRed : MapPalette.SignWhite);
         }
 
         boom.AddComponent<Platform.Rendering.MeshRenderer>().Mesh = bb.Build("boom");

@@ -34,30 +34,30 @@ public static class CarWashBuilder
         {
             var wallCenter = new Vector3(side * (InnerHalfWidth + 0.3f), WallHeight * 0.5f, 0);
             var wallSize = new Vector3(0.6f, WallHeight, HalfLength * 2);
-            hall.Box(wallCenter, wallSize, WorldPalette.WashBlue);
-            hall.Box(wallCenter + new Vector3(side * 0.31f, 1.2f, 0), new Vector3(0.02f, 0.6f, HalfLength * 2 - 1), WorldPalette.WashYellow);
+            hall.Box(wallCenter, wallSize, MapPalette.WashBlue);
+            hall.Box(wallCenter + new Vector3(side * 0.31f, 1.2f, 0), new Vector3(0.02f, 0.6f, HalfLength * 2 - 1), MapPalette.WashYellow);
             kit.Colliders.Box(root, wallCenter, wallSize);
-            hall.Cylinder(new Vector3(side * 2.7f, 1.6f, 1.5f), 0.45f, 3.0f, side < 0 ? WorldPalette.WashBlue.Scaled(1.3f) : WorldPalette.WashYellow, null, 10);
-            hall.Box(new Vector3(side * 2.7f, 3.2f, 1.5f), new Vector3(0.2f, 0.2f, 0.2f), WorldPalette.MetalDark);
+            hall.Cylinder(new Vector3(side * 2.7f, 1.6f, 1.5f), 0.45f, 3.0f, side < 0 ? MapPalette.WashBlue.Scaled(1.3f) : MapPalette.WashYellow, null, 10);
+            hall.Box(new Vector3(side * 2.7f, 3.2f, 1.5f), new Vector3(0.2f, 0.2f, 0.2f), MapPalette.MetalDark);
         }
 
-        hall.Box(new Vector3(0, WallHeight + 0.2f, 0), new Vector3(InnerHalfWidth * 2 + 1.6f, 0.4f, HalfLength * 2 + 0.6f), WorldPalette.Roof);
-        hall.Box(new Vector3(0, WallHeight - 0.7f, 1.5f), new Vector3(InnerHalfWidth * 2, 0.25f, 0.3f), WorldPalette.Metal);
-        hall.Box(new Vector3(0, 0.02f, 0), new Vector3(InnerHalfWidth * 2, 0.04f, HalfLength * 2), WorldPalette.Concrete.Scaled(0.85f));
+        hall.Box(new Vector3(0, WallHeight + 0.2f, 0), new Vector3(InnerHalfWidth * 2 + 1.6f, 0.4f, HalfLength * 2 + 0.6f), MapPalette.Roof);
+        hall.Box(new Vector3(0, WallHeight - 0.7f, 1.5f), new Vector3(InnerHalfWidth * 2, 0.25f, 0.3f), MapPalette.Metal);
+        hall.Box(new Vector3(0, 0.02f, 0), new Vector3(InnerHalfWidth * 2, 0.04f, HalfLength * 2), MapPalette.Concrete.Scaled(0.85f));
         foreach (float end in new[] { -HalfLength, HalfLength })
         {
-            hall.Box(new Vector3(0, ShutterHeight + 0.35f, end), new Vector3(InnerHalfWidth * 2 + 0.2f, 0.7f, 0.7f), WorldPalette.MetalDark);
-            hall.Box(new Vector3(0, ShutterHeight + 1.1f, end + MathF.Sign(end) * 0.36f), new Vector3(4f, 0.7f, 0.04f), WorldPalette.WashYellow);
+            hall.Box(new Vector3(0, ShutterHeight + 0.35f, end), new Vector3(InnerHalfWidth * 2 + 0.2f, 0.7f, 0.7f), MapPalette.MetalDark);
+            hall.Box(new Vector3(0, ShutterHeight + 1.1f, end + MathF.Sign(end) * 0.36f), new Vector3(4f, 0.7f, 0.04f), MapPalette.WashYellow);
         }
 
         root.AddComponent<MeshRenderer>().Mesh = hall.Build("carwash-hall");
 
         var sb = new MeshBuilder();
         float panelWidth = InnerHalfWidth * 2 / 3f;
-        sb.Box(new Vector3(0, -ShutterHeight * 0.5f, 0), new Vector3(panelWidth - 0.02f, ShutterHeight, 0.08f), WorldPalette.Shutter);
+        sb.Box(new Vector3(0, -ShutterHeight * 0.5f, 0), new Vector3(panelWidth - 0.02f, ShutterHeight, 0.08f), MapPalette.Shutter);
         for (float y = -0.3f; y > -ShutterHeight; y -= 0.3f)
         {
-            sb.Box(new Vector3(0, y, 0.045f), new Vector3(panelWidth - 0.04f, 0.03f, 0.01f), WorldPalette.Shutter.Scaled(0.8f));
+            sb.Box(new Vector3(0, y, 0.045f), new Vector3(panelWidth - 0.04f, 0.03f, 0.01f), MapPalette.Shutter.Scaled(0.8f));
         }
 
         Mesh panel = sb.Build("shutter-panel");
@@ -65,19 +65,19 @@ public static class CarWashBuilder
         GameObject[] exit = Shutters(scene, kit, root, panel, "exitshtrdoor", HalfLength, ExitParameters, panelWidth);
 
         var effects = new List<GameObject>();
-        var spray = new MeshBuilder().Ellipsoid(Matrix4x4.Identity, WorldPalette.Spray, 8).Build("spray");
-        var foam = new MeshBuilder().Ellipsoid(Matrix4x4.Identity, WorldPalette.Foam, 8).Build("foam");
+        var spray = new MeshBuilder().Ellipsoid(Matrix4x4.Identity, MapPalette.Spray, 8).Build("spray");
+        var foam = new MeshBuilder().Ellipsoid(Matrix4x4.Identity, MapPalette.Foam, 8).Build("foam");
         int n = 0;
         foreach (float side in new[] { -1f, 1f })
         {
             foreach (float z in new[] { -3f, 0f, 3f })
             {
-                effects.Add(Effect(scene, root, $"spray{++n}", spray, new Vector3(side * 2.9f, 2.4f, z), new Vector3(1.2f, 3.2f, 1.6f), WorldPalette.Spray, n));
+                effects.Add(Effect(scene, root, $"spray{++n}", spray, new Vector3(side * 2.9f, 2.4f, z), new Vector3(1.2f, 3.2f, 1.6f), MapPalette.Spray, n));
             }
         }
 
-        effects.Add(Effect(scene, root, "foam1", foam, new Vector3(0, 4.3f, -1.5f), new Vector3(5.5f, 1.2f, 2.5f), WorldPalette.Foam, 7));
-        effects.Add(Effect(scene, root, "foam2", foam, new Vector3(0, 4.2f, 2.5f), new Vector3(5.5f, 1.1f, 2.2f), WorldPalette.Foam, 8));
+        effects.Add(Effect(scene, root, "foam1", foam, new Vector3(0, 4.3f, -1.5f), new Vector3(5.5f, 1.2f, 2.5f), MapPalette.Foam, 7));
+        effects.Add(Effect(scene, root, "foam2", foam, new Vector3(0, 4.2f, 2.5f), new Vector3(5.5f, 1.1f, 2.2f), MapPalette.Foam, 8));
 
         GameObject entranceMark = scene.CreateObject("wash-entrance", t);
         entranceMark.Transform.LocalPosition = new Vector3(0, 0, -HalfLength - 3f);

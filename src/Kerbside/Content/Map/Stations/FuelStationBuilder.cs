@@ -29,33 +29,33 @@ public static class FuelStationBuilder
         GameObject position = scene.CreateObject(name == "fuel-offroad" ? "fuelpositionoffroad" : "fuelpositioncity", t);
 
         MeshBuilder b = scenery.At(busPosition);
-        b.Box(W(shopSide * 3f, -0.2f, 0), new Vector3(24f, 0.42f, 34f), WorldPalette.Concrete, q);
+        b.Box(W(shopSide * 3f, -0.2f, 0), new Vector3(24f, 0.42f, 34f), MapPalette.Concrete, q);
 
         // Canopy over the bus and the island.
         foreach ((float x, float z) in new[] { (-6.5f, -7f), (-6.5f, 7f), (2.2f, -7f), (2.2f, 7f) })
         {
-            b.Box(W(x, 2.7f, z), new Vector3(0.35f, 5.4f, 0.35f), WorldPalette.PumpWhite, q);
+            b.Box(W(x, 2.7f, z), new Vector3(0.35f, 5.4f, 0.35f), MapPalette.PumpWhite, q);
             kit.Colliders.Box(root, new Vector3(x, 2.7f, z), new Vector3(0.35f, 5.4f, 0.35f));
         }
 
-        b.Box(W(-2.15f, 5.6f, 0), new Vector3(10f, 0.5f, 16.5f), WorldPalette.PumpWhite, q);
-        b.Box(W(-2.15f, 5.6f, 0), new Vector3(10.1f, 0.3f, 16.6f), WorldPalette.PumpRed, q);
+        b.Box(W(-2.15f, 5.6f, 0), new Vector3(10f, 0.5f, 16.5f), MapPalette.PumpWhite, q);
+        b.Box(W(-2.15f, 5.6f, 0), new Vector3(10.1f, 0.3f, 16.6f), MapPalette.PumpRed, q);
 
         // The island and pump on the bus's left.
         const float islandX = -2.9f;
-        b.Box(W(islandX, 0.1f, 0), new Vector3(1.3f, 0.2f, 6f), WorldPalette.Kerb, q);
+        b.Box(W(islandX, 0.1f, 0), new Vector3(1.3f, 0.2f, 6f), MapPalette.Kerb, q);
         kit.Colliders.Box(root, new Vector3(islandX, 0.1f, 0), new Vector3(1.3f, 0.2f, 6f));
         GameObject pump = scene.CreateObject("pump-unit", t);
         pump.Transform.LocalPosition = new Vector3(islandX, 0.2f, BusFactory.TankPoint.Z);
         var pb = new MeshBuilder();
-        pb.Box(new Vector3(0, 0.9f, 0), new Vector3(0.7f, 1.8f, 1.1f), WorldPalette.PumpRed);
+        pb.Box(new Vector3(0, 0.9f, 0), new Vector3(0.7f, 1.8f, 1.1f), MapPalette.PumpRed);
         pb.Box(new Vector3(0.36f, 1.3f, 0), new Vector3(0.02f, 0.5f, 0.7f), new Color(30, 40, 50));
-        pb.Box(new Vector3(0, 1.85f, 0), new Vector3(0.8f, 0.12f, 1.2f), WorldPalette.PumpWhite);
+        pb.Box(new Vector3(0, 1.85f, 0), new Vector3(0.8f, 0.12f, 1.2f), MapPalette.PumpWhite);
         pump.AddComponent<MeshRenderer>().Mesh = pb.Build("pump");
         kit.Colliders.Box(pump, new Vector3(0, 0.9f, 0), new Vector3(0.7f, 1.8f, 1.1f));
 
         var nb = new MeshBuilder();
-        nb.Box(Vector3.Zero, new Vector3(0.1f, 0.12f, 0.3f), WorldPalette.MetalDark);
+        nb.Box(Vector3.Zero, new Vector3(0.1f, 0.12f, 0.3f), MapPalette.MetalDark);
         nb.Box(new Vector3(0, -0.1f, -0.08f), new Vector3(0.08f, 0.18f, 0.08f), new Color(40, 160, 60));
         Mesh nozzleMesh = nb.Build("nozzle");
         Vector3 tankWorld = W(BusFactory.TankPoint.X - 0.1f, BusFactory.TankPoint.Y, BusFactory.TankPoint.Z);
@@ -65,16 +65,16 @@ public static class FuelStationBuilder
         // Shown when filling is done: the nozzles hung back in their holders.
         GameObject done = scene.CreateObject("pump", pump.Transform);
         var db = new MeshBuilder();
-        db.Box(new Vector3(0.42f, 1.1f, 0.3f), new Vector3(0.1f, 0.12f, 0.3f), WorldPalette.MetalDark);
-        db.Box(new Vector3(0.42f, 1.1f, -0.3f), new Vector3(0.1f, 0.12f, 0.3f), WorldPalette.MetalDark);
+        db.Box(new Vector3(0.42f, 1.1f, 0.3f), new Vector3(0.1f, 0.12f, 0.3f), MapPalette.MetalDark);
+        db.Box(new Vector3(0.42f, 1.1f, -0.3f), new Vector3(0.1f, 0.12f, 0.3f), MapPalette.MetalDark);
         done.AddComponent<MeshRenderer>().Mesh = db.Build("pump-done");
         done.SetActive(false);
 
         // The shop behind the island.
         float shopX = shopSide < 0 ? -13f : 10.5f;
-        b.Box(W(shopX, 2f, 0), new Vector3(7f, 4f, 12f), WorldPalette.Facades[2], q);
-        b.Box(W(shopX - shopSide * 3.55f, 1.4f, 0), new Vector3(0.1f, 2.2f, 8f), WorldPalette.WindowGlass, q);
-        b.Box(W(shopX, 4.2f, 0), new Vector3(7.4f, 0.4f, 12.4f), WorldPalette.PumpRed, q);
+        b.Box(W(shopX, 2f, 0), new Vector3(7f, 4f, 12f), MapPalette.Facades[2], q);
+        b.Box(W(shopX - shopSide * 3.55f, 1.4f, 0), new Vector3(0.1f, 2.2f, 8f), MapPalette.WindowGlass, q);
+        b.Box(W(shopX, 4.2f, 0), new Vector3(7.4f, 0.4f, 12.4f), MapPalette.PumpRed, q);
         kit.Colliders.Box(root, new Vector3(shopX, 2f, 0), new Vector3(7f, 4f, 12f));
         return new FuelStation(root, position.Transform, pump, nozzle1, nozzle2, done);
     }
@@ -83,7 +83,7 @@ public static class FuelStationBuilder
     {
         GameObject nozzle = StationParts.Part(scene, pump.Transform, name, mesh, rest);
         TrailRenderer hose = nozzle.AddComponent<TrailRenderer>();
-        hose.Color = WorldPalette.Rubber;
+        hose.Color = MapPalette.Rubber;
         hose.Width = 0.06f;
         hose.Lifetime = 3f;
         kit.Colliders.Trigger(nozzle, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.4f));

@@ -30,22 +30,22 @@ public static class RollerShutterBuilder
         foreach (float side in new[] { -1f, 1f })
         {
             Vector3 wall = doorway + inward * 8f + across * side * (Width * 0.5f + 1.8f) + new Vector3(0, 3f, 0);
-            b.Box(wall, new Vector3(3.6f, 6f, 16f), WorldPalette.Facades[3], q);
+            b.Box(wall, new Vector3(3.6f, 6f, 16f), MapPalette.Facades[3], q);
             kit.Colliders.Box(shed, new Vector3(side * (Width * 0.5f + 1.8f), 3f, 0), new Vector3(3.6f, 6f, 16f));
         }
 
-        b.Box(doorway + inward * 8f + new Vector3(0, 5.4f, 0), new Vector3(Width, 1.2f, 16f), WorldPalette.Facades[3], q);
-        b.Box(doorway + inward * 15.8f + new Vector3(0, 2.4f, 0), new Vector3(Width, 4.8f, 0.4f), WorldPalette.Facades[3].Scaled(0.85f), q);
-        b.Box(doorway + inward * 8f + new Vector3(0, 6.15f, 0), new Vector3(Width + 7.8f, 0.3f, 16.6f), WorldPalette.Roof, q);
-        b.Box(doorway + new Vector3(0, Height + 0.3f, 0) - inward * 0.2f, new Vector3(Width + 0.3f, 0.6f, 0.5f), WorldPalette.MetalDark, q);
+        b.Box(doorway + inward * 8f + new Vector3(0, 5.4f, 0), new Vector3(Width, 1.2f, 16f), MapPalette.Facades[3], q);
+        b.Box(doorway + inward * 15.8f + new Vector3(0, 2.4f, 0), new Vector3(Width, 4.8f, 0.4f), MapPalette.Facades[3].Scaled(0.85f), q);
+        b.Box(doorway + inward * 8f + new Vector3(0, 6.15f, 0), new Vector3(Width + 7.8f, 0.3f, 16.6f), MapPalette.Roof, q);
+        b.Box(doorway + new Vector3(0, Height + 0.3f, 0) - inward * 0.2f, new Vector3(Width + 0.3f, 0.6f, 0.5f), MapPalette.MetalDark, q);
 
         GameObject shutter = scene.CreateObject(name, parent);
         shutter.Transform.SetPositionAndRotation(doorway + new Vector3(0, Height, 0), q);
         var sb = new MeshBuilder();
-        sb.Box(new Vector3(0, -Height * 0.5f, 0), new Vector3(Width, Height, 0.08f), WorldPalette.Shutter);
+        sb.Box(new Vector3(0, -Height * 0.5f, 0), new Vector3(Width, Height, 0.08f), MapPalette.Shutter);
         for (float y = -0.25f; y > -Height; y -= 0.25f)
         {
-            sb.Box(new Vector3(0, y, 0.045f), new Vector3(Width - 0.05f, 0.03f, 0.01f), WorldPalette.Shutter.Scaled(0.78f));
+            sb.Box(new Vector3(0, y, 0.045f), new Vector3(Width - 0.05f, 0.03f, 0.01f), MapPalette.Shutter.Scaled(0.78f));
         }
 
         shutter.AddComponent<MeshRenderer>().Mesh = sb.Build("roller-shutter");

@@ -26,11 +26,11 @@ public sealed class CityGround : IGroundShape
         bool streets = x >= CityLayout.FlatMin.X - 2 && x <= 1108 && z >= CityLayout.FlatMin.Y + 8 && z <= CityLayout.FlatMax.Y - 8;
         if (streets)
         {
-            return WorldPalette.Asphalt;
+            return MapPalette.Asphalt;
         }
 
         float mottle = 0.5f + 0.5f * MathF.Sin(x * 0.07f) * MathF.Cos(z * 0.06f);
-        Color grass = WorldPalette.CityGrass.Lerp(WorldPalette.GrassDry, mottle * 0.5f);
-        return steepness > 0.5f ? grass.Lerp(WorldPalette.HillRock, 0.5f) : grass;
+        Color grass = MapPalette.CityGrass.Lerp(MapPalette.GrassDry, mottle * 0.5f);
+        return steepness > 0.5f ? grass.Lerp(MapPalette.HillRock, 0.5f) : grass;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Content.Map.Layout;
+using Kerbside.LevelData;
 using Kerbside.Platform.Rendering;
 
 namespace Kerbside.Content.Map.Terrain;
@@ -60,7 +61,7 @@ public sealed class OffroadGround : IGroundShape
 
         foreach (WaitingPlace place in WaitingPlaces.All)
         {
-            if (place.Area == WorldArea.Offroad)
+            if (place.Area == MapArea.Offroad)
             {
                 best = MathF.Min(best, Vector2.Distance(p, new Vector2(place.Center.X, place.Center.Z)) - 16f);
             }
@@ -109,18 +110,18 @@ public sealed class OffroadGround : IGroundShape
         float b = BaseHeight(x, z);
         if (h < b - 1.2f)
         {
-            return WorldPalette.RiverBed.Lerp(WorldPalette.Dirt, Math.Clamp((h - (b - 3f)) / 2f, 0, 1) * 0.4f);
+            return MapPalette.RiverBed.Lerp(MapPalette.Dirt, Math.Clamp((h - (b - 3f)) / 2f, 0, 1) * 0.4f);
         }
 
         float mottle = 0.5f + 0.5f * MathF.Sin(x * 0.09f + MathF.Sin(z * 0.07f) * 2f) * MathF.Cos(z * 0.05f - x * 0.02f);
-        Color grass = WorldPalette.Grass.Lerp(WorldPalette.GrassDry, mottle * 0.7f + Math.Clamp((h - b) / 20f, 0, 0.3f));
+        Color grass = MapPalette.Grass.Lerp(MapPalette.GrassDry, mottle * 0.7f + Math.Clamp((h - b) / 20f, 0, 0.3f));
         if (steepness > 0.45f)
         {
-            grass = grass.Lerp(WorldPalette.HillRock, Math.Clamp((steepness - 0.45f) * 3f, 0, 1));
+            grass = grass.Lerp(MapPalette.HillRock, Math.Clamp((steepness - 0.45f) * 3f, 0, 1));
         }
 
         float flat = FlatWeight(x, z);
-        return grass.Lerp(WorldPalette.DirtEdge, Math.Clamp((flat - 0.55f) * 2f, 0, 0.6f));
+        return grass.Lerp(MapPalette.DirtEdge, Math.Clamp((flat - 0.55f) * 2f, 0, 0.6f));
     }
 
     private static float Hills(float x, float z) =>
@@ -148,7 +149,7 @@ public sealed class OffroadGround : IGroundShape
         var anchors = new List<(Vector2, float)>();
         foreach (WaitingPlace place in WaitingPlaces.All)
         {
-            if (place.Area == WorldArea.Offroad)
+            if (place.Area == MapArea.Offroad)
             {
                 anchors.Add((new Vector2(place.Center.X, place.Center.Z), place.Center.Y - StopPad.KerbHeight));
             }

@@ -24,6 +24,11 @@ public static class TrafficVehicleFactory
     /// <summary>Sides of a wheel's rim and hub: one per 30 degrees of the per-frame turn.</summary>
     public const int WheelSides = 12;
 
+    public const float CarLength = 4.3f;
+    public const float CarWidth = 1.8f;
+    public const float VanLength = 5.2f;
+    public const float VanWidth = 2.0f;
+
     private static readonly Color[] Paints =
     {
         new(180, 30, 36), new(30, 70, 150), new(235, 235, 230), new(40, 40, 44), new(120, 150, 60), new(200, 150, 40), new(110, 110, 120),
@@ -36,28 +41,28 @@ public static class TrafficVehicleFactory
         root.Tag = CarTag;
         root.Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
         Color paint = Paints[Math.Abs(colourIndex) % Paints.Length];
-        float length = van ? 5.2f : 4.3f, width = van ? 2.0f : 1.8f, radius = 0.33f;
+        float length = van ? VanLength : CarLength, width = van ? VanWidth : CarWidth, radius = 0.33f;
         var b = new MeshBuilder();
         if (van)
         {
             b.Box(new Vector3(0, 1.25f, -0.4f), new Vector3(width, 1.9f, 4.2f), paint);
             b.Box(new Vector3(0, 0.75f, 2.05f), new Vector3(width, 0.9f, 1.1f), paint);
-            b.Wedge(new Vector3(0, 1.75f, 1.95f), new Vector3(width - 0.04f, 0.9f, 0.9f), WorldPalette.BusGlass);
+            b.Wedge(new Vector3(0, 1.75f, 1.95f), new Vector3(width - 0.04f, 0.9f, 0.9f), MapPalette.BusGlass);
         }
         else
         {
             b.Box(new Vector3(0, 0.65f, 0), new Vector3(width, 0.65f, length), paint);
             b.Box(new Vector3(0, 1.22f, -0.25f), new Vector3(width - 0.14f, 0.5f, 2.2f), paint);
-            b.Box(new Vector3(0, 1.22f, -0.25f), new Vector3(width - 0.1f, 0.4f, 2.24f), WorldPalette.BusGlass);
-            b.Box(new Vector3(0, 1.22f, -0.25f), new Vector3(width - 0.08f, 0.34f, 1.9f), WorldPalette.BusGlass);
+            b.Box(new Vector3(0, 1.22f, -0.25f), new Vector3(width - 0.1f, 0.4f, 2.24f), MapPalette.BusGlass);
+            b.Box(new Vector3(0, 1.22f, -0.25f), new Vector3(width - 0.08f, 0.34f, 1.9f), MapPalette.BusGlass);
         }
 
-        b.Box(new Vector3(0, 0.5f, length * 0.5f), new Vector3(width + 0.04f, 0.2f, 0.1f), WorldPalette.MetalDark);
-        b.Box(new Vector3(0, 0.5f, -length * 0.5f), new Vector3(width + 0.04f, 0.2f, 0.1f), WorldPalette.MetalDark);
+        b.Box(new Vector3(0, 0.5f, length * 0.5f), new Vector3(width + 0.04f, 0.2f, 0.1f), MapPalette.MetalDark);
+        b.Box(new Vector3(0, 0.5f, -length * 0.5f), new Vector3(width + 0.04f, 0.2f, 0.1f), MapPalette.MetalDark);
         foreach (float side in new[] { -1f, 1f })
         {
-            b.Box(new Vector3(side * (width * 0.5f - 0.25f), 0.75f, length * 0.5f + 0.01f), new Vector3(0.3f, 0.12f, 0.04f), WorldPalette.HeadlightLens);
-            b.Box(new Vector3(side * (width * 0.5f - 0.2f), 0.8f, -length * 0.5f - 0.01f), new Vector3(0.25f, 0.14f, 0.04f), WorldPalette.TailLight);
+            b.Box(new Vector3(side * (width * 0.5f - 0.25f), 0.75f, length * 0.5f + 0.01f), new Vector3(0.3f, 0.12f, 0.04f), MapPalette.HeadlightLens);
+            b.Box(new Vector3(side * (width * 0.5f - 0.2f), 0.8f, -length * 0.5f - 0.01f), new Vector3(0.25f, 0.14f, 0.04f), MapPalette.TailLight);
         }
 
         MeshRenderer body = root.AddComponent<MeshRenderer>();
@@ -68,9 +73,9 @@ public static class TrafficVehicleFactory
         Quaternion axisX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         // The wheel turns a fixed step every frame (30 degrees), so a fast machine spins it faster.
         // Twelve sides and no spoke make it look the same after every such step: no flicker.
-        wb.Cylinder(Vector3.Zero, radius, 0.22f, WorldPalette.Rubber, axisX, WheelSides);
-        wb.Cylinder(Vector3.Zero, radius * 0.55f, 0.24f, WorldPalette.Metal, axisX, WheelSides);
-        wb.Cylinder(Vector3.Zero, radius * 0.22f, 0.26f, WorldPalette.MetalDark, axisX, WheelSides);
+        wb.Cylinder(Vector3.Zero, radius, 0.22f, MapPalette.Rubber, axisX, WheelSides);
+        wb.Cylinder(Vector3.Zero, radius * 0.55f, 0.24f, MapPalette.Metal, axisX, WheelSides);
+        wb.Cylinder(Vector3.Zero, radius * 0.22f, 0.26f, MapPalette.MetalDark, axisX, WheelSides);
         Mesh wheel = wb.Build("traffic-wheel");
         float axle = length * 0.5f - 0.8f;
         var wheels = new Transform[4];

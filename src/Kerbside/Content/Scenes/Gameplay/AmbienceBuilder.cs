@@ -6,6 +6,7 @@ using Kerbside.Content.Map.Props;
 using Kerbside.Content.Map.Terrain;
 using Kerbside.Content.Map.Weather;
 using Kerbside.Controls;
+using Kerbside.Game;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -20,12 +21,7 @@ namespace Kerbside.Content.Scenes.Gameplay;
 /// </summary>
 public static class AmbienceBuilder
 {
-    public const string WeatherZoneName = "WeatherZone";
     public const string LowCameraZoneName = "LowCameraZone";
-
-    /// <summary>How far along the road from a level's start its weather zone begins, and how long it is.</summary>
-    public const float WeatherZoneAhead = 40f;
-    public const float WeatherZoneLength = 70f;
 
     public static void Build(GameplayContext context)
     {
@@ -53,16 +49,17 @@ public static class AmbienceBuilder
         rainSound.Clip = Synth.NoiseLoop("rain", seconds: 6f, brightness: 0.55f, volume: 0.32f, swell: 0.15f, seed: 7);
         AudioSource snowSound = context.Audio.Source("snow", loop: true);
         snowSound.Clip = Synth.NoiseLoop("snow", seconds: 9f, brightness: 0.06f, volume: 0.4f, swell: 0.6f, seed: 9);
-        for (int level = 1; level <= map.Levels.Length; level++)
+        // The zones are the level catalogue's, built into each level's object by the route builder.
+        foreach (GameObject level in map.Levels)
         {
-            if (Rainactive.WeatherOf(level) == Rainactive.Weather.None)
+            foreach (Transform child in level.Transform.Children)
             {
-                continue;
+                if (child.GameObject.CompareTag(Tags.Weather))
+                {
+                    Rainactive rain = child.GameObject.AddComponent<Rainactive>();
+                    (rain.rain, rain.snow, rain.rainsound, rain.snowsound) = (weather.Rain, weather.Snow, rainSound, snowSound);
+                }
             }
-
-            GameObject zone = WeatherZone(scene, colliders, map, level);
-            Rainactive rain = zone.AddComponent<Rainactive>();
-            (rain.rain, rain.snow, rain.rainsound, rain.snowsound) = (weather.Rain, weather.Snow, rainSound, snowSound);
         }
 
         GameObject chase = context.Cameras.Vehicle.GameObject;
@@ -101,28 +98,6 @@ public static class AmbienceBuilder
         colliders.Box(rotor.Transform.Parent!.GameObject, new Vector3(0f, 6f, 0f), new Vector3(3.6f, 12f, 3.6f));
     }
 
-    /// <summary>
-    /// A level's weather zone: a box over the road a little ahead of its start, in the level's
-    /// own group so it exists only while that level is played.
-    /// </summary>
-    private static GameObject WeatherZone(Scene scene, Colliders colliders, BuiltMap map, int level)
-    {
-        Transform start = map.StartPoints[level - 1];
-        StartPointPlan plan = StartPoints.All[level - 1];
-        RoadPath road = plan.Road;
-        var at = new Vector2(start.Position.X, start.Position.Z);
-        float along = Nearest(road, at);
-        var facing = new Vector2(start.Forward.X, start.Forward.Z);
-        float sign = Vector2.Dot(road.At(along).Direction, facing) >= 0f ? 1f : -1f;
-        (Vector2 middle, Vector2 direction) = road.At(Math.Clamp(along + sign * (WeatherZoneAhead + WeatherZoneLength * 0.5f), 0f, road.Length));
-        float ground = plan.Area == WorldArea.Offroad ? OffroadGround.BaseHeight(middle.X, middle.Y) : CityLayout.RoadHeight;
-
-        GameObject zone = scene.CreateObject(WeatherZoneName, map.Levels[level - 1].Transform);
-        zone.Transform.SetPositionAndRotation(new Vector3(middle.X, ground + 3f, middle.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction.X, direction.Y)));
-        colliders.Trigger(zone, Vector3.Zero, new Vector3(road.Width + 14f, 16f, WeatherZoneLength));
-        return zone;
-    }
-
     /// <summary>Where a low chase camera helps: the narrow city streets, the narrow track to the river, and the car wash.</summary>
     private static IEnumerable<(Vector3 Center, Vector3 Size, Quaternion Rotation)> LowCameraPlaces(BuiltMap map)
     {
@@ -158,19 +133,4 @@ public static class AmbienceBuilder
     }
 
     private static Vector3 OnOffroadGround(Vector2 p) => new(p.X, OffroadGround.BaseHeight(p.X, p.Y), p.Y);
-
-    private static float Nearest(RoadPath road, Vector2 point)
-    {
-        float best = float.MaxValue, along = 0f;
-        for (float d = 0f; d <= road.Length; d += 1f)
-        {
-            float distance = Vector2.DistanceSquared(road.At(d).Point, point);
-            if (distance < best)
-            {
-                (best, along) = (distance, d);
-            }
-        }
-
-        return along;
-    }
 }

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kerbside.Content;
+using Kerbside.Game;
+using Kerbside.Platform.Bridge;
+using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Logging;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Scenes;
+using Kerbside.Sdk;
+
+namespace Kerbside.Bench;
+
+/// <summary>
+/// The real gameplay scene: how long it takes to build, what a headless frame costs with the map
+/// loaded and the bus driving, and how many frames of a 144 Hz run show the driving bus where the
+/// last frame showed it (a judder the eye sees as stutter).
+/// </summary>
+internal static class GameplayBenchmarks
+{
+    private const int Level = 1;
+
+    public static void Run()
+    {
+        var builds = new List<double>();
+        for (int round = 0; round < 6; round++)
+        {
+            Engine engine = NewEngine();
+            var watch = Stopwatch.StartNew();
+            engine.LoadSceneNow(SceneNames.Gameplay);
+            watch.Stop();
+            if (round > 0)
+            {
+                builds.Add(watch.Elapsed.TotalMilliseconds);
+            }
+        }
+
+        Figure.Print("gameplay.build_scene", Figure.Median(builds), "ms");
+
+        Engine driving = StartDriving(HeadlessHost.FrameSeconds);
+        var frames = new List<double>();
+        for (int i = 0; i < 1200; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            driving.RunFrame(HeadlessHost.FrameSeconds);
+            watch.Stop();
+            frames.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        Figure.Print("gameplay.headless_frame_median", Figure.Median(frames), "ms");
+        Figure.Print("gameplay.headless_frame_p99", Figure.Percentile(frames, 0.99), "ms");
+
+        const double frame144 = 1.0 / 144.0;
+        Engine fast = StartDriving(frame144);
+        GameObject bus = fast.FindWithTag(Tags.Bus)!;
+        Vector3 last = bus.Transform.Position;
+        int still = 0;
+        const int measured = 1440;
+        for (int i = 0; i < measured; i++)
+        {
+            fast.RunFrame(frame144);
+            Vector3 now = bus.Transform.Position;
+            if (now == last)
+            {
+                still++;
+            }
+
+            last = now;
+        }
+
+        Figure.Print("gameplay.judder_frames_144hz", still, $"of {measured} frames");
+    }
+
+    private static Engine NewEngine()
+    {
+        Levels.levelnum = Level;
+        RotateBus.selectedCar = 0;
+        var log = new Log(writeToConsole: false);
+        var engine = new Engine(log);
+        PhysicsSystem.Install(engine);
+        SceneCatalog.RegisterAll(engine);
+        engine.AddSystem(new JavaBridge(log));
+        AdsMgr.ins = null!;
+        SdkSetup.AddTo(engine.PersistentScene);
+        return engine;
+    }
+
+    /// <summary>Level 1 after its opening wait, the W key held, the bus up to speed.</summary>
+    private static Engine StartDriving(double frameSeconds)
+    {
+        Engine engine = NewEngine();
+        engine.LoadSceneNow(SceneNames.Gameplay);
+        int framesToSpeed = (int)(8.0 / frameSeconds);
+        for (int i = 0; i < framesToSpeed; i++)
+        {
+            engine.Input.SetKey(Key.W, i * frameSeconds > 3.5);
+            engine.RunFrame(frameSeconds);
+        }
+
+        return engine;
+    }
+}

@@ -1,8 +1,0 @@
-namespace Kerbside.Game;
-
-/// <summary>The two looks of a level: A is the dusk sky with the three headlights, B the day sky with the sky light.</summary>
-public enum LightSetting
-{
-    A,
-    B,
-}
