@@ -14,8 +14,8 @@ public static class PrecipitationBuilder
 {
     public const int LayerCount = 6;
 
-    private static readonly Shape RainShape = new(Width: 36f, Depth: 34f, Period: 20f, Bottom: -9f, Count: 280, Size: new Vector2(0.035f, 0.9f));
-    private static readonly Shape SnowShape = new(Width: 30f, Depth: 26f, Period: 14f, Bottom: -8f, Count: 240, Size: new Vector2(0.12f, 0.12f));
+    private static readonly Shape RainShape = new(Width: 36f, Depth: 34f, Period: 20f, Bottom: -9f, Count: 280, Size: new Vector2(0.035f, 0.9f), Roll: 0f);
+    private static readonly Shape SnowShape = new(Width: 30f, Depth: 26f, Period: 14f, Bottom: -8f, Count: 240, Size: new Vector2(0.11f, 0.11f), Roll: 45f);
 
     public static Precipitation Build(Scene scene, Camera[] cameras)
     {
@@ -50,7 +50,8 @@ public static class PrecipitationBuilder
     {
         var random = new Random(seed);
         var builder = new MeshBuilder();
-        Quaternion facing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        // Quads stand facing the camera (towards -z); snowflakes are turned on edge into diamonds.
+        Quaternion facing = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shape.Roll * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         for (int i = 0; i < shape.Count; i++)
         {
             float x = (float)(random.NextDouble() - 0.5) * shape.Width;
@@ -65,5 +66,5 @@ public static class PrecipitationBuilder
         return builder.Build(name);
     }
 
-    private sealed record Shape(float Width, float Depth, float Period, float Bottom, int Count, Vector2 Size);
+    private sealed record Shape(float Width, float Depth, float Period, float Bottom, int Count, Vector2 Size, float Roll);
 }
