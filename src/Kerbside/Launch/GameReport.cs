@@ -42,6 +42,11 @@ public sealed class GameReport : IEngineSystem, IReportContributor
         RouteReport.AddTo(mission, _engine);
         PassengersReport.AddTo(mission, _engine);
         report.Set("mission", mission);
+        if (ControlsReport.Describe(_engine.CurrentScene) is { } controls)
+        {
+            report.Set("controls", controls);
+        }
+
         report.Set("preferences", _engine.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
     }
 
