@@ -31,6 +31,7 @@ internal static class DriveBenchmarks
             Slalom(name, settings);
             Handbrake(name, settings);
             OffroadLoop(name, settings);
+            BumpyStrip(name, settings);
             Grass(name, settings);
             GlancingHit(name, settings);
         }
@@ -229,6 +230,52 @@ internal static class DriveBenchmarks
         });
         Figure.Print(name + ".offroad_loop_40_all_wheels_down", frames == 0 ? 0 : 100.0 * allDown / frames, "%");
         Figure.Print(name + ".offroad_loop_metres_driven", travelled - 20f, "m");
+    }
+
+    /// <summary>Rough track: waves that rock the bus along and a twist that lifts one side while it drops the other.</summary>
+    private static void BumpyStrip(string name, VehicleSettings settings)
+    {
+        var rig = new Rig(settings, scene =>
+        {
+            const int across = 11, along = 401;
+            var positions = new Vector3[across * along];
+            for (int z = 0; z < along; z++)
+            {
+                for (int x = 0; x < across; x++)
+                {
+                    float wx = (x - across / 2) * 1.2f;
+                    float wz = 20f + z;
+                    float height = 0.12f * MathF.Sin(wz * 2f * MathF.PI / 7f) + 0.1f * (wx / 3f) * MathF.Sin(wz * 2f * MathF.PI / 13f) + 0.13f;
+                    positions[z * across + x] = new Vector3(wx, height, wz);
+                }
+            }
+
+            var indices = new List<int>();
+            for (int z = 0; z < along - 1; z++)
+            {
+                for (int x = 0; x < across - 1; x++)
+                {
+                    int i = z * across + x;
+                    indices.AddRange(new[] { i, i + across, i + 1, i + 1, i + across, i + across + 1 });
+                }
+            }
+
+            scene.CreateObject("strip").AddComponent<MeshCollider>().SetTriangles(positions, indices.ToArray());
+        });
+        int frames = 0, allDown = 0;
+        rig.Run(60f, _ =>
+        {
+            rig.Controls.Throttle = rig.Hold(40f);
+            float z = rig.Bus.Transform.Position.Z;
+            if (z > 40f && z < 400f)
+            {
+                frames++;
+                allDown += rig.Bus.AllWheelsGrounded ? 1 : 0;
+            }
+
+            return z < 400f;
+        });
+        Figure.Print(name + ".bumpy_strip_40_all_wheels_down", frames == 0 ? 0 : 100.0 * allDown / frames, "%");
     }
 
     private static void Grass(string name, VehicleSettings settings)
