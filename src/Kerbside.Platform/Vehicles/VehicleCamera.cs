@@ -42,13 +42,13 @@ public sealed class VehicleCamera : Behaviour
     public float Height { get; set; } = 6f;
 
     /// <summary>Distance behind the vehicle, along its slope.</summary>
-    public float Distance { get; set; } = 13f;
+    public float Distance { get; set; } = 16f;
 
     /// <summary>Height above the vehicle's origin of the point the camera aims over.</summary>
     public float LookAtHeight { get; set; } = 1.5f;
 
     /// <summary>How far in front of the vehicle the camera aims, metres: the farther, the lower the vehicle sits in the picture.</summary>
-    public float LookAhead { get; set; } = 16f;
+    public float LookAhead { get; set; } = 24f;
 
     /// <summary>How quickly the camera closes on where it wants to be (per second).</summary>
     public float FollowSharpness { get; set; } = 5f;
