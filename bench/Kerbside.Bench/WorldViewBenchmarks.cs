@@ -99,7 +99,7 @@ internal static class WorldViewBenchmarks
     private static void PrintCensus(string view, Engine engine)
     {
         Scene scene = engine.CurrentScene!;
-        Camera camera = Camera.Choose(scene.Objects.Select(o => o.GetComponent<Camera>()).OfType<Camera>())!;
+        Camera camera = Camera.Choose(scene.Objects.Select(o => o.GetComponent<Camera>()).OfType<Camera>().ToList())!;
         Frustum frustum = ViewProjection.Of(camera, new Vector2(1280, 720)).Frustum;
         var groups = new Dictionary<string, (int Calls, int Triangles)>();
         foreach (GameObject o in scene.Objects)

@@ -34,6 +34,12 @@ public sealed class WindowHost
     /// <summary>The last screenshot written, if any.</summary>
     public string? LastScreenshot { get; private set; }
 
+    /// <summary>
+    /// Whether the picture asked for with <see cref="WindowSettings.FinalScreenshot"/> was
+    /// written; null until the last frame has tried (or when none was asked for).
+    /// </summary>
+    public bool? FinalScreenshotWritten { get; private set; }
+
     /// <summary>Called before every frame with the number of frames run so far (scripted input, benchmarks).</summary>
     public Action<long>? BeforeFrame { get; set; }
 
@@ -133,7 +139,7 @@ public sealed class WindowHost
 
             if (lastFrame && _settings.FinalScreenshot is { } final)
             {
-                SaveScreenshot(final);
+                FinalScreenshotWritten = SaveScreenshot(final);
             }
 
             Raylib_cs.Raylib.EndDrawing();
@@ -158,12 +164,12 @@ public sealed class WindowHost
             ? Path.Combine(folder, "screenshots", $"kerbside-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")
             : null;
 
-    /// <summary>Writes what has been drawn so far this frame as PNG.</summary>
-    private void SaveScreenshot(string? path)
+    /// <summary>Writes what has been drawn so far this frame as PNG; false when it could not.</summary>
+    private bool SaveScreenshot(string? path)
     {
         if (path is null)
         {
-            return;
+            return false;
         }
 
         string full = Path.GetFullPath(path);
@@ -174,7 +180,7 @@ public sealed class WindowHost
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Engine.Log.Error($"Cannot write the screenshot '{full}': {ex.Message}");
-            return;
+            return false;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -190,5 +196,7 @@ public sealed class WindowHost
         {
             Engine.Log.Error($"Cannot write the screenshot '{full}'.");
         }
+
+        return written;
     }
 }

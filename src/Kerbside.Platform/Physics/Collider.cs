@@ -59,6 +59,12 @@ public abstract class Collider : Component
     /// <summary>Transform version the static body was last placed at.</summary>
     internal int PlacedVersion { get; set; } = -1;
 
+    /// <summary>The object's world scale the shape was built for.</summary>
+    internal Vector3 BuiltScale { get; set; } = Vector3.One;
+
+    /// <summary>Where a collider on a rigid body sat under the body's object when its shape was built.</summary>
+    internal Matrix4x4 PlaceOnBody { get; set; } = Matrix4x4.Identity;
+
     /// <summary>True once the world has placed this collider (as a solid shape or as a trigger).</summary>
     internal bool IsInWorld { get; set; }
 
@@ -95,6 +101,42 @@ public abstract class Collider : Component
     {
         position = Transform.TransformPoint(_center).ToJitter();
         orientation = Transform.Rotation.ToJitter();
+    }
+
+    /// <summary>
+    /// This collider's object's place under <paramref name="body"/>'s object, from the local
+    /// transforms in between: exact whatever the world position, so a bus far from the origin
+    /// does not look as if its parts had moved.
+    /// </summary>
+    internal Matrix4x4 PlaceUnder(Rigidbody body)
+    {
+        Matrix4x4 place = Matrix4x4.Identity;
+        for (Transform? node = Transform; node is not null && node != body.Transform; node = node.Parent)
+        {
+            place *= Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.LocalRotation) * Matrix4x4.CreateTranslation(node.LocalPosition);
+        }
+
+        return place;
+    }
+
+    /// <summary>True while this collider's object still has the place and scale under <paramref name="body"/> its shape was built for.</summary>
+    internal bool StillSitsOn(Rigidbody body)
+    {
+        const float tolerance = 1e-5f;
+        Matrix4x4 now = PlaceUnder(body);
+        Matrix4x4 built = PlaceOnBody;
+        for (int row = 0; row < 4; row++)
+        {
+            for (int column = 0; column < 4; column++)
+            {
+                if (MathF.Abs(now[row, column] - built[row, column]) > tolerance)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Makes the scaled primitive for the object's current world scale; null for shapes that are not primitives.</summary>

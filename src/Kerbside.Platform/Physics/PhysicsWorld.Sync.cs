@@ -12,6 +12,49 @@ namespace Kerbside.Platform.Physics;
 /// <summary>Moving poses between the scene's transforms and the simulation's bodies.</summary>
 public partial class PhysicsWorld
 {
+    /// <summary>
+    /// Colliders whose object a script scaled, or moved under its body, are rebuilt to the new
+    /// shape before the step; a static collider that only moved is placed again by
+    /// <see cref="ReadTransforms"/>, and a trigger is always tested where its object is.
+    /// </summary>
+    private void FollowReshapedColliders()
+    {
+        foreach (Collider collider in _statics)
+        {
+            if (collider.Transform.Version != collider.PlacedVersion && collider.Transform.LossyScale != collider.BuiltScale)
+            {
+                MarkDirty(collider);
+            }
+        }
+
+        foreach (Collider trigger in _triggers)
+        {
+            if (trigger.Transform.Version != trigger.PlacedVersion)
+            {
+                trigger.PlacedVersion = trigger.Transform.Version;
+                if (trigger.Transform.LossyScale != trigger.BuiltScale)
+                {
+                    MarkDirty(trigger);
+                }
+            }
+        }
+
+        foreach (Rigidbody rigidbody in _bodies)
+        {
+            foreach (Collider collider in rigidbody.AttachedColliders)
+            {
+                if (collider.Transform != rigidbody.Transform && collider.Transform.Version != collider.PlacedVersion)
+                {
+                    collider.PlacedVersion = collider.Transform.Version;
+                    if (!collider.StillSitsOn(rigidbody))
+                    {
+                        MarkDirty(collider);
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>Kinematic moves, teleports by script and static colliders whose object moved.</summary>
     private void ReadTransforms(float deltaSeconds)
     {

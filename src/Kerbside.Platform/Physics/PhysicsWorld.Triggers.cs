@@ -20,12 +20,14 @@ public partial class PhysicsWorld
         if (_triggers.Count > 0)
         {
             GatherMovers();
-            foreach (Collider trigger in _triggers)
+            GatherTriggerPoses();
+            for (int i = 0; i < _triggerPoses.Count; i++)
             {
-                CollectOverlaps(trigger);
+                CollectOverlaps(_triggerPoses[i]);
             }
 
             _movers.Clear();
+            _triggerPoses.Clear();
         }
 
         _triggerEvents.Clear();
@@ -82,10 +84,10 @@ public partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The solid colliders riding on rigid bodies, with their bounds now. Only these can overlap a
-    /// trigger, and there are few of them, while the broad phase also holds every static shape
-    /// (the ground alone is a hundred thousand triangles): testing each trigger against this list
-    /// costs far less than asking the tree what lies under a large trigger.
+    /// The solid colliders riding on rigid bodies, with their bounds now. Every trigger is tested
+    /// against these, and there are few of them, while the broad phase also holds every static
+    /// shape (the ground alone is a hundred thousand triangles): testing each trigger against this
+    /// list costs far less than asking the tree what lies under a large trigger.
     /// </summary>
     private void GatherMovers()
     {
@@ -115,32 +117,93 @@ public partial class PhysicsWorld
         }
     }
 
-    private void CollectOverlaps(Collider trigger)
+    /// <summary>Every enabled trigger's shape where its object is now, with its bounds.</summary>
+    private void GatherTriggerPoses()
     {
-        if (trigger.Primitive is not RigidBodyShape triggerShape || !trigger.IsActiveAndEnabled)
+        _triggerPoses.Clear();
+        foreach (Collider trigger in _triggers)
+        {
+            if (trigger.Primitive is not RigidBodyShape shape || !trigger.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            trigger.GetWorldPose(out JVector position, out JQuaternion orientation);
+            shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+            _triggerPoses.Add(new TriggerPose(trigger, shape, orientation, position, box));
+        }
+    }
+
+    /// <summary>
+    /// What overlaps one trigger: solid colliders on bodies; other triggers when at least one of
+    /// the two rides on a body; and, for a trigger on a body, the static solid colliders under it.
+    /// A pair of triggers is found once, from the one created first when both ride on bodies.
+    /// </summary>
+    private void CollectOverlaps(TriggerPose trigger)
+    {
+        Collider triggerCollider = trigger.Collider;
+        Rigidbody? triggerBody = triggerCollider.AttachedRigidbody;
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            Mover mover = _movers[i];
+            if (!BoxesTouch(trigger.Bounds, mover.Bounds) || mover.Rigidbody == triggerBody)
+            {
+                continue;
+            }
+
+            if (NarrowPhase.Overlap(trigger.Shape, mover.Shape, trigger.Orientation, mover.Orientation, trigger.Position, mover.Position))
+            {
+                AddOverlap(triggerCollider, mover.Collider, mover.Rigidbody.GameObject);
+            }
+        }
+
+        if (triggerBody is null)
         {
             return;
         }
 
-        trigger.GetWorldPose(out JVector position, out JQuaternion orientation);
-        triggerShape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
-        for (int i = 0; i < _movers.Count; i++)
+        for (int i = 0; i < _triggerPoses.Count; i++)
         {
-            Mover mover = _movers[i];
-            if (!BoxesTouch(box, mover.Bounds) || mover.Rigidbody == trigger.AttachedRigidbody)
+            TriggerPose other = _triggerPoses[i];
+            Rigidbody? otherBody = other.Collider.AttachedRigidbody;
+            if (otherBody == triggerBody
+                || (otherBody is not null && other.Collider.SerialNumber < triggerCollider.SerialNumber)
+                || !BoxesTouch(trigger.Bounds, other.Bounds))
             {
                 continue;
             }
 
-            if (!NarrowPhase.Overlap(triggerShape, mover.Shape, orientation, mover.Orientation, position, mover.Position))
+            if (NarrowPhase.Overlap(trigger.Shape, other.Shape, trigger.Orientation, other.Orientation, trigger.Position, other.Position))
+            {
+                AddOverlap(triggerCollider, other.Collider, otherBody?.GameObject);
+            }
+        }
+
+        _treeHits.Clear();
+        _world.DynamicTree.Query(_treeHits, trigger.Bounds);
+        for (int i = 0; i < _treeHits.Count; i++)
+        {
+            if (_treeHits[i] is not RigidBodyShape { RigidBody: { MotionType: MotionType.Static } staticBody } shape
+                || shape is not IColliderShape { Owner: { IsActiveAndEnabled: true } owner }
+                || !BoxesTouch(trigger.Bounds, shape.WorldBoundingBox))
             {
                 continue;
             }
 
-            if (_nextOverlapKeys.Add((trigger, mover.Collider)))
+            if (NarrowPhase.Overlap(trigger.Shape, shape, trigger.Orientation, staticBody.Orientation, trigger.Position, staticBody.Position))
             {
-                _nextOverlaps.Add(new TriggerPair(trigger, mover.Collider, trigger.AttachedRigidbody?.GameObject, mover.Rigidbody.GameObject));
+                AddOverlap(triggerCollider, owner, null);
             }
+        }
+
+        _treeHits.Clear();
+    }
+
+    private void AddOverlap(Collider trigger, Collider other, GameObject? otherBodyObject)
+    {
+        if (_nextOverlapKeys.Add((trigger, other)))
+        {
+            _nextOverlaps.Add(new TriggerPair(trigger, other, trigger.AttachedRigidbody?.GameObject, otherBodyObject));
         }
     }
 
@@ -172,4 +235,7 @@ public partial class PhysicsWorld
 
     /// <summary>A solid shape on a rigid body, where it is after the step.</summary>
     private readonly record struct Mover(Collider Collider, Rigidbody Rigidbody, RigidBodyShape Shape, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);
+
+    /// <summary>A trigger's shape where its object is after the step.</summary>
+    private readonly record struct TriggerPose(Collider Collider, RigidBodyShape Shape, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);
 }

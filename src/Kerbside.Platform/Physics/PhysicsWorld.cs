@@ -17,10 +17,12 @@ namespace Kerbside.Platform.Physics;
 /// report trigger overlaps.
 /// </summary>
 /// <remarks>
-/// <para>Triggers are not part of the simulation. After every step each enabled trigger asks the
-/// broad phase for the solid shapes under its bounds and tests them exactly; every solid collider
-/// on a rigid body (dynamic or kinematic, awake or asleep) that overlaps counts. Static colliders
-/// and other triggers are not reported. The set is compared with the previous step's: new pairs
+/// <para>Triggers are not part of the simulation. After every step each enabled trigger is tested
+/// exactly against what may overlap it. A pair counts when one of its two colliders rides on a
+/// rigid body (dynamic or kinematic, awake or asleep): a trigger meets every solid collider on a
+/// body, every other trigger when either of the two is on a body, and, when it rides on a body
+/// itself, the static solid colliders under it. Two colliders without a body never meet, nor two
+/// on the same body. The set is compared with the previous step's: new pairs
 /// get enter, pairs still there get stay, then pairs that ended get exit. Each event goes to the
 /// trigger's object with the other collider and to the other collider's object with the trigger;
 /// when a collider's rigid body sits on a different (parent) object, that object hears it too.</para>
@@ -38,9 +40,10 @@ namespace Kerbside.Platform.Physics;
 /// Jitter's broad phase keeps its pairs in a table hashed with the per-process seed, so the order
 /// of its begin and end calls changes from one process to the next: nothing reported here
 /// depends on that order.</para>
-/// <para>The scale of a collider's object is read when the collider enters the world or one of
-/// its sizes changes. A collider on a child object of a rigid body keeps the place it had under
-/// the body when it was attached.</para>
+/// <para>Colliders follow their objects: a static collider whose object a script moves is placed
+/// there at the next step, one whose object is scaled is rebuilt to the new size, a trigger is
+/// tested where its object is now, and a collider on a child object of a rigid body that moves
+/// or scales under the body is rebuilt in its new place on the body.</para>
 /// </remarks>
 public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
 {
@@ -59,6 +62,8 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     private readonly List<Arbiter> _pairArbiters = new();
     private readonly List<Arbiter> _purge = new();
     private readonly List<Mover> _movers = new();
+    private readonly List<TriggerPose> _triggerPoses = new();
+    private readonly List<IDynamicTreeProxy> _treeHits = new();
     private List<TriggerPair> _overlaps = new();
     private List<TriggerPair> _nextOverlaps = new();
     private HashSet<(Collider, Collider)> _overlapKeys = new();
@@ -133,6 +138,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
             }
         }
 
+        FollowReshapedColliders();
         ApplyPendingChanges();
         ReadTransforms(deltaSeconds);
         ApplyForces(deltaSeconds);
@@ -277,6 +283,8 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     {
         Rigidbody? owner = FindRigidbody(collider);
         Vector3 scale = collider.Transform.LossyScale;
+        collider.BuiltScale = scale;
+        collider.PlacedVersion = collider.Transform.Version;
         if (collider.IsTrigger)
         {
             collider.Primitive = collider.CreatePrimitive(scale);
@@ -313,6 +321,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
             Quaternion toBody = Quaternion.Inverse(bodyTransform.Rotation);
             Vector3 offset = Vector3.Transform(collider.Transform.TransformPoint(collider.Center) - bodyOrigin, toBody);
             Quaternion turn = toBody * collider.Transform.Rotation;
+            collider.PlaceOnBody = collider.PlaceUnder(owner);
             var shape = new ColliderShape(collider, primitive, offset.ToJitter(), turn.ToJitterMatrix());
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.WorldShapes.Add(shape);

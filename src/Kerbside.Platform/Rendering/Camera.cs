@@ -3,13 +3,19 @@ using System.Numerics;
 namespace Kerbside.Platform.Rendering;
 
 /// <summary>
-/// A view into the scene from its object's transform, looking along its forward axis. Of all
-/// enabled cameras on active objects, the one with the highest <see cref="Depth"/> draws the
-/// frame, so a scene camera that a script shows takes over and hands back when hidden.
+/// A view into the scene from its object's transform, looking along its forward axis. One rule
+/// picks the camera that draws (<see cref="Choose"/>): of all enabled cameras on active objects
+/// the highest <see cref="Depth"/>; between equal depths, the one shown last. A camera a script
+/// shows above the others' depth takes over, and the next one down draws again once it is hidden.
 /// </summary>
 public sealed class Camera : Scenes.Component
 {
+    private static long s_shown;
+
     public float Depth { get; set; }
+
+    /// <summary>Orders cameras of equal depth: higher was shown (enabled on an active object) later.</summary>
+    public long ShownOrder { get; private set; }
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -33,13 +39,14 @@ public sealed class Camera : Scenes.Component
         return new Ray(t.Position, direction);
     }
 
-    /// <summary>Picks the camera that draws: the highest depth; the earliest enabled wins a tie.</summary>
-    public static Camera? Choose(IEnumerable<Camera> cameras)
+    /// <summary>The camera that draws: the highest depth of the enabled ones; on a tie, the one shown last.</summary>
+    public static Camera? Choose(IReadOnlyList<Camera> cameras)
     {
         Camera? best = null;
-        foreach (Camera camera in cameras)
+        for (int i = 0; i < cameras.Count; i++)
         {
-            if (camera.IsActiveAndEnabled && (best is null || camera.Depth > best.Depth))
+            Camera camera = cameras[i];
+            if (camera.IsActiveAndEnabled && (best is null || camera.Depth > best.Depth || (camera.Depth == best.Depth && camera.ShownOrder > best.ShownOrder)))
             {
                 best = camera;
             }
@@ -47,4 +54,6 @@ public sealed class Camera : Scenes.Component
 
         return best;
     }
+
+    protected internal override void OnEnable() => ShownOrder = Interlocked.Increment(ref s_shown);
 }

@@ -1,3 +1,5 @@
+using Kerbside.LevelData;
+
 namespace Kerbside.Game;
 
 /// <summary>
@@ -7,7 +9,6 @@ namespace Kerbside.Game;
 /// </summary>
 public static class PreferenceKeys
 {
-    public const int LevelCount = 20;
     public const int BusCount = 5;
 
     /// <summary>Integer: the coin balance.</summary>
@@ -25,12 +26,12 @@ public static class PreferenceKeys
     /// <summary>The only text a level key ever holds; any other text leaves the level locked.</summary>
     public const string Unlocked = "unlocked";
 
-    private static readonly string[] LevelKeys = Enumerable.Range(1, LevelCount).Select(n => "level" + n).ToArray();
+    private static readonly string[] LevelKeys = Enumerable.Range(1, LevelCatalogue.Count).Select(n => "level" + n).ToArray();
     private static readonly string[] CarKeys = Enumerable.Range(1, BusCount).Select(n => "Car_" + n).ToArray();
 
     /// <summary>"level" followed by the level number ("level2", "level10"): text, "unlocked" when open.</summary>
     public static string Level(int number) =>
-        number >= 1 && number <= LevelCount ? LevelKeys[number - 1] : "level" + number;
+        number >= 1 && number <= LevelCatalogue.Count ? LevelKeys[number - 1] : "level" + number;
 
     /// <summary>"Car_" followed by the bus number (garage index + 1): integer, 1 when owned.</summary>
     public static string Car(int number) =>

@@ -1,3 +1,4 @@
+using Kerbside.LevelData;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
@@ -13,7 +14,7 @@ public sealed class UIManager : Behaviour
     {
         var preferences = Engine.Preferences;
         preferences.SetString(PreferenceKeys.Level(1), PreferenceKeys.Unlocked);
-        for (int level = 1; level <= PreferenceKeys.LevelCount; level++)
+        for (int level = 1; level <= LevelCatalogue.Count; level++)
         {
             if (preferences.GetString(PreferenceKeys.Level(level)) == PreferenceKeys.Unlocked)
             {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Kerbside.LevelData;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -72,10 +73,10 @@ public sealed class levelmanger : Behaviour
         Time.TimeScale = 1f;
         Engine.ListenerVolume = 1f;
         int level = Levels.levelnum;
-        if (level < 1 || level > PreferenceKeys.LevelCount || level > playerposition.Length || level > levels.Length)
+        if (level < 1 || level > LevelCatalogue.Count || level > playerposition.Length || level > levels.Length)
         {
             // Only a level choice or Next may open this scene, and both store 1 to 20 first.
-            Log.Error($"The gameplay scene was opened with level number {level}, but levels run from 1 to {PreferenceKeys.LevelCount}; going back to the menu.");
+            Log.Error($"The gameplay scene was opened with level number {level}, but levels run from 1 to {LevelCatalogue.Count}; going back to the menu.");
             Engine.LoadScene(SceneNames.Menu);
             return;
         }
@@ -107,13 +108,13 @@ public sealed class levelmanger : Behaviour
     /// <summary>The per-level configuration: ambient sound, opening prompt, lights, extra changes and passengers.</summary>
     public void levelmanage()
     {
-        LevelSetup? setup = LevelSetup.For(Levels.levelnum);
+        LevelRecord? setup = LevelCatalogue.For(Levels.levelnum);
         if (setup is null)
         {
             return;
         }
 
-        (setup.CityAmbient ? city : offraod).Play();
+        (setup.IsCity ? city : offraod).Play();
         PromptSource(setup.Opening)?.Play();
         ApplyLights(setup.Lights);
         if (setup.ShowCarwash)
@@ -127,7 +128,7 @@ public sealed class levelmanger : Behaviour
             tree2.SetActive(false);
         }
 
-        foreach (PassengerPlacement placement in PassengerPlacement.ForLevel(setup.Level))
+        foreach (PassengerPlacement placement in setup.Passengers)
         {
             Transform character = Character(placement.Character).Transform;
             character.Position = placement.Position;
@@ -143,7 +144,7 @@ public sealed class levelmanger : Behaviour
         VehicleSwitches.SetSteeringWheel(player, false);
         VehicleSwitches.SetSteeringWheel(player2, false);
         VehicleSwitches.SetSteeringWheel(player3, false);
-        PromptSource(LevelSetup.For(Levels.levelnum)?.AfterWait ?? LevelPrompt.None)?.Play();
+        PromptSource(LevelCatalogue.For(Levels.levelnum)?.AfterWait ?? LevelPrompt.None)?.Play();
     }
 
     private static void PlaceAt(GameObject target, Transform start)

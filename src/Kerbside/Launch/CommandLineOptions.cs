@@ -1,6 +1,7 @@
-using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.CommandLine;
 using Kerbside.DesktopHost;
+using Kerbside.LevelData;
 
 namespace Kerbside.Launch;
 
@@ -11,7 +12,6 @@ namespace Kerbside.Launch;
 public static class CommandLineOptions
 {
     public const int UsageErrorExitCode = 2;
-    public const int LevelCount = 20;
 
     private static readonly Option<bool> HeadlessOption = new("--headless")
     {
@@ -40,7 +40,7 @@ public static class CommandLineOptions
 
     private static readonly Option<int?> LevelOption = new("--level")
     {
-        Description = $"Start level N (1 to {LevelCount}) directly.",
+        Description = $"Start level N (1 to {LevelCatalogue.Count}) directly.",
     };
 
     private static readonly Option<string?> SceneOption = new("--scene")
@@ -119,9 +119,9 @@ public static class CommandLineOptions
         LevelOption.Validators.Add(r =>
         {
             int? value = ValueOf<int?>(r);
-            if (value is { } level && (level < 1 || level > LevelCount))
+            if (value is { } level && (level < 1 || level > LevelCatalogue.Count))
             {
-                r.AddError($"--level must lie between 1 and {LevelCount}, not {level}.");
+                r.AddError($"--level must lie between 1 and {LevelCatalogue.Count}, not {level}.");
             }
         });
         DataDirOption.Validators.Add(r => RequireText(r, "--data-dir"));

@@ -17,6 +17,9 @@ public sealed class GameLauncher
     public const string LogFileName = "kerbside.log";
     public const string PreferencesFileName = "preferences.json";
 
+    /// <summary>Exit code when the --report or --screenshot file could not be written.</summary>
+    public const int OutputNotWrittenExitCode = 4;
+
     private readonly GameOptions _options;
 
     public GameLauncher(GameOptions options, Log? log = null)
@@ -46,6 +49,12 @@ public sealed class GameLauncher
     /// <summary>The desktop host playing the phone side, or null in a demo build.</summary>
     public DesktopSdkHost? HostSdk { get; private set; }
 
+    /// <summary>
+    /// False when another copy of the game holds the data folder: this one then plays with the
+    /// progress as it was but saves nothing, and <see cref="PreferencesStore.SaveFailing"/> says so.
+    /// </summary>
+    public bool OwnsDataFolder { get; private set; }
+
     /// <summary>Runs the game to the end and returns the process exit code.</summary>
     public int Run()
     {
@@ -54,8 +63,41 @@ public sealed class GameLauncher
             return CommandLineOptions.UsageErrorExitCode;
         }
 
-        Log.AttachFile(Path.Combine(DataFolder, LogFileName));
-        Engine.Preferences = new PreferencesStore(Path.Combine(DataFolder, PreferencesFileName), Log);
+        if (!CanWriteOutput(_options.ReportPath, "report") || (!_options.Headless && !CanWriteOutput(_options.ScreenshotPath, "screenshot")))
+        {
+            return OutputNotWrittenExitCode;
+        }
+
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(DataFolder, out string lockProblem);
+        OwnsDataFolder = folderLock is not null;
+        try
+        {
+            return RunInDataFolder(lockProblem);
+        }
+        finally
+        {
+            Log.DetachFile();
+        }
+    }
+
+    private int RunInDataFolder(string lockProblem)
+    {
+        string preferencesPath = Path.Combine(DataFolder, PreferencesFileName);
+        if (OwnsDataFolder)
+        {
+            Log.AttachFile(Path.Combine(DataFolder, LogFileName));
+            Engine.Preferences = new PreferencesStore(preferencesPath, Log);
+        }
+        else
+        {
+            // The other copy owns the store and the log file; this one reads the store and
+            // writes neither.
+            string reason = lockProblem + " This copy runs without saving: progress made in it is not kept. " +
+                            "Close the other copy, or give this one its own folder with --data-dir.";
+            SayOnStandardError(reason);
+            Engine.Preferences = PreferencesStore.WithoutSaving(preferencesPath, Log, reason);
+        }
+
         SceneCatalog.RegisterAll(Engine);
         PhysicsSystem.Install(Engine);
         HostSdk = SdkInstaller.Install(Engine, _options, DataFolder);
@@ -65,7 +107,6 @@ public sealed class GameLauncher
         {
             if (!TryLoadScript(scriptPath, out IReadOnlyList<ScriptAction> actions))
             {
-                Log.DetachFile();
                 return CommandLineOptions.UsageErrorExitCode;
             }
 
@@ -82,7 +123,6 @@ public sealed class GameLauncher
         if (!Engine.Scenes.Contains(firstScene))
         {
             Log.Error($"There is no scene named '{firstScene}'; known scenes: {string.Join(", ", Engine.Scenes.Names)}.");
-            Log.DetachFile();
             return CommandLineOptions.UsageErrorExitCode;
         }
 
@@ -92,9 +132,11 @@ public sealed class GameLauncher
         }
 
         int exitCode = _options.Headless ? RunHeadless(firstScene) : RunWindow(firstScene);
-        WriteReport();
-        Log.DetachFile();
-        return Script?.Failure is null ? exitCode : 1;
+        bool reportWritten = WriteReport();
+        return exitCode != 0 ? exitCode
+            : Script?.Failure is not null ? 1
+            : reportWritten ? 0
+            : OutputNotWrittenExitCode;
     }
 
     private int RunHeadless(string firstScene)
@@ -168,14 +210,64 @@ public sealed class GameLauncher
         };
         int exitCode = host.Run();
         FramesRun = host.FramesRun;
-        return exitCode != 0 ? exitCode : Script?.Failure is null ? 0 : 1;
+        if (exitCode == 0 && _options.ScreenshotPath is not null && host.FinalScreenshotWritten is false)
+        {
+            // The window host has logged why.
+            return OutputNotWrittenExitCode;
+        }
+
+        return exitCode;
     }
 
-    private void WriteReport()
+    /// <summary>
+    /// Whether a file can be made at <paramref name="path"/>, asked before the run so a path that
+    /// cannot take the output stops at once instead of after the whole game. Null means no output.
+    /// </summary>
+    private bool CanWriteOutput(string? path, string what)
+    {
+        if (path is null)
+        {
+            return true;
+        }
+
+        string full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SayOnStandardError($"Cannot write the {what} '{full}': {ex.Message} Give a path in a folder this user can write.");
+            return false;
+        }
+    }
+
+    // An error the player must see even when the log is kept off the console.
+    private void SayOnStandardError(string message)
+    {
+        Log.Error(message);
+        if (!Log.WriteToConsole)
+        {
+            Console.Error.WriteLine("[error] " + message);
+        }
+    }
+
+    private bool WriteReport()
     {
         if (_options.ReportPath is null)
         {
-            return;
+            return true;
         }
 
         var report = new RunReport();
@@ -193,10 +285,12 @@ public sealed class GameLauncher
         try
         {
             report.WriteTo(_options.ReportPath);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot write the report '{_options.ReportPath}': {ex.Message}");
+            SayOnStandardError($"Cannot write the report '{Path.GetFullPath(_options.ReportPath)}': {ex.Message}");
+            return false;
         }
     }
 }

@@ -34,6 +34,9 @@ public sealed class GameReport : IEngineSystem, IReportContributor
             System.Numerics.Vector3 p = bus.Transform.Position;
             report.Set("bus", new Dictionary<string, object?> { ["name"] = bus.Name, ["position"] = new[] { p.X, p.Y, p.Z } });
         }
+        var mission = new Dictionary<string, object?>();
+        HazardsReport.AddTo(mission, _engine);
+        report.Set("mission", mission);
         report.Set("preferences", _engine.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
     }
 

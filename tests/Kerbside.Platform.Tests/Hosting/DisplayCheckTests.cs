@@ -24,4 +24,22 @@ public class DisplayCheckTests
             Assert.Contains("xvfb-run", problem);
         }
     }
+
+    [Fact]
+    public void AnXServerThatRefusesTheConnection_IsAProblem_WithWhatToDo()
+    {
+        string? tried = null;
+        string? problem = DisplayCheck.Problem(
+            name => name == "DISPLAY" ? ":7" : null,
+            _ => true,
+            display =>
+            {
+                tried = display;
+                return "DISPLAY is :7, but the X server there refused the connection.";
+            });
+
+        Assert.Equal(":7", tried);
+        Assert.Contains("refused the connection", problem);
+        Assert.Contains("--headless", problem);
+    }
 }

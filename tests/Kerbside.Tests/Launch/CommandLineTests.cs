@@ -88,4 +88,95 @@ public class CommandLineTests
             File.Delete(file);
         }
     }
+
+    [Theory]
+    [InlineData("read-only folder")]
+    [InlineData("file in place of the folder")]
+    public void AReportThatCannotBeWritten_EndsWithCode4_AtOnce_NamingThePath(string where)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // folder permissions below are the Unix ones
+        }
+
+        string folder = Path.Combine(Path.GetTempPath(), "kerbside-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string blocked = Path.Combine(folder, "blocked");
+        try
+        {
+            string report = where == "file in place of the folder" ? Path.Combine(blocked, "r.json") : ReadOnlyFolderReport(blocked);
+            if (where == "file in place of the folder")
+            {
+                File.WriteAllText(blocked, "not a folder");
+            }
+
+            GameOptions options = CommandLineOptions.Parse(
+                ["--headless", "--frames", "100000", "--data-dir", Path.Combine(folder, "data"), "--report", report],
+                new StringWriter(), new StringWriter(), out _)!;
+            var log = new Log(writeToConsole: false);
+            var launcher = new GameLauncher(options, log);
+
+            int exitCode = launcher.Run();
+
+            Assert.Equal(GameLauncher.OutputNotWrittenExitCode, exitCode);
+            Assert.Contains($"Cannot write the report '{report}'", log.Messages(LogLevel.Error).Single());
+            Assert.Equal(0, launcher.FramesRun);
+        }
+        finally
+        {
+            if (Directory.Exists(blocked))
+            {
+                File.SetUnixFileMode(blocked, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AScreenshotThatCannotBeWritten_EndsWithCode4_BeforeTheWindowOpens()
+    {
+        string blocker = Path.Combine(Path.GetTempPath(), "kerbside-test-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "not a folder");
+        try
+        {
+            string screenshot = Path.Combine(blocker, "last.png");
+            GameOptions options = CommandLineOptions.Parse(
+                ["--frames", "5", "--data-dir", blocker + "-data", "--screenshot", screenshot],
+                new StringWriter(), new StringWriter(), out _)!;
+            var log = new Log(writeToConsole: false);
+            var launcher = new GameLauncher(options, log);
+
+            Assert.Equal(GameLauncher.OutputNotWrittenExitCode, launcher.Run());
+            Assert.Contains($"Cannot write the screenshot '{screenshot}'", log.Messages(LogLevel.Error).Single());
+            Assert.Equal("none", launcher.HostName);
+        }
+        finally
+        {
+            File.Delete(blocker);
+            if (Directory.Exists(blocker + "-data"))
+            {
+                Directory.Delete(blocker + "-data", recursive: true);
+            }
+        }
+    }
+
+    // A report path in a folder nobody may write: a folder without write permission, or for a
+    // user who may write anything (root), a folder of the kernel's that takes no new files.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static string ReadOnlyFolderReport(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "probe"), "");
+            File.Delete(Path.Combine(folder, "probe"));
+            return "/sys/kerbside-report.json";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return Path.Combine(folder, "r.json");
+        }
+    }
 }

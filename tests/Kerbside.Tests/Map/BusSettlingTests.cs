@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Content.Map;
+using Kerbside.LevelData;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Physics;
@@ -10,7 +11,7 @@ namespace Kerbside.Tests.Map;
 
 public sealed class BusSettlingTests
 {
-    public static TheoryData<int> Levels() => new(Enumerable.Range(1, MapBuilder.LevelCount));
+    public static TheoryData<int> Levels() => new(Enumerable.Range(1, LevelCatalogue.Count));
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kerbside.Content.Map;
 using Kerbside.Content.Map.Collision;
 using Kerbside.Content.Map.Layout;
+using Kerbside.Content.Map;
+using Kerbside.LevelData;
 
 namespace Kerbside.Tests.Map;
 
@@ -36,7 +37,7 @@ public sealed class MapGroundTests : IClassFixture<MapFixture>
         Assert.Empty(_map.Collision.SolidsAt(onRoad + new Vector3(0, 1f, 0)));
     }
 
-    public static TheoryData<int> Levels() => new(Enumerable.Range(1, MapBuilder.LevelCount));
+    public static TheoryData<int> Levels() => new(Enumerable.Range(1, LevelCatalogue.Count));
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -45,7 +46,7 @@ public sealed class MapGroundTests : IClassFixture<MapFixture>
         Vector3 start = _map.StartPoints[level - 1].Position;
         AssertGroundWithinAMetre(start, $"start point of level {level}");
         bool city = start.Z > 2000;
-        Assert.Equal(level > 10, city);
+        Assert.Equal(LevelCatalogue.For(level)!.IsCity, city);
         foreach (float ahead in new[] { -6f, 0f, 6f })
         {
             Vector3 p = start + _map.StartPoints[level - 1].Forward * ahead + new Vector3(0, 1.2f, 0);

@@ -32,6 +32,12 @@ public class RunScriptTests
     [InlineData("press Play", "line 2", "expected 'at SECONDS")]
     [InlineData("at 1 key Hyper down", "line 2", "'Hyper' is not a key")]
     [InlineData("at 1 key P sideways", "line 2", "down' or '... up'")]
+    [InlineData("at 1 key 65 down", "line 2", "'65' is not a key")]
+    [InlineData("at 1 key 0 down", "line 2", "'0' is not a key")]
+    [InlineData("at 1 key A,B down", "line 2", "'A,B' is not a key")]
+    [InlineData("at 1 key W,S up", "line 2", "'W,S' is not a key")]
+    [InlineData("at 1 key None down", "line 2", "'None' is not a key")]
+    [InlineData("at 1 key \u001b[2J down", "line 2", "'\\u001b[2J' is not a key")]
     [InlineData("at 1 jump", "line 2", "unknown action 'jump'")]
     [InlineData("at 1 quit now", "line 2", "unknown action 'quit now'")]
     public void ABadLine_IsRejected_NamingTheFileAndLine(string line, string where, string what)
@@ -39,5 +45,15 @@ public class RunScriptTests
         var error = Assert.Throws<ScriptFormatException>(() => ScriptParser.Parse("at 0 press Play\n" + line + "\n", "run.txt"));
         Assert.Contains("run.txt " + where, error.Message);
         Assert.Contains(what, error.Message);
+    }
+
+    [Theory]
+    [InlineData("w", Key.W)]
+    [InlineData("Space", Key.Space)]
+    [InlineData("ESCAPE", Key.Escape)]
+    public void KeyNames_AreReadInAnyCase(string name, Key key)
+    {
+        ScriptAction action = Assert.Single(ScriptParser.Parse($"at 1 key {name} down\n", "run.txt"));
+        Assert.Equal(key, action.Key);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Kerbside.Platform.Hosting;
 using Kerbside.Sdk;
 
 namespace Kerbside.Tests.Sdk;
@@ -61,6 +62,11 @@ public sealed partial class RawHostTextTests : IDisposable
         Assert.Equal(runs, ran);
         Assert.Equal(storedKeys, t.Store.Count);
         AssertSafeLogFile(logPath);
+
+        // The run report carries the texts delivered, as they came.
+        var report = new RunReport();
+        report.Set("messagesDelivered", t.Engine.Messages.Delivered.Select(m => $"{m.ObjectName}.{m.Handler} {m.Text}").ToList());
+        using var json = System.Text.Json.JsonDocument.Parse(report.ToJson());
         Assert.Contains(t.SdkLines, l => l.StartsWith("onAdReady {\"param\":\"after\"}", StringComparison.Ordinal));
     }
 

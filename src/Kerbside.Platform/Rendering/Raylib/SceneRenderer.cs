@@ -199,20 +199,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
     }
 
-    /// <summary>The highest depth wins (as <see cref="Camera.Choose"/>); on a tie the first in hierarchy order.</summary>
-    private Camera? ChooseCamera()
-    {
-        Camera? best = null;
-        for (int i = 0; i < _cameras.Count; i++)
-        {
-            if (best is null || _cameras[i].Depth > best.Depth)
-            {
-                best = _cameras[i];
-            }
-        }
-
-        return best;
-    }
+    private Camera? ChooseCamera() => Camera.Choose(_cameras);
 
     private (Vector3 Direction, Vector3 Color) Sun()
     {

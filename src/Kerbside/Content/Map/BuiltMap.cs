@@ -4,6 +4,7 @@ using Kerbside.Content.Map.Figures;
 using Kerbside.Content.Map.Motion;
 using Kerbside.Content.Map.Props;
 using Kerbside.Content.Map.Stations;
+using Kerbside.LevelData;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
@@ -88,7 +89,10 @@ public sealed class BuiltMap
     /// <summary>A trigger volume along the flight path for the plane's sound zone.</summary>
     public required GameObject PlaneSoundZone { get; init; }
 
-    /// <summary>Traffic cars and vans (tagged "car"), parked until a level gives them a path.</summary>
+    /// <summary>
+    /// The city's cars and vans: those with a <see cref="Traffic.TrafficVehicle.Route"/> drive round the
+    /// blocks once the traffic is wired; the ones in the parking area stay parked and are obstacles ("hit").
+    /// </summary>
     public required IReadOnlyList<Traffic.TrafficVehicle> Traffic { get; init; }
 
     /// <summary>Every collider shape the map holds, as data.</summary>
@@ -107,9 +111,9 @@ public sealed class BuiltMap
     /// <summary>Checks that every piece the gameplay scene wires is there, naming what is missing.</summary>
     public void Validate()
     {
-        if (StartPoints.Length != MapBuilder.LevelCount || Levels.Length != MapBuilder.LevelCount)
+        if (StartPoints.Length != LevelCatalogue.Count || Levels.Length != LevelCatalogue.Count)
         {
-            throw new InvalidOperationException($"The map gave {StartPoints.Length} start points and {Levels.Length} level objects; the gameplay scene needs {MapBuilder.LevelCount} of each.");
+            throw new InvalidOperationException($"The map gave {StartPoints.Length} start points and {Levels.Length} level objects; the gameplay scene needs {LevelCatalogue.Count} of each.");
         }
 
         if (Buses.Length != BusCount)

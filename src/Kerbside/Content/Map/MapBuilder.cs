@@ -5,6 +5,7 @@ using Kerbside.Content.Map.Figures;
 using Kerbside.Content.Map.Layout;
 using Kerbside.Content.Map.Look;
 using Kerbside.Content.Map.Terrain;
+using Kerbside.LevelData;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.Map;
@@ -31,8 +32,6 @@ namespace Kerbside.Content.Map;
 /// </remarks>
 public static class MapBuilder
 {
-    public const int LevelCount = 20;
-
     public static BuiltMap Build(Scene scene)
     {
         MapKit kit = scene.Feature<MapKit>();
@@ -46,8 +45,8 @@ public static class MapBuilder
 
         Transform[] starts = BuildStartPoints(scene);
         GameObject levelsRoot = scene.CreateObject("Levels");
-        var levels = new GameObject[LevelCount];
-        for (int i = 0; i < LevelCount; i++)
+        var levels = new GameObject[LevelCatalogue.Count];
+        for (int i = 0; i < LevelCatalogue.Count; i++)
         {
             levels[i] = scene.CreateObject($"level{i + 1}", levelsRoot.Transform);
             levels[i].SetActive(false);
@@ -103,15 +102,15 @@ public static class MapBuilder
     private static Transform[] BuildStartPoints(Scene scene)
     {
         GameObject root = scene.CreateObject("StartPoints");
-        var starts = new Transform[LevelCount];
-        foreach (StartPointPlan plan in StartPoints.All)
+        var starts = new Transform[LevelCatalogue.Count];
+        foreach (LevelRecord level in LevelCatalogue.All)
         {
-            (Vector2 point, float yaw) = plan.Resolve();
-            GameObject start = scene.CreateObject($"start{plan.Level}", root.Transform);
+            (Vector2 point, float yaw) = level.Start.Resolve();
+            GameObject start = scene.CreateObject($"start{level.Number}", root.Transform);
             start.Transform.SetPositionAndRotation(
-                new Vector3(point.X, RoadHeight(plan.Area, point.X, point.Y) + 0.3f, point.Y),
+                new Vector3(point.X, RoadHeight(level.Area, point.X, point.Y) + 0.3f, point.Y),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
-            starts[plan.Level - 1] = start.Transform;
+            starts[level.Number - 1] = start.Transform;
         }
 
         return starts;

@@ -16,6 +16,11 @@ public static class GameplaySceneBuilder
         GameplayContext context = GameplayContext.Create(scene);
         LevelSetupBuilder.Build(context);
         RunControlBuilder.Build(context);
+        RouteBuilder.Build(context);
+
+        // Gates, crashes and traffic.
+        TrafficBuilder.Build(context);
+
         HudBuilder.WireSubtitles(context);
     }
 }

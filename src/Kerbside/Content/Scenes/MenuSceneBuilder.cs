@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
+using Kerbside.LevelData;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
@@ -104,9 +105,9 @@ public static class MenuSceneBuilder
             levelsCity.PanelActive();
         }, fontSize: 24f);
 
-        var buttons = new UiButton[PreferenceKeys.LevelCount];
-        var locks = new UiImage[PreferenceKeys.LevelCount];
-        for (int i = 0; i < PreferenceKeys.LevelCount; i++)
+        var buttons = new UiButton[LevelCatalogue.Count];
+        var locks = new UiImage[LevelCatalogue.Count];
+        for (int i = 0; i < LevelCatalogue.Count; i++)
         {
             int level = i + 1;
             bool isCity = level >= Levelscity.FirstCityLevel;

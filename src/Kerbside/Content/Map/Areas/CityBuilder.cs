@@ -5,8 +5,10 @@ using Kerbside.Content.Map.Scenery;
 using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Map.Terrain;
 using Kerbside.Content.Map.Traffic;
-using Kerbside.Platform.Rendering;
+using Kerbside.Game;
+using Kerbside.LevelData;
 using Kerbside.Platform.Rendering.Meshes;
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.Map.Areas;
@@ -15,12 +17,16 @@ namespace Kerbside.Content.Map.Areas;
 /// Builds the city: flat streets with lane markings and zebra crossings, blocks of pavement
 /// with kerbs, buildings of varied height and colour, street lamps and signs, seven stops, a
 /// parking area behind a barrier, the city fuel station, a park, a depot with a roller
-/// shutter, parked traffic, and the airfield east of town with its plane.
+/// shutter, parked cars, traffic that drives round the blocks, and the airfield east of town
+/// with its plane.
 /// </summary>
 public sealed class CityBuilder
 {
     public const float TileSize = 160f;
     private const float PavementWidth = 5f;
+
+    /// <summary>Width of the parking area's entrance from the middle street, wide enough for the coach to turn in.</summary>
+    public const float ParkingGateWidth = 24f;
 
     private static readonly (float From, float To)[] Rows =
     {
@@ -78,9 +84,9 @@ public sealed class CityBuilder
         }
 
         Fuel = FuelStationBuilder.Build(_scene, Root.Transform, "fuel-city", Ground(CityLayout.FuelPosition), CityLayout.FuelYaw, _scenery, shopSide: 1f);
-        Barrier = BarrierBuilder.Build(_scene, Root.Transform, "barrier-parking", Ground(new Vector2(717.2f, 2383.6f)), 90f, 14f, _scenery);
+        Barrier = BarrierBuilder.Build(_scene, Root.Transform, "barrier-parking", Ground(new Vector2(717.2f, 2383.6f)), 90f, ParkingGateWidth - 2f, _scenery);
         Shutter = RollerShutterBuilder.Build(_scene, Root.Transform, "shutter-city", new Vector3(740, CityLayout.PavementHeight, 2266.5f), 0f, _scenery);
-        ParkedTraffic();
+        DrivingTraffic();
         Airfield();
         Tiles = _scenery.Flush(_scene, Root.Transform, new Material(Color.White));
     }
@@ -272,7 +278,7 @@ public sealed class CityBuilder
             (new Vector3(x0 + 0.2f, 0.6f, (z0 + z1) * 0.5f), new Vector3(0.2f, 1.2f, z1 - z0)),
             (new Vector3((x0 + x1) * 0.5f, 0.6f, z1 - 0.2f), new Vector3(x1 - x0, 1.2f, 0.2f)),
             (new Vector3(x1 - 0.2f, 0.6f, (z0 + z1) * 0.5f), new Vector3(0.2f, 1.2f, z1 - z0)),
-            (new Vector3((x0 + x1 + 16f) * 0.5f, 0.6f, z0 + 0.2f), new Vector3(x1 - x0 - 16f, 1.2f, 0.2f)),
+            (new Vector3((x0 + x1 + ParkingGateWidth) * 0.5f, 0.6f, z0 + 0.2f), new Vector3(x1 - x0 - ParkingGateWidth, 1.2f, 0.2f)),
         })
         {
             Vector3 at = c + new Vector3(0, CityLayout.RoadHeight, 0);
@@ -286,26 +292,35 @@ public sealed class CityBuilder
             foreach (float z in new[] { z0 + 16f, z1 - 8f })
             {
                 b.Box(new Vector3(x, y + 0.005f, z), new Vector3(0.12f, 0.01f, 5f), MapPalette.LaneWhite);
-                if (_random.NextDouble() < 0.55 && x + 1.5f < x1 - 3f)
+                // The bays in front of the entrance stay free, so a bus that comes in has room to turn.
+                bool inFrontOfGate = z < (z0 + z1) * 0.5f && x < x0 + ParkingGateWidth + 6f;
+                if (_random.NextDouble() < 0.55 && x + 1.5f < x1 - 3f && !inFrontOfGate)
                 {
-                    Traffic.Add(TrafficVehicleFactory.Build(_scene, Root.Transform, $"parked{++n}", _random.NextDouble() < 0.25, _random.Next(7),
-                        new Vector3(x + 1.5f, CityLayout.RoadHeight, z), z > (z0 + z1) * 0.5f ? 0f : 180f));
+                    TrafficVehicle parked = TrafficVehicleFactory.Build(_scene, Root.Transform, $"parked{++n}", _random.NextDouble() < 0.25, _random.Next(7),
+                        new Vector3(x + 1.5f, CityLayout.RoadHeight, z), z > (z0 + z1) * 0.5f ? 0f : 180f);
+                    parked.Root.Tag = Tags.Hit;
+                    Traffic.Add(parked);
                 }
             }
         }
     }
 
-    private void ParkedTraffic()
+    /// <summary>The traffic that drives round the blocks: each vehicle stands at the start of its loop's lane until the traffic is wired.</summary>
+    private void DrivingTraffic()
     {
-        var spots = new (Vector2 At, float Yaw, bool Van)[]
+        int n = 0;
+        for (int loop = 0; loop < TrafficLoops.Loops.Count; loop++)
         {
-            (new(820, 2270.0f), 90f, false), (new(905, 2375.0f), 90f, true), (new(955, 2478.5f), 90f, false),
-            (new(862.5f, 2440f), 180f, false), (new(992.5f, 2520f), 180f, true), (new(1097.5f, 2330f), 0f, false),
-        };
-        int i = 0;
-        foreach ((Vector2 at, float yaw, bool van) in spots)
-        {
-            Traffic.Add(TrafficVehicleFactory.Build(_scene, Root.Transform, $"traffic{++i}", van, i * 3, Ground(at), yaw));
+            Vector3[] route = TrafficLoops.LanePoints(TrafficLoops.Loops[loop]).Select(p => Ground(p)).ToArray();
+            Vector3 heading = route[1] - route[0];
+            float yaw = MathF.Atan2(heading.X, heading.Z) * 180f / MathF.PI;
+            for (int k = 0; k < TrafficLoops.VehiclesPerLoop[loop]; k++)
+            {
+                n++;
+                bool van = n % 3 == 0;
+                TrafficVehicle vehicle = TrafficVehicleFactory.Build(_scene, Root.Transform, $"traffic{n}", van, n * 3, route[0], yaw);
+                Traffic.Add(vehicle with { Route = route });
+            }
         }
     }
 

@@ -1,4 +1,3 @@
-using Kerbside.Game;
 using System.Numerics;
 using Kerbside.Content.Map.Collision;
 using Kerbside.Content.Map.Layout;
@@ -6,8 +5,10 @@ using Kerbside.Content.Map.Props;
 using Kerbside.Content.Map.Scenery;
 using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Map.Terrain;
-using Kerbside.Platform.Rendering;
+using Kerbside.Game;
+using Kerbside.LevelData;
 using Kerbside.Platform.Rendering.Meshes;
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.Map.Areas;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kerbside.Content.Map.Layout;
 
 /// <summary>A level's start: on <see cref="Road"/> at the point nearest <see cref="Near"/>, in the right-hand lane, heading along the road (or against its drawing order).</summary>
-public sealed record StartPointPlan(int Level, MapArea Area, RoadPath Road, Vector2 Near, bool AgainstRoad)
+public sealed record StartPointPlan(RoadPath Road, Vector2 Near, bool AgainstRoad)
 {
     public const float LaneOffset = 2.2f;
 

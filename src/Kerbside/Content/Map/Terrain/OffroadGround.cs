@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Content.Map.Layout;
+using Kerbside.LevelData;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Vehicles;
 

@@ -21,6 +21,11 @@ public static class TrafficVehicleFactory
     /// <summary>A little further than the body switches, so no wheel is ever missing at the change.</summary>
     public const float WheelsHiddenFrom = 42f;
 
+    public const float CarLength = 4.3f;
+    public const float CarWidth = 1.8f;
+    public const float VanLength = 5.2f;
+    public const float VanWidth = 2.0f;
+
     private static readonly Color[] Paints =
     {
         new(180, 30, 36), new(30, 70, 150), new(235, 235, 230), new(40, 40, 44), new(120, 150, 60), new(200, 150, 40), new(110, 110, 120),
@@ -33,7 +38,7 @@ public static class TrafficVehicleFactory
         root.Tag = CarTag;
         root.Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
         Color paint = Paints[Math.Abs(colourIndex) % Paints.Length];
-        float length = van ? 5.2f : 4.3f, width = van ? 2.0f : 1.8f, radius = 0.33f;
+        float length = van ? VanLength : CarLength, width = van ? VanWidth : CarWidth, radius = 0.33f;
         var b = new MeshBuilder();
         if (van)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
+using Kerbside.LevelData;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -111,7 +112,7 @@ public static class HudBuilder
         bool city = level >= Levelscity.FirstCityLevel;
         UiImage banner = UiFactory.Image(hud, "LevelBanner", UiFactory.TopLeft, new Vector2(165, 50), new Vector2(290, 70), UiPalette.Panel, 18f);
         banner.Outline = UiPalette.PanelEdge;
-        string title = level >= 1 && level <= PreferenceKeys.LevelCount ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Level";
+        string title = level >= 1 && level <= LevelCatalogue.Count ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Level";
         UiFactory.Text(banner.GameObject, "Title", title, UiFactory.Center, new Vector2(-50, 0), new Vector2(160, 44), 32f, UiPalette.Text, TextAlignment.Left, bold: true);
         UiImage chip = UiFactory.Image(banner.GameObject, "Region", UiFactory.Center, new Vector2(80, 0), new Vector2(104, 34), city ? UiPalette.City : UiPalette.OffRoad, 17f);
         UiFactory.Text(chip.GameObject, "Text", city ? "CITY" : "OFF-ROAD", UiFactory.Center, Vector2.Zero, new Vector2(96, 30), 16f, UiPalette.Text, bold: true);

@@ -1,4 +1,4 @@
-namespace Kerbside.Game;
+namespace Kerbside.LevelData;
 
 /// <summary>The spoken prompts of the level setup, named as the audio sources that play them.</summary>
 public enum LevelPrompt

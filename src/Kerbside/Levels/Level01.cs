@@ -1,0 +1,21 @@
+using System.Numerics;
+using Kerbside.Content.Map.Layout;
+
+namespace Kerbside.LevelData;
+
+internal static class Level01
+{
+    public static LevelRecord Record { get; } = new()
+    {
+        Number = 1,
+        Area = MapArea.Offroad,
+        Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(960f, 343f), AgainstRoad: false),
+        Lights = LightSetting.A,
+        AfterWait = LevelPrompt.gotofuel,
+        Route = new RouteGoal[]
+        {
+            Goals.Fuel(MapArea.Offroad),
+            Goals.CarWash(MapArea.Offroad),
+        },
+    };
+}

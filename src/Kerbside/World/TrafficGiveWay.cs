@@ -1,0 +1,287 @@
+using System.Numerics;
+using Kerbside.Platform.Paths;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.World;
+
+/// <summary>
+/// Keeps the city's traffic from driving through each other or through the bus. Every frame each
+/// vehicle looks a little way ahead in its lane: it holds back (speed 0) while another vehicle or
+/// the bus is there, and it takes a street crossing only when no other vehicle holds it and the
+/// bus is not in it. A crossing is held by the first vehicle that reaches it until that vehicle
+/// has left it, so two vehicles are never in one crossing and two never wait for each other.
+/// </summary>
+/// <remarks>
+/// This works beside <see cref="avoidtrafic"/>, which pauses a vehicle's path follower while the
+/// bus is in its volume: holding back only sets the follower's speed, so the two never undo each
+/// other. A vehicle that holds back for the bus drives on as soon as the bus has moved, and the
+/// bus can always pass it in the other lane, so traffic never closes a route.
+/// </remarks>
+public sealed class TrafficGiveWay : Behaviour
+{
+    /// <summary>Free road kept between a vehicle's front and the back of the vehicle ahead.</summary>
+    public const float FollowGap = 3f;
+
+    /// <summary>Free road kept between a vehicle's front and the bus.</summary>
+    public const float BusGap = 4f;
+
+    /// <summary>How far before a crossing's square a vehicle asks for it.</summary>
+    public const float CrossingLookAhead = 3f;
+
+    /// <summary>Half the width of a lane: what lies further to the side is not in the way.</summary>
+    public const float LaneHalfWidth = 1.4f;
+
+    public const string Driving = "driving";
+    public const string Stopped = "stopped";
+    public const string Waiting = "waiting";
+    public const string GivingWay = "giving way";
+
+    private const int NoHolder = -1;
+    private const int BusSamples = 5;
+
+    private readonly List<Driver> _drivers = new();
+    private readonly List<BusShape> _buses = new();
+    private Vector2[] _crossings = Array.Empty<Vector2>();
+    private float[] _radii = Array.Empty<float>();
+    private int[] _holders = Array.Empty<int>();
+
+    public int VehicleCount => _drivers.Count;
+
+    /// <summary>Adds a vehicle that drives at <paramref name="cruiseSpeed"/> when nothing is in its way.</summary>
+    public void AddVehicle(PathFollower follower, avoidtrafic? avoid, float length, float width, float cruiseSpeed)
+    {
+        _drivers.Add(new Driver(follower, avoid, length * 0.5f, width * 0.5f, cruiseSpeed));
+        follower.Speed = cruiseSpeed;
+    }
+
+    /// <summary>A bus the traffic gives way to while it is shown: its root and its body box in the root's space.</summary>
+    public void AddBus(Transform root, Vector3 bodyCenter, Vector3 bodySize) => _buses.Add(new BusShape(root, bodyCenter, bodySize));
+
+    public void SetCrossings(IReadOnlyList<(Vector2 Center, float Radius)> crossings)
+    {
+        _crossings = new Vector2[crossings.Count];
+        _radii = new float[crossings.Count];
+        _holders = new int[crossings.Count];
+        for (int i = 0; i < crossings.Count; i++)
+        {
+            (_crossings[i], _radii[i]) = crossings[i];
+            _holders[i] = NoHolder;
+        }
+    }
+
+    public PathFollower Follower(int index) => _drivers[index].Follower;
+
+    /// <summary>True while vehicle <paramref name="index"/> holds back for another vehicle or the bus.</summary>
+    public bool IsGivingWay(int index) => _drivers[index].HoldingBack;
+
+    /// <summary>What vehicle <paramref name="index"/> is doing: driving, stopped for the bus, waiting to drive on, or giving way.</summary>
+    public string StateOf(int index)
+    {
+        Driver driver = _drivers[index];
+        if (driver.Avoid is { IsWaiting: true })
+        {
+            return Waiting;
+        }
+
+        if (driver.Follower.IsPaused)
+        {
+            return Stopped;
+        }
+
+        return driver.HoldingBack ? GivingWay : Driving;
+    }
+
+    /// <summary>The vehicle holding crossing <paramref name="crossing"/>, or -1.</summary>
+    public int HolderOf(int crossing) => _holders[crossing];
+
+    protected override void Update()
+    {
+        Transform? bus = ShownBus(out BusShape busShape);
+        ReleaseCrossingsLeftBehind();
+        for (int i = 0; i < _drivers.Count; i++)
+        {
+            Driver driver = _drivers[i];
+            bool holdBack = VehicleAhead(i) || (bus is not null && BusAhead(driver, busShape)) || !MayEnterCrossings(i, bus is not null ? busShape : default, bus is not null);
+            driver.HoldingBack = holdBack;
+            driver.Follower.Speed = holdBack ? 0f : driver.CruiseSpeed;
+        }
+    }
+
+    private Transform? ShownBus(out BusShape shape)
+    {
+        for (int i = 0; i < _buses.Count; i++)
+        {
+            if (_buses[i].Root.GameObject.ActiveInHierarchy)
+            {
+                shape = _buses[i];
+                return shape.Root;
+            }
+        }
+
+        shape = default;
+        return null;
+    }
+
+    private void ReleaseCrossingsLeftBehind()
+    {
+        for (int c = 0; c < _holders.Length; c++)
+        {
+            int holder = _holders[c];
+            if (holder != NoHolder && !Concerns(_drivers[holder], c))
+            {
+                _holders[c] = NoHolder;
+            }
+        }
+    }
+
+    /// <summary>True when another vehicle stands in this one's lane just ahead of it.</summary>
+    private bool VehicleAhead(int index)
+    {
+        Driver me = _drivers[index];
+        Vector2 position = Ground(me.Transform.Position), forward = Heading(me.Transform);
+        var right = new Vector2(forward.Y, -forward.X);
+        for (int j = 0; j < _drivers.Count; j++)
+        {
+            if (j == index)
+            {
+                continue;
+            }
+
+            Driver other = _drivers[j];
+            Vector2 offset = Ground(other.Transform.Position) - position;
+            float along = Vector2.Dot(offset, forward);
+            float side = MathF.Abs(Vector2.Dot(offset, right));
+            if (along > 0f && along < me.HalfLength + other.HalfLength + FollowGap && side < LaneHalfWidth + other.HalfWidth)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True when some part of the bus is in this vehicle's lane just ahead of it.</summary>
+    private static bool BusAhead(Driver me, BusShape bus)
+    {
+        Vector2 position = Ground(me.Transform.Position), forward = Heading(me.Transform);
+        var right = new Vector2(forward.Y, -forward.X);
+        for (int k = 0; k < BusSamples; k++)
+        {
+            Vector2 offset = bus.Sample(k, BusSamples) - position;
+            float along = Vector2.Dot(offset, forward);
+            float side = MathF.Abs(Vector2.Dot(offset, right));
+            if (along > -me.HalfLength && along < me.HalfLength + BusGap && side < LaneHalfWidth + bus.HalfWidth)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Claims the crossings just ahead of this vehicle; false when one of them is held by another vehicle or the bus is in it.</summary>
+    private bool MayEnterCrossings(int index, BusShape bus, bool busShown)
+    {
+        Driver me = _drivers[index];
+        bool free = true;
+        for (int c = 0; c < _crossings.Length; c++)
+        {
+            if (!Concerns(me, c))
+            {
+                continue;
+            }
+
+            int holder = _holders[c];
+            if (holder == index)
+            {
+                continue;
+            }
+
+            if (holder != NoHolder || (busShown && bus.Touches(_crossings[c], _radii[c])))
+            {
+                free = false;
+                continue;
+            }
+
+            _holders[c] = index;
+        }
+
+        return free;
+    }
+
+    /// <summary>True while the vehicle is in crossing <paramref name="c"/> or about to drive into it.</summary>
+    private bool Concerns(Driver driver, int c)
+    {
+        Vector2 offset = _crossings[c] - Ground(driver.Transform.Position);
+        Vector2 forward = Heading(driver.Transform);
+        float along = Vector2.Dot(offset, forward);
+        float side = MathF.Abs(Vector2.Dot(offset, new Vector2(forward.Y, -forward.X)));
+        float radius = _radii[c];
+        return side < radius + driver.HalfWidth && along > -(radius + driver.HalfLength) && along < radius + driver.HalfLength + CrossingLookAhead;
+    }
+
+    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
+
+    private static Vector2 Heading(Transform transform)
+    {
+        Vector3 forward = transform.Forward;
+        var flat = new Vector2(forward.X, forward.Z);
+        float length = flat.Length();
+        return length > 1e-5f ? flat / length : Vector2.UnitY;
+    }
+
+    private sealed class Driver
+    {
+        public Driver(PathFollower follower, avoidtrafic? avoid, float halfLength, float halfWidth, float cruiseSpeed)
+        {
+            Follower = follower;
+            Avoid = avoid;
+            Transform = follower.Transform;
+            HalfLength = halfLength;
+            HalfWidth = halfWidth;
+            CruiseSpeed = cruiseSpeed;
+        }
+
+        public PathFollower Follower { get; }
+
+        public avoidtrafic? Avoid { get; }
+
+        public Transform Transform { get; }
+
+        public float HalfLength { get; }
+
+        public float HalfWidth { get; }
+
+        public float CruiseSpeed { get; }
+
+        public bool HoldingBack { get; set; }
+    }
+
+    private readonly record struct BusShape(Transform Root, Vector3 Center, Vector3 Size)
+    {
+        public float HalfWidth => Size.X * 0.5f;
+
+        /// <summary>Point <paramref name="k"/> of <paramref name="count"/> along the bus's centre line, nose to tail, on the ground plane.</summary>
+        public Vector2 Sample(int k, int count)
+        {
+            float z = Center.Z + Size.Z * (0.5f - k / (float)(count - 1));
+            Vector3 p = Root.TransformPoint(new Vector3(Center.X, Center.Y, z));
+            return new Vector2(p.X, p.Z);
+        }
+
+        /// <summary>True when any point of the bus's centre line lies within the crossing.</summary>
+        public bool Touches(Vector2 center, float radius)
+        {
+            for (int k = 0; k < BusSamples; k++)
+            {
+                Vector2 d = Sample(k, BusSamples) - center;
+                if (MathF.Abs(d.X) < radius + HalfWidth && MathF.Abs(d.Y) < radius + HalfWidth)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+}
