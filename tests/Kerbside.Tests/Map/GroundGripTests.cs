@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Content.Map.Layout;
 using Kerbside.Content.Map.Terrain;
+using Kerbside.LevelData;
 using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Tests.Map;
