@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Makes the spoken level prompts and the two ambient loops under assets/, and the table the game
-# reads them by (assets/voice/prompts.tsv: name, length in seconds, subtitle).
+# Makes the spoken level prompts, the two ambient loops and the route goals' sound effects under
+# assets/, and the tables the game reads them by (assets/voice/prompts.tsv: name, length in
+# seconds, subtitle; assets/audio/ambient.tsv and effects.tsv: name, length, file).
 # Re-runnable; needs espeak-ng and sox (apt-get install espeak-ng sox). The results are
 # committed, so a machine that only builds and plays the game needs neither.
 set -euo pipefail
@@ -22,6 +23,7 @@ prompts=(
   "pickperson1|The police officers need a lift. Pick them up."
   "pickcouple1|Two bankers are waiting for the bus. Pick them up."
   "parkcar|Drive to the parking bay and park the bus."
+  "waitforfuel|The tank is nearly empty. Drive to the filling station."
   # The pick-up button: who gets on, then where they go (two-stop levels pick up both groups first).
   "pickchild|Here come the children. Wait while they get on."
   "pickprisoner|The officers are bringing their prisoners aboard. Hold the bus."
@@ -74,4 +76,19 @@ sox -R -n -r 22050 -c 1 -b 16 "$audio_dir/stop-complete.wav" synth 0.18 sine 523
   printf 'stopfail\t%.3f\taudio/stop-fail.wav\n' "$(soxi -D "$audio_dir/stop-fail.wav")"
   printf 'stopcomplete\t%.3f\taudio/stop-complete.wav\n' "$(soxi -D "$audio_dir/stop-complete.wav")"
 } > "$audio_dir/ambient.tsv"
-echo "Wrote $(ls "$voice_dir"/*.wav | wc -l) prompts to $voice_dir, two ambient loops and the stop sounds to $audio_dir."
+# Sound effects of the route goals: the completion chime, the car wash's spray and brushes,
+# and the pump filling the tank (both loop while they run).
+sox -R -n -r 22050 -c 1 -b 16 "$tmp/c1.wav" synth 0.22 pluck C5 fade q 0.01 0.22 0.12
+sox -R -n -r 22050 -c 1 -b 16 "$tmp/c2.wav" synth 0.22 pluck E5 fade q 0.01 0.22 0.12
+sox -R -n -r 22050 -c 1 -b 16 "$tmp/c3.wav" synth 0.22 pluck G5 fade q 0.01 0.22 0.12
+sox -R -n -r 22050 -c 1 -b 16 "$tmp/c4.wav" synth 1.1 pluck C6 fade q 0.01 1.1 0.8
+sox -R "$tmp/c1.wav" "$tmp/c2.wav" "$tmp/c3.wav" "$tmp/c4.wav" "$audio_dir/complete.wav" pad 0 0.2 norm -3
+sox -R -n -r 22050 -c 1 -b 16 "$audio_dir/carwash.wav" synth 6 whitenoise band -n 2500 1800 tremolo 3 30 synth 6 sine amod 0.7 20 gain -10 fade q 0.3 6 0.3
+sox -R -n -r 22050 -c 1 -b 16 "$audio_dir/fuel-filling.wav" synth 4 brownnoise lowpass 500 tremolo 7 45 synth 4 sine mix 180 gain -12 fade q 0.2 4 0.2
+{
+  printf '# name\tseconds\tfile under assets\n'
+  printf 'completesound\t%.3f\taudio/complete.wav\n' "$(soxi -D "$audio_dir/complete.wav")"
+  printf 'carwash\t%.3f\taudio/carwash.wav\n' "$(soxi -D "$audio_dir/carwash.wav")"
+  printf 'soundwiat\t%.3f\taudio/fuel-filling.wav\n' "$(soxi -D "$audio_dir/fuel-filling.wav")"
+} > "$audio_dir/effects.tsv"
+echo "Wrote $(ls "$voice_dir"/*.wav | wc -l) prompts to $voice_dir, two ambient loops, the stop sounds and the route effects to $audio_dir."

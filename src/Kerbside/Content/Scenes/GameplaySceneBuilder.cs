@@ -22,7 +22,15 @@ public static class GameplaySceneBuilder
         PassengersBuilder.Build(context);
 
         // Gates, crashes and traffic.
+        HazardsBuilder.Build(context);
         TrafficBuilder.Build(context);
+
+        // Mission points, completions, the fuel pump and the car wash.
+        MissionsBuilder.Build(context);
+
+        // Driving controls, cameras, weather and sounds.
+        ControlsBuilder.Build(context, Controls.ControlKeys.Default);
+        AmbienceBuilder.Build(context);
 
         HudBuilder.WireSubtitles(context);
     }

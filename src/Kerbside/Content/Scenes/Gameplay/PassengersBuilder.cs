@@ -66,6 +66,11 @@ public static class PassengersBuilder
             }
         }
 
+        foreach (GameObject walker in people.Values)
+        {
+            walker.AddComponent<AlightingWalker>();
+        }
+
         Buttonactive button = root.AddComponent<Buttonactive>();
         (button.child1, button.child2, button.child3, button.child5) = (people["child1"], people["child2"], people["child3"], people["child5"]);
         (button.doctor1, button.doctor2, button.doctor3, button.doctor4) = (people["doctor1"], people["doctor2"], people["doctor3"], people["doctor4"]);
