@@ -14,6 +14,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["drive"] = DriveBenchmarks.Run,
     ["passengers"] = PassengerBenchmarks.Run,
     ["passenger-pictures"] = PassengerBenchmarks.RunPictures,
+    ["passenger-cpu"] = PassengerBenchmarks.RunHeadless,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;
