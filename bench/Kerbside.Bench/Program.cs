@@ -10,6 +10,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["gameplay"] = GameplayBenchmarks.Run,
     ["world-view"] = WorldViewBenchmarks.Run,
     ["render"] = RenderBenchmarks.Run,
+    ["weather"] = WeatherBenchmarks.Run,
     ["drive"] = DriveBenchmarks.Run,
     ["map-drive"] = MapDriveBenchmarks.Run,
 };

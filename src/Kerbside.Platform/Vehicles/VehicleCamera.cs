@@ -20,6 +20,7 @@ namespace Kerbside.Platform.Vehicles;
 /// cannot clear the view it comes in towards the vehicle. It never sinks below the ground under
 /// it and never ends inside a solid.</para>
 /// </remarks>
+[UpdateOrder(UpdateOrderAttribute.Cameras)]
 public sealed class VehicleCamera : Behaviour
 {
     /// <summary>Gap kept between the camera and a wall it slides along, metres.</summary>
