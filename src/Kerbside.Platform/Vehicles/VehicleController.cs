@@ -500,7 +500,8 @@ public sealed class VehicleController : Behaviour
             }
             else
             {
-                longitudinal = settings.Driven && drivenGrounded > 0 ? driveForce / drivenGrounded : 0f;
+                // A wheel the handbrake holds still takes no drive, so the bus does not creep against it.
+                longitudinal = settings.Driven && drivenGrounded > 0 && !locked ? driveForce / drivenGrounded : 0f;
                 float braking = brake * _settings.BrakeForce / grounded + _settings.RollingResistance * ground.RollingFactor * load;
                 if (handbrake)
                 {
