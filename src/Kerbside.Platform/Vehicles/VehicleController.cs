@@ -205,6 +205,7 @@ public sealed class VehicleController : Behaviour
             float bodyHeight = _settings.Height - _settings.GroundClearance;
             _bodyCollider.Size = new Vector3(_settings.Width, bodyHeight, _settings.Length);
             _bodyCollider.Center = new Vector3(0f, _settings.GroundClearance + bodyHeight / 2f, 0f);
+            _bodyCollider.CornerCut = _settings.BodyCornerCut;
         }
 
         if (_wheels.Length == 0)
