@@ -7,8 +7,8 @@ namespace Kerbside.Platform.Vehicles;
 
 /// <summary>
 /// A chase camera: put it on the object that carries the <see cref="Camera"/>. In late update it
-/// eases towards a point <see cref="Distance"/> behind and <see cref="Height"/> above the
-/// followed vehicle and looks at it. Static scenery between the vehicle and the camera pulls the
+/// eases towards a point <see cref="Distance"/> behind (negative: ahead), <see cref="Height"/>
+/// above and <see cref="Side"/> to the right of the followed vehicle and looks at it. Static scenery between the vehicle and the camera pulls the
 /// camera in, and it never sinks below the ground under it.
 /// </summary>
 [UpdateOrder(UpdateOrderAttribute.Cameras)]
@@ -26,6 +26,9 @@ public sealed class VehicleCamera : Behaviour
 
     /// <summary>Distance behind the vehicle, along the ground.</summary>
     public float Distance { get; set; } = 13f;
+
+    /// <summary>How far to the vehicle's right (negative: left) the camera stands, for side views.</summary>
+    public float Side { get; set; }
 
     /// <summary>Height above the vehicle's origin that the camera looks at.</summary>
     public float LookAtHeight { get; set; } = 1.8f;
@@ -67,7 +70,8 @@ public sealed class VehicleCamera : Behaviour
         }
 
         Vector3 pivot = Target.Position + Vector3.UnitY * LookAtHeight;
-        Vector3 desired = Target.Position + Vector3.UnitY * Height - _heading * Distance;
+        Vector3 right = Vector3.Cross(Vector3.UnitY, _heading);
+        Vector3 desired = Target.Position + Vector3.UnitY * Height - _heading * Distance + right * Side;
         Vector3 position = Transform.Position;
         if (!_placed || Vector3.DistanceSquared(position, desired) > 60f * 60f)
         {

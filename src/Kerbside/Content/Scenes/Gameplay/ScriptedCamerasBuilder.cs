@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Game;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Content.Scenes.Gameplay;
 
@@ -15,8 +16,9 @@ public static class ScriptedCamerasBuilder
         {
             Camera camera = SceneDressing.Camera(scene, name, Vector3.Zero, Vector3.UnitZ, depth: ScriptedCameras.Depth);
             camera.Transform.SetParent(root.Transform);
-            FollowCamera follow = camera.GameObject.AddComponent<FollowCamera>();
-            (follow.Distance, follow.Height, follow.Side, follow.LookHeight) = (distance, height, side, lookHeight);
+            VehicleCamera follow = camera.GameObject.AddComponent<VehicleCamera>();
+            (follow.Distance, follow.Height, follow.Side, follow.LookAtHeight) = (distance, height, side, lookHeight);
+            camera.GameObject.AddComponent<CameraFollowsBus>();
             camera.GameObject.SetActive(false);
             return camera;
         }
