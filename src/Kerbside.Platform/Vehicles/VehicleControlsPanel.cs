@@ -38,6 +38,12 @@ public sealed class VehicleControlsPanel : Behaviour
 
     public bool GamepadEnabled { get; set; } = true;
 
+    /// <summary>A driver besides the player; it drives only in frames the player touches nothing.</summary>
+    public IVehicleDriver? Driver { get; set; }
+
+    /// <summary>True when the player's pedals, keys, steering or stick asked for anything in the last frame fed.</summary>
+    public bool PlayerInput { get; private set; }
+
     protected internal override void EarlyUpdate()
     {
         VehicleController? lead = LeadVehicle();
@@ -65,6 +71,12 @@ public sealed class VehicleControlsPanel : Behaviour
             : buttons != 0f ? buttons
             : useWheel && SteeringWheel is { IsHeld: true } held ? held.Value
             : 0f;
+
+        PlayerInput = throttle > 0f || brake > 0f || handbrake || buttons != 0f || stick != 0f || SteeringWheel is { IsHeld: true };
+        if (!PlayerInput && Driver is not null && Driver.TryDrive(lead, out DriverRequest request))
+        {
+            (steer, throttle, brake, handbrake) = (request.Steer, request.Throttle, request.Brake, request.Handbrake);
+        }
 
         foreach (VehicleController vehicle in Vehicles)
         {

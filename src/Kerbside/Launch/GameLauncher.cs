@@ -6,6 +6,7 @@ using Kerbside.Platform.Logging;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
+using Kerbside.Routes;
 using Kerbside.Scripting;
 using Kerbside.Sdk;
 
@@ -112,6 +113,12 @@ public sealed class GameLauncher
 
             Script = new ScriptRunner(Engine, actions, scriptPath);
             Engine.AddSystem(Script);
+        }
+
+        Autopilot.DrivesFromStart = _options.Autopilot;
+        if (_options.Autopilot && _options.Headless)
+        {
+            Engine.AddSystem(new AutopilotRunEnd(Engine));
         }
 
         if (_options.Level is { } level)

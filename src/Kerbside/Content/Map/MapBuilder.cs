@@ -4,6 +4,7 @@ using Kerbside.Content.Map.Buses;
 using Kerbside.Content.Map.Figures;
 using Kerbside.Content.Map.Layout;
 using Kerbside.Content.Map.Look;
+using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Map.Terrain;
 using Kerbside.LevelData;
 using Kerbside.Platform.Scenes;
@@ -41,6 +42,7 @@ public static class MapBuilder
         var city = new CityBuilder(scene);
         city.Build();
 
+        Props.HazardProps hazards = Props.HazardPropsBuilder.Build(scene);
         GameObject lights = scene.CreateObject("Lights");
         (GameObject skyLight, GameObject[] headLights) = MapLighting.Build(scene, lights.Transform);
 
@@ -69,6 +71,8 @@ public static class MapBuilder
 
         var passengers = BuildPassengers(scene);
         offroad.CarWash.Root.SetActive(false);
+        CarWash level1Wash = StationWashes.Level1(scene, levels[0].Transform, offroad.Fuel);
+        CarWash cityWash = StationWashes.City(scene, city.Root.Transform, city.Fuel);
 
         return new BuiltMap
         {
@@ -79,6 +83,8 @@ public static class MapBuilder
             Tree1 = offroad.Tree1,
             Tree2 = offroad.Tree2,
             CarWash = offroad.CarWash,
+            Level1Wash = level1Wash,
+            CityWash = cityWash,
             FuelOffroad = offroad.Fuel,
             FuelCity = city.Fuel,
             Skybox1 = MapLighting.Day,
@@ -92,6 +98,7 @@ public static class MapBuilder
             Plane = city.Plane,
             PlaneSoundZone = city.PlaneSoundZone,
             Traffic = city.Traffic,
+            Hazards = hazards,
             Collision = kit.Collision,
             Rigging = kit.Rigging,
             SceneryTiles = offroad.Tiles + city.Tiles,

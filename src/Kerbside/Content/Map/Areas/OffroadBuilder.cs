@@ -213,6 +213,9 @@ public sealed class OffroadBuilder
     {
         var random = new Random(1207);
         GameObject woods = _scene.CreateObject("woods", Root.Transform);
+
+        // Trunks and large rocks are obstacles: knocking into one counts against the bus.
+        woods.Tag = Tags.Hit;
         Vector2 min = OffroadLayout.GroundMin + new Vector2(20, 20), max = OffroadLayout.GroundMax - new Vector2(20, 20);
         int trees = 0, rocks = 0;
         for (int i = 0; i < 1400 && (trees < 520 || rocks < 140); i++)

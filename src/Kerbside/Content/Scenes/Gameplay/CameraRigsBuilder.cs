@@ -12,11 +12,9 @@ public static class CameraRigsBuilder
     public static GameplayCameras Build(Scene scene)
     {
         Camera overview = SceneDressing.Camera(scene, "OverviewCamera", Vector3.Zero, Vector3.UnitZ, depth: 0f);
-        VehicleCamera overviewFollow = overview.GameObject.AddComponent<VehicleCamera>();
+        FollowCamera overviewFollow = overview.GameObject.AddComponent<FollowCamera>();
         overviewFollow.Distance = 24f;
         overviewFollow.Height = 11f;
-        overviewFollow.LookAtHeight = 2f;
-        overview.GameObject.AddComponent<CameraFollowsBus>();
         Camera vehicle = SceneDressing.Camera(scene, "VehicleCamera", Vector3.Zero, Vector3.UnitZ, depth: 10f);
         vehicle.GameObject.Tag = Tags.MainCamera;
         vehicle.GameObject.AddComponent<VehicleCamera>();
