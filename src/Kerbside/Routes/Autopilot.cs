@@ -20,7 +20,7 @@ namespace Kerbside.Routes;
 public sealed class Autopilot : Behaviour, IVehicleDriver
 {
     private const float Deceleration = 2.2f;
-    private const float LateralGrip = 2.2f;
+    private const float LateralGrip = 1.4f;
     private const float ButtonDelay = 0.8f;
     private const float ObstacleLook = 36f;
 
@@ -35,6 +35,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private float _pass;
     private float _stuck;
     private float _reverse;
+    private float _trace;
 
     /// <summary>Set by the command line (--autopilot): every level starts with the autopilot driving.</summary>
     public static bool DrivesFromStart { get; set; }
@@ -159,7 +160,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
 
         float dt = Time.DeltaTime;
         float along = Project(position);
-        float look = Math.Clamp(5f + 0.55f * MathF.Abs(speed), 6.5f, 16f);
+        float look = Math.Clamp(6f + 0.55f * MathF.Abs(speed), 8.5f, 16f);
         (Vector2 aim, Vector2 aimDirection) = PointAt(along + look);
 
         // A parked car or a post in our lane ahead: pass it on the left while the way is clear.
@@ -205,13 +206,18 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             {
                 // Stuck against something: back off a little and try again.
                 _stuck = 0f;
-                _reverse = 2.5f;
-                _plannedStep = -1;
+                _reverse = 3f;
             }
         }
         else
         {
             _stuck = 0f;
+        }
+
+        if ((_trace += dt) > 2f)
+        {
+            _trace = 0f;
+            Log.Info($"TRACE at {position:0} v {speed:0.0} target {target:0.0} steer {steer:0.00} pass {_pass} blocked {blockedAt:0} moving {moving}");
         }
 
         request = Pedals(steer, speed, target);
@@ -230,9 +236,9 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             return new DriverRequest(steer, Math.Clamp(0.35f + (target - speed) * 0.35f, 0f, 1f), 0f, false);
         }
 
-        if (speed > target + 0.8f && speed > 0.5f)
+        if (speed > target + 0.4f && speed > 0.5f)
         {
-            return new DriverRequest(steer, 0f, Math.Clamp((speed - target) * 0.3f, 0.1f, 1f), false);
+            return new DriverRequest(steer, 0f, Math.Clamp(0.15f + (speed - target) * 0.45f, 0.1f, 1f), false);
         }
 
         return new DriverRequest(steer, 0f, 0f, false);
@@ -246,7 +252,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     {
         float cruise = area == MapArea.City ? 11f : 13.5f;
         float target = cruise;
-        for (int i = _segment + 1; i < _path.Count - 1; i++)
+        for (int i = Math.Max(1, _segment); i < _path.Count - 1; i++)
         {
             float d = _along[i] - along;
             if (d > 60f)
@@ -260,8 +266,8 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             if (turn > 0.15f)
             {
                 float radius = 9f / MathF.Max(turn, 0.2f);
-                float corner = Math.Clamp(MathF.Sqrt(LateralGrip * radius), 3.5f, cruise);
-                target = MathF.Min(target, MathF.Sqrt(corner * corner + 2f * Deceleration * MathF.Max(0f, d - 4f)));
+                float corner = Math.Clamp(MathF.Sqrt(LateralGrip * radius), 2.6f, cruise);
+                target = MathF.Min(target, MathF.Sqrt(corner * corner + 2f * Deceleration * MathF.Max(0f, d - 9f)));
             }
         }
 
@@ -279,6 +285,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         _segment = 0;
         _pass = 0f;
         IReadOnlyList<RoutePoint> planned = RoutePlanner.Plan(Progress.Record.Area, position, forward, marker);
+        Log.Info("TRACE plan " + marker.Tag + " from " + position + " fwd " + forward + ": " + string.Join(" ", planned.Select(p => p.Point.ToString("0"))));
         _path.Add(new RoutePoint(position, 0f));
         for (int i = 0; i < planned.Count; i++)
         {
@@ -288,7 +295,8 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
                 Vector2 inDir = i > 0 ? Norm(p - planned[i - 1].Point) : Norm(planned[i + 1].Point - p);
                 Vector2 outDir = Norm(planned[i + 1].Point - p);
                 Vector2 normal = Norm(new Vector2(inDir.Y + outDir.Y, -(inDir.X + outDir.X)));
-                p += normal * planned[i].Lane;
+                float turn = MathF.Acos(Math.Clamp(Vector2.Dot(inDir, outDir), -1f, 1f));
+                p += normal * (planned[i].Lane / MathF.Max(0.5f, MathF.Cos(turn * 0.5f)));
             }
 
             _path.Add(new RoutePoint(p, planned[i].Lane));
