@@ -23,6 +23,10 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private const float LateralGrip = 1.4f;
     private const float ButtonDelay = 0.8f;
     private const float ObstacleLook = 36f;
+    private const float PassLook = 28f;
+    private const float RightTurnSwing = 2f;
+    private const float PassShift = 3.4f;
+    private const float BusHalfWidth = 1.3f;
 
     private readonly List<RoutePoint> _path = new();
     private readonly List<float> _along = new();
@@ -35,6 +39,8 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private float _pass;
     private float _stuck;
     private float _reverse;
+    private float _reverseSteer;
+    private float _waiting;
     private float _trace;
 
     /// <summary>Set by the command line (--autopilot): every level starts with the autopilot driving.</summary>
@@ -163,18 +169,19 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         float look = Math.Clamp(6f + 0.55f * MathF.Abs(speed), 8.5f, 16f);
         (Vector2 aim, Vector2 aimDirection) = PointAt(along + look);
 
-        // A parked car or a post in our lane ahead: pass it on the left while the way is clear.
-        (float blockedAt, bool moving, float needed) = Obstacle(position, forward, right, _pass);
-        if (blockedAt < ObstacleLook && !moving && _pass == 0f && needed != 0f && Obstacle(position, forward, right, needed).Distance >= ObstacleLook)
+        // Something standing in the lane ahead (a parked car, a car holding back for the bus, a
+        // post): pass it on the left while that side is clear; something moving: give way.
+        (float blockedAt, bool moving) = Obstacle(along, _pass);
+        if (_pass == 0f && blockedAt < PassLook && !moving && Obstacle(along, PassShift).Distance >= ObstacleLook)
         {
-            _pass = needed;
+            _pass = PassShift;
         }
-        else if (_pass != 0f && Obstacle(position, forward, right, 0f).Distance >= ObstacleLook)
+        else if (_pass != 0f && Obstacle(along - 14f, 0f).Distance >= ObstacleLook)
         {
             _pass = 0f;
         }
 
-        aim += new Vector2(aimDirection.Y, -aimDirection.X) * -_pass;
+        aim += new Vector2(-aimDirection.Y, aimDirection.X) * _pass;
 
         Vector2 toAim = aim - position;
         float ahead = Vector2.Dot(toAim, forward);
@@ -187,7 +194,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         float steer = Math.Clamp(steerDegrees / limit, -1f, 1f);
 
         float target = TargetSpeed(along, marker, Progress.Record.Area);
-        if (moving || (blockedAt < ObstacleLook && _pass == 0f))
+        if (blockedAt < ObstacleLook)
         {
             // Give way: stop a bus length short of whatever is in the lane.
             target = MathF.Min(target, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, blockedAt - 9f)));
@@ -196,8 +203,23 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         if (_reverse > 0f)
         {
             _reverse -= dt;
-            request = new DriverRequest(-steer, 0f, 1f, false);
+            request = new DriverRequest(_reverseSteer, 0f, 1f, false);
             return true;
+        }
+
+        if (blockedAt < 16f && !moving && MathF.Abs(speed) < 0.3f)
+        {
+            if ((_waiting += dt) > 4f)
+            {
+                // A car holding back for the bus across its way waits for the bus to go: make room.
+                _waiting = 0f;
+                _reverse = 2.5f;
+                _reverseSteer = 0f;
+            }
+        }
+        else
+        {
+            _waiting = 0f;
         }
 
         if (target > 1.5f && MathF.Abs(speed) < 0.3f)
@@ -207,6 +229,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
                 // Stuck against something: back off a little and try again.
                 _stuck = 0f;
                 _reverse = 3f;
+                _reverseSteer = -steer;
             }
         }
         else
@@ -297,6 +320,11 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
                 Vector2 normal = Norm(new Vector2(inDir.Y + outDir.Y, -(inDir.X + outDir.X)));
                 float turn = MathF.Acos(Math.Clamp(Vector2.Dot(inDir, outDir), -1f, 1f));
                 p += normal * (planned[i].Lane / MathF.Max(0.5f, MathF.Cos(turn * 0.5f)));
+                if (turn > 0.8f && Cross(inDir, outDir) < 0f)
+                {
+                    // Turning right from the right-hand lane, a long bus swings wide or its inner side cuts the corner.
+                    p += Norm(inDir - outDir) * RightTurnSwing;
+                }
             }
 
             _path.Add(new RoutePoint(p, planned[i].Lane));
@@ -356,12 +384,13 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     }
 
     /// <summary>
-    /// The nearest obstacle ahead in a lane <paramref name="shift"/> metres left of the bus's
-    /// line, whether it moves, and how far left the bus would have to go to pass it.
+    /// The nearest obstacle on the path ahead (metres along it from the bus) in a lane
+    /// <paramref name="left"/> metres left of the path, where it is now or, moving, will be in a
+    /// second and a half; and whether it moves.
     /// </summary>
-    private (float Distance, bool Moving, float Needed) Obstacle(Vector2 position, Vector2 forward, Vector2 right, float shift)
+    private (float Distance, bool Moving) Obstacle(float along, float left)
     {
-        float nearest = float.MaxValue, needed = 0f;
+        float nearest = float.MaxValue;
         bool moving = false;
         for (int i = 0; i < _obstacles.Count; i++)
         {
@@ -370,26 +399,63 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
                 continue;
             }
 
-            Vector2 d = _obstacleLast[i] - position;
-            float z = Vector2.Dot(d, forward);
-            if (z < 2f || z > ObstacleLook)
-            {
-                continue;
-            }
-
             bool car = _obstacles[i].GameObject.Tag == Tags.Car;
-            float half = car ? 2.6f : 0.8f;
-            float x = Vector2.Dot(d, right) + shift;
-            if (MathF.Abs(x) < 1.4f + half && z < nearest)
+            bool moves = _obstacleSpeed[i] > 0.5f;
+            Vector2 now = _obstacleLast[i];
+            Vector2 facing = Flat(_obstacles[i].Forward);
+            for (int k = 0; k < (moves ? 2 : 1); k++)
             {
-                nearest = z;
-                moving = _obstacleSpeed[i] > 0.5f;
-                needed = shift + x + 1.4f + half + 0.6f;
+                Vector2 at = k == 0 ? now : now + facing * (_obstacleSpeed[i] * 1.5f);
+                if (!OnPath(at, along, out float s, out float x, out Vector2 direction))
+                {
+                    continue;
+                }
+
+                float across = car ? MathF.Abs(Vector2.Dot(facing, direction)) * 1.0f + MathF.Abs(Cross(facing, direction)) * 2.3f : 0.4f;
+                if (MathF.Abs(x - left) < BusHalfWidth + across + 0.4f && s < nearest)
+                {
+                    nearest = s;
+                    moving = moves;
+                }
             }
         }
 
-        return (nearest, moving, needed);
+        return (nearest, moving);
     }
+
+    /// <summary>Where <paramref name="p"/> lies along the path ahead: distance from <paramref name="along"/>, offset to the left and the path's direction there.</summary>
+    private bool OnPath(Vector2 p, float along, out float s, out float left, out Vector2 direction)
+    {
+        s = 0f;
+        left = 0f;
+        direction = Vector2.UnitY;
+        float best = 9f;
+        bool found = false;
+        for (int i = Math.Max(1, _segment); i < _path.Count; i++)
+        {
+            if (_along[i - 1] > along + ObstacleLook)
+            {
+                break;
+            }
+
+            Vector2 a = _path[i - 1].Point, b = _path[i].Point;
+            Vector2 q = RoadGraph.Closest(a, b, p);
+            float d = Vector2.Distance(q, p);
+            float at = _along[i - 1] + Vector2.Distance(a, q) - along;
+            if (d < best && at > 2f && at < ObstacleLook)
+            {
+                best = d;
+                found = true;
+                s = at;
+                direction = Norm(b - a);
+                left = Cross(direction, p - q);
+            }
+        }
+
+        return found;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
 
