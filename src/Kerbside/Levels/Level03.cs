@@ -19,5 +19,6 @@ internal static class Level03
             Goals.Stop("Drop off the passengers", Tags.DropAll, StopSites.OffroadD),
             Goals.Park(RouteSites.ParkOffroadEast),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(880f, 186f), ahead: 75f) },
     };
 }

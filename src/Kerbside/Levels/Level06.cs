@@ -19,5 +19,6 @@ internal static class Level06
             Goals.Fuel(MapArea.Offroad),
             Goals.Park(RouteSites.ParkOffroadGate),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(995f, 1215f), ahead: 75f) },
     };
 }

@@ -27,5 +27,6 @@ internal static class Level08
             Goals.Drop("doctors", StopSites.OffroadF),
             Goals.Park(RouteSites.ParkOffroadNorth),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(975f, 870f), ahead: 75f) },
     };
 }

@@ -19,5 +19,6 @@ internal static class Level10
             Goals.Fuel(MapArea.Offroad),
             Goals.Park(RouteSites.ParkOffroadGate),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(1080f, 1272f), ahead: 75f) },
     };
 }
