@@ -42,6 +42,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private float _reverseSteer;
     private float _waiting;
     private float _trace;
+    private float _trace2;
 
     /// <summary>Set by the command line (--autopilot): every level starts with the autopilot driving.</summary>
     public static bool DrivesFromStart { get; set; }
@@ -120,6 +121,19 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             _obstacleLast[i] = now;
         }
 
+        if (Progress.BusHeld && (_trace2 += dt) > 3f)
+        {
+            _trace2 = 0f;
+            foreach (GameObject o in GameObject.Scene.Objects)
+            {
+                if (o.Name is "child1" or "child5" or "doctor1" && o.ActiveInHierarchy)
+                {
+                    var pf = o.GetComponent<Kerbside.Platform.Paths.PathFollower>();
+                    Log.Info($"TRACE walker {o.Name} at {o.Transform.Position:0.0} pf {(pf is null ? "none" : pf.Enabled + " " + pf.Path?.GameObject.Name)}");
+                }
+            }
+        }
+
         UiButton? button = Buttons.Showing();
         if (button is null)
         {
@@ -128,7 +142,8 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         else if ((_buttonWait += dt) >= ButtonDelay)
         {
             _buttonWait = 0f;
-            button.Press();
+            bool pressed = button.Press();
+            Log.Info($"TRACE press {button.GameObject.Name} {pressed}");
         }
     }
 
