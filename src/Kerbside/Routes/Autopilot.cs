@@ -24,7 +24,8 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private const float ButtonDelay = 0.8f;
     private const float ObstacleLook = 36f;
     private const float PassLook = 28f;
-    private const float RightTurnSwing = 2f;
+    private const float SharpTurn = 0.45f;
+    private const float TurnRadiusPerWheelbase = 1.45f;
     private const float PassShift = 3.4f;
     private const float BusHalfWidth = 1.3f;
 
@@ -176,7 +177,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
 
         if (_plannedStep != Progress.Step)
         {
-            Plan(position, forward, marker);
+            Plan(position, forward, marker, vehicle.Settings.Wheelbase);
         }
 
         float dt = Time.DeltaTime;
@@ -298,14 +299,15 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
                 break;
             }
 
-            Vector2 a = Vector2.Normalize(_path[i].Point - _path[i - 1].Point + new Vector2(1e-4f, 0));
-            Vector2 b = Vector2.Normalize(_path[i + 1].Point - _path[i].Point + new Vector2(1e-4f, 0));
+            Vector2 a = Norm(_path[i].Point - _path[i - 1].Point);
+            Vector2 b = Norm(_path[i + 1].Point - _path[i].Point);
             float turn = MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f));
-            if (turn > 0.15f)
+            if (turn > 0.02f)
             {
-                float radius = 9f / MathF.Max(turn, 0.2f);
+                float span = 0.5f * (_along[i + 1] - _along[i - 1]);
+                float radius = MathF.Max(span / turn, 4f);
                 float corner = Math.Clamp(MathF.Sqrt(LateralGrip * radius), 2.6f, cruise);
-                target = MathF.Min(target, MathF.Sqrt(corner * corner + 2f * Deceleration * MathF.Max(0f, d - 9f)));
+                target = MathF.Min(target, MathF.Sqrt(corner * corner + 2f * Deceleration * MathF.Max(0f, d - 6f)));
             }
         }
 
@@ -315,7 +317,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         return MathF.Min(target, MathF.Sqrt(arrive * arrive + 2f * Deceleration * MathF.Max(0f, toMarker)));
     }
 
-    private void Plan(Vector2 position, Vector2 forward, MarkerPlan marker)
+    private void Plan(Vector2 position, Vector2 forward, MarkerPlan marker, float wheelbase)
     {
         _plannedStep = Progress.Step;
         _path.Clear();
@@ -323,8 +325,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         _segment = 0;
         _pass = 0f;
         IReadOnlyList<RoutePoint> planned = RoutePlanner.Plan(Progress.Record.Area, position, forward, marker);
-        Log.Info("TRACE plan " + marker.Tag + " from " + position + " fwd " + forward + ": " + string.Join(" ", planned.Select(p => p.Point.ToString("0"))));
-        _path.Add(new RoutePoint(position, 0f));
+        var corners = new List<Vector2> { position };
         for (int i = 0; i < planned.Count; i++)
         {
             Vector2 p = planned[i].Point;
@@ -332,26 +333,54 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             {
                 Vector2 inDir = i > 0 ? Norm(p - planned[i - 1].Point) : Norm(planned[i + 1].Point - p);
                 Vector2 outDir = Norm(planned[i + 1].Point - p);
-                Vector2 normal = Norm(new Vector2(inDir.Y + outDir.Y, -(inDir.X + outDir.X)));
                 float turn = MathF.Acos(Math.Clamp(Vector2.Dot(inDir, outDir), -1f, 1f));
-                p += normal * (planned[i].Lane / MathF.Max(0.5f, MathF.Cos(turn * 0.5f)));
-                if (turn > 0.8f && Cross(inDir, outDir) < 0f)
+
+                // Round a right turn on the centre line: from the right-hand lane a long bus would cut the corner.
+                if (!(turn > SharpTurn && Cross(inDir, outDir) < 0f))
                 {
-                    // Turning right from the right-hand lane, a long bus swings wide or its inner side cuts the corner.
-                    p += Norm(inDir - outDir) * RightTurnSwing;
+                    Vector2 normal = Norm(new Vector2(inDir.Y + outDir.Y, -(inDir.X + outDir.X)));
+                    p += normal * (planned[i].Lane / MathF.Max(0.5f, MathF.Cos(turn * 0.5f)));
                 }
             }
 
-            _path.Add(new RoutePoint(p, planned[i].Lane));
+            corners.Add(p);
         }
 
         // A little past the marker's middle, so the bus is well inside when it gets there.
-        if (_path.Count >= 2)
+        if (corners.Count >= 2)
         {
-            Vector2 last = Norm(_path[^1].Point - _path[^2].Point);
-            _path.Add(new RoutePoint(_path[^1].Point + last * 6f, 0f));
+            corners.Add(corners[^1] + Norm(corners[^1] - corners[^2]) * 6f);
         }
 
+        // Sharp corners become arcs the bus can follow at full lock with room to spare.
+        float radius = TurnRadiusPerWheelbase * wheelbase + 0.5f;
+        _path.Add(new RoutePoint(corners[0], 0f));
+        for (int i = 1; i < corners.Count - 1; i++)
+        {
+            Vector2 a = Norm(corners[i] - corners[i - 1]), b = Norm(corners[i + 1] - corners[i]);
+            float turn = MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f));
+            if (turn < SharpTurn)
+            {
+                _path.Add(new RoutePoint(corners[i], 0f));
+                continue;
+            }
+
+            float room = MathF.Min(Vector2.Distance(_path[^1].Point, corners[i]), Vector2.Distance(corners[i], corners[i + 1])) * 0.5f;
+            float tangent = MathF.Min(radius * MathF.Tan(turn * 0.5f), room);
+            float r = tangent / MathF.Tan(turn * 0.5f);
+            Vector2 start = corners[i] - a * tangent;
+            bool left = Cross(a, b) > 0f;
+            Vector2 centre = start + (left ? new Vector2(-a.Y, a.X) : new Vector2(a.Y, -a.X)) * r;
+            int steps = Math.Max(2, (int)MathF.Ceiling(turn * r / 1.5f));
+            float from = MathF.Atan2(start.Y - centre.Y, start.X - centre.X);
+            for (int k = 0; k <= steps; k++)
+            {
+                float angle = from + (left ? 1f : -1f) * turn * k / steps;
+                _path.Add(new RoutePoint(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r, 0f));
+            }
+        }
+
+        _path.Add(new RoutePoint(corners[^1], 0f));
         float total = 0;
         _along.Add(0f);
         for (int i = 1; i < _path.Count; i++)
