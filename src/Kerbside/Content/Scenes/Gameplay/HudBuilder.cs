@@ -23,6 +23,7 @@ public static class HudBuilder
     public const string FailedPanelName = "LevelFailedPanel";
     public const string RewardButton = "RewardVideo";
     public const string PickButtonName = "PickButton";
+    public const string AutoButton = "Auto";
 
     public static GameplayHud Build(Scene scene, GameplayAudio audio, int level)
     {
@@ -39,7 +40,7 @@ public static class HudBuilder
         pick.Hotkey = Key.E;
         pick.GameObject.SetActive(false);
 
-        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 390));
+        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 510));
         GameObject pauseCard = UiFactory.CardOf(pausePanel);
         UiFactory.Text(pauseCard, "Heading", "Paused", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(400, 60), 46f, UiPalette.Text, bold: true);
         UiButton resume = PanelButton(pauseCard, "Resume", "RESUME", 0, ButtonStyle.Primary);
@@ -47,6 +48,10 @@ public static class HudBuilder
         resume.Hotkey = Key.P;
         UiButton pauseRestart = PanelButton(pauseCard, "Restart", "RESTART", 1, ButtonStyle.Secondary);
         UiButton pauseHome = PanelButton(pauseCard, "Home", "MENU", 2, ButtonStyle.Secondary);
+
+        // Hands the bus to the autopilot and resumes: the route is driven for the player to watch.
+        UiButton auto = PanelButton(pauseCard, AutoButton, "AUTO", 3, ButtonStyle.Success);
+        UiFactory.Text(pauseCard, "AutoHint", "show me the route", UiFactory.TopCenter, new Vector2(0, 150 + 3 * 82 + 50), new Vector2(300, 26), 18f, UiPalette.TextMuted);
 
         GameObject complete = UiFactory.ModalPanel(hud, CompletePanelName, new Vector2(480, 440));
         complete.AddComponent<gamewin>();
@@ -78,7 +83,7 @@ public static class HudBuilder
         return new GameplayHud
         {
             Canvas = hud, Top = top, Seconds = seconds, Minutes = minutes, Pause = pause, Banner = banner, PickButton = pick,
-            PausePanel = pausePanel, Resume = resume, PauseRestart = pauseRestart, PauseHome = pauseHome,
+            PausePanel = pausePanel, Resume = resume, PauseRestart = pauseRestart, PauseHome = pauseHome, Auto = auto,
             CompletePanel = complete, Next = next, CompleteRestart = completeRestart, CompleteHome = completeHome,
             FailedPanel = failed, FailedRestart = failedRestart, FailedHome = failedHome, Loading = loading,
         };
@@ -109,7 +114,7 @@ public static class HudBuilder
 
     private static GameObject LevelBanner(GameObject hud, int level)
     {
-        bool city = level >= Levelscity.FirstCityLevel;
+        bool city = LevelCatalogue.For(level)?.IsCity ?? false;
         UiImage banner = UiFactory.Image(hud, "LevelBanner", UiFactory.TopLeft, new Vector2(165, 50), new Vector2(290, 70), UiPalette.Panel, 18f);
         banner.Outline = UiPalette.PanelEdge;
         string title = level >= 1 && level <= LevelCatalogue.Count ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Level";
