@@ -116,7 +116,7 @@ public sealed class Log
             string line = level == LogLevel.Error ? "[error] " + entry.Message : "[info] " + entry.Message;
             if (WriteToConsole && !_consoleFailed)
             {
-                WriteToConsoleOnce(level, line);
+                WriteToConsoleSafely(level, line);
             }
 
             WriteToFile(line);
@@ -125,7 +125,7 @@ public sealed class Log
         Written?.Invoke(entry);
     }
 
-    private void WriteToConsoleOnce(LogLevel level, string line)
+    private void WriteToConsoleSafely(LogLevel level, string line)
     {
         try
         {

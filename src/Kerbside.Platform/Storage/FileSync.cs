@@ -14,6 +14,9 @@ internal sealed partial class FileSync
     private const int Interrupted = 4; // EINTR on Linux and macOS
     private const int InvalidArgument = 22; // EINVAL on Linux and macOS
 
+    // A signal may cut a flush short; it is tried again, but not for ever.
+    private const int MaxInterruptedTries = 16;
+
     private readonly Func<SafeFileHandle, int>? _fsync;
 
     /// <param name="fsync">Flushes the file and returns 0, or the error number the system gave.</param>
@@ -39,7 +42,13 @@ internal sealed partial class FileSync
             return;
         }
 
-        int error = (_fsync ?? SystemFsync)(stream.SafeFileHandle);
+        Func<SafeFileHandle, int> fsync = _fsync ?? SystemFsync;
+        int error = fsync(stream.SafeFileHandle);
+        for (int tries = 1; error == Interrupted && tries < MaxInterruptedTries; tries++)
+        {
+            error = fsync(stream.SafeFileHandle);
+        }
+
         if (error != 0)
         {
             throw new IOException($"The disk did not confirm writing '{path}': {Marshal.GetPInvokeErrorMessage(error)} (error {error}).", error);
@@ -48,23 +57,15 @@ internal sealed partial class FileSync
 
     private static int SystemFsync(SafeFileHandle file)
     {
-        while (true)
+        if (Fsync(file) == 0)
         {
-            if (Fsync(file) == 0)
-            {
-                return 0;
-            }
-
-            int error = Marshal.GetLastPInvokeError();
-            if (error == Interrupted)
-            {
-                continue;
-            }
-
-            // A file system that cannot flush at all (some network and virtual ones) says EINVAL;
-            // there is nothing more to be had from it, as with the runtime's own flush.
-            return error == InvalidArgument || IsNotSupported(error) ? 0 : error;
+            return 0;
         }
+
+        // A file system that cannot flush at all (some network and virtual ones) says EINVAL;
+        // there is nothing more to be had from it, as with the runtime's own flush.
+        int error = Marshal.GetLastPInvokeError();
+        return error == InvalidArgument || IsNotSupported(error) ? 0 : error;
     }
 
     // ENOTSUP: 95 on Linux, 45 on macOS.

@@ -3,6 +3,7 @@ using Kerbside.Game;
 using Kerbside.Missions;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Scenes;
+using Kerbside.Routes;
 
 namespace Kerbside.Launch;
 
@@ -38,7 +39,14 @@ public sealed class GameReport : IEngineSystem, IReportContributor
         var mission = new Dictionary<string, object?>();
         AddRoute(mission, _engine.CurrentScene);
         HazardsReport.AddTo(mission, _engine);
+        RouteReport.AddTo(mission, _engine);
+        PassengersReport.AddTo(mission, _engine);
         report.Set("mission", mission);
+        if (ControlsReport.Describe(_engine.CurrentScene) is { } controls)
+        {
+            report.Set("controls", controls);
+        }
+
         report.Set("preferences", _engine.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
     }
 

@@ -25,14 +25,17 @@ public static class Goals
 
     public static RouteGoal CarWash(RouteSite wash) => new("Car wash", new[]
     {
-        new MarkerPlan(Tags.Wash, wash, new Vector2(0f, CarWashBuilder.WashMarkerZ), CarWashBuilder.MarkerSize),
-        new MarkerPlan(Tags.Stop, wash, new Vector2(0f, CarWashBuilder.StopMarkerZ), CarWashBuilder.MarkerSize),
-        new MarkerPlan(Tags.ExitWash, wash, new Vector2(0f, CarWashBuilder.ExitWashMarkerZ), CarWashBuilder.MarkerSize),
+        new MarkerPlan(Tags.Wash, wash, new Vector2(0f, CarWashBuilder.WashMarkerZ), CarWashBuilder.MarkerSize) { Directed = true },
+        new MarkerPlan(Tags.Stop, wash, new Vector2(0f, CarWashBuilder.StopMarkerZ), CarWashBuilder.MarkerSize) { Directed = true },
+        new MarkerPlan(Tags.ExitWash, wash, new Vector2(0f, CarWashBuilder.ExitWashMarkerZ), CarWashBuilder.MarkerSize) { Directed = true },
     });
 
-    public static RouteGoal Stop(string title, string tag, StopSite stop, bool kerbOnLeft = false) =>
-        new(title, new[] { MarkerPlan.AtStop(tag, stop, kerbOnLeft) });
+    public static RouteGoal Stop(string title, string tag, StopSite stop) => new(title, new[] { MarkerPlan.AtStop(tag, stop) });
 
-    public static RouteGoal Park(MapArea area) =>
-        new("Park here", new[] { new MarkerPlan(Tags.Park, RouteSites.ParkIn(area), Vector2.Zero, new Vector3(6f, 4f, 6f)) });
+    public static RouteGoal Pick(string group, StopSite stop) => Stop("Pick up the " + group, Tags.Pick, stop);
+
+    public static RouteGoal Drop(string group, StopSite stop) => Stop("Drop off the " + group, Tags.Drop, stop);
+
+    public static RouteGoal Park(RouteSite place) =>
+        new("Park here", new[] { new MarkerPlan(Tags.Park, place, Vector2.Zero, new Vector3(6f, 4f, 6f)) });
 }

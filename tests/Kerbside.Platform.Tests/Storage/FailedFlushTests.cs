@@ -60,6 +60,22 @@ public sealed class FailedFlushTests : IDisposable
         Assert.Equal((2001, "unlocked"), (reopened.GetInt("coins"), reopened.GetString("level2")));
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(15, false)]
+    [InlineData(1000, true)]
+    public void AnInterruptedFlush_IsTriedAgain_ButNotForEver(int interruptions, bool fails)
+    {
+        int calls = 0;
+        var store = new PreferencesStore(FilePath, _log, () => DateTime.UtcNow, new FileSync(_ => ++calls <= interruptions ? 4 : 0));
+
+        store.SetInt("coins", 5);
+
+        Assert.Equal(fails, store.SaveFailing);
+        Assert.Equal(fails ? 16 : interruptions + 1, calls);
+        Assert.Equal(fails ? 0 : 5, new PreferencesStore(FilePath, _log).GetInt("coins"));
+    }
+
     [Fact]
     public void TheRealFlush_Succeeds_OnAnOrdinaryDisk()
     {

@@ -157,6 +157,26 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void AStoreWithoutSaving_ReadsTheFile_ButNeverWritesRenamesOrMovesAnything()
+    {
+        var first = new PreferencesStore(FilePath, _log);
+        first.SetInt("score", 1);
+        first.SetInt("score", 2);
+        File.WriteAllText(FilePath, "damaged");
+        string[] before = _folder.Names();
+
+        var second = PreferencesStore.WithoutSaving(FilePath, _log, "Another copy holds the folder.");
+        second.SetInt("score", 99);
+        second.DeleteAll();
+
+        Assert.Equal(before, _folder.Names());
+        Assert.Equal("damaged", File.ReadAllText(FilePath));
+        Assert.Contains("left where it is", _log.Messages(LogLevel.Error).Single());
+        Assert.True(second.SaveFailing);
+        Assert.Equal("Another copy holds the folder.", second.SaveProblem);
+    }
+
+    [Fact]
     public void AnInMemoryStore_NeverTouchesTheDisk()
     {
         var store = PreferencesStore.InMemory();

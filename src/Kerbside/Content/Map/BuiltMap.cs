@@ -101,6 +101,9 @@ public sealed class BuiltMap
     /// </summary>
     public required IReadOnlyList<Traffic.TrafficVehicle> Traffic { get; init; }
 
+    /// <summary>Bollards and boulders ("hit"), forbidden volumes ("hit1") and the blinking warning signs.</summary>
+    public required Props.HazardProps Hazards { get; init; }
+
     /// <summary>Every collider shape the map holds, as data.</summary>
     public required MapCollision Collision { get; init; }
 
