@@ -10,6 +10,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["gameplay"] = GameplayBenchmarks.Run,
     ["world-view"] = WorldViewBenchmarks.Run,
     ["render"] = RenderBenchmarks.Run,
+    ["traffic"] = TrafficBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;
