@@ -23,18 +23,9 @@ internal static class TrafficBenchmarks
 {
     private const int Level = 12;
     private const int Minute = 3600;
-    private static string Mode = "";
 
     public static void Run()
     {
-        foreach (string m in new[] { "", "colliders", "follower" })
-        {
-            Mode = m;
-            Minutes(true, 1);
-            Console.WriteLine($"mode -{m}: {Minutes(true, 1):F1} ms");
-        }
-
-        Mode = "";
         // Warm both up once, then measure in turns so neither profits from going second.
         Minutes(driving: true, rounds: 1);
         Minutes(driving: false, rounds: 1);
@@ -101,20 +92,6 @@ internal static class TrafficBenchmarks
         if (!driving)
         {
             Park(engine.CurrentScene);
-        }
-        else if (Mode != "")
-        {
-            foreach (GameObject o in engine.CurrentScene.Objects.ToArray())
-            {
-                if (Mode == "giveway" && o.GetComponent<TrafficGiveWay>() is { } g) g.Enabled = false;
-                if (Mode == "wheels" && o.GetComponent<wheelrotation>() is { } w) w.Enabled = false;
-                if (Mode == "follower" && o.GetComponent<PathFollower>() is { } f && o.GetComponentInChildren<avoidtrafic>() is not null) f.Enabled = false;
-                if (Mode == "volumes" && o.GetComponent<avoidtrafic>() is not null) o.SetActive(false);
-                if (Mode == "colliders" && o.GetComponent<PathFollower>() is not null && o.GetComponentInChildren<avoidtrafic>() is not null)
-                {
-                    foreach (Collider c in o.GetComponentsInChildren<Collider>()) c.Enabled = false;
-                }
-            }
         }
 
         for (int i = 0; i < 240; i++)
