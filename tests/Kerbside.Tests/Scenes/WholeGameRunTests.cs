@@ -63,10 +63,11 @@ public sealed class WholeGameRunTests : IDisposable
         Assert.Equal(0, report.GetProperty("activePanels").GetArrayLength());
         Assert.Equal("running", report.GetProperty("outcome").GetString());
         Assert.Equal(JsonValueKind.Null, report.GetProperty("scriptError").ValueKind);
-        // The SDK manager writes its ad requests at error level; nothing else may have gone wrong.
+        // The SDK manager writes its ad requests at error level, and each weather zone names
+        // itself at error level when it is made; nothing else may have gone wrong.
         string[] errors = File.ReadAllLines(Path.Combine(DataFolder, GameLauncher.LogFileName)).Where(l => l.Contains("[error]")).ToArray();
         Assert.Equal(errors.Length, report.GetProperty("errors").GetInt32());
-        Assert.All(errors, line => Assert.Contains("[QK]", line));
+        Assert.All(errors, line => Assert.True(line.Contains("[QK]") || line.Contains("Rainactive       "), line));
 
         var expected = new Dictionary<string, object>
         {

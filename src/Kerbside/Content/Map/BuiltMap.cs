@@ -51,6 +51,12 @@ public sealed class BuiltMap
     /// <summary>The car wash (shown only by the levels that use it).</summary>
     public required CarWash CarWash { get; init; }
 
+    /// <summary>Level 1's own wash, behind the off-road pump inside the level-1 object (shown only on level 1).</summary>
+    public required CarWash Level1Wash { get; init; }
+
+    /// <summary>The city's wash, on the lane out of the city filling station.</summary>
+    public required CarWash CityWash { get; init; }
+
     public required FuelStation FuelOffroad { get; init; }
 
     public required FuelStation FuelCity { get; init; }
