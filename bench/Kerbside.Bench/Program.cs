@@ -15,6 +15,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["missions"] = MissionBenchmarks.Run,
     ["passengers"] = PassengerBenchmarks.Run,
     ["passenger-pictures"] = PassengerBenchmarks.RunPictures,
+    ["traffic"] = TrafficBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;
