@@ -6,8 +6,7 @@ namespace Kerbside.DesktopHost;
 
 /// <summary>
 /// Keeps the keys and gamepad buttons from the game while the host fills the screen (the
-/// pointer is taken by the host's backdrop). It must read input after every system that writes
-/// it, so the host's screen adds it when it first runs, once the window's input is in place.
+/// pointer is taken by the host's backdrop). It reads input after every system that writes it.
 /// </summary>
 internal sealed class HostInputGuard : IEngineSystem
 {
@@ -22,6 +21,8 @@ internal sealed class HostInputGuard : IEngineSystem
         _engine = engine;
         _host = host;
     }
+
+    public IReadOnlyList<Type> RunsAfter { get; } = new[] { typeof(IInputSource) };
 
     public void ReadInput()
     {

@@ -44,6 +44,9 @@ public sealed class GameClock
 
     internal double FixedAccumulator { get; set; }
 
+    /// <summary>How far scaled time has gone past the last fixed step, as a share of a step (0 to 1): drawn poses lerp by it.</summary>
+    public float FixedStepFraction => FixedDeltaTime > 0f ? (float)Math.Clamp(FixedAccumulator / FixedDeltaTime, 0.0, 1.0) : 0f;
+
     /// <summary>Moves the clock on by one frame of <paramref name="unscaledSeconds"/> (clamped).</summary>
     internal void BeginFrame(double unscaledSeconds)
     {

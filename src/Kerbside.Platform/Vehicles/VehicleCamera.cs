@@ -11,6 +11,7 @@ namespace Kerbside.Platform.Vehicles;
 /// followed vehicle and looks at it. Static scenery between the vehicle and the camera pulls the
 /// camera in, and it never sinks below the ground under it.
 /// </summary>
+[UpdateOrder(UpdateOrderAttribute.Cameras)]
 public sealed class VehicleCamera : Behaviour
 {
     private Vector3 _heading = Vector3.UnitZ;

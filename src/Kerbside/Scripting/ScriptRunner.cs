@@ -11,7 +11,7 @@ namespace Kerbside.Scripting;
 /// whose time has come, before input is read. A press that finds no active, interactable button
 /// of that name fails the run: the error names the line, and the run ends.
 /// </summary>
-public sealed class ScriptRunner : IEngineSystem, IReportContributor
+public sealed class ScriptRunner : IEngineSystem, IInputSource, IReportContributor
 {
     private readonly Engine _engine;
     private readonly IReadOnlyList<ScriptAction> _actions;
@@ -25,6 +25,9 @@ public sealed class ScriptRunner : IEngineSystem, IReportContributor
         _actions = actions;
         _source = source;
     }
+
+    /// <summary>The window reads the real keyboard first; keys the script holds stay down over it.</summary>
+    public IReadOnlyList<Type> RunsAfter { get; } = new[] { typeof(Platform.Input.Raylib.RaylibInput) };
 
     public int ActionsRun => _next;
 
@@ -42,7 +45,6 @@ public sealed class ScriptRunner : IEngineSystem, IReportContributor
             Run(action);
         }
 
-        // A window host reads the real keyboard first each frame; keys the script holds stay down over it.
         for (int i = 0; i < _held.Count; i++)
         {
             _engine.Input.SetKey(_held[i], true);

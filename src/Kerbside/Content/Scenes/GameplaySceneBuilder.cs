@@ -18,8 +18,14 @@ public static class GameplaySceneBuilder
         RunControlBuilder.Build(context);
         RouteBuilder.Build(context);
 
+        // Walking passengers, boarding scenes and passenger stops (after the route, whose stops they dress).
+        PassengersBuilder.Build(context);
+
         // Gates, crashes and traffic.
+        HazardsBuilder.Build(context);
         TrafficBuilder.Build(context);
+
+        MissionsBuilder.Build(context);
 
         // Driving controls, cameras, weather and sounds.
         ControlsBuilder.Build(context, Controls.ControlKeys.Default);
