@@ -18,7 +18,8 @@ namespace Kerbside.Content.Scenes.Gameplay;
 /// The weather, sounds and moving props of the gameplay scene: rain and snow round the drawing
 /// camera with their zones on the routes, the low-camera zones (narrow streets, the narrow
 /// river track, the car wash), the plane's sound zone, the river's water that fails a level,
-/// the silence of the level-failed panel, and the turning propeller and windmill.
+/// the silence of the level-failed panel, the turning propeller and windmill, and a balloon
+/// that sails off when pressed.
 /// </summary>
 public static class AmbienceBuilder
 {
@@ -110,11 +111,15 @@ public static class AmbienceBuilder
 
         // A windmill on the rise beside the first level's start, turning where a player sees it.
         Transform first = map.StartPoints[0];
-        Vector3 spot = first.Position + first.Right * 26f + first.Forward * 34f;
-        GameObject windmills = scene.CreateObject("Windmills");
-        GameObject rotor = WindmillBuilder.Build(scene, windmills.Transform, "windmill", OnOffroadGround(new Vector2(spot.X, spot.Z)), yaw: first.EulerAngles.Y + 200f);
+        Vector3 spot = first.Position + first.Right * 30f + first.Forward * 90f;
+        GameObject props = scene.CreateObject("AmbienceProps");
+        GameObject rotor = WindmillBuilder.Build(scene, props.Transform, "windmill", OnOffroadGround(new Vector2(spot.X, spot.Z)), yaw: first.EulerAngles.Y + 200f);
         rotor.AddComponent<wingrotation>();
         colliders.Box(rotor.Transform.Parent!.GameObject, new Vector3(0f, 6f, 0f), new Vector3(3.6f, 12f, 3.6f));
+
+        // A balloon over the first stretch of road: press on it and it sails off along the pointer.
+        Vector3 sky = first.Position - first.Right * 25f + first.Forward * 110f + Vector3.UnitY * 12f;
+        BalloonBuilder.Build(scene, props.Transform, "balloon", sky).AddComponent<Steermove>();
     }
 
     /// <summary>Where a low chase camera helps on open road: the narrow city streets between their crossings and the narrow track to the river.</summary>
