@@ -16,6 +16,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["passengers"] = PassengerBenchmarks.Run,
     ["passenger-pictures"] = PassengerBenchmarks.RunPictures,
     ["traffic"] = TrafficBenchmarks.Run,
+    ["map-drive"] = MapDriveBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;
