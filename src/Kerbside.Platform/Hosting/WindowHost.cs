@@ -116,8 +116,15 @@ public sealed class WindowHost
         {
             if (Raylib_cs.Raylib.WindowShouldClose())
             {
-                Engine.Quit();
-                break;
+                // The close button (or the system's close shortcut) is the game's back key
+                // when the game asks first; otherwise it ends the run.
+                if (!Engine.CloseAsksFirst)
+                {
+                    Engine.Quit();
+                    break;
+                }
+
+                Engine.Input.RequestBack();
             }
 
             HandleWindowKeys();

@@ -111,6 +111,12 @@ public sealed partial class Engine
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Set by the game when closing the window should be its back key (ask first) instead of
+    /// ending the run at once; the window host reads it.
+    /// </summary>
+    public bool CloseAsksFirst { get; set; }
+
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
     /// <summary>The load waiting to be applied, if any.</summary>
@@ -160,6 +166,9 @@ public sealed partial class Engine
         }
 
         Input.BeginFrame();
+        // An unfocused window holds game time from the next frame on, as a phone app sent to
+        // the background does.
+        Clock.SetHold(ClockHold.FocusLost, !Input.HasFocus);
         Interface.Update();
         RunFixedSteps();
         RunPendingStarts();

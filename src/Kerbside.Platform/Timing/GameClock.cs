@@ -16,12 +16,24 @@ public sealed class GameClock
     public const float MaximumDeltaTime = 1f / 3f;
 
     private float _timeScale = 1f;
+    private ClockHold _holds;
 
     public float TimeScale
     {
         get => _timeScale;
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
+
+    /// <summary>
+    /// What holds game time still now. While anything holds it, frames pass with no game time
+    /// (no waits run out, no physics steps), and the time scale stays what the game set.
+    /// </summary>
+    public ClockHold Holds => _holds;
+
+    public bool IsHeld => _holds != ClockHold.None;
+
+    /// <summary>Sets or clears one reason for holding game time; it takes effect from the next frame.</summary>
+    public void SetHold(ClockHold reason, bool held) => _holds = held ? _holds | reason : _holds & ~reason;
 
     /// <summary>Seconds of scaled game time since the engine started.</summary>
     public double Time { get; private set; }
@@ -49,7 +61,7 @@ public sealed class GameClock
     {
         float unscaled = (float)Math.Clamp(unscaledSeconds, 0.0, MaximumDeltaTime);
         UnscaledDeltaTime = unscaled;
-        FrameDeltaTime = unscaled * _timeScale;
+        FrameDeltaTime = _holds == ClockHold.None ? unscaled * _timeScale : 0f;
         UnscaledTime += unscaled;
         Time += FrameDeltaTime;
         FixedAccumulator += FrameDeltaTime;

@@ -64,7 +64,12 @@ internal sealed class GameRunFixture
         Run(1);
         Press("Accept");
         Engine.CurrentScene.Objects.Select(o => o.GetComponent<Levels>()).First(l => l is not null)!.LevelSelection(level);
-        Advance(0.5);
+        // The level choice's ad holds game time, so the level loads once it has closed.
+        for (int i = 0; i < 600 && Engine.CurrentScene.Name != SceneNames.Gameplay; i++)
+        {
+            Run(1);
+        }
+
         Assert.Equal(SceneNames.Gameplay, Engine.CurrentScene.Name);
         Advance(4);
     }
