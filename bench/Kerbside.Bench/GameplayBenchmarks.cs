@@ -54,22 +54,32 @@ internal static class GameplayBenchmarks
         const double frame144 = 1.0 / 144.0;
         Engine fast = StartDriving(frame144);
         GameObject bus = fast.FindWithTag(Tags.Bus)!;
-        Vector3 last = bus.Transform.Position;
-        int still = 0;
+        var drawn = new DrawnPosition(bus.Transform);
+        fast.AddSystem(drawn);
         const int measured = 1440;
+        int still = 0;
+        Vector3 last = bus.Transform.Position;
         for (int i = 0; i < measured; i++)
         {
             fast.RunFrame(frame144);
-            Vector3 now = bus.Transform.Position;
-            if (now == last)
+            if (drawn.Position == last)
             {
                 still++;
             }
 
-            last = now;
+            last = drawn.Position;
         }
 
         Figure.Print("gameplay.judder_frames_144hz", still, $"of {measured} frames");
+        Figure.Print("gameplay.bus_speed_144hz", bus.GetComponent<Platform.Vehicles.VehicleController>()!.SpeedKmh, "km/h");
+    }
+
+    /// <summary>Where the bus is when the frame is drawn.</summary>
+    private sealed class DrawnPosition(Transform bus) : IEngineSystem
+    {
+        public Vector3 Position { get; private set; } = bus.Position;
+
+        public void Draw() => Position = bus.Position;
     }
 
     private static Engine NewEngine()

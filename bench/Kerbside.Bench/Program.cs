@@ -10,6 +10,8 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["gameplay"] = GameplayBenchmarks.Run,
     ["world-view"] = WorldViewBenchmarks.Run,
     ["render"] = RenderBenchmarks.Run,
+    ["weather"] = WeatherBenchmarks.Run,
+    ["drive"] = DriveBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

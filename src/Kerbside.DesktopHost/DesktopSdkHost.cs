@@ -71,7 +71,7 @@ public sealed partial class DesktopSdkHost : IEngineSystem, IReportContributor
 
     /// <summary>
     /// Attaches a host to the engine's bridge (adding the bridge if the engine has none) and puts
-    /// its screen on an object kept across loads; the screen adds the input guard when it first runs.
+    /// its screen on an object kept across loads, with the guard that keeps keys from the game while the host fills the screen.
     /// </summary>
     public static DesktopSdkHost Install(Engine engine, HostSettings settings)
     {
@@ -85,6 +85,7 @@ public sealed partial class DesktopSdkHost : IEngineSystem, IReportContributor
 
         bridge.Attach(host);
         engine.AddSystem(host);
+        engine.AddSystem(new HostInputGuard(engine, host));
         GameObject screen = engine.PersistentScene.CreateObject(ObjectName);
         screen.AddComponent(new HostScreen(host));
         return host;

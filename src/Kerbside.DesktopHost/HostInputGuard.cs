@@ -8,8 +8,7 @@ namespace Kerbside.DesktopHost;
 /// Keeps the keys and gamepad buttons from the game while the host fills the screen (the
 /// pointer is taken by the host's backdrop), and answers the host's screen from the keyboard:
 /// Enter gives the primary answer, Escape the other. When the screen closes, keys still held
-/// are read afresh without counting as new presses. It must read input after every system that
-/// writes it, so the host's screen adds it when it first runs, once the window's input is in place.
+/// are read afresh without counting as new presses. It reads input after every system that writes it.
 /// </summary>
 internal sealed class HostInputGuard : IEngineSystem
 {
@@ -27,6 +26,8 @@ internal sealed class HostInputGuard : IEngineSystem
         _engine = engine;
         _host = host;
     }
+
+    public IReadOnlyList<Type> RunsAfter { get; } = new[] { typeof(IInputSource) };
 
     public void ReadInput()
     {

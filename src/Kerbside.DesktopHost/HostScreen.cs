@@ -62,12 +62,6 @@ public sealed class HostScreen : Behaviour
         Refresh();
     }
 
-    protected override void Start()
-    {
-        // Added now, after the window (if any) has put its input system in place.
-        Engine.AddSystem(new HostInputGuard(Engine, _host));
-    }
-
     protected override void Update()
     {
         _host.Tick(Time.UnscaledDeltaTime);

@@ -94,6 +94,44 @@ public static class Synth
         return AudioClip.FromSamples(name, samples, SampleRate);
     }
 
+    /// <summary>
+    /// Steady filtered noise that loops without a seam (rain, wind): the last half second fades
+    /// into the first. <paramref name="brightness"/> 0 dull to 1 hissing; <paramref name="swell"/>
+    /// adds a slow rise and fall of loudness, a whole number of times per loop.
+    /// </summary>
+    public static AudioClip NoiseLoop(string name, float seconds, float brightness = 0.5f, float volume = 0.3f, float swell = 0f, int seed = 1)
+    {
+        var random = new Random(seed);
+        int count = SampleCount(seconds);
+        int blend = Math.Min(count / 2, SampleCount(0.5f));
+        float[] noise = new float[count + blend];
+        float smoothed = 0;
+        float keep = 1f - Math.Clamp(brightness, 0.02f, 1f);
+        for (int i = 0; i < noise.Length; i++)
+        {
+            smoothed = smoothed * keep + (float)(random.NextDouble() * 2 - 1) * (1f - keep);
+            noise[i] = smoothed * (1f + keep * 2f);
+        }
+
+        float swells = MathF.Max(1f, MathF.Round(seconds / 3f));
+        float[] samples = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            float value = noise[i];
+            if (i < blend)
+            {
+                // The tail past the loop's end fades out over its head, so the end meets the start.
+                float t = i / (float)blend;
+                value = noise[i] * t + noise[count + i] * (1f - t);
+            }
+
+            float loudness = 1f - swell * 0.5f * (1f + Oscillator(Waveform.Sine, swells * i / (float)count));
+            samples[i] = value * volume * loudness;
+        }
+
+        return AudioClip.FromSamples(name, samples, SampleRate);
+    }
+
     private static int SampleCount(float seconds) => Math.Max(1, (int)(Math.Max(0f, seconds) * SampleRate));
 
     /// <summary>One period per unit of <paramref name="phase"/>.</summary>

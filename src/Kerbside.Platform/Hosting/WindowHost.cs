@@ -112,7 +112,7 @@ public sealed class WindowHost
         RunLimits limits = _settings.Limits;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
-        while (!Engine.QuitRequested && !limits.IsReached(FramesRun, Engine.Clock.UnscaledTime))
+        while (!Engine.QuitRequested && !limits.IsReached(FramesRun, Engine.Clock.PlayTime))
         {
             if (Raylib_cs.Raylib.WindowShouldClose())
             {
@@ -137,7 +137,7 @@ public sealed class WindowHost
             BeforeFrame?.Invoke(FramesRun);
             Engine.RunFrame(frameSeconds);
             FramesRun++;
-            bool lastFrame = Engine.QuitRequested || limits.IsReached(FramesRun, Engine.Clock.UnscaledTime);
+            bool lastFrame = Engine.QuitRequested || limits.IsReached(FramesRun, Engine.Clock.PlayTime);
             if (_screenshotRequested)
             {
                 _screenshotRequested = false;

@@ -132,6 +132,9 @@ public partial class PhysicsWorld
                     body.AngularVelocity = JVector.Zero;
                 }
 
+                // At rest: the drawn pose is the step's.
+                rigidbody.PreviousStepPosition = rigidbody.StepPosition;
+                rigidbody.PreviousStepRotation = rigidbody.StepRotation;
                 continue;
             }
 
@@ -139,6 +142,7 @@ public partial class PhysicsWorld
             Vector3 position = body.Position.ToNumerics() - Vector3.Transform(rigidbody.CenterOfMass * rigidbody.Transform.LossyScale, rotation);
             rigidbody.Transform.SetPositionAndRotation(position, rotation);
             rigidbody.SyncedVersion = rigidbody.Transform.Version;
+            RememberStepPose(rigidbody, position, rotation);
             if (rigidbody.MovedThisStep)
             {
                 // A kinematic move lasts one step; afterwards the body keeps what it had.
@@ -147,6 +151,67 @@ public partial class PhysicsWorld
                 rigidbody.MovedThisStep = false;
             }
         }
+    }
+
+    /// <summary>
+    /// Shows each moving body where it was <paramref name="fraction"/> of the way from the
+    /// second-last step to the last, so frames that fall between steps (a 144 Hz screen and
+    /// 60 Hz physics) still see it move smoothly. A body a script moved since the step keeps
+    /// where the script put it.
+    /// </summary>
+    public void ShowDrawnPoses(float fraction)
+    {
+        foreach (Rigidbody rigidbody in _bodies)
+        {
+            Transform transform = rigidbody.Transform;
+            if (!rigidbody.HasStepPose || transform.Version != rigidbody.SyncedVersion)
+            {
+                continue;
+            }
+
+            Vector3 from = rigidbody.PreviousStepPosition;
+            Quaternion fromRotation = rigidbody.PreviousStepRotation;
+            if (from == rigidbody.StepPosition && fromRotation == rigidbody.StepRotation)
+            {
+                continue;
+            }
+
+            Vector3 position = Vector3.Lerp(from, rigidbody.StepPosition, fraction);
+            Quaternion rotation = Quaternion.Slerp(fromRotation, rigidbody.StepRotation, fraction);
+            transform.SetPositionAndRotation(position, rotation);
+            rigidbody.SyncedVersion = transform.Version;
+            rigidbody.DrawnVersion = transform.Version;
+        }
+    }
+
+    /// <summary>Puts the bodies shown at a drawn pose back at their last step's pose (unless a script moved them since).</summary>
+    public void ShowStepPoses()
+    {
+        foreach (Rigidbody rigidbody in _bodies)
+        {
+            Transform transform = rigidbody.Transform;
+            if (rigidbody.DrawnVersion < 0)
+            {
+                continue;
+            }
+
+            bool untouched = transform.Version == rigidbody.DrawnVersion;
+            rigidbody.DrawnVersion = -1;
+            if (untouched)
+            {
+                transform.SetPositionAndRotation(rigidbody.StepPosition, rigidbody.StepRotation);
+                rigidbody.SyncedVersion = transform.Version;
+            }
+        }
+    }
+
+    private static void RememberStepPose(Rigidbody rigidbody, Vector3 position, Quaternion rotation)
+    {
+        rigidbody.PreviousStepPosition = rigidbody.HasStepPose ? rigidbody.StepPosition : position;
+        rigidbody.PreviousStepRotation = rigidbody.HasStepPose ? rigidbody.StepRotation : rotation;
+        rigidbody.StepPosition = position;
+        rigidbody.StepRotation = rotation;
+        rigidbody.HasStepPose = true;
     }
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)

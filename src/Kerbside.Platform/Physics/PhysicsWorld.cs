@@ -201,6 +201,8 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
         rigidbody.SyncedVersion = rigidbody.Transform.Version;
+        rigidbody.HasStepPose = false;
+        rigidbody.DrawnVersion = -1;
         rigidbody.MassDirty = true;
         _bodies.Add(rigidbody);
         foreach (Collider collider in rigidbody.GameObject.GetComponentsInChildren<Collider>())
@@ -429,5 +431,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         body.Position = transform.TransformPoint(rigidbody.CenterOfMass).ToJitter();
         body.Orientation = transform.Rotation.ToJitter();
         rigidbody.SyncedVersion = transform.Version;
+
+        // Moved by a script: drawn where it was put, with nothing to lerp from.
+        rigidbody.HasStepPose = false;
+        rigidbody.DrawnVersion = -1;
     }
 }

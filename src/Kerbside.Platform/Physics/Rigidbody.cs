@@ -62,6 +62,16 @@ public sealed class Rigidbody : Component
     /// <summary>Set while a kinematic move is under way within one step.</summary>
     internal bool MovedThisStep { get; set; }
 
+    // The object's pose after the last two steps, which the drawn pose lerps between.
+    internal bool HasStepPose { get; set; }
+    internal Vector3 PreviousStepPosition { get; set; }
+    internal Quaternion PreviousStepRotation { get; set; } = Quaternion.Identity;
+    internal Vector3 StepPosition { get; set; }
+    internal Quaternion StepRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>The transform's version right after the drawn pose was written, or -1 when it shows the step's pose.</summary>
+    internal int DrawnVersion { get; set; } = -1;
+
     internal Vector3 VelocityBeforeMove { get; set; }
 
     internal Vector3 AngularVelocityBeforeMove { get; set; }

@@ -14,19 +14,35 @@ namespace Kerbside.Platform.Scenes;
 public abstract class Behaviour : Component
 {
     private BehaviourHooks? _hooks;
+    private int? _order;
 
     internal BehaviourHooks Hooks => _hooks ??= BehaviourHookTable.For(GetType());
+
+    /// <summary>Where the class runs in each hook (<see cref="UpdateOrderAttribute"/>).</summary>
+    internal int Order => _order ??= BehaviourHookTable.OrderOf(GetType());
+
+    /// <summary>Set when the behaviour is first enabled, and kept: ties of <see cref="Order"/> run by it.</summary>
+    internal long Sequence;
 
     // Slots in the engine's update lists, so removal does not search.
     internal int UpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal int LateUpdateSlot = -1;
+    internal int EarlyUpdateSlot = -1;
 
     protected GameClock Time => Engine.Clock;
 
     protected Log Log => Engine.Log;
 
     protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>
+    /// Once a frame, after input was read and before the fixed steps: for turning what the player
+    /// does into controls that this frame's physics steps already use.
+    /// </summary>
+    protected internal virtual void EarlyUpdate()
     {
     }
 

@@ -16,6 +16,9 @@ public enum BehaviourHooks
     TriggerStay = 1 << 5,
     TriggerExit = 1 << 6,
     CollisionEnter = 1 << 7,
+
+    /// <summary>Once a frame after input is read and before the fixed steps (driver controls).</summary>
+    EarlyUpdate = 1 << 8,
 }
 
 /// <summary>Finds once per class which hooks it overrides, so classes pay only for those.</summary>
@@ -33,9 +36,16 @@ internal static class BehaviourHookTable
         ("OnTriggerStay", BehaviourHooks.TriggerStay),
         ("OnTriggerExit", BehaviourHooks.TriggerExit),
         ("OnCollisionEnter", BehaviourHooks.CollisionEnter),
+        ("EarlyUpdate", BehaviourHooks.EarlyUpdate),
     };
 
+    private static readonly ConcurrentDictionary<Type, int> Orders = new();
+
     public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, Detect);
+
+    /// <summary>The class's <see cref="UpdateOrderAttribute"/> order, or the default.</summary>
+    public static int OrderOf(Type type) =>
+        Orders.GetOrAdd(type, static t => t.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? UpdateOrderAttribute.Default);
 
     private static BehaviourHooks Detect(Type type)
     {

@@ -1,13 +1,18 @@
 namespace Kerbside.Platform.Scenes;
 
 /// <summary>
-/// The behaviours that take one per-frame hook, in the order they were enabled. Removal during
-/// a pass leaves a hole that is closed when the pass ends, so iterating never allocates and
-/// never skips anyone.
+/// The behaviours that take one per-frame hook, kept in run order: by their class's update
+/// order, then by when each was first enabled, so showing an object again puts its behaviours
+/// back where they were. Removal during a pass leaves a hole that is closed when the pass ends;
+/// additions during a pass wait until it ends (a behaviour enabled by another's update runs from
+/// the next pass on). Iterating never allocates and never skips or repeats anyone.
 /// </summary>
 internal sealed class BehaviourList
 {
+    private const int Pending = -2;
+
     private Behaviour?[] _items = new Behaviour?[64];
+    private readonly List<Behaviour> _pending = new();
     private int _passDepth;
     private bool _hasHoles;
 
@@ -24,31 +29,37 @@ internal sealed class BehaviourList
 
     public void Add(Behaviour behaviour)
     {
-        if (GetSlot(behaviour) >= 0)
+        if (GetSlot(behaviour) != -1)
         {
             return;
         }
 
-        if (Count == _items.Length)
+        if (_passDepth > 0)
         {
-            Array.Resize(ref _items, _items.Length * 2);
+            _pending.Add(behaviour);
+            SetSlot(behaviour, Pending);
+            return;
         }
 
-        _items[Count] = behaviour;
-        SetSlot(behaviour, Count);
-        Count++;
+        Insert(behaviour);
     }
 
     public void Remove(Behaviour behaviour)
     {
         int slot = GetSlot(behaviour);
-        if (slot < 0)
+        if (slot == -1)
         {
             return;
         }
 
-        _items[slot] = null;
         SetSlot(behaviour, -1);
+        if (slot == Pending)
+        {
+            _pending.Remove(behaviour);
+            return;
+        }
+
+        _items[slot] = null;
         _hasHoles = true;
         if (_passDepth == 0)
         {
@@ -61,10 +72,53 @@ internal sealed class BehaviourList
     public void EndPass()
     {
         _passDepth--;
-        if (_passDepth == 0 && _hasHoles)
+        if (_passDepth != 0)
+        {
+            return;
+        }
+
+        if (_hasHoles)
         {
             Compact();
         }
+
+        if (_pending.Count > 0)
+        {
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                SetSlot(_pending[i], -1);
+                Insert(_pending[i]);
+            }
+
+            _pending.Clear();
+        }
+    }
+
+    private static bool RunsBefore(Behaviour a, Behaviour b) => a.Order < b.Order || (a.Order == b.Order && a.Sequence < b.Sequence);
+
+    private void Insert(Behaviour behaviour)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        // Behaviours mostly arrive in run order (a scene being built): appending is the common case.
+        int at = Count;
+        while (at > 0 && RunsBefore(behaviour, _items[at - 1]!))
+        {
+            at--;
+        }
+
+        for (int i = Count; i > at; i--)
+        {
+            _items[i] = _items[i - 1];
+            SetSlot(_items[i]!, i);
+        }
+
+        _items[at] = behaviour;
+        SetSlot(behaviour, at);
+        Count++;
     }
 
     private void Compact()
@@ -92,6 +146,7 @@ internal sealed class BehaviourList
     {
         BehaviourHooks.Update => behaviour.UpdateSlot,
         BehaviourHooks.FixedUpdate => behaviour.FixedUpdateSlot,
+        BehaviourHooks.EarlyUpdate => behaviour.EarlyUpdateSlot,
         _ => behaviour.LateUpdateSlot,
     };
 
@@ -104,6 +159,9 @@ internal sealed class BehaviourList
                 break;
             case BehaviourHooks.FixedUpdate:
                 behaviour.FixedUpdateSlot = slot;
+                break;
+            case BehaviourHooks.EarlyUpdate:
+                behaviour.EarlyUpdateSlot = slot;
                 break;
             default:
                 behaviour.LateUpdateSlot = slot;

@@ -11,9 +11,17 @@ using Kerbside.Platform.UI;
 
 namespace Kerbside.Platform.Scenes;
 
-/// <summary>Calling behaviours' hooks, handlers and actions, with one policy for a hook that throws.</summary>
+/// <summary>
+/// Calling behaviours' hooks, host message handlers, delayed calls and interface actions, all
+/// with one policy for one that throws: the fault is logged as an error naming the script, its
+/// object and the hook, the behaviour is disabled, and <see cref="FaultCount"/> goes up. Tests
+/// set <see cref="PropagateExceptions"/> to get the exception instead.
+/// </summary>
 public partial class Engine
 {
+    /// <summary>Hooks, handlers and actions that threw since the engine started (each also logged as an error).</summary>
+    public int FaultCount { get; private set; }
+
     /// <summary>Sends a trigger or collision event to the enabled behaviours on an object that override it.</summary>
     public void SendTriggerEnter(GameObject target, Collider other) => SendTrigger(target, other, BehaviourHooks.TriggerEnter);
 
@@ -40,13 +48,58 @@ public partial class Engine
         }
     }
 
+    /// <summary>
+    /// The one fault policy: logs the script, its object, the hook and the exception, disables the
+    /// behaviour (a component that is not a behaviour, or is gone, stays as it is) and counts it.
+    /// </summary>
     internal void ReportBehaviourFault(Component component, string hook, Exception ex)
     {
+        FaultCount++;
         string objectName = component.IsDestroyed ? component.GetType().Name : component.GameObject.Name;
-        Log.Error($"{component.GetType().Name} on '{objectName}' threw in {hook}: {ex.GetType().Name}: {ex.Message}. The behaviour is disabled.");
-        if (component is Behaviour && !component.IsDestroyed)
+        bool disable = component is Behaviour && !component.IsDestroyed && component.Enabled;
+        Log.Error($"{component.GetType().Name} on '{objectName}' threw in {hook}: {ex.GetType().Name}: {ex.Message}.{(disable ? " The behaviour is disabled." : string.Empty)}");
+        if (disable)
         {
             component.Enabled = false;
+        }
+    }
+
+    /// <summary>Runs one per-frame hook of a behaviour.</summary>
+    private void InvokeFrameHook(Behaviour behaviour, BehaviourHooks hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case BehaviourHooks.Update:
+                    behaviour.Update();
+                    break;
+                case BehaviourHooks.FixedUpdate:
+                    behaviour.FixedUpdate();
+                    break;
+                case BehaviourHooks.EarlyUpdate:
+                    behaviour.EarlyUpdate();
+                    break;
+                default:
+                    behaviour.LateUpdate();
+                    break;
+            }
+        }
+        catch (Exception ex) when (!PropagateExceptions)
+        {
+            ReportBehaviourFault(behaviour, hook.ToString(), ex);
+        }
+    }
+
+    private void InvokeStart(Behaviour behaviour)
+    {
+        try
+        {
+            behaviour.Start();
+        }
+        catch (Exception ex) when (!PropagateExceptions)
+        {
+            ReportBehaviourFault(behaviour, nameof(Behaviour.Start), ex);
         }
     }
 
@@ -82,7 +135,7 @@ public partial class Engine
         }
         catch (Exception ex) when (!PropagateExceptions)
         {
-            Log.Error($"{component.GetType().Name} on '{component.GameObject.Name}' threw in OnDisable: {ex.GetType().Name}: {ex.Message}.");
+            ReportBehaviourFault(component, nameof(Component.OnDisable), ex);
         }
     }
 
@@ -94,7 +147,7 @@ public partial class Engine
         }
         catch (Exception ex) when (!PropagateExceptions)
         {
-            Log.Error($"{component.GetType().Name} on '{component.GameObject.Name}' threw in OnDestroy: {ex.GetType().Name}: {ex.Message}.");
+            ReportBehaviourFault(component, nameof(Component.OnDestroy), ex);
         }
     }
 
@@ -118,8 +171,7 @@ public partial class Engine
         }
         catch (TargetInvocationException ex) when (!PropagateExceptions)
         {
-            Exception inner = ex.InnerException ?? ex;
-            Log.Error($"{behaviour.GetType().Name} on '{behaviour.GameObject.Name}' threw handling message '{message.Handler}': {inner.GetType().Name}: {inner.Message}.");
+            ReportBehaviourFault(behaviour, $"the message handler {message.Handler}", ex.InnerException ?? ex);
         }
         catch (TargetInvocationException ex) when (PropagateExceptions && ex.InnerException is not null)
         {
@@ -127,6 +179,10 @@ public partial class Engine
         }
     }
 
+    /// <summary>
+    /// Runs an action bound to an interface control. A fault is put on the behaviour the action
+    /// belongs to (a script's method), else on the control (a lambda of a builder).
+    /// </summary>
     internal void RunInterfaceAction(Component control, Action action)
     {
         try
@@ -135,7 +191,8 @@ public partial class Engine
         }
         catch (Exception ex) when (!PropagateExceptions)
         {
-            Log.Error($"The action of '{control.GameObject.Name}' threw: {ex.GetType().Name}: {ex.Message}.");
+            Component owner = action.Target is Behaviour { IsDestroyed: false } script ? script : control;
+            ReportBehaviourFault(owner, $"the action of the control '{control.GameObject.Name}'", ex);
         }
     }
 

@@ -17,10 +17,14 @@ namespace Kerbside.Platform.Scenes;
 /// </summary>
 /// <remarks>
 /// A frame runs, in this order: apply a finished scene load, deliver queued host messages, read
-/// input (and route the pointer and keys to the interface), the fixed steps that scaled time asks for (fixed updates, then the systems' fixed
-/// step, which is where physics reports triggers and collisions), start newly enabled
-/// behaviours, update, resume timed sequences and delayed calls whose wait is over, late update,
-/// carry out destroys, draw, sound. Everything runs on the thread that calls <see cref="RunFrame"/>.
+/// input (and route the pointer and keys to the interface), early update (driver controls), the
+/// fixed steps that scaled time asks for (fixed updates, then the systems' fixed step, which is
+/// where physics reports triggers and collisions), start newly enabled behaviours, update,
+/// resume timed sequences and delayed calls whose wait is over, the systems' poses for drawing,
+/// late update, carry out destroys, draw, sound, the systems' end of frame. Within each hook,
+/// behaviours run by their class's <see cref="UpdateOrderAttribute"/>, then in the order they
+/// were first enabled; systems run as <see cref="IEngineSystem.RunsAfter"/> says. Everything
+/// runs on the thread that calls <see cref="RunFrame"/>.
 /// </remarks>
 public sealed partial class Engine
 {
@@ -40,12 +44,14 @@ public sealed partial class Engine
     private readonly BehaviourList _updates = new(BehaviourHooks.Update);
     private readonly BehaviourList _fixedUpdates = new(BehaviourHooks.FixedUpdate);
     private readonly BehaviourList _lateUpdates = new(BehaviourHooks.LateUpdate);
+    private readonly BehaviourList _earlyUpdates = new(BehaviourHooks.EarlyUpdate);
     private readonly List<Behaviour> _pendingStarts = new();
     private readonly List<object> _pendingDestroys = new();
     private readonly List<(object Target, double At)> _timedDestroys = new();
     private readonly List<IEngineSystem> _systems = new();
     private SceneLoadOperation? _pendingLoad;
     private float _listenerVolume = 1f;
+    private long _enableSequence;
     private double _fixedStepCapLoggedAt = double.NegativeInfinity;
     private int _fixedStepCapHits;
 
@@ -117,14 +123,25 @@ public sealed partial class Engine
     /// </summary>
     public bool CloseAsksFirst { get; set; }
 
+    /// <summary>The frame systems in the order they run.</summary>
     public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    /// <summary>What the engine holds for the game outside the frame, by type.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>The load waiting to be applied, if any.</summary>
     public SceneLoadOperation? PendingLoad => _pendingLoad;
 
     public void Quit() => QuitRequested = true;
 
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    /// <summary>Adds a frame system; the run order is worked out again from every system's <see cref="IEngineSystem.RunsAfter"/>.</summary>
+    public void AddSystem(IEngineSystem system)
+    {
+        _systems.Add(system);
+        List<IEngineSystem> ordered = SystemOrder.Sort(_systems);
+        _systems.Clear();
+        _systems.AddRange(ordered);
+    }
 
     public T? GetSystem<T>() where T : class
     {
@@ -170,10 +187,16 @@ public sealed partial class Engine
         // the background does.
         Clock.SetHold(ClockHold.FocusLost, !Input.HasFocus);
         Interface.Update();
+        RunUpdates(_earlyUpdates);
         RunFixedSteps();
         RunPendingStarts();
         RunUpdates(_updates);
         Sequences.RunDue();
+        foreach (IEngineSystem system in _systems)
+        {
+            system.BeforeLateUpdate();
+        }
+
         RunUpdates(_lateUpdates);
         RunTimedDestroys();
         RunPendingDestroys();
@@ -187,6 +210,11 @@ public sealed partial class Engine
         {
             system.UpdateAudio();
         }
+
+        foreach (IEngineSystem system in _systems)
+        {
+            system.AfterFrame();
+        }
     }
 
     internal void OnComponentActivated(Component component)
@@ -196,7 +224,17 @@ public sealed partial class Engine
             return;
         }
 
+        if (behaviour.Sequence == 0)
+        {
+            behaviour.Sequence = ++_enableSequence;
+        }
+
         BehaviourHooks hooks = behaviour.Hooks;
+        if ((hooks & BehaviourHooks.EarlyUpdate) != 0)
+        {
+            _earlyUpdates.Add(behaviour);
+        }
+
         if ((hooks & BehaviourHooks.Update) != 0)
         {
             _updates.Add(behaviour);
@@ -225,6 +263,7 @@ public sealed partial class Engine
             return;
         }
 
+        _earlyUpdates.Remove(behaviour);
         _updates.Remove(behaviour);
         _fixedUpdates.Remove(behaviour);
         _lateUpdates.Remove(behaviour);
@@ -290,14 +329,7 @@ public sealed partial class Engine
                 continue;
             }
 
-            try
-            {
-                behaviour.Start();
-            }
-            catch (Exception ex) when (!PropagateExceptions)
-            {
-                ReportBehaviourFault(behaviour, nameof(Behaviour.Start), ex);
-            }
+            InvokeStart(behaviour);
         }
 
         _pendingStarts.Clear();
@@ -316,25 +348,7 @@ public sealed partial class Engine
                     continue;
                 }
 
-                try
-                {
-                    switch (list.Hook)
-                    {
-                        case BehaviourHooks.Update:
-                            behaviour.Update();
-                            break;
-                        case BehaviourHooks.FixedUpdate:
-                            behaviour.FixedUpdate();
-                            break;
-                        default:
-                            behaviour.LateUpdate();
-                            break;
-                    }
-                }
-                catch (Exception ex) when (!PropagateExceptions)
-                {
-                    ReportBehaviourFault(behaviour, list.Hook.ToString(), ex);
-                }
+                InvokeFrameHook(behaviour, list.Hook);
             }
         }
         finally

@@ -40,6 +40,15 @@ public sealed class GameClock
 
     public double UnscaledTime { get; private set; }
 
+    /// <summary>
+    /// Unscaled seconds of the frames nothing held: the time a player could play. Run scripts
+    /// and run limits count it, so a host screen's few seconds do not shift what a script does.
+    /// </summary>
+    public double PlayTime { get; private set; }
+
+    /// <summary>This frame's share of <see cref="PlayTime"/>: the unscaled frame, or 0 while held.</summary>
+    public float PlayDeltaTime { get; private set; }
+
     /// <summary>Scaled seconds of this frame, or the fixed step during a fixed update.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
 
@@ -56,6 +65,9 @@ public sealed class GameClock
 
     internal double FixedAccumulator { get; set; }
 
+    /// <summary>How far scaled time has gone past the last fixed step, as a share of a step (0 to 1): drawn poses lerp by it.</summary>
+    public float FixedStepFraction => FixedDeltaTime > 0f ? (float)Math.Clamp(FixedAccumulator / FixedDeltaTime, 0.0, 1.0) : 0f;
+
     /// <summary>Moves the clock on by one frame of <paramref name="unscaledSeconds"/> (clamped).</summary>
     internal void BeginFrame(double unscaledSeconds)
     {
@@ -63,6 +75,8 @@ public sealed class GameClock
         UnscaledDeltaTime = unscaled;
         FrameDeltaTime = _holds == ClockHold.None ? unscaled * _timeScale : 0f;
         UnscaledTime += unscaled;
+        PlayDeltaTime = _holds == ClockHold.None ? unscaled : 0f;
+        PlayTime += PlayDeltaTime;
         Time += FrameDeltaTime;
         FixedAccumulator += FrameDeltaTime;
         FrameCount++;

@@ -12,6 +12,7 @@ namespace Kerbside.Platform.Vehicles;
 /// handbrake. It reads <see cref="Controls"/> in every fixed update and pushes its
 /// <see cref="Rigidbody"/>; a kinematic (held) bus is left alone.
 /// </summary>
+[UpdateOrder(UpdateOrderAttribute.Vehicles)]
 public sealed class VehicleController : Behaviour
 {
     private const float Gravity = 9.81f;
@@ -36,6 +37,7 @@ public sealed class VehicleController : Behaviour
     private bool _reverse;
     private float _standstillBrakeSeconds;
     private float _steerAngle;
+    private float _steerLimit;
 
     /// <summary>The bus's size, mass, power and grip. Setting it rebuilds the body and wheels.</summary>
     public VehicleSettings Settings
@@ -121,6 +123,9 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>Front wheel steering angle now, degrees, positive to the right.</summary>
     public float SteerAngle => _steerAngle;
+
+    /// <summary>How far the front wheels are turned, as a share of the lock at this speed: -1 full left to 1 full right.</summary>
+    public float SteerFraction => _steerLimit > 0f ? Math.Clamp(_steerAngle / _steerLimit, -1f, 1f) : 0f;
 
     protected internal override void Awake() => Build();
 
@@ -319,6 +324,7 @@ public sealed class VehicleController : Behaviour
     {
         float fade = Math.Clamp(SpeedKmh / _settings.SteerFadeSpeedKmh, 0f, 1f);
         float limit = _settings.MaxSteerAngle * (1f + (_settings.HighSpeedSteerFactor - 1f) * fade);
+        _steerLimit = limit;
         float target = Controls.Steer * limit;
         float step = _settings.SteerSpeed * dt;
         _steerAngle = MathF.Abs(target - _steerAngle) <= step ? target : _steerAngle + MathF.Sign(target - _steerAngle) * step;

@@ -6,20 +6,18 @@ namespace Kerbside.Platform.Vehicles;
 
 /// <summary>
 /// Feeds the driver's controls of the vehicles from the on-screen steering wheel, the steering
-/// buttons, the pedals, the keyboard (W/S/A/D, the arrows, Space for the handbrake) and the
-/// gamepad (left stick steers, right trigger accelerates, left trigger brakes, South the
-/// handbrake). Put it on the on-screen controls object: while that object is hidden nothing
-/// feeds the vehicles and their controls are let go, so nobody drives. Each frame it shows the
-/// steering wheel or the steering buttons as the vehicle's on-screen-steering-wheel switch says.
+/// buttons, the pedals, the keys the game binds (<see cref="Keys"/>) and the gamepad (left stick
+/// steers, right trigger accelerates, left trigger brakes, South the handbrake). Put it on the
+/// on-screen controls object: while that object is hidden nothing feeds the vehicles and their
+/// controls are let go, so nobody drives. It samples in early update, after input is read and
+/// before the fixed steps, so a press reaches the vehicle in the frame it was made. Steering
+/// asks for a full turn at once; the vehicle turns its wheels towards it at its own rate. In
+/// late update it shows the steering wheel or the steering buttons as the vehicle's
+/// on-screen-steering-wheel switch says.
 /// </summary>
+[UpdateOrder(UpdateOrderAttribute.Controls)]
 public sealed class VehicleControlsPanel : Behaviour
 {
-    private const float SteerRampSpeed = 2.5f;
-    private const float SteerReturnSpeed = 4f;
-    private const float StickDeadZone = 0.15f;
-
-    private float _buttonSteer;
-
     /// <summary>The vehicles this panel drives; the active ones are fed each frame.</summary>
     public List<VehicleController> Vehicles { get; } = new();
 
@@ -35,63 +33,49 @@ public sealed class VehicleControlsPanel : Behaviour
 
     public UiHoldButton? Handbrake { get; set; }
 
-    public bool KeyboardEnabled { get; set; } = true;
+    /// <summary>The keys that drive; null, the keyboard does not.</summary>
+    public DrivingKeys? Keys { get; set; }
 
     public bool GamepadEnabled { get; set; } = true;
 
-    protected internal override void Update()
-    {
-        VehicleController? lead = null;
-        foreach (VehicleController vehicle in Vehicles)
-        {
-            if (vehicle.IsActiveAndEnabled)
-            {
-                lead = vehicle;
-                break;
-            }
-        }
+    /// <summary>A driver besides the player; it drives only in frames the player touches nothing.</summary>
+    public IVehicleDriver? Driver { get; set; }
 
+    /// <summary>True when the player's pedals, keys, steering or stick asked for anything in the last frame fed.</summary>
+    public bool PlayerInput { get; private set; }
+
+    protected internal override void EarlyUpdate()
+    {
+        VehicleController? lead = LeadVehicle();
         if (lead is null)
         {
             return;
         }
 
         bool useWheel = lead.UseSteeringWheel;
-        ShowSteeringScheme(useWheel);
 
         InputState input = Engine.Input;
-        bool keys = KeyboardEnabled;
+        DrivingKeys? keys = Keys;
         bool pad = GamepadEnabled && input.GamepadConnected;
-        float throttle = Max(Held(Accelerator), keys && (input.IsKeyDown(Key.W) || input.IsKeyDown(Key.Up)), pad ? input.Axis(GamepadAxis.RightTrigger) : 0f);
-        float brake = Max(Held(Brake), keys && (input.IsKeyDown(Key.S) || input.IsKeyDown(Key.Down)), pad ? input.Axis(GamepadAxis.LeftTrigger) : 0f);
-        bool handbrake = Held(Handbrake) || (keys && input.IsKeyDown(Key.Space)) || (pad && input.IsButtonDown(GamepadButton.South));
+        float throttle = Max(Held(Accelerator), keys is not null && DrivingKeys.AnyDown(input, keys.Throttle), pad ? input.Axis(GamepadAxis.RightTrigger) : 0f);
+        float brake = Max(Held(Brake), keys is not null && DrivingKeys.AnyDown(input, keys.Brake), pad ? input.Axis(GamepadAxis.LeftTrigger) : 0f);
+        bool handbrake = Held(Handbrake) || (keys is not null && DrivingKeys.AnyDown(input, keys.Handbrake)) || (pad && input.IsButtonDown(GamepadButton.South));
 
-        bool left = (keys && (input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left))) || (!useWheel && Held(SteerLeft));
-        bool right = (keys && (input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right))) || (!useWheel && Held(SteerRight));
-        float target = (right ? 1f : 0f) - (left ? 1f : 0f);
-        float rate = target == 0f ? SteerReturnSpeed : SteerRampSpeed;
-        float step = rate * Time.FrameDeltaTime;
-        _buttonSteer = MathF.Abs(target - _buttonSteer) <= step ? target : _buttonSteer + MathF.Sign(target - _buttonSteer) * step;
+        bool left = (keys is not null && DrivingKeys.AnyDown(input, keys.SteerLeft)) || (!useWheel && Held(SteerLeft));
+        bool right = (keys is not null && DrivingKeys.AnyDown(input, keys.SteerRight)) || (!useWheel && Held(SteerRight));
+        float buttons = (right ? 1f : 0f) - (left ? 1f : 0f);
 
+        // The device layer already reads a stick near the centre as centred.
         float stick = pad ? input.Axis(GamepadAxis.LeftX) : 0f;
-        float steer;
-        if (MathF.Abs(stick) > StickDeadZone)
-        {
-            steer = stick;
-        }
-        else if (target != 0f || _buttonSteer != 0f || !useWheel || SteeringWheel is null)
-        {
-            steer = _buttonSteer;
-        }
-        else
-        {
-            steer = SteeringWheel.Value;
-        }
+        float steer = stick != 0f ? stick
+            : buttons != 0f ? buttons
+            : useWheel && SteeringWheel is { IsHeld: true } held ? held.Value
+            : 0f;
 
-        if (useWheel && SteeringWheel is { IsHeld: false } wheel && (target != 0f || _buttonSteer != 0f || MathF.Abs(stick) > StickDeadZone))
+        PlayerInput = throttle > 0f || brake > 0f || handbrake || buttons != 0f || stick != 0f || SteeringWheel is { IsHeld: true };
+        if (!PlayerInput && Driver is not null && Driver.TryDrive(lead, out DriverRequest request))
         {
-            // Keys and stick turn the on-screen wheel too, so it shows what the bus is asked.
-            wheel.SetValue(steer);
+            (steer, throttle, brake, handbrake) = (request.Steer, request.Throttle, request.Brake, request.Handbrake);
         }
 
         foreach (VehicleController vehicle in Vehicles)
@@ -109,13 +93,44 @@ public sealed class VehicleControlsPanel : Behaviour
         }
     }
 
+    protected internal override void LateUpdate()
+    {
+        VehicleController? lead = LeadVehicle();
+        if (lead is null)
+        {
+            return;
+        }
+
+        // After the scripts' updates, so a switch of the steering scheme shows in the same frame.
+        ShowSteeringScheme(lead.UseSteeringWheel);
+
+        // Keys and stick turn the on-screen wheel too, so it shows how far the bus's wheels are turned.
+        if (SteeringWheel is { IsHeld: false, IsActiveAndEnabled: true } wheel)
+        {
+            wheel.SetValue(lead.SteerFraction);
+        }
+    }
+
     protected internal override void OnDisable()
     {
-        _buttonSteer = 0f;
         foreach (VehicleController vehicle in Vehicles)
         {
             vehicle.Controls.Release();
         }
+    }
+
+    /// <summary>The first active vehicle: its steering switch picks the scheme shown.</summary>
+    private VehicleController? LeadVehicle()
+    {
+        foreach (VehicleController vehicle in Vehicles)
+        {
+            if (vehicle.IsActiveAndEnabled)
+            {
+                return vehicle;
+            }
+        }
+
+        return null;
     }
 
     private void ShowSteeringScheme(bool useWheel)

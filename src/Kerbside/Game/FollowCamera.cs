@@ -4,6 +4,7 @@ using Kerbside.Platform.Scenes;
 namespace Kerbside.Game;
 
 /// <summary>Keeps its camera behind and above the player's bus (the active object tagged "bus"), looking at it.</summary>
+[UpdateOrder(UpdateOrderAttribute.Cameras)]
 public sealed class FollowCamera : Behaviour
 {
     public float Distance { get; set; } = 14f;

@@ -112,4 +112,10 @@ public static class Tags
 
     /// <summary>A moving part whose arrival holds a body still for a while.</summary>
     public const string Door = "door";
+
+    /// <summary>A stretch of road where the level's rain or snow comes and goes.</summary>
+    public const string Weather = "weather";
+
+    /// <summary>Every tag a level's zone (a volume that is not a route marker) may carry.</summary>
+    public static readonly IReadOnlyList<string> LevelZones = new[] { Weather };
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Kerbside.Missions;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Timing;
 using Kerbside.Platform.UI;
@@ -10,7 +11,8 @@ namespace Kerbside.Game;
 /// The level's countdown in minutes and seconds of game time. The seconds run from
 /// <see cref="TotalTime"/> − 1 down to 1 in the first minute and 59 to 1 in each later one;
 /// when the minutes pass below 0 the level fails: time stops, steering is taken away, the
-/// level-failed panel shows and the sound goes off.
+/// level-failed panel shows and the sound goes off. Once the level is being won
+/// (<see cref="LevelEnding"/>) the clock stops where it is and can no longer fail the level.
 /// </summary>
 public sealed class Timer : Behaviour
 {
@@ -29,10 +31,16 @@ public sealed class Timer : Behaviour
 
     private IEnumerator countdown()
     {
+        LevelEnding ending = GameObject.Scene.Feature<LevelEnding>();
         LeftTime = TotalTime;
         LeftTime2 = TotalTime2;
         while (LeftTime2 != -1f && LeftTime != 0f)
         {
+            if (!ending.FailuresAllowed)
+            {
+                yield break;
+            }
+
             LeftTime -= 1f;
             timer1.Text = LeftTime.ToString(CultureInfo.InvariantCulture);
             timer2.Text = LeftTime2.ToString(CultureInfo.InvariantCulture);
@@ -44,7 +52,7 @@ public sealed class Timer : Behaviour
             }
         }
 
-        if (LeftTime2 == -1f)
+        if (LeftTime2 == -1f && ending.FailuresAllowed)
         {
             Time.TimeScale = 0f;
             VehicleSwitches.DisableSteering(player1);

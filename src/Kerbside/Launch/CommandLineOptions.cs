@@ -63,6 +63,11 @@ public static class CommandLineOptions
         Description = "Drive the game with a script of timed actions: 'at SECONDS press NAME', 'at SECONDS key KEY down|up', 'at SECONDS quit'; '#' starts a comment.",
     };
 
+    private static readonly Option<bool> AutopilotOption = new("--autopilot")
+    {
+        Description = "Let the autopilot drive each level along its route; headless, the run ends a few seconds after the level ends.",
+    };
+
     private static readonly Option<bool> DemoOption = new("--demo")
     {
         Description = "Run as a build without the host SDK: no ads, toasts or dialogs; ad actions run at once.",
@@ -169,6 +174,7 @@ public static class CommandLineOptions
         root.Options.Add(SceneOption);
         root.Options.Add(ScreenshotOption);
         root.Options.Add(NoVSyncOption);
+        root.Options.Add(AutopilotOption);
         root.Options.Add(ScriptOption);
         root.Options.Add(DemoOption);
         root.Options.Add(ChannelOption);
@@ -190,6 +196,7 @@ public static class CommandLineOptions
         ScreenshotPath = parsed.GetValue(ScreenshotOption),
         NoVSync = parsed.GetValue(NoVSyncOption),
         ScriptPath = parsed.GetValue(ScriptOption),
+        Autopilot = parsed.GetValue(AutopilotOption),
         Demo = parsed.GetValue(DemoOption),
         Channel = parsed.GetValue(ChannelOption) ?? HostSettings.DefaultChannel,
         HostUser = parsed.GetValue(HostUserOption) switch

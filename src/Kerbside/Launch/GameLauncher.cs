@@ -6,6 +6,7 @@ using Kerbside.Platform.Logging;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
+using Kerbside.Routes;
 using Kerbside.Scripting;
 using Kerbside.Sdk;
 
@@ -110,8 +111,14 @@ public sealed class GameLauncher
                 return CommandLineOptions.UsageErrorExitCode;
             }
 
-            // Added by the host once its own input is in place, so scripted keys come after the device's.
             Script = new ScriptRunner(Engine, actions, scriptPath);
+            Engine.AddSystem(Script);
+        }
+
+        Autopilot.DrivesFromStart = _options.Autopilot;
+        if (_options.Autopilot && _options.Headless)
+        {
+            Engine.AddSystem(new AutopilotRunEnd(Engine));
         }
 
         if (_options.Level is { } level)
@@ -142,20 +149,11 @@ public sealed class GameLauncher
     private int RunHeadless(string firstScene)
     {
         HostName = "headless";
-        AddScript();
         Engine.LoadSceneNow(firstScene);
         var host = new HeadlessHost(Engine);
         host.Run(new RunLimits(_options.Frames, _options.Seconds));
         FramesRun = host.FramesRun;
         return 0;
-    }
-
-    private void AddScript()
-    {
-        if (Script is not null)
-        {
-            Engine.AddSystem(Script);
-        }
     }
 
     private bool TryCreateDataFolder()
@@ -203,11 +201,7 @@ public sealed class GameLauncher
             Limits = new RunLimits(_options.Frames, _options.Seconds),
         });
         // The scene is built once the window exists, so its first frame already draws.
-        host.Opened = _ =>
-        {
-            AddScript();
-            Engine.LoadSceneNow(firstScene);
-        };
+        host.Opened = _ => Engine.LoadSceneNow(firstScene);
         int exitCode = host.Run();
         FramesRun = host.FramesRun;
         if (exitCode == 0 && _options.ScreenshotPath is not null && host.FinalScreenshotWritten is false)
@@ -275,13 +269,15 @@ public sealed class GameLauncher
         report.Set("frames", FramesRun);
         report.Set("gameSeconds", Engine.Clock.Time);
         report.Set("scene", Engine.CurrentScene.Name);
-        foreach (IEngineSystem system in Engine.Systems)
+        foreach (object part in Engine.Systems.Concat(Engine.Services.All))
         {
-            (system as IReportContributor)?.Contribute(report);
+            (part as IReportContributor)?.Contribute(report);
         }
 
         report.Set("messagesDelivered", Engine.Messages.Delivered.Select(m => $"{m.ObjectName}.{m.Handler} {m.Text}").ToList());
-        report.Set("errors", Log.ErrorCount);
+        // A hook that threw is a fault of the code, counted apart from the errors scripts log on purpose.
+        report.Set("faults", Engine.FaultCount);
+        report.Set("errors", Log.ErrorCount - Engine.FaultCount);
         try
         {
             report.WriteTo(_options.ReportPath);

@@ -28,6 +28,9 @@ public sealed record GameOptions
     /// <summary>A run script of timed presses and keys (see Scripting.ScriptParser).</summary>
     public string? ScriptPath { get; init; }
 
+    /// <summary>The autopilot drives the levels (and a headless run ends soon after a level ends).</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>A build without the host SDK: no host is attached and ads "close" at once.</summary>
     public bool Demo { get; init; }
 

@@ -1,13 +1,15 @@
 using Kerbside.Content.Ui;
 using Kerbside.Game;
+using Kerbside.Missions;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Scenes;
+using Kerbside.Routes;
 
 namespace Kerbside.Launch;
 
 /// <summary>
 /// Adds the game's state to the run report: the level and bus chosen, time scale and volume,
-/// the panels on screen, every saved preference, and the outcome of the level on screen
+/// the panels on screen, the route's mission state, every saved preference, and the outcome of the level on screen
 /// ("complete" while the level-complete panel shows, "failed" while the level-failed one does,
 /// else "running").
 /// </summary>
@@ -35,9 +37,36 @@ public sealed class GameReport : IEngineSystem, IReportContributor
             report.Set("bus", new Dictionary<string, object?> { ["name"] = bus.Name, ["position"] = new[] { p.X, p.Y, p.Z } });
         }
         var mission = new Dictionary<string, object?>();
+        AddRoute(mission, _engine.CurrentScene);
         HazardsReport.AddTo(mission, _engine);
+        RouteReport.AddTo(mission, _engine);
+        PassengersReport.AddTo(mission, _engine);
         report.Set("mission", mission);
+        if (ControlsReport.Describe(_engine.CurrentScene) is { } controls)
+        {
+            report.Set("controls", controls);
+        }
+
         report.Set("preferences", _engine.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
+    }
+
+    /// <summary>
+    /// The route so far, in the gameplay scene: the markers fired in order with their game time,
+    /// the stop stage, the coins, whether the bus is held, and the scripted camera in view (null
+    /// while the chase camera draws). Nothing outside the gameplay scene.
+    /// </summary>
+    private void AddRoute(Dictionary<string, object?> mission, Scene scene)
+    {
+        if (scene.FindFeature<MissionRecord>() is not { } record || _engine.FindWithTag(Tags.Bus)?.GetComponent<Finishpoint>() is not { } route)
+        {
+            return;
+        }
+
+        mission["markers"] = record.Fired.Select(m => new Dictionary<string, object?> { ["tag"] = m.Tag, ["time"] = Math.Round(m.GameTime, 3) }).ToList();
+        mission["a"] = route.a;
+        mission["coins"] = _engine.Preferences.GetInt(PreferenceKeys.Score);
+        mission["busHeld"] = route.rb.IsKinematic;
+        mission["scriptedCamera"] = record.ScriptedCameraInView()?.GameObject.Name;
     }
 
     /// <summary>"complete", "failed" or "running", by the end-of-level panel shown in <paramref name="scene"/>.</summary>

@@ -21,7 +21,7 @@ public static class SdkInstaller
             engine.AddSystem(new JavaBridge(engine.Log));
         }
 
-        engine.AddSystem(new SdkBuildSettings { IsDemoApk = options.Demo });
+        engine.Services.Add(new SdkBuildSettings { IsDemoApk = options.Demo });
         if (options.Demo)
         {
             return null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Content.Map.Layout;
+using Kerbside.Content.Map.Stations;
 using Kerbside.Game;
 
 namespace Kerbside.LevelData;
@@ -17,23 +18,24 @@ public static class Goals
 
     /// <summary>
     /// In at the entrance (the shutters open well before the bus reaches them), held at the
-    /// washing place in the middle of the hall, out past the exit marker inside the hall (the
-    /// exit shutters open as the bus drives on).
+    /// washing place with the whole bus inside, out past the exit marker inside the hall (the
+    /// exit shutters open as the bus drives on). The hall says where its markers stand.
     /// </summary>
-    public static RouteGoal CarWash(MapArea area)
+    public static RouteGoal CarWash(MapArea area) => CarWash(RouteSites.CarWashIn(area));
+
+    public static RouteGoal CarWash(RouteSite wash) => new("Car wash", new[]
     {
-        RouteSite wash = RouteSites.CarWashIn(area);
-        return new RouteGoal("Car wash", new[]
-        {
-            new MarkerPlan(Tags.Wash, wash, new Vector2(0f, -22f), new Vector3(7f, 4f, 4f)),
-            new MarkerPlan(Tags.Stop, wash, new Vector2(0f, 1.5f), new Vector3(6f, 4f, 3f)),
-            new MarkerPlan(Tags.ExitWash, wash, new Vector2(0f, 6f), new Vector3(6f, 4f, 4f)),
-        });
-    }
+        new MarkerPlan(Tags.Wash, wash, new Vector2(0f, CarWashBuilder.WashMarkerZ), CarWashBuilder.MarkerSize) { Directed = true },
+        new MarkerPlan(Tags.Stop, wash, new Vector2(0f, CarWashBuilder.StopMarkerZ), CarWashBuilder.MarkerSize) { Directed = true },
+        new MarkerPlan(Tags.ExitWash, wash, new Vector2(0f, CarWashBuilder.ExitWashMarkerZ), CarWashBuilder.MarkerSize) { Directed = true },
+    });
 
-    public static RouteGoal Stop(string title, string tag, StopSite stop, bool kerbOnLeft = false) =>
-        new(title, new[] { MarkerPlan.AtStop(tag, stop, kerbOnLeft) });
+    public static RouteGoal Stop(string title, string tag, StopSite stop) => new(title, new[] { MarkerPlan.AtStop(tag, stop) });
 
-    public static RouteGoal Park(MapArea area) =>
-        new("Park here", new[] { new MarkerPlan(Tags.Park, RouteSites.ParkIn(area), Vector2.Zero, new Vector3(6f, 4f, 6f)) });
+    public static RouteGoal Pick(string group, StopSite stop) => Stop("Pick up the " + group, Tags.Pick, stop);
+
+    public static RouteGoal Drop(string group, StopSite stop) => Stop("Drop off the " + group, Tags.Drop, stop);
+
+    public static RouteGoal Park(RouteSite place) =>
+        new("Park here", new[] { new MarkerPlan(Tags.Park, place, Vector2.Zero, new Vector3(6f, 4f, 6f)) });
 }

@@ -15,7 +15,8 @@ internal static class Level01
         Route = new RouteGoal[]
         {
             Goals.Fuel(MapArea.Offroad),
-            Goals.CarWash(MapArea.Offroad),
+            Goals.CarWash(RouteSites.CarWashLevel1),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(960f, 343f), ahead: 75f) },
     };
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Content.Map.Layout;
-using Kerbside.Game;
 
 namespace Kerbside.LevelData;
 
@@ -23,8 +22,9 @@ internal static class Level02
         },
         Route = new RouteGoal[]
         {
-            Goals.Stop("Pick up the children", Tags.Pick, StopSites.OffroadA, kerbOnLeft: true),
-            Goals.Stop("Drop off the children", Tags.Drop, StopSites.OffroadC),
+            Goals.Pick("children", StopSites.OffroadA),
+            Goals.Drop("children", StopSites.OffroadC),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(722f, 174f), ahead: 75f) },
     };
 }

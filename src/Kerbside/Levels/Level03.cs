@@ -17,7 +17,8 @@ internal static class Level03
         {
             Goals.Stop("Pick up the passengers", Tags.PickAll, StopSites.OffroadC),
             Goals.Stop("Drop off the passengers", Tags.DropAll, StopSites.OffroadD),
-            Goals.Park(MapArea.Offroad),
+            Goals.Park(RouteSites.ParkOffroadEast),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(880f, 186f), ahead: 75f) },
     };
 }

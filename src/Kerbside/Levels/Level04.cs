@@ -21,6 +21,9 @@ internal static class Level04
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("doctors", StopSites.OffroadB),
+            Goals.Drop("doctors", StopSites.OffroadC),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(1005f, 820f), ahead: 75f) },
     };
 }

@@ -21,6 +21,9 @@ internal static class Level05
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("police", StopSites.OffroadC),
+            Goals.Drop("police", StopSites.OffroadD),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(1050f, 418f), ahead: 75f) },
     };
 }

@@ -17,7 +17,8 @@ internal static class Level06
         {
             Goals.CarWash(MapArea.Offroad),
             Goals.Fuel(MapArea.Offroad),
-            Goals.Park(MapArea.Offroad),
+            Goals.Park(RouteSites.ParkOffroadGate),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(995f, 1215f), ahead: 75f) },
     };
 }

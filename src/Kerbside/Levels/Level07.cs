@@ -19,6 +19,9 @@ internal static class Level07
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("bankers", StopSites.OffroadA),
+            Goals.Drop("bankers", StopSites.OffroadB),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(735f, 174f), ahead: 75f) },
     };
 }

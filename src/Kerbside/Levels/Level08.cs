@@ -21,6 +21,12 @@ internal static class Level08
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("children", StopSites.OffroadB),
+            Goals.Pick("doctors", StopSites.OffroadD),
+            Goals.Drop("children", StopSites.OffroadE),
+            Goals.Drop("doctors", StopSites.OffroadF),
+            Goals.Park(RouteSites.ParkOffroadNorth),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(975f, 870f), ahead: 75f) },
     };
 }

@@ -22,6 +22,11 @@ internal static class Level09
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("police", StopSites.OffroadE),
+            Goals.Pick("bankers", StopSites.OffroadF),
+            Goals.Drop("police", StopSites.OffroadB),
+            Goals.Drop("bankers", StopSites.OffroadC),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(1388f, 1015f), ahead: 75f) },
     };
 }

@@ -15,6 +15,10 @@ internal static class Level10
         ShowCarwash = true,
         Route = new RouteGoal[]
         {
+            Goals.CarWash(MapArea.Offroad),
+            Goals.Fuel(MapArea.Offroad),
+            Goals.Park(RouteSites.ParkOffroadGate),
         },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(1080f, 1272f), ahead: 75f) },
     };
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Content.Map.Layout;
-using Kerbside.Game;
 
 namespace Kerbside.LevelData;
 
@@ -23,8 +22,8 @@ internal static class Level12
         },
         Route = new RouteGoal[]
         {
-            Goals.Stop("Pick up the children", Tags.Pick, StopSites.CitySouth),
-            Goals.Stop("Drop off the children", Tags.Drop, StopSites.CityMiddle, kerbOnLeft: true),
+            Goals.Pick("children", StopSites.CitySouth),
+            Goals.Drop("children", StopSites.CityMiddle),
         },
     };
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Content.Map.Layout;
+using Kerbside.Game;
 
 namespace Kerbside.LevelData;
 
@@ -14,6 +15,9 @@ internal static class Level13
         Opening = LevelPrompt.parkcar,
         Route = new RouteGoal[]
         {
+            Goals.Stop("Pick up the passengers", Tags.PickAll, StopSites.CityWest),
+            Goals.Stop("Drop off the passengers", Tags.DropAll, StopSites.CitySouthEast),
+            Goals.Park(RouteSites.ParkCity),
         },
     };
 }

@@ -21,6 +21,8 @@ internal static class Level14
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("doctors", StopSites.CityWest),
+            Goals.Drop("doctors", StopSites.CitySouthEast),
         },
     };
 }

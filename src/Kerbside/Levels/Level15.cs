@@ -21,6 +21,8 @@ internal static class Level15
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("police", StopSites.CityMiddle),
+            Goals.Drop("police", StopSites.CityNorth),
         },
     };
 }

@@ -14,6 +14,9 @@ internal static class Level16
         AfterWait = LevelPrompt.gotofuel,
         Route = new RouteGoal[]
         {
+            Goals.Fuel(MapArea.City),
+            Goals.CarWash(MapArea.City),
+            Goals.Park(RouteSites.ParkCity),
         },
     };
 }

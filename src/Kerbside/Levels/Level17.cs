@@ -19,6 +19,8 @@ internal static class Level17
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("bankers", StopSites.CityWest),
+            Goals.Drop("bankers", StopSites.CitySouth),
         },
     };
 }

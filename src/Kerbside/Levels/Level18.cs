@@ -21,6 +21,11 @@ internal static class Level18
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("children", StopSites.CityNorthWest),
+            Goals.Pick("doctors", StopSites.CityNorth),
+            Goals.Drop("children", StopSites.CityMiddle),
+            Goals.Drop("doctors", StopSites.CitySouth),
+            Goals.Park(RouteSites.ParkCity),
         },
     };
 }

@@ -22,6 +22,10 @@ internal static class Level19
         },
         Route = new RouteGoal[]
         {
+            Goals.Pick("police", StopSites.CitySouthEast),
+            Goals.Pick("bankers", StopSites.CityNorthWestCorner),
+            Goals.Drop("police", StopSites.CityWest),
+            Goals.Drop("bankers", StopSites.CityMiddle),
         },
     };
 }

@@ -13,9 +13,6 @@ public sealed record MarkerPlan(string Tag, IRouteSite Site, Vector2 Offset, Vec
     /// <summary>Size of a marker across a whole road at a stop.</summary>
     public static readonly Vector3 StopSize = new(8f, 4f, 4f);
 
-    /// <summary>How far past the middle of the waiting row a stop marker's middle lies, so that the front door stops by the row.</summary>
-    public const float StopAhead = 3f;
-
     /// <summary>Ground position (x, z) of the middle of the box.</summary>
     public Vector2 Position => Site.Origin + Across(Site.Heading) * Offset.X + Along(Site.Heading) * Offset.Y;
 
@@ -25,11 +22,17 @@ public sealed record MarkerPlan(string Tag, IRouteSite Site, Vector2 Offset, Vec
     /// <summary>The heading, as a unit vector on the ground, of a bus driving through the marker.</summary>
     public Vector2 Direction => Along(WorldYaw);
 
-    /// <summary>A marker across the road beside a stop's waiting row, for a bus that arrives with the kerb on its right (or its left).</summary>
-    public static MarkerPlan AtStop(string tag, StopSite stop, bool kerbOnLeft = false) =>
-        kerbOnLeft
-            ? new MarkerPlan(tag, stop, new Vector2(0f, -StopAhead), StopSize, 180f)
-            : new MarkerPlan(tag, stop, new Vector2(0f, StopAhead), StopSize);
+    /// <summary>
+    /// Whether the marker must be driven through along <see cref="Direction"/> (a car wash);
+    /// otherwise a bus may arrive either way (the buses have doors on both sides).
+    /// </summary>
+    public bool Directed { get; init; }
+
+    /// <summary>
+    /// A marker across the whole road beside the middle of a stop's waiting row: a bus from
+    /// either side is held with its front just past the row, its front door by the waiting people.
+    /// </summary>
+    public static MarkerPlan AtStop(string tag, StopSite stop) => new(tag, stop, Vector2.Zero, StopSize);
 
     public static Vector2 Along(float yawDegrees)
     {

@@ -59,6 +59,12 @@ public sealed class Endpoint : Behaviour
     public AudioSource complete = null!;
     public AudioSource picklittle = null!;
 
+    /// <summary>
+    /// The levels whose bus carries this script, and not the mission points: their routes are
+    /// passenger stops. Both scripts react to "pick", "drop" and "park", so a bus never runs both.
+    /// </summary>
+    public static bool RunsOn(int level) => level is 3 or 13;
+
     /// <summary>The stop sequence running now, by name, or null between stops (for the run report).</summary>
     public string? RunningStop { get; private set; }
 
@@ -209,7 +215,7 @@ public sealed class Endpoint : Behaviour
         drop.Play();
         CloseDoors();
         StopWalking();
-        StopEnded();
+        StopEnded(nameof(animstop));
     }
 
     private IEnumerator animstop2()
@@ -252,7 +258,7 @@ public sealed class Endpoint : Behaviour
         yield return new WaitForSeconds(5f);
         CloseDoors();
         StopWalking();
-        StopEnded();
+        StopEnded(nameof(animstop2));
     }
 
     private IEnumerator animstop3()
@@ -277,7 +283,7 @@ public sealed class Endpoint : Behaviour
         {
             yield return new WaitForSeconds(1f);
             endcam.SetActive(false);
-            StopEnded();
+            StopEnded(nameof(animstop3));
             yield break;
         }
 
@@ -287,7 +293,7 @@ public sealed class Endpoint : Behaviour
         yield return new WaitForSeconds(5f);
         CloseDoors();
         StopWalking();
-        StopEnded();
+        StopEnded(nameof(animstop3));
     }
 
     private IEnumerator animstop4()
@@ -326,7 +332,7 @@ public sealed class Endpoint : Behaviour
             metrostation.Play();
             yield return new WaitForSeconds(1f);
             endcam.SetActive(false);
-            StopEnded();
+            StopEnded(nameof(animstop4));
             yield break;
         }
 
@@ -336,7 +342,7 @@ public sealed class Endpoint : Behaviour
         yield return new WaitForSeconds(5f);
         CloseDoors();
         StopWalking();
-        StopEnded();
+        StopEnded(nameof(animstop4));
     }
 
     private IEnumerator animstopall()
@@ -390,7 +396,7 @@ public sealed class Endpoint : Behaviour
         yield return new WaitForSeconds(5f);
         CloseDoors();
         StopWalking();
-        StopEnded();
+        StopEnded(nameof(animstopall));
     }
 
     private IEnumerator animstopall2()
@@ -418,7 +424,7 @@ public sealed class Endpoint : Behaviour
         drop.Play();
         CloseDoors();
         StopWalking();
-        StopEnded();
+        StopEnded(nameof(animstopall2));
     }
 
     private IEnumerator waitsound()
@@ -446,7 +452,7 @@ public sealed class Endpoint : Behaviour
 
     private void EndLevel()
     {
-        RunningStop = null;
+        RunningStop = nameof(wait1);
         StartCoroutine(wait1());
     }
 
@@ -456,7 +462,13 @@ public sealed class Endpoint : Behaviour
         StartCoroutine(sequence);
     }
 
-    private void StopEnded() => RunningStop = null;
+    private void StopEnded(string name)
+    {
+        if (RunningStop == name)
+        {
+            RunningStop = null;
+        }
+    }
 
     private void Hold() => rb.IsKinematic = true;
 

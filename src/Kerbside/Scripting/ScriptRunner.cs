@@ -11,7 +11,7 @@ namespace Kerbside.Scripting;
 /// whose time has come, before input is read. A press that finds no active, interactable button
 /// of that name fails the run: the error names the line, and the run ends.
 /// </summary>
-public sealed class ScriptRunner : IEngineSystem, IReportContributor
+public sealed class ScriptRunner : IEngineSystem, IInputSource, IReportContributor
 {
     private readonly Engine _engine;
     private readonly IReadOnlyList<ScriptAction> _actions;
@@ -26,6 +26,9 @@ public sealed class ScriptRunner : IEngineSystem, IReportContributor
         _source = source;
     }
 
+    /// <summary>The window reads the real keyboard first; keys the script holds stay down over it.</summary>
+    public IReadOnlyList<Type> RunsAfter { get; } = new[] { typeof(Platform.Input.Raylib.RaylibInput) };
+
     public int ActionsRun => _next;
 
     /// <summary>Why the run failed, or null while every action has found its button.</summary>
@@ -33,8 +36,9 @@ public sealed class ScriptRunner : IEngineSystem, IReportContributor
 
     public void ReadInput()
     {
-        // Run time at the start of this frame: 0 in the first frame, frames / 60 headless.
-        double now = _engine.Clock.UnscaledTime - _engine.Clock.UnscaledDeltaTime;
+        // Play time at the start of this frame: 0 in the first frame, frames / 60 headless, not
+        // counting frames a host screen held.
+        double now = _engine.Clock.PlayTime - _engine.Clock.PlayDeltaTime;
         while (Failure is null && _next < _actions.Count && _actions[_next].At <= now + 1e-9)
         {
             ScriptAction action = _actions[_next];
@@ -42,7 +46,6 @@ public sealed class ScriptRunner : IEngineSystem, IReportContributor
             Run(action);
         }
 
-        // A window host reads the real keyboard first each frame; keys the script holds stay down over it.
         for (int i = 0; i < _held.Count; i++)
         {
             _engine.Input.SetKey(_held[i], true);

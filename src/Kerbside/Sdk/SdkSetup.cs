@@ -10,11 +10,11 @@ public static class SdkSetup
 
     /// <summary>
     /// Adds the manager to <paramref name="scene"/> (the app's first scene). The demo flag comes
-    /// from the engine's <see cref="SdkBuildSettings"/>; without them this is a connected build.
+    /// from the engine's <see cref="SdkBuildSettings"/> service; without them this is a connected build.
     /// </summary>
     public static AdsMgr AddTo(Scene scene, IEnumerable<TDDataItem>? analyticsEvents = null)
     {
-        SdkBuildSettings? build = scene.Engine.GetSystem<SdkBuildSettings>();
+        SdkBuildSettings? build = scene.Engine.Services.Find<SdkBuildSettings>();
         var manager = new AdsMgr
         {
             isDemoAPK = build?.IsDemoApk ?? false,

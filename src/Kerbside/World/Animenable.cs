@@ -101,6 +101,29 @@ public sealed class Animenable : Behaviour
         }
     }
 
+    /// <summary>Names the walker that carries <paramref name="tag"/> now: its walking figure is the one hidden when it arrives.</summary>
+    public void SetWalker(string tag, GameObject walker)
+    {
+        switch (tag)
+        {
+            case Tags.P1: civilian1 = walker; break;
+            case Tags.P11: civilian11 = walker; break;
+            case Tags.P2: civilian2 = walker; break;
+            case Tags.P22: civilian22 = walker; break;
+            case Tags.P3: civilian3 = walker; break;
+            case Tags.P4: civilian4 = walker; break;
+            case Tags.P44: civilian44 = walker; break;
+            case Tags.P444: civilian444 = walker; break;
+            case Tags.P5: civilian5 = walker; break;
+            case Tags.P55: civilian55 = walker; break;
+            case Tags.P6: civilian6 = walker; break;
+            case Tags.P66: civilian66 = walker; break;
+            case Tags.P7: civilian7 = walker; break;
+            case Tags.P8: civilian8 = walker; break;
+            default: throw new ArgumentException($"'{tag}' is not a walker tag.", nameof(tag));
+        }
+    }
+
     private void TurnOnUpperCameras()
     {
         foreach (GameObject camera in new[] { upercam, upercam2 })

@@ -61,20 +61,7 @@ public sealed class Buttonactive : Behaviour
 
     public void Move()
     {
-        int level = Levels.levelnum;
-        (AudioSource Prompt, GameObject[] Walkers)? row = (level, a) switch
-        {
-            (2 or 12, 0) => (pickchild, new[] { child1, child2, child3, child5 }),
-            (8 or 18, 0) => (pickchild, new[] { child1, child2 }),
-            (4 or 14, 0) => (pickdoctor, new[] { doctor1, doctor2, doctor3, doctor4 }),
-            (5 or 15, 0) => (pickprisoner, new[] { police1, police2, police3, police4 }),
-            (9 or 19, 0) => (pickprisoner, new[] { police1, police2 }),
-            (7 or 17, 0) => (pickbanker, new[] { banker1, banker2 }),
-            (8 or 18, 1) => (pickdoctor, new[] { doctor1, doctor2 }),
-            (9 or 19, 1) => (pickbanker, new[] { banker1, banker2 }),
-            _ => null,
-        };
-        if (row is not { } found)
+        if (Row(Levels.levelnum, a) is not { } found)
         {
             return;
         }
@@ -93,6 +80,22 @@ public sealed class Buttonactive : Behaviour
 
         StartCoroutine(wait());
     }
+
+    /// <summary>The walkers <see cref="Move"/> starts on <paramref name="level"/> at <paramref name="stage"/>, in the order it starts them; null where it starts none.</summary>
+    public GameObject[]? RowWalkers(int level, int stage) => Row(level, stage)?.Walkers;
+
+    private (AudioSource Prompt, GameObject[] Walkers)? Row(int level, int stage) => (level, stage) switch
+    {
+        (2 or 12, 0) => (pickchild, new[] { child1, child2, child3, child5 }),
+        (8 or 18, 0) => (pickchild, new[] { child1, child2 }),
+        (4 or 14, 0) => (pickdoctor, new[] { doctor1, doctor2, doctor3, doctor4 }),
+        (5 or 15, 0) => (pickprisoner, new[] { police1, police2, police3, police4 }),
+        (9 or 19, 0) => (pickprisoner, new[] { police1, police2 }),
+        (7 or 17, 0) => (pickbanker, new[] { banker1, banker2 }),
+        (8 or 18, 1) => (pickdoctor, new[] { doctor1, doctor2 }),
+        (9 or 19, 1) => (pickbanker, new[] { banker1, banker2 }),
+        _ => null,
+    };
 
     protected override void Start()
     {

@@ -84,9 +84,11 @@ public sealed class trigger : Behaviour
             return;
         }
 
+
         chek--;
         Engine.Input.Vibrate();
         hittext.Text = chek.ToString(CultureInfo.InvariantCulture);
+        Log.Info($"The bus knocked into '{collision.GameObject.Name}'; {hittext.Text} knocks left.");
         if (chek == 0)
         {
             Engine.Input.Vibrate();

@@ -44,6 +44,7 @@ public class VehicleControlsPanelTests
             panel.SteerLeft = rig.Left;
             panel.SteerRight = rig.Right;
             panel.Accelerator = rig.Gas;
+            panel.Keys = new DrivingKeys { Throttle = new[] { Key.W }, SteerRight = new[] { Key.D } };
         });
         return rig;
     }
@@ -107,5 +108,28 @@ public class VehicleControlsPanelTests
 
         Assert.False(rig.GasPedal.IsPressed);
         Assert.Equal(0f, rig.Bus.Controls.Throttle);
+    }
+
+    private sealed class ThrottleProbe : Behaviour
+    {
+        public VehicleController Bus { get; set; } = null!;
+
+        public List<float> SeenInFixedSteps { get; } = new();
+
+        protected internal override void FixedUpdate() => SeenInFixedSteps.Add(Bus.Controls.Throttle);
+    }
+
+    [Fact]
+    public void AKeyPressed_ReachesTheVehicleInTheFixedStepsOfThatSameFrame()
+    {
+        Rig rig = Build();
+        ThrottleProbe probe = rig.T.Scene.CreateObject("probe").AddComponent(new ThrottleProbe { Bus = rig.Bus });
+        rig.T.Frames(2);
+        probe.SeenInFixedSteps.Clear();
+
+        rig.T.Engine.Input.SetKey(Key.W, true);
+        rig.T.Frames(1);
+
+        Assert.Equal(new[] { 1f }, probe.SeenInFixedSteps);
     }
 }

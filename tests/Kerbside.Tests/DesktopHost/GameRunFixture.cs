@@ -34,7 +34,7 @@ internal sealed class GameRunFixture
 
         SceneCatalog.RegisterAll(Engine);
         Engine.AddSystem(new JavaBridge(Log));
-        Engine.AddSystem(new SdkBuildSettings());
+        Engine.Services.Add(new SdkBuildSettings());
         Host = DesktopSdkHost.Install(Engine, new HostSettings { User = user, Fill = fill });
         Frames = new HeadlessHost(Engine);
         Engine.LoadSceneNow(SceneNames.Loading);

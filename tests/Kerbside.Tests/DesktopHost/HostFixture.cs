@@ -1,3 +1,4 @@
+using Kerbside.Game;
 using Kerbside.DesktopHost;
 using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
@@ -20,7 +21,7 @@ internal sealed class HostFixture
         Engine = new Engine(Log) { PropagateExceptions = true };
         Frames = new HeadlessHost(Engine);
         Engine.AddSystem(new JavaBridge(Log));
-        Engine.AddSystem(new SdkBuildSettings());
+        Engine.Services.Add(new SdkBuildSettings());
         Host = DesktopSdkHost.Install(Engine, settings ?? new HostSettings());
         Engine.Scenes.Register("first", scene =>
         {

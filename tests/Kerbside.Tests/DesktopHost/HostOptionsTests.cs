@@ -50,7 +50,7 @@ public class HostOptionsTests
 
         Assert.Equal(demo, host is null);
         Assert.Equal(!demo, engine.GetSystem<JavaBridge>()!.IsHostAttached);
-        Assert.Equal(demo, engine.GetSystem<SdkBuildSettings>()!.IsDemoApk);
+        Assert.Equal(demo, engine.Services.Find<SdkBuildSettings>()!.IsDemoApk);
         if (host is not null)
         {
             Assert.Equal(user, host.Settings.User);

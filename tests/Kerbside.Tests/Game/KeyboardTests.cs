@@ -150,7 +150,8 @@ public class KeyboardTests
         switch (screen)
         {
             case Screen.Level or Screen.LevelPaused:
-                Levels.levelnum = 1;
+                // Level 2: the first level's key hint would sit above the pause panel.
+                Levels.levelnum = 2;
                 game.Open(SceneNames.Gameplay);
                 game.Advance(3.2);
                 if (screen == Screen.LevelPaused)

@@ -149,7 +149,11 @@ public class MenuTests
     public void EveryButtonOfTheMenu_HasALabel()
     {
         var game = new GameFixture().Open(SceneNames.Menu);
-        foreach (UiButton button in game.Scene.Objects.Select(o => o.GetComponent<UiButton>()).OfType<UiButton>())
+        UiButton[] buttons = game.Scene.Objects.Select(o => o.GetComponent<UiButton>()).OfType<UiButton>().ToArray();
+
+        // The menu's level list alone has a button per level; finding fewer means the scene was not built.
+        Assert.True(buttons.Length > Kerbside.LevelData.LevelCatalogue.Count, $"The menu has {buttons.Length} buttons.");
+        foreach (UiButton button in buttons)
         {
             string label = button.GameObject.GetComponentInChildren<UiText>(includeInactive: true)?.Text ?? "";
             Assert.False(string.IsNullOrWhiteSpace(label), $"The button '{button.GameObject.Name}' has no label.");

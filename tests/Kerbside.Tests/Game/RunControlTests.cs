@@ -141,10 +141,12 @@ public class RunControlTests
         Assert.Equal(RunControlBuilder.CountdownMinutes.ToString(), game.Object("Minutes").GetComponent<Platform.UI.UiText>()!.Text);
     }
 
-    [Fact]
-    public void TheCountdownOfEveryLevel_FailsItWhenTimeRunsOut()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(11)]
+    public void TheCountdown_OfAnOffRoadAndACityLevel_FailsItWhenTimeRunsOut(int level)
     {
-        var game = Play(1);
+        var game = Play(level);
         double limit = RunControlBuilder.CountdownSeconds - 1 + 59 * RunControlBuilder.CountdownMinutes;
         game.Advance(limit - 0.5);
         Assert.False(game.IsShown(HudBuilder.FailedPanelName));

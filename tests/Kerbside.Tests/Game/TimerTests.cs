@@ -63,6 +63,24 @@ public class TimerTests
         Assert.True(timer.levelfail.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(10.0)]
+    [InlineData(176.9)]
+    public void ALevelBeingWon_StopsTheClock_AndTheEndOfTheCountdownNeverFailsIt(double wonAt)
+    {
+        (GameFixture game, Timer timer) = Countdown(60, 2);
+        game.Advance(wonAt);
+        game.Scene.Feature<Kerbside.Missions.LevelEnding>().MarkCompletionStarted();
+        game.Advance(1.1);
+        (string, string) stoppedAt = Shown(timer);
+
+        game.Advance(400);
+
+        Assert.Equal(stoppedAt, Shown(timer));
+        Assert.False(timer.levelfail.ActiveSelf);
+        Assert.Equal(1f, game.Engine.Clock.TimeScale);
+    }
+
     private static (string Seconds, string Minutes) Shown(Timer timer) => (timer.timer1.Text, timer.timer2.Text);
 
     private static (GameFixture Game, Timer Timer) Countdown(float seconds, float minutes)

@@ -57,6 +57,7 @@ public class CommandLineTests
             Assert.Equal(2.0, root.GetProperty("gameSeconds").GetDouble(), 3);
             Assert.False(string.IsNullOrEmpty(root.GetProperty("scene").GetString()));
             Assert.Equal(0, root.GetProperty("errors").GetInt32());
+            Assert.Equal(0, root.GetProperty("faults").GetInt32());
             Assert.True(File.Exists(Path.Combine(folder, GameLauncher.LogFileName)));
         }
         finally

@@ -47,7 +47,7 @@ public sealed class LevelCatalogueTests
         for (int level = 1; level <= LevelCatalogue.Count; level++)
         {
             LevelRecord record = LevelCatalogue.For(level)!;
-            LevelCheck.Check(record, level, BuiltMap.PassengerNames, Tags.RouteMarkers.ToArray());
+            LevelCheck.Check(record, level, BuiltMap.PassengerNames, Tags.RouteMarkers.Concat(Tags.LevelZones).ToArray());
             Assert.Equal(level >= 11, record.IsCity);
             Assert.Equal(record.IsCity ? MapArea.City : MapArea.Offroad, record.Area);
         }
@@ -77,7 +77,7 @@ public sealed class LevelCatalogueTests
             _ => With(good, start: new StartPointPlan(CityLayout.South, new Vector2(800, 2273.5f), false)),
         };
 
-        LevelDataException error = Assert.Throws<LevelDataException>(() => LevelCheck.Check(bad, 2, BuiltMap.PassengerNames, Tags.RouteMarkers.ToArray()));
+        LevelDataException error = Assert.Throws<LevelDataException>(() => LevelCheck.Check(bad, 2, BuiltMap.PassengerNames, Tags.RouteMarkers.Concat(Tags.LevelZones).ToArray()));
         Assert.Equal(2, error.Level);
         Assert.Equal(field, error.Field);
         Assert.StartsWith($"Level 2, {field}:", error.Message);

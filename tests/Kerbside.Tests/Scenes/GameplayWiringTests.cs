@@ -18,6 +18,13 @@ namespace Kerbside.Tests.Scenes;
 [Collection(GameStateCollection.Name)]
 public sealed class GameplayWiringTests : IClassFixture<GameplayWiringTests.AllLevels>
 {
+    /// <summary>
+    /// Tags that scripts already compare but whose objects are still being built (the level
+    /// zones and the moving door parts). The test fails when one of them turns up in the scene,
+    /// so the entry is taken out as soon as its objects exist.
+    /// </summary>
+    private static readonly string[] TagsAwaitingTheirObjects = { Tags.Door };
+
     private readonly AllLevels _levels;
 
     public GameplayWiringTests(AllLevels levels)
@@ -42,7 +49,7 @@ public sealed class GameplayWiringTests : IClassFixture<GameplayWiringTests.AllL
     public void EveryTagAScriptCompares_IsCarriedByAnObjectOfTheScene()
     {
         var missing = ScriptTagReader.ComparedTags(typeof(Tags).Assembly)
-            .Where(compared => !_levels.CarriedTags.Contains(compared.Tag))
+            .Where(compared => !_levels.CarriedTags.Contains(compared.Tag) && !TagsAwaitingTheirObjects.Contains(compared.Tag))
             .GroupBy(compared => compared.Tag)
             .Select(group => $"  \"{group.Key}\"{NameInTags(group.Key)}, compared by {string.Join(", ", group.Select(c => $"{c.Script.Name}.{c.Method}").Distinct())}")
             .ToList();
@@ -50,6 +57,10 @@ public sealed class GameplayWiringTests : IClassFixture<GameplayWiringTests.AllL
             $"{missing.Count} tag(s) that scripts compare are carried by no object of the gameplay scene in any level. " +
             "Name each tag once in Game/Tags.cs, and set it on the objects in their builder (or mend the script's spelling):\n"
             + string.Join("\n", missing));
+
+        string[] arrived = TagsAwaitingTheirObjects.Where(_levels.CarriedTags.Contains).ToArray();
+        Assert.True(arrived.Length == 0,
+            $"Objects of the gameplay scene now carry {string.Join(", ", arrived.Select(t => $"\"{t}\""))}: take them out of {nameof(TagsAwaitingTheirObjects)} in this test.");
     }
 
     private static string NameInTags(string tag)

@@ -43,17 +43,17 @@ public sealed class WholeGameRunTests : IDisposable
             at 10.15 press ConfirmBuy
             at 10.2 press Select
             at 10.3 press Menu
-            # a level (it loads once the level choice's ad has closed: the ad holds game time),
-            # paused, resumed, paused again with P once the resume's ad has closed (the host
-            # keeps the keys while an ad fills the screen), and left for the menu
+            # a level, paused, resumed, paused again with P once the resume's ad has closed
+            # (the host keeps the keys while an ad fills the screen), and left for the menu;
+            # times count play time, which stands still under an ad
             at 10.5 press Play
             at 10.6 press Level1
-            at 17.5 press Pause
-            at 18 press Resume
-            at 22.5 key P down
-            at 22.6 key P up
-            at 23 press Home
-            at 23.5 quit
+            at 12 press Pause
+            at 12.5 press Resume
+            at 12.7 key P down
+            at 12.8 key P up
+            at 13.5 press Home
+            at 14 quit
             """);
 
         Assert.Equal(0, exitCode);
@@ -66,10 +66,11 @@ public sealed class WholeGameRunTests : IDisposable
         Assert.Equal(0, report.GetProperty("activePanels").GetArrayLength());
         Assert.Equal("running", report.GetProperty("outcome").GetString());
         Assert.Equal(JsonValueKind.Null, report.GetProperty("scriptError").ValueKind);
-        // The SDK manager writes its ad requests at error level; nothing else may have gone wrong.
+        // The SDK manager writes its ad requests at error level, and each weather zone names
+        // itself at error level when it is made; nothing else may have gone wrong.
         string[] errors = File.ReadAllLines(Path.Combine(DataFolder, GameLauncher.LogFileName)).Where(l => l.Contains("[error]")).ToArray();
         Assert.Equal(errors.Length, report.GetProperty("errors").GetInt32());
-        Assert.All(errors, line => Assert.Contains("[QK]", line));
+        Assert.All(errors, line => Assert.True(line.Contains("[QK]") || line.Contains("Rainactive       "), line));
 
         var expected = new Dictionary<string, object>
         {

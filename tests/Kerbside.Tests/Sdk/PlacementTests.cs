@@ -1,3 +1,4 @@
+using Kerbside.Game;
 using Kerbside.Sdk;
 
 namespace Kerbside.Tests.Sdk;

@@ -28,7 +28,7 @@ internal sealed class SdkFixture
             Bridge.Attach(host ?? new FakePhoneHost { Channel = channel });
         }
 
-        Engine.AddSystem(new SdkBuildSettings { IsDemoApk = demo });
+        Engine.Services.Add(new SdkBuildSettings { IsDemoApk = demo });
         Engine.Scenes.Register(FirstScene, scene => Manager = SdkSetup.AddTo(scene));
         Engine.Scenes.Register(NextScene, scene => scene.CreateObject("Menu"));
         Engine.LoadSceneNow(FirstScene);

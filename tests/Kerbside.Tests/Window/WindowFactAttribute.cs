@@ -10,10 +10,13 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
+        Skip = SkipReason();
+    }
+
+    /// <summary>Why a window test cannot run here, or null when it can (or must: in CI).</summary>
+    public static string? SkipReason()
+    {
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (!ci && DisplayCheck.Problem() is { } problem)
-        {
-            Skip = $"No display here ({problem}).";
-        }
+        return !ci && DisplayCheck.Problem() is { } problem ? $"No display here ({problem})." : null;
     }
 }

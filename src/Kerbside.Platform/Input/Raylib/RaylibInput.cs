@@ -10,7 +10,7 @@ namespace Kerbside.Platform.Input.Raylib;
 /// Polls the window's keyboard, mouse and first gamepad into <see cref="InputState"/> each frame,
 /// and sets the screen size. Escape is an ordinary key here (the game decides what "back" means).
 /// </summary>
-public sealed class RaylibInput : IEngineSystem
+public sealed class RaylibInput : IEngineSystem, IInputSource
 {
     /// <summary>Stick movement smaller than this reads as centred.</summary>
     public const float StickDeadZone = 0.12f;

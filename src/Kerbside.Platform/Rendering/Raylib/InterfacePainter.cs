@@ -40,6 +40,9 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
 
     public void SceneApplied(Scene scene) => _layouts.Clear();
 
+    /// <summary>The interface is drawn over the 3D picture.</summary>
+    public IReadOnlyList<Type> RunsAfter { get; } = new[] { typeof(SceneRenderer) };
+
     public void Draw()
     {
         TextsDrawn = 0;

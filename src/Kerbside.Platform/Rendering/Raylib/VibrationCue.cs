@@ -24,6 +24,9 @@ public sealed class VibrationCue : IEngineSystem, IDisposable
 
     public bool IsFlashing => _engine.Clock.UnscaledTime < _flashUntil;
 
+    /// <summary>The cue is drawn over the interface.</summary>
+    public IReadOnlyList<Type> RunsAfter { get; } = new[] { typeof(InterfacePainter) };
+
     public void Draw()
     {
         double left = _flashUntil - _engine.Clock.UnscaledTime;

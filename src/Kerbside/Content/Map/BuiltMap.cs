@@ -51,6 +51,12 @@ public sealed class BuiltMap
     /// <summary>The car wash (shown only by the levels that use it).</summary>
     public required CarWash CarWash { get; init; }
 
+    /// <summary>Level 1's own wash, behind the off-road pump inside the level-1 object (shown only on level 1).</summary>
+    public required CarWash Level1Wash { get; init; }
+
+    /// <summary>The city's wash, on the lane out of the city filling station.</summary>
+    public required CarWash CityWash { get; init; }
+
     public required FuelStation FuelOffroad { get; init; }
 
     public required FuelStation FuelCity { get; init; }
@@ -94,6 +100,9 @@ public sealed class BuiltMap
     /// blocks once the traffic is wired; the ones in the parking area stay parked and are obstacles ("hit").
     /// </summary>
     public required IReadOnlyList<Traffic.TrafficVehicle> Traffic { get; init; }
+
+    /// <summary>Bollards and boulders ("hit"), forbidden volumes ("hit1") and the blinking warning signs.</summary>
+    public required Props.HazardProps Hazards { get; init; }
 
     /// <summary>Every collider shape the map holds, as data.</summary>
     public required MapCollision Collision { get; init; }

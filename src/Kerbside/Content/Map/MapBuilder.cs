@@ -4,6 +4,7 @@ using Kerbside.Content.Map.Buses;
 using Kerbside.Content.Map.Figures;
 using Kerbside.Content.Map.Layout;
 using Kerbside.Content.Map.Look;
+using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Map.Terrain;
 using Kerbside.LevelData;
 using Kerbside.Platform.Scenes;
@@ -21,7 +22,7 @@ namespace Kerbside.Content.Map;
 /// <item>the twenty level objects (<c>levels</c>), empty and hidden, named <c>level1</c> … <c>level20</c>;</item>
 /// <item>the five buses (<see cref="BusParts"/>: root tagged "bus", painted parts tagged "body"/"body2"/"body3", wheels, steering wheel,
 ///   door "door1" and door parts "Buss", door volumes, paths <c>path1</c> … <c>path4</c>, tank "tanki", headlights, seats and hidden
-///   seated figures); <c>car1</c> … <c>car5</c> are the same roots. All five stand at level 1's start point; only the first is shown;</item>
+///   seated figures); <c>car1</c> … <c>car5</c> are the same roots. All five stand at the given level's start point; only the chosen one is shown;</item>
 /// <item>the passenger walkers <c>child1</c> … <c>child5</c>, <c>doctor1</c> … <c>doctor4</c>, <c>police1</c> … <c>police4</c>,
 ///   <c>banker1</c>, <c>banker2</c>, shown and standing at the first stop their kind uses;</item>
 /// <item><c>tree1</c> and <c>tree2</c> (across the off-road track between the last two stops), the car wash (hidden), the two fuel stations
@@ -32,7 +33,8 @@ namespace Kerbside.Content.Map;
 /// </remarks>
 public static class MapBuilder
 {
-    public static BuiltMap Build(Scene scene)
+    /// <summary>Builds the map with the buses on <paramref name="level"/>'s start, <paramref name="selectedBus"/> (garage order) shown.</summary>
+    public static BuiltMap Build(Scene scene, int level = 1, int selectedBus = 0)
     {
         MapKit kit = scene.Feature<MapKit>();
         var offroad = new OffroadBuilder(scene);
@@ -40,6 +42,7 @@ public static class MapBuilder
         var city = new CityBuilder(scene);
         city.Build();
 
+        Props.HazardProps hazards = Props.HazardPropsBuilder.Build(scene);
         GameObject lights = scene.CreateObject("Lights");
         (GameObject skyLight, GameObject[] headLights) = MapLighting.Build(scene, lights.Transform);
 
@@ -52,20 +55,24 @@ public static class MapBuilder
             levels[i].SetActive(false);
         }
 
+        // All five stand on the level's start and only the chosen one is shown, so the level
+        // setup's own placement moves nothing: five bodies on one spot would push each other apart
+        // in the first physics step. A level or choice out of range takes level 1 or the first bus.
+        Transform start = level >= 1 && level <= starts.Length ? starts[level - 1] : starts[0];
+        int shown = selectedBus >= 0 && selectedBus < BusDesigns.All.Count ? selectedBus : 0;
         GameObject busesRoot = scene.CreateObject("Buses");
         var buses = new BusParts[BusDesigns.All.Count];
         for (int i = 0; i < buses.Length; i++)
         {
             buses[i] = BusFactory.Build(scene, i, busesRoot.Transform);
-            buses[i].Root.Transform.SetPositionAndRotation(starts[0].Position, starts[0].Rotation);
-
-            // Only the first bus is shown as built, so five bodies never share one spot; the level
-            // setup places all five and shows the chosen one.
-            buses[i].Root.SetActive(i == 0);
+            buses[i].Root.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+            buses[i].Root.SetActive(i == shown);
         }
 
         var passengers = BuildPassengers(scene);
         offroad.CarWash.Root.SetActive(false);
+        CarWash level1Wash = StationWashes.Level1(scene, levels[0].Transform, offroad.Fuel);
+        CarWash cityWash = StationWashes.City(scene, city.Root.Transform, city.Fuel);
 
         return new BuiltMap
         {
@@ -76,6 +83,8 @@ public static class MapBuilder
             Tree1 = offroad.Tree1,
             Tree2 = offroad.Tree2,
             CarWash = offroad.CarWash,
+            Level1Wash = level1Wash,
+            CityWash = cityWash,
             FuelOffroad = offroad.Fuel,
             FuelCity = city.Fuel,
             Skybox1 = MapLighting.Day,
@@ -89,6 +98,7 @@ public static class MapBuilder
             Plane = city.Plane,
             PlaneSoundZone = city.PlaneSoundZone,
             Traffic = city.Traffic,
+            Hazards = hazards,
             Collision = kit.Collision,
             Rigging = kit.Rigging,
             SceneryTiles = offroad.Tiles + city.Tiles,

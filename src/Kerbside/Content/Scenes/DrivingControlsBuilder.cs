@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Content.Ui;
+using Kerbside.Controls;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
@@ -36,6 +37,7 @@ public static class DrivingControlsBuilder
         panel.SteerRight = right;
         panel.Accelerator = accelerator;
         panel.Brake = brake;
+        panel.Keys = KeyBindings.Driving;
         foreach (GameObject bus in buses)
         {
             if (bus.GetComponent<VehicleController>() is { } vehicle)

@@ -5,15 +5,16 @@ using Kerbside.Platform.Logging;
 namespace Kerbside.Content.Scenes;
 
 /// <summary>
-/// The level prompts and ambient loops that ship under assets/ (made by
+/// The level prompts, ambient loops and sound effects that ship under assets/ (made by
 /// tools/make-voice-prompts.sh), with their lengths and the subtitle of each prompt, read once
-/// from assets/voice/prompts.tsv and assets/audio/ambient.tsv.
+/// from assets/voice/prompts.tsv, assets/audio/ambient.tsv and assets/audio/effects.tsv.
 /// </summary>
 public sealed class GameSounds
 {
     public const string AssetsFolderName = "assets";
     public const string PromptTable = "voice/prompts.tsv";
     public const string AmbientTable = "audio/ambient.tsv";
+    public const string EffectsTable = "audio/effects.tsv";
 
     private static GameSounds? _loaded;
 
@@ -37,6 +38,7 @@ public sealed class GameSounds
         var sounds = new GameSounds();
         sounds.ReadTable(log, PromptTable, name => $"voice/{name}.wav");
         sounds.ReadTable(log, AmbientTable, null);
+        sounds.ReadTable(log, EffectsTable, null);
         _loaded = sounds;
         return sounds;
     }

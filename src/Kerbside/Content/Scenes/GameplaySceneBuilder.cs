@@ -18,8 +18,19 @@ public static class GameplaySceneBuilder
         RunControlBuilder.Build(context);
         RouteBuilder.Build(context);
 
+        // Walking passengers, boarding scenes and passenger stops (after the route, whose stops they dress).
+        PassengersBuilder.Build(context);
+
         // Gates, crashes and traffic.
+        HazardsBuilder.Build(context);
         TrafficBuilder.Build(context);
+
+        // Mission points, completions, the fuel pump and the car wash.
+        MissionsBuilder.Build(context);
+
+        // Driving controls, cameras, weather and sounds.
+        ControlsBuilder.Build(context, Controls.ControlKeys.Default);
+        AmbienceBuilder.Build(context);
 
         HudBuilder.WireSubtitles(context);
     }

@@ -110,22 +110,7 @@ public sealed class OffroadBuilder
 
     private static float Yaw(Vector2 direction) => MathF.Atan2(direction.X, direction.Y) * 180f / MathF.PI;
 
-    private static (Vector2 Point, Vector2 Direction) NearestOnLoop(Vector2 near)
-    {
-        RoadPath loop = OffroadLayout.Loop;
-        float best = float.MaxValue, along = 0;
-        for (float d = 0; d <= loop.Length; d += 1f)
-        {
-            float dist = Vector2.DistanceSquared(loop.At(d).Point, near);
-            if (dist < best)
-            {
-                best = dist;
-                along = d;
-            }
-        }
-
-        return loop.At(along);
-    }
+    private static (Vector2 Point, Vector2 Direction) NearestOnLoop(Vector2 near) => OffroadLayout.Loop.Nearest(near, stepMetres: 1f);
 
     private void BuildRiver()
     {
@@ -228,6 +213,9 @@ public sealed class OffroadBuilder
     {
         var random = new Random(1207);
         GameObject woods = _scene.CreateObject("woods", Root.Transform);
+
+        // Trunks and large rocks are obstacles: knocking into one counts against the bus.
+        woods.Tag = Tags.Hit;
         Vector2 min = OffroadLayout.GroundMin + new Vector2(20, 20), max = OffroadLayout.GroundMax - new Vector2(20, 20);
         int trees = 0, rocks = 0;
         for (int i = 0; i < 1400 && (trees < 520 || rocks < 140); i++)

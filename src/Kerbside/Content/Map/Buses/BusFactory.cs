@@ -27,7 +27,7 @@ public static class BusFactory
     /// <summary>Passengers of each kind a bus can seat at once.</summary>
     public static readonly IReadOnlyDictionary<FigureKind, int> SeatedPerKind = new Dictionary<FigureKind, int>
     {
-        [FigureKind.Child] = 5, [FigureKind.Doctor] = 4, [FigureKind.Police] = 4, [FigureKind.Banker] = 2,
+        [FigureKind.Child] = 5, [FigureKind.Doctor] = 4, [FigureKind.Police] = 4, [FigureKind.Banker] = 2, [FigureKind.Traveller] = 4,
     };
 
     public static BusParts Build(Scene scene, int index, Transform? parent = null)
@@ -111,12 +111,13 @@ public static class BusFactory
 
         var seated = new Dictionary<FigureKind, GameObject[]>();
         int seatIndex = 0;
+        bool seatEach = seats.Length >= SeatedPerKind.Values.Sum();
         foreach ((FigureKind kind, int count) in SeatedPerKind)
         {
             var figures = new GameObject[count];
             for (int i = 0; i < count; i++)
             {
-                Transform seat = seats[seatIndex++ % seats.Length];
+                Transform seat = seats[seatEach ? seatIndex++ : SharedSeat(kind, i, seats.Length)];
                 figures[i] = FigureFactory.Seated(scene, kind, $"sit{kind.ToString().ToLowerInvariant()}{i + 1}", seat);
                 figures[i].Transform.LocalPosition = new Vector3(0, d.FloorHeight - seat.LocalPosition.Y, 0);
                 figures[i].SetActive(false);
@@ -148,6 +149,18 @@ public static class BusFactory
             Paths = paths, Tank = tank, Headlights = headlights, Seats = seats, Seated = seated, BodyCenter = bodyCenter, BodySize = bodySize,
         };
     }
+
+    /// <summary>
+    /// The seat of the <paramref name="index"/>th seated figure of a kind on a bus with fewer
+    /// seats than figures. Figures that never ride together may share a seat; those that do
+    /// (the two groups of a two-stop level: children and doctors, police and bankers) never do:
+    /// the second group sits behind the first.
+    /// </summary>
+    public static int SharedSeat(FigureKind kind, int index, int seatCount) =>
+        (kind is FigureKind.Doctor or FigureKind.Banker ? SecondGroupSeat + index : index) % seatCount;
+
+    /// <summary>Where the second group of a two-stop level starts sitting on a bus with few seats.</summary>
+    public const int SecondGroupSeat = 2;
 
     /// <summary>Seats in pairs down both sides, from behind the front door to the back, clear of the doors.</summary>
     private static Vector3[] SeatPlaces(BusDesign d)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Paths;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
@@ -21,6 +22,14 @@ public static class FigureFactory
 
     /// <summary>A little further than the body switches, so no limb is ever missing at the change.</summary>
     public const float LimbsHiddenFrom = 52f;
+
+    /// <summary>How fast a walker turns to face where it goes.</summary>
+    public const float TurnDegreesPerSecond = 540f;
+
+    /// <summary>The walker's trigger: a sphere this big (at adult size) around the waist.</summary>
+    public const float PresenceRadius = 0.25f;
+
+    public const float PresenceHeight = 1.0f;
 
     /// <summary>A walking figure: legs and arms swing while "walk" is true.</summary>
     public static GameObject Walker(Scene scene, FigureKind kind, string name, Transform? parent = null)
@@ -44,7 +53,26 @@ public static class FigureFactory
         // Switched on by the scripts once the walker has a path.
         PathFollower follower = root.AddComponent<PathFollower>();
         follower.Enabled = false;
+        follower.TurnDegreesPerSecond = TurnDegreesPerSecond;
+        AddPresence(root);
         return root;
+    }
+
+    /// <summary>
+    /// A kinematic body with a small trigger at the waist, so that the volumes a walker steps into
+    /// (a bus door, a stop) see it arrive, while it never pushes the bus, another walker or
+    /// itself off its path.
+    /// </summary>
+    public static void AddPresence(GameObject walker)
+    {
+        Rigidbody body = walker.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.CanSleep = false;
+        SphereCollider presence = walker.AddComponent<SphereCollider>();
+        presence.IsTrigger = true;
+        presence.Radius = PresenceRadius;
+        presence.Center = new Vector3(0f, PresenceHeight, 0f);
     }
 
     /// <summary>A figure sitting on a seat; its object stands on the floor in front of the seat.</summary>

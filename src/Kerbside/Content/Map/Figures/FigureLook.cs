@@ -5,7 +5,8 @@ namespace Kerbside.Content.Map.Figures;
 /// <summary>
 /// What tells the kinds apart at a glance: children are small in bright orange with a red cap
 /// and a backpack; doctors wear long white coats and green caps; police are navy with a yellow
-/// band and a peaked cap; bankers are in charcoal suits with a red tie and a black case.
+/// band and a peaked cap; bankers are in charcoal suits with a red tie and a black case;
+/// travellers wear a green jacket and jeans.
 /// </summary>
 public sealed record FigureLook(
     float Scale,
@@ -31,6 +32,8 @@ public sealed record FigureLook(
             Hat: new Color(24, 30, 64), Accent: new Color(220, 232, 40), LongCoat: false, Backpack: false, Case: false, PeakedCap: true),
         FigureKind.Banker => new FigureLook(1f, new Color(54, 56, 64), new Color(48, 50, 58), new Color(22, 20, 20), MapPalette.Skin, new Color(150, 150, 150),
             Hat: null, Accent: new Color(196, 30, 40), LongCoat: false, Backpack: false, Case: true, PeakedCap: false),
+        FigureKind.Traveller => new FigureLook(0.97f, new Color(70, 140, 90), new Color(60, 80, 130), new Color(120, 80, 50), MapPalette.SkinDark, new Color(60, 40, 30),
+            Hat: null, Accent: new Color(150, 60, 40), LongCoat: false, Backpack: false, Case: false, PeakedCap: false),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown figure kind."),
     };
 }

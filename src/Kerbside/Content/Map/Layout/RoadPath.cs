@@ -55,6 +55,26 @@ public sealed class RoadPath
         return (Vector2.Lerp(a, b, t), direction);
     }
 
+    /// <summary>
+    /// The point of the centre line nearest <paramref name="near"/>, looked for every
+    /// <paramref name="stepMetres"/> along the road, and the direction the road runs there.
+    /// </summary>
+    public (Vector2 Point, Vector2 Direction) Nearest(Vector2 near, float stepMetres)
+    {
+        float best = float.MaxValue, along = 0;
+        for (float d = 0; d <= Length; d += stepMetres)
+        {
+            float distance = Vector2.DistanceSquared(At(d).Point, near);
+            if (distance < best)
+            {
+                best = distance;
+                along = d;
+            }
+        }
+
+        return At(along);
+    }
+
     /// <summary>Distance from <paramref name="p"/> to the centre line.</summary>
     public float DistanceTo(Vector2 p)
     {

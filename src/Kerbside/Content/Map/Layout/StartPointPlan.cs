@@ -10,18 +10,7 @@ public sealed record StartPointPlan(RoadPath Road, Vector2 Near, bool AgainstRoa
     /// <summary>Ground position (x, z) and heading yaw in degrees.</summary>
     public (Vector2 Point, float Yaw) Resolve()
     {
-        float best = float.MaxValue, along = 0;
-        for (float d = 0; d <= Road.Length; d += 0.5f)
-        {
-            float dist = Vector2.DistanceSquared(Road.At(d).Point, Near);
-            if (dist < best)
-            {
-                best = dist;
-                along = d;
-            }
-        }
-
-        (Vector2 point, Vector2 direction) = Road.At(along);
+        (Vector2 point, Vector2 direction) = Road.Nearest(Near, stepMetres: 0.5f);
         if (AgainstRoad)
         {
             direction = -direction;

@@ -3,7 +3,7 @@ using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.Map.Props;
 
-/// <summary>Flies its object round an oval circuit over the airfield, banked into the turns, and spins the propeller.</summary>
+/// <summary>Flies its object round an oval circuit over the airfield, banked into the turns, (the propeller turns by its own script).</summary>
 public sealed class FlightLoop : Behaviour
 {
     private float _angle;
@@ -16,8 +16,6 @@ public sealed class FlightLoop : Behaviour
 
     public float Speed { get; set; } = 42f;
 
-    public Transform? Propeller { get; set; }
-
     protected override void Update()
     {
         float dt = Time.DeltaTime;
@@ -27,10 +25,6 @@ public sealed class FlightLoop : Behaviour
         Vector3 heading = Vector3.Normalize(ahead - here);
         Quaternion level = Transform.LookRotation(heading, Vector3.UnitY);
         Transform.SetPositionAndRotation(here, level * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f));
-        if (Propeller is not null)
-        {
-            Propeller.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, dt * 40f);
-        }
     }
 
     private Vector3 PointAt(float angle) =>

@@ -26,9 +26,16 @@ public static class PlaneBuilder
         b.Box(new Vector3(0, 0.55f, 1.5f), new Vector3(0.9f, 0.5f, 1.4f), MapPalette.BusGlass);
         plane.AddComponent<MeshRenderer>().Mesh = b.Build("plane");
 
+        // The propeller's own y axis points along the nose, so a turn about y spins it; a faint
+        // disc round it reads as the blur of a fast propeller at any frame rate.
         GameObject prop = scene.CreateObject("propeller", plane.Transform);
-        prop.Transform.LocalPosition = new Vector3(0, 0, 4.05f);
-        prop.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(2.4f, 0.16f, 0.06f), MapPalette.MetalDark).Build("propeller");
+        prop.Transform.SetLocalPositionAndRotation(new Vector3(0, 0, 4.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        prop.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(2.4f, 0.06f, 0.16f), MapPalette.MetalDark).Build("propeller");
+        GameObject blur = scene.CreateObject("propeller-disc", plane.Transform);
+        blur.Transform.SetLocalPositionAndRotation(new Vector3(0, 0, 4.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        MeshRenderer disc = blur.AddComponent<MeshRenderer>();
+        disc.Mesh = new MeshBuilder().Cylinder(Vector3.Zero, 1.2f, 0.02f, Color.White, segments: 20).Build("propeller-disc");
+        disc.Material = new Material(new Color(60, 64, 70, 70));
 
         TrailRenderer trail = plane.AddComponent<TrailRenderer>();
         trail.Color = new Color(255, 255, 255, 140);
@@ -37,7 +44,6 @@ public static class PlaneBuilder
 
         FlightLoop loop = plane.AddComponent<FlightLoop>();
         loop.Center = airfield;
-        loop.Propeller = prop.Transform;
         plane.Transform.LocalPosition = airfield + new Vector3(140f, 65f, 0);
         return plane;
     }

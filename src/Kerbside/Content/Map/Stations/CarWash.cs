@@ -5,8 +5,9 @@ namespace Kerbside.Content.Map.Stations;
 /// <summary>
 /// The car wash: a hall over the track with three entrance and three exit shutters that roll
 /// up ("shatar", "shatar1", "shatar2" and "shatarexit", "shatarexit1", "shatarexit2"), the
-/// spray and foam effects, and empty places for the level markers at the entrance, the
-/// washing place and the exit. <see cref="DriverCamera"/> is a hidden camera inside the hall.
+/// washing effects (brushes, spray, foam: <c>particlall</c>), and where a route puts its
+/// markers: "wash" at <see cref="Entrance"/>, "stop" at <see cref="WashPlace"/> and "exitwash"
+/// at <see cref="Exit"/>, each a volume of <see cref="CarWashBuilder.MarkerSize"/> facing along the hall.
 /// </summary>
 public sealed record CarWash(
     GameObject Root,
@@ -15,5 +16,4 @@ public sealed record CarWash(
     GameObject[] Effects,
     Transform Entrance,
     Transform WashPlace,
-    Transform Exit,
-    GameObject DriverCamera);
+    Transform Exit);

@@ -7,8 +7,9 @@ using Kerbside.Platform.Scenes;
 namespace Kerbside.Content.Map.Stations;
 
 /// <summary>
-/// Builds the car wash: a hall 24 m long over the track, its walls, roof and brushes, three
-/// shutter panels at each end that roll up into a housing, and pulsing spray and foam.
+/// Builds the car wash: a hall 24 m long over the track, its walls and roof, three shutter
+/// panels at each end that roll up into a housing, and the washing effects: two spinning side
+/// brushes, a roller brush overhead and pulsing spray and foam.
 /// The hall's own space has +Z along the way buses drive through.
 /// </summary>
 public static class CarWashBuilder
@@ -17,7 +18,26 @@ public static class CarWashBuilder
     public const float InnerHalfWidth = 3.6f;
     public const float WallHeight = 5.6f;
     public const float ShutterHeight = 4.6f;
-    public const float RollSeconds = 1.5f;
+    public const float RollSeconds = 1.0f;
+
+    /// <summary>
+    /// Where the route's markers go, along the hall from its middle. "wash" stands well before
+    /// the entrance: a bus at 40 km/h needs longer to reach the doorway than the shutters take to roll up. A bus
+    /// up to 13 m long that stops with its nose at "stop" stands wholly inside, under the brushes
+    /// and spray; "exitwash" is just ahead of it, so the exit shutters open as it pulls away and
+    /// stay shut to a bus that comes from the exit end.
+    /// </summary>
+    public const float WashMarkerZ = -HalfLength - 12f;
+
+    public const float StopMarkerZ = 6f;
+
+    public const float ExitWashMarkerZ = 7.5f;
+
+    /// <summary>The size of a marker volume across the hall: the track's width, a bus's height, 1 m deep.</summary>
+    public static readonly Vector3 MarkerSize = new(InnerHalfWidth * 2f, 4f, 1f);
+
+    /// <summary>Where along the hall the brushes stand, over the middle of a bus held at "stop".</summary>
+    public const float BrushZ = -0.5f;
 
     public static readonly string[] EntranceParameters = { "shatar", "shatar1", "shatar2" };
     public static readonly string[] ExitParameters = { "shatarexit", "shatarexit1", "shatarexit2" };
@@ -37,8 +57,7 @@ public static class CarWashBuilder
             hall.Box(wallCenter, wallSize, MapPalette.WashBlue);
             hall.Box(wallCenter + new Vector3(side * 0.31f, 1.2f, 0), new Vector3(0.02f, 0.6f, HalfLength * 2 - 1), MapPalette.WashYellow);
             kit.Colliders.Box(root, wallCenter, wallSize);
-            hall.Cylinder(new Vector3(side * 2.7f, 1.6f, 1.5f), 0.45f, 3.0f, side < 0 ? MapPalette.WashBlue.Scaled(1.3f) : MapPalette.WashYellow, null, 10);
-            hall.Box(new Vector3(side * 2.7f, 3.2f, 1.5f), new Vector3(0.2f, 0.2f, 0.2f), MapPalette.MetalDark);
+            hall.Box(new Vector3(side * 2.55f, 3.35f, BrushZ), new Vector3(0.2f, 0.2f, 0.2f), MapPalette.MetalDark);
         }
 
         hall.Box(new Vector3(0, WallHeight + 0.2f, 0), new Vector3(InnerHalfWidth * 2 + 1.6f, 0.4f, HalfLength * 2 + 0.6f), MapPalette.Roof);
@@ -65,6 +84,29 @@ public static class CarWashBuilder
         GameObject[] exit = Shutters(scene, kit, root, panel, "exitshtrdoor", HalfLength, ExitParameters, panelWidth);
 
         var effects = new List<GameObject>();
+        var brushBuilder = new MeshBuilder();
+        brushBuilder.Cylinder(Vector3.Zero, 0.1f, 3.1f, MapPalette.MetalDark, null, 8);
+        for (int i = 0; i < 8; i++)
+        {
+            // Bristle strips round the core, so the turning shows.
+            float angle = i * MathF.PI / 4f;
+            Color strip = i % 2 == 0 ? MapPalette.WashBlue.Scaled(1.3f) : MapPalette.WashYellow;
+            brushBuilder.Box(new Vector3(MathF.Cos(angle) * 0.32f, 0, MathF.Sin(angle) * 0.32f), new Vector3(0.16f, 2.9f, 0.16f), strip, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle));
+        }
+
+        Mesh brush = brushBuilder.Build("wash-brush");
+        foreach (float side in new[] { -1f, 1f })
+        {
+            GameObject spinner = StationParts.Part(scene, t, side < 0 ? "brush-left" : "brush-right", brush, new Vector3(side * 2.55f, 1.75f, BrushZ));
+            spinner.AddComponent<WashBrush>().DegreesPerSecond = side * 300f;
+            effects.Add(spinner);
+        }
+
+        GameObject roller = StationParts.Part(scene, t, "brush-top", brush, new Vector3(0, 4.1f, BrushZ - 2.5f));
+        roller.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        roller.Transform.LocalScale = new Vector3(1f, 1.9f, 1f);
+        roller.AddComponent<WashBrush>().DegreesPerSecond = 240f;
+        effects.Add(roller);
         var spray = new MeshBuilder().Ellipsoid(Matrix4x4.Identity, MapPalette.Spray, 8).Build("spray");
         var foam = new MeshBuilder().Ellipsoid(Matrix4x4.Identity, MapPalette.Foam, 8).Build("foam");
         int n = 0;
@@ -72,29 +114,24 @@ public static class CarWashBuilder
         {
             foreach (float z in new[] { -3f, 0f, 3f })
             {
-                effects.Add(Effect(scene, root, $"spray{++n}", spray, new Vector3(side * 2.9f, 2.4f, z), new Vector3(1.2f, 3.2f, 1.6f), MapPalette.Spray, n));
+                effects.Add(Effect(scene, root, $"spray{++n}", spray, new Vector3(side * 2.9f, 2.4f, z + BrushZ), new Vector3(1.2f, 3.2f, 1.6f), MapPalette.Spray, n));
             }
         }
 
         effects.Add(Effect(scene, root, "foam1", foam, new Vector3(0, 4.3f, -1.5f), new Vector3(5.5f, 1.2f, 2.5f), MapPalette.Foam, 7));
         effects.Add(Effect(scene, root, "foam2", foam, new Vector3(0, 4.2f, 2.5f), new Vector3(5.5f, 1.1f, 2.2f), MapPalette.Foam, 8));
 
-        GameObject entranceMark = scene.CreateObject("wash-entrance", t);
-        entranceMark.Transform.LocalPosition = new Vector3(0, 0, -HalfLength - 3f);
-        GameObject washPlace = scene.CreateObject("wash-place", t);
-        washPlace.Transform.LocalPosition = new Vector3(0, 0, 1.5f);
-        GameObject exitMark = scene.CreateObject("wash-exit", t);
-        exitMark.Transform.LocalPosition = new Vector3(0, 0, HalfLength + 1.5f);
+        GameObject entranceMark = Mark(scene, t, "wash-entrance", WashMarkerZ);
+        GameObject washPlace = Mark(scene, t, "wash-place", StopMarkerZ);
+        GameObject exitMark = Mark(scene, t, "wash-exit", ExitWashMarkerZ);
+        return new CarWash(root, entrance, exit, effects.ToArray(), entranceMark.Transform, washPlace.Transform, exitMark.Transform);
+    }
 
-        GameObject cameraObject = scene.CreateObject("drivercam", t);
-        cameraObject.Transform.LocalPosition = new Vector3(2.6f, 3.8f, -8f);
-        cameraObject.Transform.LookAt(t.TransformPoint(new Vector3(0, 1.4f, 1.5f)));
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Depth = 10f;
-        camera.FieldOfView = 70f;
-        cameraObject.SetActive(false);
-
-        return new CarWash(root, entrance, exit, effects.ToArray(), entranceMark.Transform, washPlace.Transform, exitMark.Transform, cameraObject);
+    private static GameObject Mark(Scene scene, Transform hall, string name, float z)
+    {
+        GameObject mark = scene.CreateObject(name, hall);
+        mark.Transform.LocalPosition = new Vector3(0, 0, z);
+        return mark;
     }
 
     private static GameObject[] Shutters(Scene scene, MapKit kit, GameObject root, Mesh panel, string baseName, float z, string[] parameters, float panelWidth)

@@ -70,13 +70,46 @@ public static class FuelStationBuilder
         done.AddComponent<MeshRenderer>().Mesh = db.Build("pump-done");
         done.SetActive(false);
 
+        // Shown while the bus fills: a red light over the lane with a "filling" board, and the
+        // pump's lit display; when it may go, a green light and an arrow on the ground pointing
+        // the way out.
+        GameObject redLight = Lamp(scene, t, "filling-light", new Vector3(-0.2f, 5.2f, 7.6f), new Color(235, 40, 30));
+        GameObject display = StationParts.Part(scene, pump.Transform, "pump-display", new MeshBuilder().Box(Vector3.Zero, new Vector3(0.03f, 0.45f, 0.65f), new Color(120, 240, 140)).Build("pump-display"), new Vector3(0.38f, 1.3f, 0), new Material(Color.White) { Unlit = true });
+        var board = new MeshBuilder();
+        board.Box(Vector3.Zero, new Vector3(0.1f, 0.9f, 3.2f), MapPalette.PumpRed);
+        for (int i = 0; i < 3; i++)
+        {
+            board.Box(new Vector3(0.06f, 0, -0.9f + i * 0.9f), new Vector3(0.02f, 0.4f, 0.4f), MapPalette.WashYellow);
+        }
+
+        GameObject filling = StationParts.Part(scene, redLight.Transform, "filling-board", board.Build("filling-board"), new Vector3(-1.4f, -0.5f, -7.6f), new Material(Color.White) { Unlit = true });
+        filling.GetComponent<MeshRenderer>()!.CastsShadow = false;
+        GameObject greenLight = Lamp(scene, t, "go-light", new Vector3(-0.2f, 5.2f, 7.6f), new Color(60, 230, 80));
+        var arrow = new MeshBuilder();
+        arrow.Box(new Vector3(0, 0, 0), new Vector3(0.9f, 0.02f, 3.2f), MapPalette.LaneWhite);
+        arrow.Wedge(new Vector3(0, 0, 2.3f), new Vector3(2.2f, 0.02f, 1.4f), MapPalette.LaneWhite);
+        GameObject way = StationParts.Part(scene, t, "way-out", arrow.Build("way-out-arrow"), new Vector3(0, 0.03f, 11f), new Material(Color.White) { Unlit = true });
+        foreach (GameObject shown in new[] { redLight, display, greenLight, way })
+        {
+            shown.GetComponent<MeshRenderer>()!.CastsShadow = false;
+            shown.SetActive(false);
+        }
+
         // The shop behind the island.
         float shopX = shopSide < 0 ? -13f : 10.5f;
         b.Box(W(shopX, 2f, 0), new Vector3(7f, 4f, 12f), MapPalette.Facades[2], q);
         b.Box(W(shopX - shopSide * 3.55f, 1.4f, 0), new Vector3(0.1f, 2.2f, 8f), MapPalette.WindowGlass, q);
         b.Box(W(shopX, 4.2f, 0), new Vector3(7.4f, 0.4f, 12.4f), MapPalette.PumpRed, q);
         kit.Colliders.Box(root, new Vector3(shopX, 2f, 0), new Vector3(7f, 4f, 12f));
-        return new FuelStation(root, position.Transform, pump, nozzle1, nozzle2, done);
+        return new FuelStation(root, position.Transform, pump, nozzle1, nozzle2, done, new[] { redLight, display }, new[] { greenLight, way });
+    }
+
+    private static GameObject Lamp(Scene scene, Transform station, string name, Vector3 at, Color color)
+    {
+        var lamp = new MeshBuilder();
+        lamp.Box(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.2f), MapPalette.MetalDark);
+        lamp.Sphere(new Vector3(0, 0, 0.12f), 0.2f, color, 10);
+        return StationParts.Part(scene, station, name, lamp.Build(name), at, new Material(Color.White) { Unlit = true });
     }
 
     private static GameObject Nozzle(Scene scene, MapKit kit, GameObject pump, string name, Mesh mesh, Vector3 rest, Vector3 targetWorld)

@@ -21,6 +21,9 @@ public static class TrafficVehicleFactory
     /// <summary>A little further than the body switches, so no wheel is ever missing at the change.</summary>
     public const float WheelsHiddenFrom = 42f;
 
+    /// <summary>Sides of a wheel's rim and hub: one per 30 degrees of the per-frame turn.</summary>
+    public const int WheelSides = 12;
+
     public const float CarLength = 4.3f;
     public const float CarWidth = 1.8f;
     public const float VanLength = 5.2f;
@@ -68,9 +71,11 @@ public static class TrafficVehicleFactory
 
         var wb = new MeshBuilder();
         Quaternion axisX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        wb.Cylinder(Vector3.Zero, radius, 0.22f, MapPalette.Rubber, axisX, 10);
-        wb.Cylinder(Vector3.Zero, radius * 0.55f, 0.24f, MapPalette.Metal, axisX, 8);
-        wb.Box(Vector3.Zero, new Vector3(0.25f, 0.08f, radius * 1.2f), MapPalette.MetalDark);
+        // The wheel turns a fixed step every frame (30 degrees), so a fast machine spins it faster.
+        // Twelve sides and no spoke make it look the same after every such step: no flicker.
+        wb.Cylinder(Vector3.Zero, radius, 0.22f, MapPalette.Rubber, axisX, WheelSides);
+        wb.Cylinder(Vector3.Zero, radius * 0.55f, 0.24f, MapPalette.Metal, axisX, WheelSides);
+        wb.Cylinder(Vector3.Zero, radius * 0.22f, 0.26f, MapPalette.MetalDark, axisX, WheelSides);
         Mesh wheel = wb.Build("traffic-wheel");
         float axle = length * 0.5f - 0.8f;
         var wheels = new Transform[4];

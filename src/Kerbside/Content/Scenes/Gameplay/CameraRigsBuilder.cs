@@ -6,7 +6,7 @@ using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Content.Scenes.Gameplay;
 
-/// <summary>The overview camera that frames the bus before the level starts, and the bus's chase camera (hidden until the level setup shows it).</summary>
+/// <summary>The overview camera that frames the bus before the level starts, and the bus's chase camera (tagged "MainCamera", hidden until the level setup shows it).</summary>
 public static class CameraRigsBuilder
 {
     public static GameplayCameras Build(Scene scene)
@@ -16,6 +16,7 @@ public static class CameraRigsBuilder
         overviewFollow.Distance = 24f;
         overviewFollow.Height = 11f;
         Camera vehicle = SceneDressing.Camera(scene, "VehicleCamera", Vector3.Zero, Vector3.UnitZ, depth: 10f);
+        vehicle.GameObject.Tag = Tags.MainCamera;
         vehicle.GameObject.AddComponent<VehicleCamera>();
         vehicle.GameObject.AddComponent<CameraFollowsBus>();
         vehicle.GameObject.SetActive(false);

@@ -36,10 +36,9 @@ public sealed class GameplayContext
     public static GameplayContext Create(Scene scene)
     {
         GameSounds sounds = GameSounds.Load(scene.Engine.Log);
-        BuiltMap map = MapBuilder.Build(scene);
+        BuiltMap map = MapBuilder.Build(scene, Levels.levelnum, RotateBus.selectedCar);
         map.Validate();
         GameObject[] buses = map.Cars;
-        BusPlacement.ParkChosenBusAtStart(map, Levels.levelnum, RotateBus.selectedCar);
         var audio = new GameplayAudio(scene, sounds);
         foreach (string prompt in LevelSetupBuilder.PromptNames)
         {

@@ -4,6 +4,8 @@ using Kerbside.Content.Map;
 using Kerbside.Game;
 using Kerbside.LevelData;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Vehicles;
+using Kerbside.Routes;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.Scenes.Gameplay;
@@ -11,7 +13,8 @@ namespace Kerbside.Content.Scenes.Gameplay;
 /// <summary>
 /// Checks every level record and builds each level's marker volumes and zones, as trigger boxes
 /// standing on the ground and tagged for the scripts that act on them, inside that level's
-/// object (so only the level being played holds live markers).
+/// object (so only the level being played holds live markers). For the level being played it
+/// adds the route's progress, the route guide and the autopilot.
 /// </summary>
 public static class RouteBuilder
 {
@@ -43,7 +46,43 @@ public static class RouteBuilder
             markers[i] = built;
         }
 
+        if (LevelCatalogue.For(context.Level) is { } played)
+        {
+            BuildRoute(context, played, markers[played.Number - 1]);
+        }
+
         return markers;
+    }
+
+    private static void BuildRoute(GameplayContext context, LevelRecord record, IReadOnlyList<GameObject> markers)
+    {
+        var goals = new List<IReadOnlyList<GameObject>>();
+        int next = 0;
+        foreach (RouteGoal goal in record.Route)
+        {
+            goals.Add(markers.Skip(next).Take(goal.Markers.Count).ToArray());
+            next += goal.Markers.Count;
+        }
+
+        foreach (GameObject marker in markers)
+        {
+            marker.AddComponent<MarkerWatch>();
+        }
+
+        GameObject route = context.Scene.CreateObject("Route");
+        RouteProgress progress = route.AddComponent<RouteProgress>();
+        progress.Record = record;
+        progress.GoalMarkers = goals;
+        progress.FailedPanel = context.Hud.FailedPanel;
+        progress.Countdown = context.Scene.Objects.Select(o => o.GetComponent<Game.Timer>()).FirstOrDefault(t => t is not null);
+
+        RouteButtons buttons = context.Scene.Feature<RouteButtons>();
+        buttons.Add(context.Hud.PickButton);
+
+        Autopilot autopilot = route.AddComponent<Autopilot>();
+        autopilot.Progress = progress;
+        autopilot.Panel = context.Controls.GetComponent<VehicleControlsPanel>()!;
+        autopilot.Buttons = buttons;
     }
 
     /// <summary>A trigger box of the marker's size on the ground at its place.</summary>

@@ -11,15 +11,8 @@ public static class ScriptedCamerasBuilder
     public static ScriptedCameras Build(Scene scene)
     {
         GameObject root = scene.CreateObject("ScriptedCameras");
-        Camera Rig(string name, float distance, float height, float side, float lookHeight = 2f)
-        {
-            Camera camera = SceneDressing.Camera(scene, name, Vector3.Zero, Vector3.UnitZ, depth: ScriptedCameras.Depth);
-            camera.Transform.SetParent(root.Transform);
-            FollowCamera follow = camera.GameObject.AddComponent<FollowCamera>();
-            (follow.Distance, follow.Height, follow.Side, follow.LookHeight) = (distance, height, side, lookHeight);
-            camera.GameObject.SetActive(false);
-            return camera;
-        }
+        Camera Rig(string name, float distance, float height, float side, float lookHeight = 2f) =>
+            ScriptedCamerasBuilder.Rig(scene, root.Transform, name, distance, height, side, lookHeight);
 
         // The door and the walking paths are on the bus's right: the boarding and drop-off views look at that side.
         return new ScriptedCameras
@@ -38,5 +31,20 @@ public static class ScriptedCamerasBuilder
             },
             Drivercam = Rig("drivercam", distance: -2f, height: 3.2f, side: 0.6f, lookHeight: 2.6f),
         };
+    }
+
+    /// <summary>
+    /// A hidden scripted camera under <paramref name="root"/> that rides with the player's bus:
+    /// <paramref name="distance"/> behind it (negative: ahead), <paramref name="side"/> to its
+    /// right, <paramref name="height"/> up, looking at <paramref name="lookHeight"/> above it.
+    /// </summary>
+    public static Camera Rig(Scene scene, Transform root, string name, float distance, float height, float side, float lookHeight = 2f)
+    {
+        Camera camera = SceneDressing.Camera(scene, name, Vector3.Zero, Vector3.UnitZ, depth: ScriptedCameras.Depth);
+        camera.Transform.SetParent(root);
+        FollowCamera follow = camera.GameObject.AddComponent<FollowCamera>();
+        (follow.Distance, follow.Height, follow.Side, follow.LookHeight) = (distance, height, side, lookHeight);
+        camera.GameObject.SetActive(false);
+        return camera;
     }
 }

@@ -35,10 +35,10 @@ public static class TrafficBuilder
     public const float TouchMargin = 0.35f;
 
     /// <summary>
-    /// The levels whose passenger stops are run by <c>Endpoint</c> (the levels without a group of
-    /// the mission points): there a traffic vehicle is a "car", which fails the level on contact.
+    /// The levels whose buses carry the passenger stops (<c>Endpoint</c>): there a traffic vehicle
+    /// is a "car", and touching one fails the level.
     /// </summary>
-    public static bool IsPassengerStopLevel(int level) => level is 1 or 3 or 6 or 10 or 11 or 13 or 16 or 20;
+    public static bool IsPassengerStopLevel(int level) => level is 3 or 13;
 
     public static TrafficGiveWay Build(GameplayContext context)
     {

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Content.Map.Weather;
+
+/// <summary>
+/// Keeps the weather round whichever of its cameras draws (the highest depth among the active
+/// ones): at the camera's position, turned to its heading, so drops in front of it face it.
+/// </summary>
+public sealed class ViewFollower : Behaviour
+{
+    public Camera[] Cameras { get; set; } = Array.Empty<Camera>();
+
+    protected override void LateUpdate()
+    {
+        Camera? drawing = null;
+        for (int i = 0; i < Cameras.Length; i++)
+        {
+            Camera camera = Cameras[i];
+            if (camera.IsActiveAndEnabled && (drawing is null || camera.Depth > drawing.Depth))
+            {
+                drawing = camera;
+            }
+        }
+
+        if (drawing is null)
+        {
+            return;
+        }
+
+        Vector3 forward = drawing.Transform.Forward;
+        float yaw = MathF.Atan2(forward.X, forward.Z);
+        Transform.SetPositionAndRotation(drawing.Transform.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+    }
+}

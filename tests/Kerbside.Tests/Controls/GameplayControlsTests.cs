@@ -1,0 +1,120 @@
+using System.Numerics;
+using Kerbside.Content.Scenes.Gameplay;
+using Kerbside.Controls;
+using Kerbside.Game;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Vehicles;
+using Kerbside.Tests.Game;
+
+namespace Kerbside.Tests.Controls;
+
+/// <summary>The controls, cameras and ambience as wired into the real gameplay scene of a level.</summary>
+[Collection(GameStateCollection.Name)]
+public class GameplayControlsTests
+{
+    [Fact]
+    public void TheHornKey_SoundsTheHorn_AndItsBadgeGoesOneSecondLater()
+    {
+        GameFixture game = Level(1);
+        Key(game, ControlKeys.Default.Horn);
+        Assert.True(game.Engine.Audio.WasPlayed("horn"));
+        Assert.True(game.IsShown(ControlsBuilder.HornSounding));
+
+        game.Advance(0.9);
+        Assert.True(game.IsShown(ControlsBuilder.HornSounding));
+        game.Advance(0.2);
+        Assert.False(game.IsShown(ControlsBuilder.HornSounding));
+    }
+
+    [Fact]
+    public void TheCameraKey_SwapsTheChaseCameraForTheDriversSeat_AndBack_BothTaggedMainCamera()
+    {
+        GameFixture game = Level(1);
+        GameObject chase = game.Object("VehicleCamera"), seat = game.Object(ControlsBuilder.SeatCameraName);
+        Assert.Equal((Tags.MainCamera, Tags.MainCamera), (chase.Tag, seat.Tag));
+        Assert.Equal((true, false), (chase.ActiveSelf, seat.ActiveSelf));
+
+        Key(game, ControlKeys.Default.Camera);
+        Assert.Equal((false, true), (chase.ActiveSelf, seat.ActiveSelf));
+        GameObject bus = game.Scene.FindWithTag(Tags.Bus)!;
+        Vector3 eye = bus.Transform.InverseTransformPoint(seat.Transform.Position);
+        Assert.InRange(eye.Y, 1.2f, 3.5f);
+        Assert.True(eye.Z > 0f, "the driver sits in the front half of the bus");
+
+        Key(game, ControlKeys.Default.Camera);
+        Assert.Equal((true, false), (chase.ActiveSelf, seat.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void TheSchemeButton_TurnsTheWheelOnForTheBusInUse_WhicheverBusIsDriven_AndTheKeysStillDrive(int chosenBus)
+    {
+        GameFixture game = Level(12, chosenBus);
+        VehicleController bus = game.Scene.FindWithTag(Tags.Bus)!.GetComponent<VehicleController>()!;
+        Assert.False(bus.UseSteeringWheel);
+
+        game.Press(ControlsBuilder.SchemeButton);
+        game.Frames(1);
+        Assert.True(bus.UseSteeringWheel);
+        Assert.NotNull(game.Scene.Find("Controls/SteeringWheel"));
+        Assert.Null(game.Scene.Find("Controls/SteerLeft"));
+        Assert.Equal(SchemeButtonLabel.WheelText, game.Object(ControlsBuilder.SchemeButton).Transform.Find("Label")!.GameObject.GetComponent<Platform.UI.UiText>()!.Text);
+
+        game.Engine.Input.SetKey(Platform.Input.Key.W, true);
+        game.Engine.Input.SetKey(Platform.Input.Key.A, true);
+        game.Frames(10);
+        Assert.Equal(1f, bus.Controls.Throttle);
+        Assert.True(bus.Controls.Steer < 0f);
+
+        game.Press(ControlsBuilder.SchemeButton);
+        game.Frames(1);
+        Assert.False(bus.UseSteeringWheel);
+        Assert.NotNull(game.Scene.Find("Controls/SteerLeft"));
+    }
+
+    [Fact]
+    public void TheKeyHint_ShowsOnTheFirstLevelOnly_AndCloses()
+    {
+        GameFixture first = Level(1);
+        Assert.True(first.IsShown(ControlsBuilder.KeyHintName));
+        first.Press(ControlsBuilder.KeyHintClose);
+        Assert.False(first.IsShown(ControlsBuilder.KeyHintName));
+
+        Assert.False(Level(2).IsShown(ControlsBuilder.KeyHintName));
+    }
+
+    [Fact]
+    public void TheSceneCarriesTheAmbience_TaggedAndWired()
+    {
+        GameFixture game = Level(1);
+        Scene scene = game.Scene;
+        Assert.NotNull(scene.FindWithTag(Tags.Plane)?.GetComponentInChildren<wingrotation>());
+        Assert.All(scene.Objects.Where(o => o.CompareTag(Tags.Water)), water => Assert.NotNull(water.GetComponent<LuoShui>()));
+        Assert.Contains(scene.Objects, o => o.GetComponent<Planesound>() is not null);
+        Assert.Contains(scene.Objects, o => o.GetComponent<Camconverter>() is not null);
+        Assert.Equal(6, game.Script<Rainactive>().rain.Length);
+        Assert.Equal(6, game.Script<Rainactive>().snow.Length);
+        Assert.Equal(10, scene.Objects.Count(o => o.GetComponent<Rainactive>() is not null));
+    }
+
+    private static void Key(GameFixture game, Platform.Input.Key key)
+    {
+        game.Engine.Input.SetKey(key, true);
+        game.Frames(1);
+        game.Engine.Input.SetKey(key, false);
+        game.Frames(1);
+    }
+
+    /// <summary>The gameplay scene of <paramref name="level"/>, run until the driving controls show.</summary>
+    private static GameFixture Level(int level, int bus = 0)
+    {
+        var game = new GameFixture();
+        Levels.levelnum = level;
+        RotateBus.selectedCar = bus;
+        game.Open(SceneNames.Gameplay);
+        game.Advance(3.2);
+        return game;
+    }
+}
