@@ -112,11 +112,11 @@ public sealed class VehicleCamera : Behaviour
         Vector3 anchor = Target.Position + Vector3.UnitY * LookAtHeight;
         Vector3 aim = anchor + along * LookAhead;
         Vector3 desired = Target.Position - along * Distance + Vector3.UnitY * Height;
-
-        // Ease towards a spot the scenery leaves clear, not towards one behind a wall: easing
-        // into the wall and being pushed back out made the camera swing back and forth.
         PhysicsWorld world = GameObject.Scene.Feature<PhysicsWorld>();
-        desired = KeepClearOfScenery(world, anchor, KeepAboveGround(world, anchor, desired));
+        // Where the camera wants to be is cleared of walls (seen from the vehicle) and kept above
+        // the ground first, so easing towards it settles there instead of pushing into a wall.
+        desired = KeepClearOfScenery(world, anchor, desired);
+        desired = KeepAboveGround(world, anchor, desired);
         Vector3 position = Transform.Position;
         if (!_placed || Vector3.DistanceSquared(position, desired) > 60f * 60f)
         {
@@ -128,7 +128,7 @@ public sealed class VehicleCamera : Behaviour
             position = Vector3.Lerp(position, desired, Ease(FollowSharpness, dt));
         }
 
-        position = KeepAboveGround(world, anchor, position);
+        // On the way there the camera may cut a corner: the same checks keep it out of the scenery.
         position = KeepClearOfScenery(world, anchor, position);
         position = KeepAboveGround(world, anchor, position);
 

@@ -38,9 +38,9 @@ public sealed class CrashRunTests : IDisposable
     }
 
     [Fact]
-    public void Level16_DrivenOffTheNorthEndOfTheCity_EntersAForbiddenVolume_AndFailsWithItsText()
+    public void Level18_DrivenOffTheWestEndOfTheCity_EntersAForbiddenVolume_AndFailsWithItsText()
     {
-        JsonElement report = Run(16, 50, "at 4 key W down\n");
+        JsonElement report = Run(18, 40, "at 4 key W down\n");
         JsonElement mission = report.GetProperty("mission");
         Assert.Equal("failed", report.GetProperty("outcome").GetString());
         Assert.Equal(trigger.HazardMessage, mission.GetProperty("failure").GetString());
