@@ -102,7 +102,7 @@ public sealed class GameLauncher
         SceneCatalog.RegisterAll(Engine);
         PhysicsSystem.Install(Engine);
         HostSdk = SdkInstaller.Install(Engine, _options, DataFolder);
-        Engine.AddSystem(new GameReport(Engine));
+        Engine.Services.Add(new GameReport(Engine));
         Engine.AddSystem(new FlowTimings(Engine));
         if (_options.ScriptPath is { } scriptPath)
         {
