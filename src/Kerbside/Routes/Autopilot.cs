@@ -45,8 +45,6 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private float _reverse;
     private float _reverseSteer;
     private float _waiting;
-    private float _trace;
-    private float _trace2;
 
     /// <summary>Set by the command line (--autopilot): every level starts with the autopilot driving.</summary>
     public static bool DrivesFromStart { get; set; }
@@ -125,19 +123,6 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             _obstacleLast[i] = now;
         }
 
-        if (Progress.BusHeld && (_trace2 += dt) > 3f)
-        {
-            _trace2 = 0f;
-            foreach (GameObject o in GameObject.Scene.Objects)
-            {
-                if (o.Name is "child1" or "child5" or "doctor1" && o.ActiveInHierarchy)
-                {
-                    var pf = o.GetComponent<Kerbside.Platform.Paths.PathFollower>();
-                    Log.Info($"TRACE walker {o.Name} at {o.Transform.Position:0.0} pf {(pf is null ? "none" : pf.Enabled + " " + pf.Path?.GameObject.Name)}");
-                }
-            }
-        }
-
         UiButton? button = Buttons.Showing();
         if (button is null)
         {
@@ -146,8 +131,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         else if ((_buttonWait += dt) >= ButtonDelay)
         {
             _buttonWait = 0f;
-            bool pressed = button.Press();
-            Log.Info($"TRACE press {button.GameObject.Name} {pressed}");
+            button.Press();
         }
     }
 
@@ -254,12 +238,6 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         else
         {
             _stuck = 0f;
-        }
-
-        if ((_trace += dt) > 2f)
-        {
-            _trace = 0f;
-            Log.Info($"TRACE at {position:0} v {speed:0.0} target {target:0.0} steer {steer:0.00} pass {_pass} blocked {blockedAt:0} moving {moving}");
         }
 
         request = Pedals(steer, speed, target);
