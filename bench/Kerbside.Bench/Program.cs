@@ -12,6 +12,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render"] = RenderBenchmarks.Run,
     ["weather"] = WeatherBenchmarks.Run,
     ["drive"] = DriveBenchmarks.Run,
+    ["autopilot"] = AutopilotBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

@@ -9,7 +9,7 @@ internal static class Level01
     {
         Number = 1,
         Area = MapArea.Offroad,
-        Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(812f, 174.3f), AgainstRoad: false),
+        Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(960f, 343f), AgainstRoad: false),
         Lights = LightSetting.A,
         AfterWait = LevelPrompt.gotofuel,
         Route = new RouteGoal[]
