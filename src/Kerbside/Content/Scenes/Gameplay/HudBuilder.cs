@@ -28,10 +28,13 @@ public static class HudBuilder
     public static GameplayHud Build(Scene scene, GameplayAudio audio, int level)
     {
         GameObject hud = UiFactory.Canvas(scene, "HUD", sortOrder: 10);
+        // The arrow keys drive: they move the focus only on the panels.
+        hud.GetComponent<Canvas>()!.KeysMoveFocus = false;
         GameObject top = UiFactory.Fill(hud, "HudTop");
         (UiText seconds, UiText minutes) = Countdown(top);
         UiButton pause = UiFactory.Button(top, PauseButton, "PAUSE", UiFactory.TopRight, new Vector2(-95, 50), new Vector2(150, 60), ButtonStyle.Secondary, fontSize: 24f);
         pause.Hotkey = Key.P;
+        pause.AlternateHotkey = Key.Escape;
         top.SetActive(false);
         GameObject banner = LevelBanner(hud, level);
         banner.SetActive(false);
@@ -46,6 +49,7 @@ public static class HudBuilder
         UiButton resume = PanelButton(pauseCard, "Resume", "RESUME", 0, ButtonStyle.Primary);
         resume.IsPrimary = true;
         resume.Hotkey = Key.P;
+        resume.AlternateHotkey = Key.Escape;
         UiButton pauseRestart = PanelButton(pauseCard, "Restart", "RESTART", 1, ButtonStyle.Secondary);
         UiButton pauseHome = PanelButton(pauseCard, "Home", "MENU", 2, ButtonStyle.Secondary);
 
@@ -62,6 +66,7 @@ public static class HudBuilder
         next.IsPrimary = true;
         UiButton completeRestart = PanelButton(completeCard, "Restart", "PLAY AGAIN", 1, ButtonStyle.Secondary, firstRow: 190);
         UiButton completeHome = PanelButton(completeCard, "Home", "MENU", 2, ButtonStyle.Secondary, firstRow: 190);
+        completeHome.Hotkey = Key.Escape;
 
         GameObject failed = UiFactory.ModalPanel(hud, FailedPanelName, new Vector2(480, 480));
         failed.AddComponent<gamelose>();
@@ -71,6 +76,7 @@ public static class HudBuilder
         UiButton failedRestart = PanelButton(failedCard, "Restart", "TRY AGAIN", 0, ButtonStyle.Primary, firstRow: 190);
         failedRestart.IsPrimary = true;
         UiButton failedHome = PanelButton(failedCard, "Home", "MENU", 1, ButtonStyle.Secondary, firstRow: 190);
+        failedHome.Hotkey = Key.Escape;
         removeadd reward = failedCard.AddComponent<removeadd>();
         PanelButton(failedCard, RewardButton, "WATCH VIDEO  +1000", 2, ButtonStyle.Success, firstRow: 190).AddAction(reward.OnRewOnClick);
 

@@ -61,6 +61,9 @@ public static class MissionsBuilder
         foreach (BusParts bus in map.Buses)
         {
             Finishpoint mission = bus.Root.AddComponent<Finishpoint>();
+
+            // Both mission scripts react to "pick", "drop" and "park": on the passenger-stop routes the bus carries the other one.
+            mission.Enabled = !Endpoint.RunsOn(level);
             mission.rb = bodies[bus.Index];
             (mission.sitc1, mission.sitc2, mission.sitc3, mission.sitc4) = Four(bus.Seated[FigureKind.Child]);
             (mission.sitd1, mission.sitd2, mission.sitd3, mission.sitd4) = Four(bus.Seated[FigureKind.Doctor]);
