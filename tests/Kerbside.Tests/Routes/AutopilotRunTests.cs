@@ -6,9 +6,9 @@ namespace Kerbside.Tests.Routes;
 
 /// <summary>
 /// Every level driven headless by the autopilot must end on the level-complete panel with the
-/// next level unlocked and 500 coins paid (the park of levels 3 and 13 runs the mission points'
-/// completion beside the passenger stops' one), having reached every goal of its route in order,
-/// and never on the level-failed panel.
+/// next level unlocked, having reached every goal of its route in order, and never on the
+/// level-failed panel; the levels the mission points complete pay 500 coins, those the
+/// passenger stops complete (3 and 13) pay none.
 /// </summary>
 public sealed class AutopilotRunTests : IClassFixture<AutopilotRunFixture>
 {
@@ -39,7 +39,7 @@ public sealed class AutopilotRunTests : IClassFixture<AutopilotRunFixture>
             Assert.Equal("unlocked", run.Saved("level" + (level + 1)));
         }
 
-        Assert.Equal("500", run.Saved("score"));
+        Assert.Equal(level is 3 or 13 ? null : "500", run.Saved("score"));
 
         // A headless autopilot run ends a few seconds after its level does.
         Assert.True(run.GameSeconds < AutopilotRun.MostSeconds - 5, $"the run went on to {run.GameSeconds} s");
