@@ -116,6 +116,11 @@ public sealed class GameLauncher
         }
 
         Autopilot.DrivesFromStart = _options.Autopilot;
+        if (_options.Bus is { } bus)
+        {
+            RotateBus.selectedCar = bus - 1;
+        }
+
         if (_options.Autopilot && _options.Headless)
         {
             Engine.AddSystem(new AutopilotRunEnd(Engine));
