@@ -8,6 +8,7 @@ using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.Missions;
+using Kerbside.Routes;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Input;
@@ -86,9 +87,8 @@ public static class MissionsBuilder
             (mission.outcam, mission.outcam2) = (cameras.Outcam.GameObject, cameras.Outcam2.GameObject);
             (mission.fuelcam1, mission.fuelcam2, mission.fuelcam3) = (cameras.Fuelcams[0].GameObject, cameras.Fuelcams[1].GameObject, cameras.Fuelcams[2].GameObject);
 
-            // The boarding camera scene of each walking path rides on these; a pick-up switches it on.
-            mission.pathdoor1 = scene.CreateObject("pathdoor1", bus.Root.Transform);
-            mission.pathdoor2 = scene.CreateObject("pathdoor2", bus.Root.Transform);
+            // The boarding scenes of the two kerb-side doors ride on their door volumes; a pick-up switches them on.
+            (mission.pathdoor1, mission.pathdoor2) = (bus.DoorVolumes[0], bus.DoorVolumes[1]);
             (mission.pumpcube1, mission.pumpcube2, mission.pumpcube3) = (station.FillingSigns[0], fuelHud, station.FillingSigns[1]);
             mission.path1 = bus.Path1.GetComponent<WaypointPath>()!;
             mission.path2 = bus.Path2.GetComponent<WaypointPath>()!;
@@ -128,6 +128,7 @@ public static class MissionsBuilder
         done.Gas = Pedal(context.Controls, "Accelerator");
         done.Brake = Pedal(context.Controls, "Brake");
         ok.AddAction(done.animtrue);
+        scene.Feature<RouteButtons>().Add(ok);
 
         FuelNeedles(scene, map, context.Controls);
         context.Cameras.Vehicle.GameObject.AddComponent<AudioListener>();
