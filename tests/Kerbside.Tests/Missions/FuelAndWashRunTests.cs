@@ -56,7 +56,8 @@ public sealed class FuelAndWashRunTests : IDisposable
         Assert.True(mission.GetProperty("busHeld").GetBoolean());
         Assert.StartsWith("fuelcam", mission.GetProperty("scriptedCamera").GetString());
 
-        JsonElement inWash = Run(data, seconds: 40);
+        // Play time: the ad after the refuelling holds the game and does not count.
+        JsonElement inWash = Run(data, seconds: 37);
         mission = inWash.GetProperty("mission");
         Assert.Equal(new[] { "fuel", "wash", "stop" }, Tags(mission));
         Assert.True(mission.GetProperty("busHeld").GetBoolean());

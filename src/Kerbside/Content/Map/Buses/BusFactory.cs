@@ -43,6 +43,7 @@ public static class BusFactory
 
         Vector3[] seatPlaces = SeatPlaces(d);
         Renderer(scene, root, "Trim", BusMeshes.Trim(d, seatPlaces), new Material(Color.White));
+        Renderer(scene, root, "Glass", BusMeshes.Glass(d), new Material(BusMeshes.GlassTint));
         Renderer(scene, root, "Lamps", BusMeshes.Lamps(d), new Material(Color.White) { Emission = 1f, Unlit = true });
 
         Mesh wheelMesh = BusMeshes.Wheel(d);
