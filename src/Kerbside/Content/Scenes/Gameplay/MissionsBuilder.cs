@@ -17,7 +17,6 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Meshes;
 using Kerbside.Platform.Scenes;
-using Kerbside.Routes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
 
