@@ -99,6 +99,40 @@ public class GameplayControlsTests
         Assert.Equal(10, scene.Objects.Count(o => o.GetComponent<Rainactive>() is not null));
     }
 
+    [Fact]
+    public void LowCameraZones_LieOnTheNarrowStreetsOnly_AndLeaveTheWideStreetsAndTheirCrossingsClear()
+    {
+        GameFixture game = Level(12);
+        var zones = game.Scene.Objects.Where(o => o.GetComponent<Camconverter>() is not null)
+            .Select(o => (o.Transform, o.GetComponent<Platform.Physics.BoxCollider>()!.Size)).ToArray();
+        Assert.True(zones.Length >= 8, $"only {zones.Length} zones");
+
+        bool Inside(Vector2 p) => zones.Any(z =>
+        {
+            Vector3 local = z.Transform.InverseTransformPoint(new Vector3(p.X, Content.Map.Layout.CityLayout.RoadHeight + 1f, p.Y));
+            return MathF.Abs(local.X) < z.Size.X / 2 && MathF.Abs(local.Y) < z.Size.Y / 2 && MathF.Abs(local.Z) < z.Size.Z / 2;
+        });
+
+        foreach (Content.Map.Layout.RoadPath street in Content.Map.Layout.CityLayout.Streets)
+        {
+            bool narrow = street.Width <= AmbienceBuilder.NarrowStreetWidth;
+            int inside = 0, samples = 0;
+            for (float d = 0f; d <= street.Length; d += 1f, samples++)
+            {
+                inside += Inside(street.At(d).Point) ? 1 : 0;
+            }
+
+            if (narrow)
+            {
+                Assert.True(inside > samples / 2, $"{street.Name}: {inside} of {samples} metres low");
+            }
+            else
+            {
+                Assert.True(inside == 0, $"{street.Name}: {inside} metres low");
+            }
+        }
+    }
+
     private static void Key(GameFixture game, Platform.Input.Key key)
     {
         game.Engine.Input.SetKey(key, true);

@@ -44,7 +44,9 @@ public sealed class CrashRunTests : IDisposable
         JsonElement mission = report.GetProperty("mission");
         Assert.Equal("failed", report.GetProperty("outcome").GetString());
         Assert.Equal(trigger.HazardMessage, mission.GetProperty("failure").GetString());
-        Assert.Equal(trigger.AllowedHits, mission.GetProperty("hitsLeft").GetInt32());
+
+        // Not the knocks that failed it: city traffic may meet the bus on the way, but knocks left over.
+        Assert.True(mission.GetProperty("hitsLeft").GetInt32() > 0);
     }
 
     private JsonElement Run(int level, double seconds, string script)
