@@ -3,6 +3,7 @@ using Kerbside.Content.Map;
 using Kerbside.Content.Map.Buses;
 using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Ui;
+using Kerbside.Game;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
@@ -154,6 +155,8 @@ public static class HazardsBuilder
         var triggers = new List<trigger>();
         foreach (BusParts bus in context.Map.Buses)
         {
+            // The front door is what a door-stop volume would know as a door.
+            bus.Door1.Tag = Tags.Door;
             trigger t = bus.Root.AddComponent<trigger>();
             t.levelcomplete = hud.CompletePanel;
             t.levelfail = hud.FailedPanel;
