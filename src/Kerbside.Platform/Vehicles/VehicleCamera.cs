@@ -8,14 +8,32 @@ namespace Kerbside.Platform.Vehicles;
 /// <summary>
 /// A chase camera: put it on the object that carries the <see cref="Camera"/>. In late update it
 /// eases towards a point <see cref="Distance"/> behind and <see cref="Height"/> above the
-/// followed vehicle and looks at it. Static scenery between the vehicle and the camera pulls the
-/// camera in, and it never sinks below the ground under it.
+/// followed vehicle and aims <see cref="LookAhead"/> metres in front of it, so the vehicle sits
+/// in the lower part of the picture with the road ahead in view.
 /// </summary>
+/// <remarks>
+/// <para>"Behind" follows the vehicle's slope, so on a hill the camera keeps its height over the
+/// ground behind the bus instead of looking down on the roof. While the vehicle reverses the
+/// camera swings round to its front and looks back along the way it is going.</para>
+/// <para>Static scenery between the vehicle and the camera makes the camera slide along it
+/// (it stays on the vehicle's side of a wall, as far back as the wall allows); where sliding
+/// cannot clear the view it comes in towards the vehicle. It never sinks below the ground under
+/// it and never ends inside a solid.</para>
+/// </remarks>
 [UpdateOrder(UpdateOrderAttribute.Cameras)]
 public sealed class VehicleCamera : Behaviour
 {
-    private Vector3 _heading = Vector3.UnitZ;
+    /// <summary>Gap kept between the camera and a wall it slides along, metres.</summary>
+    private const float WallMargin = 0.6f;
+
+    /// <summary>Speed backwards (m/s) in reverse gear above which the camera turns to look behind the vehicle.</summary>
+    private const float ReverseViewSpeed = 0.5f;
+
+    private float _yaw;
+    private float _slope;
     private bool _placed;
+    private Transform? _vehicleOf;
+    private VehicleController? _vehicle;
     private Func<Collider, bool>? _sceneryOnly;
 
     /// <summary>The vehicle (or any object) to follow.</summary>
@@ -24,11 +42,14 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>The height setting: distance units above the followed vehicle.</summary>
     public float Height { get; set; } = 6f;
 
-    /// <summary>Distance behind the vehicle, along the ground.</summary>
-    public float Distance { get; set; } = 13f;
+    /// <summary>Distance behind the vehicle, along its slope.</summary>
+    public float Distance { get; set; } = 16f;
 
-    /// <summary>Height above the vehicle's origin that the camera looks at.</summary>
-    public float LookAtHeight { get; set; } = 1.8f;
+    /// <summary>Height above the vehicle's origin of the point the camera aims over.</summary>
+    public float LookAtHeight { get; set; } = 1.5f;
+
+    /// <summary>How far in front of the vehicle the camera aims, metres: the farther, the lower the vehicle sits in the picture.</summary>
+    public float LookAhead { get; set; } = 24f;
 
     /// <summary>How quickly the camera closes on where it wants to be (per second).</summary>
     public float FollowSharpness { get; set; } = 5f;
@@ -37,7 +58,10 @@ public sealed class VehicleCamera : Behaviour
     public float TurnSharpness { get; set; } = 3f;
 
     /// <summary>Least height above the ground under the camera.</summary>
-    public float GroundClearance { get; set; } = 0.6f;
+    public float GroundClearance { get; set; } = 1f;
+
+    /// <summary>True while the camera looks back along the way a reversing vehicle goes.</summary>
+    public bool IsReverseView { get; private set; }
 
     /// <summary>Puts the camera at once where it wants to be (after a vehicle was moved by a script).</summary>
     public void SnapToTarget()
@@ -57,17 +81,37 @@ public sealed class VehicleCamera : Behaviour
             return;
         }
 
-        float dt = Time.FrameDeltaTime;
-        Vector3 forward = Target.Forward;
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        if (flat.LengthSquared() > 1e-4f)
+        if (!ReferenceEquals(_vehicleOf, Target))
         {
-            flat = Vector3.Normalize(flat);
-            _heading = _placed ? Vector3.Normalize(Vector3.Lerp(_heading, flat, Ease(TurnSharpness, dt)) + flat * 1e-4f) : flat;
+            _vehicleOf = Target;
+            _vehicle = Target.GameObject.GetComponent<VehicleController>();
         }
 
-        Vector3 pivot = Target.Position + Vector3.UnitY * LookAtHeight;
-        Vector3 desired = Target.Position + Vector3.UnitY * Height - _heading * Distance;
+        float dt = Time.FrameDeltaTime;
+        Vector3 forward = Target.Forward;
+        IsReverseView = _vehicle is { IsReversing: true } vehicle && vehicle.ForwardSpeed < -ReverseViewSpeed;
+        Vector3 view = IsReverseView ? -forward : forward;
+        var flat = new Vector2(view.X, view.Z);
+        if (flat.LengthSquared() > 1e-4f)
+        {
+            float yaw = MathF.Atan2(flat.X, flat.Y);
+            float slope = MathF.Asin(Math.Clamp(view.Y, -1f, 1f));
+            if (_placed)
+            {
+                _yaw += WrapRadians(yaw - _yaw) * Ease(TurnSharpness, dt);
+                _slope += (slope - _slope) * Ease(TurnSharpness, dt);
+            }
+            else
+            {
+                (_yaw, _slope) = (yaw, slope);
+            }
+        }
+
+        // The way the camera looks, tilted with the vehicle's slope.
+        var along = new Vector3(MathF.Sin(_yaw) * MathF.Cos(_slope), MathF.Sin(_slope), MathF.Cos(_yaw) * MathF.Cos(_slope));
+        Vector3 anchor = Target.Position + Vector3.UnitY * LookAtHeight;
+        Vector3 aim = anchor + along * LookAhead;
+        Vector3 desired = Target.Position - along * Distance + Vector3.UnitY * Height;
         Vector3 position = Transform.Position;
         if (!_placed || Vector3.DistanceSquared(position, desired) > 60f * 60f)
         {
@@ -80,35 +124,60 @@ public sealed class VehicleCamera : Behaviour
         }
 
         PhysicsWorld world = GameObject.Scene.Feature<PhysicsWorld>();
-        position = KeepClearOfScenery(world, pivot, position);
-        position = KeepAboveGround(world, pivot, position);
+        position = KeepAboveGround(world, anchor, position);
+        position = KeepClearOfScenery(world, anchor, position);
+        position = KeepAboveGround(world, anchor, position);
 
-        Vector3 look = pivot - position;
+        Vector3 look = aim - position;
         Quaternion rotation = look.LengthSquared() > 1e-6f ? Transform.LookRotation(look, Vector3.UnitY) : Transform.Rotation;
         Transform.SetPositionAndRotation(position, rotation);
     }
 
-    private Vector3 KeepClearOfScenery(PhysicsWorld world, Vector3 pivot, Vector3 position)
+    /// <summary>
+    /// With scenery between the vehicle and the camera, moves the camera onto the vehicle's side
+    /// of the surface that was hit, keeping its place along it; if that spot is blocked too, the
+    /// camera comes in along the line of sight.
+    /// </summary>
+    private Vector3 KeepClearOfScenery(PhysicsWorld world, Vector3 anchor, Vector3 position)
     {
-        Vector3 toCamera = position - pivot;
-        float length = toCamera.Length();
-        if (length < 1e-3f)
+        if (!Blocked(world, anchor, position, out RaycastHit hit))
         {
             return position;
         }
 
-        Vector3 direction = toCamera / length;
-        if (world.Raycast(new Ray(pivot, direction), length, out RaycastHit hit, _sceneryOnly))
+        Vector3 normal = hit.Normal;
+        if (normal.LengthSquared() > 0.5f)
         {
-            return pivot + direction * MathF.Max(0.5f, hit.Distance - 0.3f);
+            float behind = Vector3.Dot(position - hit.Point, normal);
+            Vector3 slid = position - normal * (behind - WallMargin);
+            if (!Blocked(world, anchor, slid, out _))
+            {
+                return slid;
+            }
         }
 
-        return position;
+        Vector3 toCamera = position - anchor;
+        float length = toCamera.Length();
+        return anchor + toCamera / length * MathF.Max(0.5f, hit.Distance - WallMargin);
     }
 
-    private Vector3 KeepAboveGround(PhysicsWorld world, Vector3 pivot, Vector3 position)
+    private bool Blocked(PhysicsWorld world, Vector3 anchor, Vector3 position, out RaycastHit hit)
     {
-        float top = MathF.Max(position.Y, pivot.Y) + 1f;
+        Vector3 toCamera = position - anchor;
+        float length = toCamera.Length();
+        if (length < 1e-3f)
+        {
+            hit = default;
+            return false;
+        }
+
+        // Reach a little past the camera so it does not end up with its lens in the wall.
+        return world.Raycast(new Ray(anchor, toCamera / length), length + WallMargin * 0.5f, out hit, _sceneryOnly);
+    }
+
+    private Vector3 KeepAboveGround(PhysicsWorld world, Vector3 anchor, Vector3 position)
+    {
+        float top = MathF.Max(position.Y, anchor.Y) + 1f;
         var origin = new Vector3(position.X, top, position.Z);
         float reach = top - position.Y + GroundClearance;
         if (world.Raycast(new Ray(origin, -Vector3.UnitY), reach, out RaycastHit hit, _sceneryOnly))
@@ -122,6 +191,8 @@ public sealed class VehicleCamera : Behaviour
 
         return position;
     }
+
+    private static float WrapRadians(float angle) => MathF.IEEERemainder(angle, 2f * MathF.PI);
 
     private static float Ease(float sharpness, float dt) => 1f - MathF.Exp(-sharpness * dt);
 }

@@ -24,7 +24,7 @@ public sealed record VehicleSettings
     public float Mass { get; init; } = 12_000f;
 
     /// <summary>Height of the centre of mass above the ground, metres.</summary>
-    public float CenterOfMassHeight { get; init; } = 1.0f;
+    public float CenterOfMassHeight { get; init; } = 1.1f;
 
     /// <summary>Distance between the axles, metres.</summary>
     public float Wheelbase { get; init; } = 5.9f;
@@ -37,16 +37,20 @@ public sealed record VehicleSettings
 
     public float WheelRadius { get; init; } = 0.5f;
 
-    public float SuspensionLength { get; init; } = 0.3f;
+    public float SuspensionLength { get; init; } = 0.5f;
 
-    /// <summary>Spring rate of one wheel, newtons a metre.</summary>
-    public float SpringRate { get; init; } = 260_000f;
+    /// <summary>
+    /// Spring rate of a wheel that carries a quarter of the weight, newtons a metre. Each axle's
+    /// springs and dampers are scaled to the load it carries, as a bus's air suspension levels
+    /// itself, so a lightly loaded front axle sags (and can droop) as far as the rear.
+    /// </summary>
+    public float SpringRate { get; init; } = 144_000f;
 
-    /// <summary>Damper rate of one wheel, newton seconds a metre.</summary>
-    public float DamperRate { get; init; } = 24_000f;
+    /// <summary>Damper rate of a wheel that carries a quarter of the weight, newton seconds a metre.</summary>
+    public float DamperRate { get; init; } = 25_000f;
 
     /// <summary>Anti-roll bar of each axle: newtons a metre of difference in compression between its wheels.</summary>
-    public float AntiRollStiffness { get; init; } = 40_000f;
+    public float AntiRollStiffness { get; init; } = 12_000f;
 
     /// <summary>Engine power at the wheels, watts.</summary>
     public float EnginePower { get; init; } = 170_000f;
@@ -92,7 +96,7 @@ public sealed record VehicleSettings
     /// Tyre forces act on the body at this share of the centre-of-mass height above the contact
     /// patch, which keeps a tall bus from rolling over in hard turns.
     /// </summary>
-    public float TyreForceHeight { get; init; } = 0.6f;
+    public float TyreForceHeight { get; init; } = 0.15f;
 
     /// <summary>
     /// Friction of the bodywork against walls, posts and other bodies. Low, so that a bus that
@@ -125,14 +129,16 @@ public sealed record VehicleSettings
     public IReadOnlyList<WheelSettings> CreateWheels()
     {
         float x = TrackWidth / 2f;
+        // The lever rule about the centre of mass (over the origin): each axle's share of the weight, doubled to compare with a quarter.
+        float frontLoad = Math.Clamp(-RearAxleZ / Wheelbase, 0.2f, 0.8f) * 2f;
         WheelSettings Wheel(string name, float side, float z, bool front) => new()
         {
             Name = name,
             Position = new Vector3(side * x, WheelRadius, z),
             Radius = WheelRadius,
             SuspensionLength = SuspensionLength,
-            Spring = SpringRate,
-            Damper = DamperRate,
+            Spring = SpringRate * (front ? frontLoad : 2f - frontLoad),
+            Damper = DamperRate * (front ? frontLoad : 2f - frontLoad),
             Steerable = front,
             Driven = !front,
             Handbrake = !front,

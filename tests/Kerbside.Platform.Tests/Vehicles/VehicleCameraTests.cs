@@ -63,4 +63,98 @@ public class VehicleCameraTests
         Assert.True(camera.Y >= 0.5f, $"below the ground at {camera}");
         Assert.True(camera.Z > -9f, $"inside or behind the wall at {camera}");
     }
+
+    private static readonly Vector2 Screen = new(1280, 720);
+
+    /// <summary>Where on the 1280x720 picture a world point lands (NaN when behind the camera).</summary>
+    private static Vector2 OnScreen(VehicleCamera chase, Vector3 world) =>
+        ViewProjection.Of(chase.GetComponent<Camera>()!, Screen).TryProject(world, Screen, out Vector2 screen) ? screen : new Vector2(float.NaN);
+
+    private static void AssertBusLowInThePicture(VehicleCamera chase, VehicleController bus)
+    {
+        Vector2 middle = OnScreen(chase, bus.Transform.Position + bus.Transform.Up * 1.5f);
+        Vector2 roof = OnScreen(chase, bus.Transform.Position + bus.Transform.Up * 3f);
+        Assert.True(middle.X > 0f && middle.X < Screen.X, $"the bus is off the side of the picture at {middle}");
+        Assert.True(middle.Y > Screen.Y * 0.55f && middle.Y < Screen.Y * 0.95f, $"the bus should sit in the lower half of the picture; its middle is at {middle.Y / Screen.Y:0.00} of the height");
+        Assert.True(roof.Y > Screen.Y * 0.35f, $"the bus fills the picture up to {roof.Y / Screen.Y:0.00} of its height");
+    }
+
+    [Fact]
+    public void OnTheFlat_TheBusSitsInTheLowerPartOfThePicture_WithTheRoadAheadInView()
+    {
+        var (t, bus, chase) = Build();
+        t.Frames(30);
+
+        AssertBusLowInThePicture(chase, bus);
+        Vector2 ahead = OnScreen(chase, bus.Transform.Position + bus.Transform.Forward * 40f);
+        Assert.True(ahead.Y > 0f && ahead.Y < OnScreen(chase, bus.Transform.Position).Y, $"the road 40 m ahead is out of view at {ahead}");
+    }
+
+    [Theory]
+    [InlineData(-25f)]
+    [InlineData(25f)]
+    public void OnASlope_TheCameraKeepsItsHeightOverTheGround_AndFramesTheBus(float slopePercent)
+    {
+        // The rig's ground faces uphill; a negative slope means the bus faces downhill.
+        var rig = BusRig.Create(slopePercent, bus =>
+        {
+            GameObject cameraObject = bus.GameObject.Scene.CreateObject("vehicle camera");
+            cameraObject.AddComponent<Camera>();
+            cameraObject.AddComponent<VehicleCamera>().Target = bus.Transform;
+        });
+        VehicleCamera chase = rig.Engine.Scene.Find("vehicle camera")!.GetComponent<VehicleCamera>()!;
+        rig.Drive(3, (_, c) => c.Brake = 0f);
+
+        Vector3 camera = chase.Transform.Position;
+        float pitch = MathF.Asin(-chase.Transform.Forward.Y) * 180f / MathF.PI;
+        PhysicsWorld world = rig.Engine.Scene.Feature<PhysicsWorld>();
+        Assert.True(world.Raycast(new Ray(camera + Vector3.UnitY * 50f, -Vector3.UnitY), 200f, out RaycastHit ground));
+        Assert.InRange(camera.Y - ground.Point.Y, chase.Height * 0.8f, chase.Height * 1.3f);
+        Assert.True(pitch < 25f, $"the camera looks {pitch:0} degrees down");
+        AssertBusLowInThePicture(chase, rig.Bus);
+    }
+
+    [Fact]
+    public void BesideAWall_TheCameraSlidesAlongIt_InsteadOfSqueezingUpToTheBus()
+    {
+        // The bus points 25 degrees to the right with a long wall 3 m to its left: straight
+        // behind it is on the far side of the wall.
+        var (t, bus, chase) = Build(scene =>
+        {
+            GameObject wall = scene.CreateObject("wall");
+            wall.Transform.Position = new Vector3(-4f, 5f, 0f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(2f, 10f, 80f);
+        });
+        bus.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 25f * MathF.PI / 180f);
+        chase.SnapToTarget();
+        t.Frames(30);
+
+        Vector3 camera = chase.Transform.Position;
+        Assert.True(camera.X > -3f, $"the camera went into or behind the wall at {camera}");
+        Assert.True(Vector3.Distance(camera, bus.Transform.Position) > 10f, $"the camera squeezed up to the bus at {camera}");
+        Assert.True(camera.Z < bus.Transform.Position.Z - 8f, "the camera stays behind the bus");
+        AssertBusLowInThePicture(chase, bus);
+    }
+
+    [Fact]
+    public void WhileReversing_TheCameraLooksBackAlongTheWayTheBusGoes()
+    {
+        var (t, bus, chase) = Build();
+        t.Frames(10);
+        bus.Controls.Brake = 1f;
+        t.Advance(5);
+
+        Assert.True(bus.IsReversing && bus.ForwardSpeed < -1f, "the bus should be reversing");
+        Assert.True(chase.IsReverseView);
+        Vector3 fromBus = chase.Transform.Position - bus.Transform.Position;
+        Assert.True(Vector3.Dot(fromBus, bus.Transform.Forward) > 5f, "the camera should be in front of the bus");
+        Assert.True(Vector3.Dot(chase.Transform.Forward, bus.Transform.Forward) < -0.8f, "the camera should look backwards past the bus");
+        Assert.True(chase.Transform.Position.Y > 3f);
+
+        bus.Controls.Brake = 0f;
+        bus.Controls.Throttle = 1f;
+        t.Advance(4);
+        Assert.False(chase.IsReverseView);
+        Assert.True(Vector3.Dot(chase.Transform.Position - bus.Transform.Position, bus.Transform.Forward) < -5f, "driving forwards again, the camera is back behind");
+    }
 }

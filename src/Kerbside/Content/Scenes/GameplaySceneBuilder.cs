@@ -25,6 +25,7 @@ public static class GameplaySceneBuilder
         HazardsBuilder.Build(context);
         TrafficBuilder.Build(context);
 
+        // Mission points, completions, the fuel pump and the car wash.
         MissionsBuilder.Build(context);
 
         // Driving controls, cameras, weather and sounds.

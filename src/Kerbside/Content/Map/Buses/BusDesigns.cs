@@ -21,13 +21,13 @@ public static class BusDesigns
         Length: 13f, Width: 2.55f, Height: 3.6f, FloorHeight: 1.1f, WheelRadius: 0.52f, FrontAxle: 3.9f, RearAxle: -3.2f,
         FrontDoor: 5.3f, RearDoor: -0.5f, DoorWidth: 1.1f, BonnetLength: 0f,
         Paint: new Color(206, 210, 218), Paint2: new Color(30, 50, 110), Paint3: new Color(200, 40, 40),
-        MassKg: 14000f, EngineForce: 30000f, BrakeForce: 66000f, MaxSteerDegrees: 34f, TopSpeed: 27f);
+        MassKg: 14000f, EngineForce: 30000f, BrakeForce: 66000f, MaxSteerDegrees: 34f, TopSpeed: 24f);
 
     public static readonly BusDesign Mini = new("minibus", BusStyle.Mini,
         Length: 7f, Width: 2.1f, Height: 2.6f, FloorHeight: 0.55f, WheelRadius: 0.4f, FrontAxle: 2.3f, RearAxle: -1.9f,
         FrontDoor: 1.1f, RearDoor: -0.6f, DoorWidth: 0.9f, BonnetLength: 0.9f,
         Paint: new Color(240, 240, 236), Paint2: new Color(196, 48, 48), Paint3: new Color(196, 48, 48),
-        MassKg: 4500f, EngineForce: 12000f, BrakeForce: 26000f, MaxSteerDegrees: 42f, TopSpeed: 25f);
+        MassKg: 4500f, EngineForce: 9500f, BrakeForce: 26000f, MaxSteerDegrees: 42f, TopSpeed: 24f);
 
     public static readonly BusDesign DoubleDeck = new("double-decker", BusStyle.DoubleDeck,
         Length: 11f, Width: 2.55f, Height: 4.3f, FloorHeight: 0.36f, WheelRadius: 0.5f, FrontAxle: 3.2f, RearAxle: -2.6f,

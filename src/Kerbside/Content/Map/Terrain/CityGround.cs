@@ -1,5 +1,6 @@
 using Kerbside.Content.Map.Layout;
 using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Content.Map.Terrain;
 
@@ -23,8 +24,7 @@ public sealed class CityGround : IGroundShape
 
     public Color ColorAt(float x, float z, float height, float steepness)
     {
-        bool streets = x >= CityLayout.FlatMin.X - 2 && x <= 1108 && z >= CityLayout.FlatMin.Y + 8 && z <= CityLayout.FlatMax.Y - 8;
-        if (streets)
+        if (IsStreets(x, z))
         {
             return MapPalette.Asphalt;
         }
@@ -33,4 +33,10 @@ public sealed class CityGround : IGroundShape
         Color grass = MapPalette.CityGrass.Lerp(MapPalette.GrassDry, mottle * 0.5f);
         return steepness > 0.5f ? grass.Lerp(MapPalette.HillRock, 0.5f) : grass;
     }
+
+    /// <summary>The town is paved; the hills round it are grass.</summary>
+    public GroundGrip GripAt(float x, float z) => IsStreets(x, z) ? GroundGrips.Road : GroundGrips.Grass;
+
+    private static bool IsStreets(float x, float z) =>
+        x >= CityLayout.FlatMin.X - 2 && x <= 1108 && z >= CityLayout.FlatMin.Y + 8 && z <= CityLayout.FlatMax.Y - 8;
 }

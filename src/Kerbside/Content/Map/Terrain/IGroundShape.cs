@@ -1,4 +1,5 @@
 using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Content.Map.Terrain;
 
@@ -10,4 +11,7 @@ public interface IGroundShape
 
     /// <summary>Colour of the ground at (x, z) of height <paramref name="height"/>, given how steep it is there (0 flat, 1 at 45 degrees).</summary>
     Color ColorAt(float x, float z, float height, float steepness);
+
+    /// <summary>What the ground at (x, z) does to a tyre: road, track or grass.</summary>
+    GroundGrip GripAt(float x, float z);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Content.Map.Layout;
 using Kerbside.LevelData;
 using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Content.Map.Terrain;
 
@@ -122,6 +123,17 @@ public sealed class OffroadGround : IGroundShape
 
         float flat = FlatWeight(x, z);
         return grass.Lerp(MapPalette.DirtEdge, Math.Clamp((flat - 0.55f) * 2f, 0, 0.6f));
+    }
+
+    /// <summary>The tracks, stop pads and river bed are packed earth; the open country is grass.</summary>
+    public GroundGrip GripAt(float x, float z)
+    {
+        if (FlatWeight(x, z) > 0.55f || RiverDistance(x, z) < OffroadLayout.RiverHalfWidth)
+        {
+            return GroundGrips.Dirt;
+        }
+
+        return GroundGrips.Grass;
     }
 
     private static float Hills(float x, float z) =>

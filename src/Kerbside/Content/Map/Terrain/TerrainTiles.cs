@@ -70,6 +70,7 @@ public static class TerrainTiles
                 }
 
                 colliders.Surface(ground, GridPositions(origin, cell, tile), GridIndices(sx, sz));
+                ground.AddComponent<TerrainSurface>().Shape = shape;
                 tiles++;
             }
         }

@@ -109,9 +109,9 @@ public static class AmbienceBuilder
             propeller.GameObject.AddComponent<wingrotation>();
         }
 
-        // A windmill on the rise beside the first level's start, turning where a player sees it.
+        // A windmill on the rise left of the first level's road, clear of it, turning where a player sees it.
         Transform first = map.StartPoints[0];
-        Vector3 spot = first.Position + first.Right * 30f + first.Forward * 90f;
+        Vector3 spot = first.Position - first.Right * 35f + first.Forward * 80f;
         GameObject props = scene.CreateObject("AmbienceProps");
         GameObject rotor = WindmillBuilder.Build(scene, props.Transform, "windmill", OnOffroadGround(new Vector2(spot.X, spot.Z)), yaw: first.EulerAngles.Y + 200f);
         rotor.AddComponent<wingrotation>();
