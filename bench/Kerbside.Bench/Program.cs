@@ -12,6 +12,11 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render"] = RenderBenchmarks.Run,
     ["weather"] = WeatherBenchmarks.Run,
     ["drive"] = DriveBenchmarks.Run,
+    ["missions"] = MissionBenchmarks.Run,
+    ["passengers"] = PassengerBenchmarks.Run,
+    ["passenger-pictures"] = PassengerBenchmarks.RunPictures,
+    ["traffic"] = TrafficBenchmarks.Run,
+    ["map-drive"] = MapDriveBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

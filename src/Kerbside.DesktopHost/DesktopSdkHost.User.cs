@@ -58,6 +58,12 @@ public partial class DesktopSdkHost
         return true;
     }
 
+    /// <summary>Enter on what fills the screen: the primary answer (pay, leave, OK), or close an ad once it may be closed.</summary>
+    public bool PressEnter() => Modal is { IsAd: false } ? PressConfirm() : PressClose();
+
+    /// <summary>Escape on what fills the screen: the other answer (cancel, stay, close).</summary>
+    public bool PressEscape() => PressClose();
+
     /// <summary>The payment dialog's "payment fails" button, for trying the game's failure path.</summary>
     public bool PressPaymentFailed()
     {

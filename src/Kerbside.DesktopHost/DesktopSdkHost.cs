@@ -5,6 +5,7 @@ using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Timing;
 
 namespace Kerbside.DesktopHost;
 
@@ -111,6 +112,8 @@ public sealed partial class DesktopSdkHost : IEngineSystem, IReportContributor
     private void Show(HostModal modal)
     {
         Modal = modal;
+        // What fills the screen holds the game under it: no countdown, no physics, no waits.
+        _engine.Clock.SetHold(ClockHold.HostScreen, true);
         Log.Info(LogPrefix + $"showing {modal.Kind}" + (modal.IsAd ? $" on slot {modal.Slot}." : "."));
         if (modal.IsAd)
         {
@@ -126,6 +129,9 @@ public sealed partial class DesktopSdkHost : IEngineSystem, IReportContributor
             HostModal next = _waiting[0];
             _waiting.RemoveAt(0);
             Show(next);
+            return;
         }
+
+        _engine.Clock.SetHold(ClockHold.HostScreen, false);
     }
 }

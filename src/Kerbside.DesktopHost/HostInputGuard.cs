@@ -6,7 +6,9 @@ namespace Kerbside.DesktopHost;
 
 /// <summary>
 /// Keeps the keys and gamepad buttons from the game while the host fills the screen (the
-/// pointer is taken by the host's backdrop). It reads input after every system that writes it.
+/// pointer is taken by the host's backdrop), and answers the host's screen from the keyboard:
+/// Enter gives the primary answer, Escape the other. When the screen closes, keys still held
+/// are read afresh without counting as new presses. It reads input after every system that writes it.
 /// </summary>
 internal sealed class HostInputGuard : IEngineSystem
 {
@@ -15,6 +17,9 @@ internal sealed class HostInputGuard : IEngineSystem
 
     private readonly Engine _engine;
     private readonly DesktopSdkHost _host;
+    private bool _enterWasDown;
+    private bool _escapeWasDown;
+    private bool _wasTaking;
 
     public HostInputGuard(Engine engine, DesktopSdkHost host)
     {
@@ -26,10 +31,38 @@ internal sealed class HostInputGuard : IEngineSystem
 
     public void ReadInput()
     {
+        InputState input = _engine.Input;
+        bool enter = input.IsKeyDownRaw(Key.Enter) || input.IsKeyDownRaw(Key.Space);
+        bool escape = input.IsKeyDownRaw(Key.Escape) || input.BackRequestedRaw;
+        bool enterPressed = enter && !_enterWasDown;
+        bool escapePressed = escape && !_escapeWasDown;
+        _enterWasDown = enter;
+        _escapeWasDown = escape;
+        if (_host.TakesInput)
+        {
+            if (enterPressed)
+            {
+                _host.PressEnter();
+            }
+            else if (escapePressed)
+            {
+                _host.PressEscape();
+            }
+        }
+
         if (!_host.TakesInput)
         {
+            if (_wasTaking)
+            {
+                input.TakeHeldAsOld();
+            }
+
+            _wasTaking = false;
             return;
         }
+
+        _wasTaking = true;
+        input.CancelBack();
 
         foreach (Key key in AllKeys)
         {

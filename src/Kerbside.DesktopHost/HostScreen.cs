@@ -178,7 +178,9 @@ public sealed class HostScreen : Behaviour
     {
         // Left of middle: the right edge holds the garage's paint panel and the pause button.
         _icon = Panel("FloatIcon", GameObject, new Vector2(0f, 0.5f), new Vector2(62, -70), new Vector2(88, 88), Accent, 44);
-        _icon.AddComponent<UiButton>().AddAction(() => _host.PressFloatIcon());
+        UiButton icon = _icon.AddComponent<UiButton>();
+        icon.Focusable = false;
+        icon.AddAction(() => _host.PressFloatIcon());
         UiText text = Label("Text", _icon, HostTexts.FloatIconText, 22, Ink).GetComponent<UiText>()!;
         text.Bold = true;
         text.GetComponent<UiRect>()!.Stretch(4);
@@ -196,7 +198,9 @@ public sealed class HostScreen : Behaviour
         body.Wrap = true;
         body.GetComponent<UiRect>()!.Stretch(36);
         GameObject close = Panel("Close", _patch, new Vector2(1f, 0f), new Vector2(-22, 22), new Vector2(36, 36), Ink, 18);
-        close.AddComponent<UiButton>().AddAction(() => _host.PressPatchClose());
+        UiButton closePatch = close.AddComponent<UiButton>();
+        closePatch.Focusable = false;
+        closePatch.AddAction(() => _host.PressPatchClose());
         Label("X", close, "×", 26, Color.White).GetComponent<UiRect>()!.Stretch();
     }
 
@@ -237,7 +241,9 @@ public sealed class HostScreen : Behaviour
     private static (UiButton, UiText) Button(string name, GameObject parent, Vector2 offset, Color color, Action action)
     {
         GameObject button = Panel(name, parent, new Vector2(0.5f, 1f), offset, ButtonSize, color, 12);
+        // Enter and Escape answer the host's screens; the focus never moves onto them.
         UiButton control = button.AddComponent<UiButton>();
+        control.Focusable = false;
         control.AddAction(action);
         UiText text = Label("Text", button, "", 26, Ink).GetComponent<UiText>()!;
         text.Bold = true;

@@ -31,7 +31,7 @@ public sealed class HeadlessHost
             Engine.Log.Info("Running headless with no frame or time limit; the run ends when the game quits.");
         }
 
-        while (!Engine.QuitRequested && !limits.IsReached(FramesRun, FramesRun * FrameSeconds))
+        while (!Engine.QuitRequested && !limits.IsReached(FramesRun, Engine.Clock.PlayTime))
         {
             BeforeFrame?.Invoke(FramesRun);
             if (Engine.QuitRequested)

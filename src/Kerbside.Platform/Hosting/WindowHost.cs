@@ -112,12 +112,19 @@ public sealed class WindowHost
         RunLimits limits = _settings.Limits;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
-        while (!Engine.QuitRequested && !limits.IsReached(FramesRun, Engine.Clock.UnscaledTime))
+        while (!Engine.QuitRequested && !limits.IsReached(FramesRun, Engine.Clock.PlayTime))
         {
             if (Raylib_cs.Raylib.WindowShouldClose())
             {
-                Engine.Quit();
-                break;
+                // The close button (or the system's close shortcut) is the game's back key
+                // when the game asks first; otherwise it ends the run.
+                if (!Engine.CloseAsksFirst)
+                {
+                    Engine.Quit();
+                    break;
+                }
+
+                Engine.Input.RequestBack();
             }
 
             HandleWindowKeys();
@@ -130,7 +137,7 @@ public sealed class WindowHost
             BeforeFrame?.Invoke(FramesRun);
             Engine.RunFrame(frameSeconds);
             FramesRun++;
-            bool lastFrame = Engine.QuitRequested || limits.IsReached(FramesRun, Engine.Clock.UnscaledTime);
+            bool lastFrame = Engine.QuitRequested || limits.IsReached(FramesRun, Engine.Clock.PlayTime);
             if (_screenshotRequested)
             {
                 _screenshotRequested = false;

@@ -19,8 +19,13 @@ public sealed class InputState
     private readonly bool[] _buttonsPrevious = new bool[ButtonCount];
     private readonly bool[] _buttonsNext = new bool[ButtonCount];
     private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private readonly bool[] _keysConsumed = new bool[KeyCount];
     private bool _pointerNext;
     private bool _pointerPrevious;
+    private bool _focusNext = true;
+    private bool _focusPrevious = true;
+    private bool _backNext;
+    private bool _takeHeldAsOld;
 
     /// <summary>Size of the drawing area in pixels; the headless host keeps 1280×720.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -47,9 +52,28 @@ public sealed class InputState
 
     public event Action? VibrationRequested;
 
+    /// <summary>Whether the game's window has the keyboard focus (always true headless unless a test says otherwise).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost the focus this frame.</summary>
+    public bool FocusWentAway => !HasFocus && _focusPrevious;
+
+    /// <summary>
+    /// The back key went down this frame: the window's close button (or the system's close
+    /// shortcut), or a screen that gives Escape that meaning.
+    /// </summary>
+    public bool BackRequested { get; private set; }
+
     public bool IsKeyDown(Key key) => _keysDown[(int)key];
 
-    public bool WasKeyPressed(Key key) => _keysDown[(int)key] && !_keysPrevious[(int)key];
+    /// <summary>The key went down this frame and nothing has taken the press yet.</summary>
+    public bool WasKeyPressed(Key key) => _keysDown[(int)key] && !_keysPrevious[(int)key] && !_keysConsumed[(int)key];
+
+    /// <summary>Takes this frame's press of a key, so whatever reads it later in the frame does not act on it twice.</summary>
+    public void ConsumeKey(Key key) => _keysConsumed[(int)key] = true;
+
+    /// <summary>Host side: the raw state the next frame will take in (what the host has read so far).</summary>
+    public bool IsKeyDownRaw(Key key) => _keysNext[(int)key];
 
     public bool WasKeyReleased(Key key) => !_keysDown[(int)key] && _keysPrevious[(int)key];
 
@@ -70,6 +94,25 @@ public sealed class InputState
 
     public void SetButton(GamepadButton button, bool down) => _buttonsNext[(int)button] = down;
 
+    /// <summary>Host side: whether the window has the focus, taken into account at the next frame.</summary>
+    public void SetFocus(bool focused) => _focusNext = focused;
+
+    /// <summary>Asks for the back key at the next frame (the window's close button, or Escape where a screen says so).</summary>
+    public void RequestBack() => _backNext = true;
+
+    /// <summary>Host side: whether the back key is asked for at the next frame.</summary>
+    public bool BackRequestedRaw => _backNext;
+
+    /// <summary>Host side: drops a back key asked for the next frame (a host screen took it).</summary>
+    public void CancelBack() => _backNext = false;
+
+    /// <summary>
+    /// Host side: at the next frame, keys and buttons that are down count as held from before,
+    /// so a key pressed to close a host screen is not pressed again in the game; keys still held
+    /// after it closes are read as they are (a held throttle keeps driving) without a new press.
+    /// </summary>
+    public void TakeHeldAsOld() => _takeHeldAsOld = true;
+
     public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
     /// <summary>Asks for a short vibration of the device.</summary>
@@ -88,6 +131,19 @@ public sealed class InputState
         Array.Copy(_buttonsNext, _buttonsDown, ButtonCount);
         _pointerPrevious = PointerDown;
         PointerDown = _pointerNext;
+        if (_takeHeldAsOld)
+        {
+            _takeHeldAsOld = false;
+            Array.Copy(_keysDown, _keysPrevious, KeyCount);
+            Array.Copy(_buttonsDown, _buttonsPrevious, ButtonCount);
+            _pointerPrevious = PointerDown;
+        }
+
+        Array.Clear(_keysConsumed);
+        _focusPrevious = HasFocus;
+        HasFocus = _focusNext;
+        BackRequested = _backNext;
+        _backNext = false;
         PointerOverInterface = false;
     }
 }

@@ -117,6 +117,12 @@ public sealed partial class Engine
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Set by the game when closing the window should be its back key (ask first) instead of
+    /// ending the run at once; the window host reads it.
+    /// </summary>
+    public bool CloseAsksFirst { get; set; }
+
     /// <summary>The frame systems in the order they run.</summary>
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
@@ -177,6 +183,9 @@ public sealed partial class Engine
         }
 
         Input.BeginFrame();
+        // An unfocused window holds game time from the next frame on, as a phone app sent to
+        // the background does.
+        Clock.SetHold(ClockHold.FocusLost, !Input.HasFocus);
         Interface.Update();
         RunUpdates(_earlyUpdates);
         RunFixedSteps();

@@ -16,6 +16,7 @@ public sealed class GameClock
     public const float MaximumDeltaTime = 1f / 3f;
 
     private float _timeScale = 1f;
+    private ClockHold _holds;
 
     public float TimeScale
     {
@@ -23,10 +24,30 @@ public sealed class GameClock
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// What holds game time still now. While anything holds it, frames pass with no game time
+    /// (no waits run out, no physics steps), and the time scale stays what the game set.
+    /// </summary>
+    public ClockHold Holds => _holds;
+
+    public bool IsHeld => _holds != ClockHold.None;
+
+    /// <summary>Sets or clears one reason for holding game time; it takes effect from the next frame.</summary>
+    public void SetHold(ClockHold reason, bool held) => _holds = held ? _holds | reason : _holds & ~reason;
+
     /// <summary>Seconds of scaled game time since the engine started.</summary>
     public double Time { get; private set; }
 
     public double UnscaledTime { get; private set; }
+
+    /// <summary>
+    /// Unscaled seconds of the frames nothing held: the time a player could play. Run scripts
+    /// and run limits count it, so a host screen's few seconds do not shift what a script does.
+    /// </summary>
+    public double PlayTime { get; private set; }
+
+    /// <summary>This frame's share of <see cref="PlayTime"/>: the unscaled frame, or 0 while held.</summary>
+    public float PlayDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds of this frame, or the fixed step during a fixed update.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
@@ -52,8 +73,10 @@ public sealed class GameClock
     {
         float unscaled = (float)Math.Clamp(unscaledSeconds, 0.0, MaximumDeltaTime);
         UnscaledDeltaTime = unscaled;
-        FrameDeltaTime = unscaled * _timeScale;
+        FrameDeltaTime = _holds == ClockHold.None ? unscaled * _timeScale : 0f;
         UnscaledTime += unscaled;
+        PlayDeltaTime = _holds == ClockHold.None ? unscaled : 0f;
+        PlayTime += PlayDeltaTime;
         Time += FrameDeltaTime;
         FixedAccumulator += FrameDeltaTime;
         FrameCount++;

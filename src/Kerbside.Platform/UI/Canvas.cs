@@ -13,6 +13,12 @@ public sealed class Canvas : Scenes.Component
 
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Whether the arrow keys and Tab may move the focus among this canvas's buttons when no
+    /// panel is open; a driving display turns it off, since the arrow keys drive there.
+    /// </summary>
+    public bool KeysMoveFocus { get; set; } = true;
+
     /// <summary>Uniform scale and offset that fit the reference size into a screen, letterboxed.</summary>
     public static (float Scale, Vector2 Offset) FitTo(Vector2 screen)
     {

@@ -20,6 +20,8 @@ public sealed class Interface
     private PointerControl? _pressed;
     private PointerControl? _hovered;
     private bool _canvasOrderDirty;
+    private GameObject? _topPanel;
+    private int _firstButtonAbovePanel;
 
     internal Interface(Engine engine)
     {
@@ -30,6 +32,9 @@ public sealed class Interface
     public IReadOnlyList<UiDrawItem> DrawList => _drawList;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The keyboard focus and its ring.</summary>
+    public KeyboardFocus Focus { get; } = new();
 
     public float Scale { get; private set; } = 1f;
 
@@ -107,14 +112,17 @@ public sealed class Interface
         _drawList.Clear();
         _wheels.Clear();
         _buttons.Clear();
+        Focus.BeginLayout();
+        _topPanel = null;
+        _firstButtonAbovePanel = 0;
         var full = new RectF(0, 0, Canvas.ReferenceSize.X, Canvas.ReferenceSize.Y);
         foreach (Canvas canvas in _canvases)
         {
-            LayoutNode(canvas.GameObject, full, canvas.SortOrder);
+            LayoutNode(canvas.GameObject, full, canvas.SortOrder, canvas.KeysMoveFocus);
         }
     }
 
-    private void LayoutNode(GameObject gameObject, RectF parent, int order)
+    private void LayoutNode(GameObject gameObject, RectF parent, int order, bool keysMoveFocus)
     {
         if (!gameObject.ActiveInHierarchy)
         {
@@ -134,15 +142,28 @@ public sealed class Interface
             _wheels.Add(wheel);
         }
 
+        if (gameObject.GetComponent<UiImage>() is { IsActiveAndEnabled: true, BlocksPointer: true } && rect.Width >= Canvas.ReferenceSize.X && rect.Height >= Canvas.ReferenceSize.Y)
+        {
+            // A panel's shade: the keys reach only what is drawn above it.
+            _topPanel = gameObject;
+            _firstButtonAbovePanel = _buttons.Count;
+            keysMoveFocus = true;
+            Focus.ClearBelow();
+        }
+
         if (gameObject.GetComponent<UiButton>() is { IsActiveAndEnabled: true } button)
         {
             _buttons.Add(button);
+            if (button.Focusable && (keysMoveFocus || _topPanel is not null))
+            {
+                Focus.Add(button);
+            }
         }
 
         IReadOnlyList<Transform> children = gameObject.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            LayoutNode(children[i].GameObject, rect, order);
+            LayoutNode(children[i].GameObject, rect, order, keysMoveFocus);
         }
     }
 
@@ -198,23 +219,80 @@ public sealed class Interface
 
     private void RouteKeys(InputState input)
     {
-        bool confirm = input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space);
+        // Hotkeys first: a key that presses a button is taken, so the focus does not move on it
+        // (Left and Right browse the garage's buses) and nothing later in the frame acts on it.
+        // Snapshot of this frame's buttons: a press may rebuild the interface. With a panel
+        // open, only its own buttons (and what is drawn above it) answer their keys.
+        Key taken1 = Key.None;
+        Key taken2 = Key.None;
+        for (int i = _firstButtonAbovePanel; i < _buttons.Count; i++)
+        {
+            UiButton button = _buttons[i];
+            Key hotkey = PressedHotkey(input, button);
+            if (hotkey != Key.None && button.Press())
+            {
+                (taken1, taken2) = taken1 == Key.None ? (hotkey, taken2) : (taken1, hotkey);
+            }
+        }
+
+        ConsumeIfSet(input, taken1);
+        ConsumeIfSet(input, taken2);
+
         UiButton? primary = null;
-        // Snapshot of this frame's buttons: a press may rebuild the interface.
         for (int i = 0; i < _buttons.Count; i++)
         {
             UiButton button = _buttons[i];
-            if (button.Hotkey != Key.None && input.WasKeyPressed(button.Hotkey))
-            {
-                button.Press();
-            }
-
-            if (confirm && button.IsPrimary && button.Interactable)
+            if (button.IsPrimary && button.Interactable && Focus.Reachable.Contains(button))
             {
                 primary = button;
             }
         }
 
-        primary?.Press();
+        primary ??= LastPrimary();
+        if (Focus.Route(input, _topPanel, primary))
+        {
+            return;
+        }
+
+        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space))
+        {
+            if (primary is not null && primary.Press())
+            {
+                input.ConsumeKey(Key.Enter);
+                input.ConsumeKey(Key.Space);
+            }
+        }
+    }
+
+    private UiButton? LastPrimary()
+    {
+        UiButton? primary = null;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            if (_buttons[i] is { IsPrimary: true, Interactable: true } button)
+            {
+                primary = button;
+            }
+        }
+
+        return primary;
+    }
+
+    private static Key PressedHotkey(InputState input, UiButton button)
+    {
+        if (button.Hotkey != Key.None && input.WasKeyPressed(button.Hotkey))
+        {
+            return button.Hotkey;
+        }
+
+        return button.AlternateHotkey != Key.None && input.WasKeyPressed(button.AlternateHotkey) ? button.AlternateHotkey : Key.None;
+    }
+
+    private static void ConsumeIfSet(InputState input, Key key)
+    {
+        if (key != Key.None)
+        {
+            input.ConsumeKey(key);
+        }
     }
 }

@@ -22,6 +22,12 @@ public sealed class UiButton : PointerControl
     /// <summary>An optional key that presses the button.</summary>
     public Key Hotkey { get; set; } = Key.None;
 
+    /// <summary>A second key that presses the button (Escape on the "other answer" of a panel).</summary>
+    public Key AlternateHotkey { get; set; } = Key.None;
+
+    /// <summary>Whether the keyboard focus may land on the button.</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>The button Enter and Space press when nothing else has the focus.</summary>
     public bool IsPrimary { get; set; }
 

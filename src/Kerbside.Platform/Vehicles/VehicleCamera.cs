@@ -112,6 +112,11 @@ public sealed class VehicleCamera : Behaviour
         Vector3 anchor = Target.Position + Vector3.UnitY * LookAtHeight;
         Vector3 aim = anchor + along * LookAhead;
         Vector3 desired = Target.Position - along * Distance + Vector3.UnitY * Height;
+        PhysicsWorld world = GameObject.Scene.Feature<PhysicsWorld>();
+        // Where the camera wants to be is cleared of walls (seen from the vehicle) and kept above
+        // the ground first, so easing towards it settles there instead of pushing into a wall.
+        desired = KeepClearOfScenery(world, anchor, desired);
+        desired = KeepAboveGround(world, anchor, desired);
         Vector3 position = Transform.Position;
         if (!_placed || Vector3.DistanceSquared(position, desired) > 60f * 60f)
         {
@@ -123,8 +128,7 @@ public sealed class VehicleCamera : Behaviour
             position = Vector3.Lerp(position, desired, Ease(FollowSharpness, dt));
         }
 
-        PhysicsWorld world = GameObject.Scene.Feature<PhysicsWorld>();
-        position = KeepAboveGround(world, anchor, position);
+        // On the way there the camera may cut a corner: the same checks keep it out of the scenery.
         position = KeepClearOfScenery(world, anchor, position);
         position = KeepAboveGround(world, anchor, position);
 

@@ -36,8 +36,9 @@ public sealed class ScriptRunner : IEngineSystem, IInputSource, IReportContribut
 
     public void ReadInput()
     {
-        // Run time at the start of this frame: 0 in the first frame, frames / 60 headless.
-        double now = _engine.Clock.UnscaledTime - _engine.Clock.UnscaledDeltaTime;
+        // Play time at the start of this frame: 0 in the first frame, frames / 60 headless, not
+        // counting frames a host screen held.
+        double now = _engine.Clock.PlayTime - _engine.Clock.PlayDeltaTime;
         while (Failure is null && _next < _actions.Count && _actions[_next].At <= now + 1e-9)
         {
             ScriptAction action = _actions[_next];

@@ -1,11 +1,11 @@
 using Kerbside.Platform.Bridge;
-using Kerbside.Platform.Input;
 
 namespace Kerbside.Sdk;
 
 /// <summary>
 /// The host services besides ads: toast, payment, real-name check, privacy dialogs, jump,
-/// analytics and quitting, which the back key (Escape on a keyboard) also asks for.
+/// analytics and quitting, which the back key (the window's close button, Escape on the main
+/// menu) also asks for.
 /// </summary>
 public sealed partial class AdsMgr
 {
@@ -109,9 +109,11 @@ public sealed partial class AdsMgr
         Engine.Quit();
     }
 
+    // The back key is the window's close button, or Escape where the screen gives it that
+    // meaning (the main menu); the screens decide, the manager only answers it.
     private void WatchBackKey()
     {
-        if (!isDemoAPK && isUpdateToQuit && Engine.Input.WasKeyPressed(Key.Escape))
+        if (!isDemoAPK && isUpdateToQuit && Engine.Input.BackRequested)
         {
             Quit();
         }

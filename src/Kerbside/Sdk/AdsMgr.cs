@@ -245,6 +245,8 @@ public sealed partial class AdsMgr : Behaviour
 
     protected override void Start()
     {
+        // The window's close button is the back key when the back key asks before quitting.
+        Engine.CloseAsksFirst = !isDemoAPK && isUpdateToQuit && (RunsOnAndroid || !isQuitByPlatform);
         if (isDemoAPK)
         {
             return;

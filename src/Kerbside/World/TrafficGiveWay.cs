@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Paths;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.World;
@@ -31,6 +32,12 @@ public sealed class TrafficGiveWay : Behaviour
     /// <summary>Half the width of a lane: what lies further to the side is not in the way.</summary>
     public const float LaneHalfWidth = 1.4f;
 
+    /// <summary>Vehicles further than this from the bus keep their colliders switched off: nothing there can touch them.</summary>
+    public const float CollisionRange = 90f;
+
+    /// <summary>How often, in frames, the colliders are switched by distance.</summary>
+    public const int CollisionCheckFrames = 20;
+
     public const string Driving = "driving";
     public const string Stopped = "stopped";
     public const string Waiting = "waiting";
@@ -44,13 +51,18 @@ public sealed class TrafficGiveWay : Behaviour
     private Vector2[] _crossings = Array.Empty<Vector2>();
     private float[] _radii = Array.Empty<float>();
     private int[] _holders = Array.Empty<int>();
+    private int _framesToCollisionCheck;
 
     public int VehicleCount => _drivers.Count;
 
     /// <summary>Adds a vehicle that drives at <paramref name="cruiseSpeed"/> when nothing is in its way.</summary>
+    /// <remarks>
+    /// The vehicle's colliders (its body and the volumes it carries) are switched on only while the
+    /// bus is near, so the vehicles far off cost physics nothing as they move.
+    /// </remarks>
     public void AddVehicle(PathFollower follower, avoidtrafic? avoid, float length, float width, float cruiseSpeed)
     {
-        _drivers.Add(new Driver(follower, avoid, length * 0.5f, width * 0.5f, cruiseSpeed));
+        _drivers.Add(new Driver(follower, avoid, length * 0.5f, width * 0.5f, cruiseSpeed, follower.GameObject.GetComponentsInChildren<Collider>(includeInactive: true).ToArray()));
         follower.Speed = cruiseSpeed;
     }
 
@@ -97,6 +109,17 @@ public sealed class TrafficGiveWay : Behaviour
     protected override void Update()
     {
         Transform? bus = ShownBus(out BusShape busShape);
+        if (--_framesToCollisionCheck <= 0)
+        {
+            _framesToCollisionCheck = CollisionCheckFrames;
+            SwitchCollidersByDistance(bus);
+        }
+
+        for (int i = 0; i < _drivers.Count; i++)
+        {
+            _drivers[i].Refresh();
+        }
+
         ReleaseCrossingsLeftBehind();
         for (int i = 0; i < _drivers.Count; i++)
         {
@@ -122,6 +145,25 @@ public sealed class TrafficGiveWay : Behaviour
         return null;
     }
 
+    private void SwitchCollidersByDistance(Transform? bus)
+    {
+        for (int i = 0; i < _drivers.Count; i++)
+        {
+            Driver driver = _drivers[i];
+            bool near = bus is not null && Vector3.DistanceSquared(bus.Position, driver.Transform.Position) < CollisionRange * CollisionRange;
+            if (near == driver.CollidersOn)
+            {
+                continue;
+            }
+
+            driver.CollidersOn = near;
+            for (int c = 0; c < driver.Colliders.Length; c++)
+            {
+                driver.Colliders[c].Enabled = near;
+            }
+        }
+    }
+
     private void ReleaseCrossingsLeftBehind()
     {
         for (int c = 0; c < _holders.Length; c++)
@@ -138,7 +180,7 @@ public sealed class TrafficGiveWay : Behaviour
     private bool VehicleAhead(int index)
     {
         Driver me = _drivers[index];
-        Vector2 position = Ground(me.Transform.Position), forward = Heading(me.Transform);
+        Vector2 position = me.Ground, forward = me.Heading;
         var right = new Vector2(forward.Y, -forward.X);
         for (int j = 0; j < _drivers.Count; j++)
         {
@@ -148,7 +190,7 @@ public sealed class TrafficGiveWay : Behaviour
             }
 
             Driver other = _drivers[j];
-            Vector2 offset = Ground(other.Transform.Position) - position;
+            Vector2 offset = other.Ground - position;
             float along = Vector2.Dot(offset, forward);
             float side = MathF.Abs(Vector2.Dot(offset, right));
             if (along > 0f && along < me.HalfLength + other.HalfLength + FollowGap && side < LaneHalfWidth + other.HalfWidth)
@@ -163,7 +205,7 @@ public sealed class TrafficGiveWay : Behaviour
     /// <summary>True when some part of the bus is in this vehicle's lane just ahead of it.</summary>
     private static bool BusAhead(Driver me, BusShape bus)
     {
-        Vector2 position = Ground(me.Transform.Position), forward = Heading(me.Transform);
+        Vector2 position = me.Ground, forward = me.Heading;
         var right = new Vector2(forward.Y, -forward.X);
         for (int k = 0; k < BusSamples; k++)
         {
@@ -212,17 +254,15 @@ public sealed class TrafficGiveWay : Behaviour
     /// <summary>True while the vehicle is in crossing <paramref name="c"/> or about to drive into it.</summary>
     private bool Concerns(Driver driver, int c)
     {
-        Vector2 offset = _crossings[c] - Ground(driver.Transform.Position);
-        Vector2 forward = Heading(driver.Transform);
+        Vector2 offset = _crossings[c] - driver.Ground;
+        Vector2 forward = driver.Heading;
         float along = Vector2.Dot(offset, forward);
         float side = MathF.Abs(Vector2.Dot(offset, new Vector2(forward.Y, -forward.X)));
         float radius = _radii[c];
         return side < radius + driver.HalfWidth && along > -(radius + driver.HalfLength) && along < radius + driver.HalfLength + CrossingLookAhead;
     }
 
-    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
-
-    private static Vector2 Heading(Transform transform)
+    private static Vector2 HeadingOf(Transform transform)
     {
         Vector3 forward = transform.Forward;
         var flat = new Vector2(forward.X, forward.Z);
@@ -232,8 +272,9 @@ public sealed class TrafficGiveWay : Behaviour
 
     private sealed class Driver
     {
-        public Driver(PathFollower follower, avoidtrafic? avoid, float halfLength, float halfWidth, float cruiseSpeed)
+        public Driver(PathFollower follower, avoidtrafic? avoid, float halfLength, float halfWidth, float cruiseSpeed, Collider[] colliders)
         {
+            Colliders = colliders;
             Follower = follower;
             Avoid = avoid;
             Transform = follower.Transform;
@@ -255,6 +296,22 @@ public sealed class TrafficGiveWay : Behaviour
         public float CruiseSpeed { get; }
 
         public bool HoldingBack { get; set; }
+
+        /// <summary>Where the vehicle is on the ground plane and the way it faces there, as of this frame.</summary>
+        public Vector2 Ground { get; private set; }
+
+        public Vector2 Heading { get; private set; }
+
+        public void Refresh()
+        {
+            Vector3 p = Transform.Position;
+            Ground = new Vector2(p.X, p.Z);
+            Heading = HeadingOf(Transform);
+        }
+
+        public Collider[] Colliders { get; }
+
+        public bool CollidersOn { get; set; } = true;
     }
 
     private readonly record struct BusShape(Transform Root, Vector3 Center, Vector3 Size)

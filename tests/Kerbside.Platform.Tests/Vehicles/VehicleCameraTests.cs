@@ -127,12 +127,26 @@ public class VehicleCameraTests
         });
         bus.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 25f * MathF.PI / 180f);
         chase.SnapToTarget();
-        t.Frames(30);
+        t.Frames(10);
+        float largestStep = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            Vector3 before = chase.Transform.Position;
+            t.Frames(1);
+            largestStep = MathF.Max(largestStep, Vector3.Distance(before, chase.Transform.Position));
+        }
+
+        // Settled beside the wall: it stays there frame after frame instead of swinging over it and back.
+        for (int frame = 0; frame < 10; frame++)
+        {
+            t.Frames(1);
+            Assert.True(chase.Transform.Position.X > -3f, $"the camera went into or over the wall at {chase.Transform.Position}");
+        }
 
         Vector3 camera = chase.Transform.Position;
-        Assert.True(camera.X > -3f, $"the camera went into or behind the wall at {camera}");
         Assert.True(Vector3.Distance(camera, bus.Transform.Position) > 10f, $"the camera squeezed up to the bus at {camera}");
         Assert.True(camera.Z < bus.Transform.Position.Z - 8f, "the camera stays behind the bus");
+        Assert.True(largestStep < 0.05f, $"the camera shakes against the wall ({largestStep:0.00} m in a frame)");
         AssertBusLowInThePicture(chase, bus);
     }
 

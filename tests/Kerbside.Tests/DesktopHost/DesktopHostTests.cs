@@ -164,12 +164,11 @@ public class DesktopHostTests
     [Theory]
     [InlineData(AutomaticUser.Watch, true)]
     [InlineData(AutomaticUser.Close, false)]
-    public void Escape_OpensTheExitDialog_WhichEndsTheGameOnlyWhenConfirmed(AutomaticUser user, bool ends)
+    public void TheBackKey_OpensTheExitDialog_WhichEndsTheGameOnlyWhenConfirmed(AutomaticUser user, bool ends)
     {
         var t = new HostFixture(HostFixture.With(user));
-        t.Engine.Input.SetKey(Key.Escape, true);
+        t.Engine.Input.RequestBack();
         t.Run(1);
-        t.Engine.Input.SetKey(Key.Escape, false);
         t.Run(1);
         Assert.Equal(HostModalKind.ExitConfirmation, t.Host.Modal?.Kind);
 
@@ -225,15 +224,15 @@ public class DesktopHostTests
         below.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
         below.AddComponent<UiImage>();
         UiButton play = below.AddComponent<UiButton>();
-        play.Hotkey = Key.Enter;
+        play.Hotkey = Key.G;
 
         t.Manager.ShowPrivacyDialog(0);
         t.Run(1);
         t.Engine.Input.SetPointer(new Vector2(640, 360), true);
-        t.Engine.Input.SetKey(Key.Enter, true);
+        t.Engine.Input.SetKey(Key.G, true);
         t.Run(1);
         t.Engine.Input.SetPointer(new Vector2(640, 360), false);
-        t.Engine.Input.SetKey(Key.Enter, false);
+        t.Engine.Input.SetKey(Key.G, false);
         t.Run(1);
 
         Assert.Equal(0, play.PressCount);
@@ -241,7 +240,7 @@ public class DesktopHostTests
 
         t.Host.PressConfirm();
         t.Run(1);
-        t.Engine.Input.SetKey(Key.Enter, true);
+        t.Engine.Input.SetKey(Key.G, true);
         t.Run(1);
         Assert.Equal(1, play.PressCount);
     }

@@ -4,6 +4,7 @@ using Kerbside.Game;
 using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.UI;
@@ -17,7 +18,7 @@ namespace Kerbside.Tests.DesktopHost;
 /// </summary>
 internal sealed class GameRunFixture
 {
-    public GameRunFixture(AutomaticUser user, AdFill fill = AdFill.Always)
+    public GameRunFixture(AutomaticUser user, AdFill fill = AdFill.Always, bool physics = false)
     {
         Levels.levelnum = 0;
         Levelscity.levelnum = 0;
@@ -26,6 +27,11 @@ internal sealed class GameRunFixture
         Log = new Log(writeToConsole: false);
         Engine = new Engine(Log) { PropagateExceptions = true };
         Engine.Preferences = PreferencesStore.InMemory(Log);
+        if (physics)
+        {
+            PhysicsSystem.Install(Engine);
+        }
+
         SceneCatalog.RegisterAll(Engine);
         Engine.AddSystem(new JavaBridge(Log));
         Engine.Services.Add(new SdkBuildSettings());
@@ -64,7 +70,12 @@ internal sealed class GameRunFixture
         Run(1);
         Press("Accept");
         Engine.CurrentScene.Objects.Select(o => o.GetComponent<Levels>()).First(l => l is not null)!.LevelSelection(level);
-        Advance(0.5);
+        // The level choice's ad holds game time, so the level loads once it has closed.
+        for (int i = 0; i < 600 && Engine.CurrentScene.Name != SceneNames.Gameplay; i++)
+        {
+            Run(1);
+        }
+
         Assert.Equal(SceneNames.Gameplay, Engine.CurrentScene.Name);
         Advance(4);
     }

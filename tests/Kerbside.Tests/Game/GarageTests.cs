@@ -55,6 +55,8 @@ public class GarageTests
         else
         {
             game.Press(GarageSceneBuilder.BuyButton);
+            Assert.True(game.IsShown(GarageSceneBuilder.BuyConfirmPanelName));
+            game.Press(GarageSceneBuilder.ConfirmBuyButton);
         }
 
         Assert.Equal(balanceAfter, game.Preferences.GetInt("score"));
@@ -73,6 +75,7 @@ public class GarageTests
         game.Script<RotateBus>().temp = 3;
         game.Frames(1);
         game.Press(GarageSceneBuilder.BuyButton);
+        game.Press(GarageSceneBuilder.ConfirmBuyButton);
         Assert.True(game.IsShown(GarageSceneBuilder.NotEnoughPanelName));
         game.Press("NotEnoughOk");
         Assert.False(game.IsShown(GarageSceneBuilder.NotEnoughPanelName));

@@ -98,7 +98,7 @@ public class RunControlTests
     }
 
     [Fact]
-    public void Home_FromThePause_LoadsTheMenu_WhichRestoresSpeedButNotSound()
+    public void Home_FromThePause_LoadsTheMenu_WhichRestoresSpeedAndSound()
     {
         var game = Play(2);
         game.Press(HudBuilder.PauseButton);
@@ -108,7 +108,7 @@ public class RunControlTests
         game.Frames(1);
         Assert.Equal(SceneNames.Menu, game.Scene.Name);
         Assert.Equal(1f, game.Engine.Clock.TimeScale);
-        Assert.Equal(0f, game.Engine.ListenerVolume);
+        Assert.Equal(1f, game.Engine.ListenerVolume);
     }
 
     [Fact]

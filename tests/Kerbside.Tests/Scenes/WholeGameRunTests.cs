@@ -40,18 +40,20 @@ public sealed class WholeGameRunTests : IDisposable
             at 3.7 press NextBus
             at 6.9 press NextBus
             at 10.1 press Buy
+            at 10.15 press ConfirmBuy
             at 10.2 press Select
             at 10.3 press Menu
             # a level, paused, resumed, paused again with P once the resume's ad has closed
-            # (the host keeps the keys while an ad fills the screen), and left for the menu
+            # (the host keeps the keys while an ad fills the screen), and left for the menu;
+            # times count play time, which stands still under an ad
             at 10.5 press Play
             at 10.6 press Level1
             at 12 press Pause
             at 12.5 press Resume
-            at 17 key P down
-            at 17.1 key P up
-            at 17.5 press Home
-            at 18 quit
+            at 12.7 key P down
+            at 12.8 key P up
+            at 13.5 press Home
+            at 14 quit
             """);
 
         Assert.Equal(0, exitCode);
@@ -59,7 +61,8 @@ public sealed class WholeGameRunTests : IDisposable
         Assert.Equal(1, report.GetProperty("levelnum").GetInt32());
         Assert.Equal(2, report.GetProperty("selectedCar").GetInt32());
         Assert.Equal(1, report.GetProperty("timeScale").GetDouble());
-        Assert.Equal(0, report.GetProperty("audioVolume").GetDouble());
+        // The menu turns the sound back on that the pause turned off.
+        Assert.Equal(1, report.GetProperty("audioVolume").GetDouble());
         Assert.Equal(0, report.GetProperty("activePanels").GetArrayLength());
         Assert.Equal("running", report.GetProperty("outcome").GetString());
         Assert.Equal(JsonValueKind.Null, report.GetProperty("scriptError").ValueKind);
@@ -100,7 +103,8 @@ public sealed class WholeGameRunTests : IDisposable
     [Fact]
     public void LevelOption_BootsTheFirstScene_ThenStartsTheLevelThroughTheMenu()
     {
-        GameOptions options = new() { Headless = true, Frames = 40, DataDir = DataFolder, ReportPath = ReportPath, Level = 17 };
+        // The level loads once the level choice's ad (3 s) has closed: the ad holds game time.
+        GameOptions options = new() { Headless = true, Frames = 260, DataDir = DataFolder, ReportPath = ReportPath, Level = 17 };
         var launcher = new GameLauncher(options, new Log(writeToConsole: false));
         Assert.Equal(0, launcher.Run());
 

@@ -83,7 +83,7 @@ public class HostServiceTests
         t.Manager.isQuitByPlatform = isQuitByPlatform;
         t.ForgetStartup();
 
-        t.Engine.Input.SetKey(Key.Escape, true);
+        t.Engine.Input.RequestBack();
         t.Run(1);
         t.Run(1);
 

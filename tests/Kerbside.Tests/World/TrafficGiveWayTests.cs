@@ -72,9 +72,9 @@ public class TrafficGiveWayTests
     [Fact]
     public void TheCitysTraffic_DrivesForThreeMinutes_WithoutTwoVehiclesOverlapping_AndNoneStuck()
     {
-        // An off-road level: the bus is far away, so only the vehicles meet each other.
+        // Level 18 starts the bus on a street no traffic drives, so only the vehicles meet each other.
         var game = new GameFixture();
-        Levels.levelnum = 1;
+        Levels.levelnum = 18;
         game.Open(SceneNames.Gameplay);
         TrafficGiveWay giveWay = game.Script<TrafficGiveWay>();
         int count = giveWay.VehicleCount;

@@ -62,7 +62,8 @@ public sealed class RaylibAudio : IEngineSystem, IReportContributor, IDisposable
         }
 
         _pass++;
-        float listener = _engine.ListenerVolume;
+        // A host screen over the game or a window in the background silences it, as game time stands still.
+        float listener = _engine.Clock.IsHeld ? 0f : _engine.ListenerVolume;
         IReadOnlyList<AudioSource> sources = _engine.Audio.Sources;
         for (int i = 0; i < sources.Count; i++)
         {

@@ -32,6 +32,7 @@ public sealed class RaylibInput : IEngineSystem, IInputSource
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(pair => pair.Native, pair => pair.Key);
 
     private readonly InputState _input;
+    private bool _focusSeen;
 
     public RaylibInput(InputState input)
     {
@@ -57,6 +58,11 @@ public sealed class RaylibInput : IEngineSystem, IInputSource
         }
 
         _input.SetPointer(Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
+        // Only a window that has had the focus can lose it: a virtual screen with no window
+        // manager never gives it, and the game must not sit paused there.
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        _focusSeen |= focused;
+        _input.SetFocus(focused || !_focusSeen);
         ReadGamepad();
     }
 

@@ -82,9 +82,29 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
                 TextsDrawn++;
             }
         }
+
+        DrawFocusRing(ui);
     }
 
     public void Dispose() => _fonts.Dispose();
+
+    // A bright double ring a little outside the focused button, drawn above everything.
+    private static void DrawFocusRing(Interface ui)
+    {
+        if (!ui.Focus.RingShown || ui.Focus.Focused is not { IsActiveAndEnabled: true } focused || focused.GetComponent<UiRect>() is not { } uiRect)
+        {
+            return;
+        }
+
+        float scale = ui.Scale;
+        RectF laid = uiRect.LaidOut;
+        const float Gap = 6f;
+        RectF rect = ui.ToScreen(new RectF(laid.X - Gap, laid.Y - Gap, laid.Width + 2 * Gap, laid.Height + 2 * Gap));
+        float radius = (focused.GetComponent<UiImage>()?.CornerRadius ?? 0f) + Gap;
+        float roundness = Roundness(radius * scale, rect);
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(ToRectangle(rect), roundness, 12, Math.Max(2f, 5f * scale), new Raylib_cs.Color(20, 24, 32, 230));
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(ToRectangle(rect), roundness, 12, Math.Max(1.5f, 3f * scale), new Raylib_cs.Color(255, 255, 255, 255));
+    }
 
     private static T? Enabled<T>(T? component) where T : Component => component is { Enabled: true } ? component : null;
 

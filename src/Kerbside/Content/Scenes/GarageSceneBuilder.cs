@@ -25,6 +25,9 @@ public static class GarageSceneBuilder
     public const string BackButton = "Menu";
     public const string NotEnoughPanelName = "NotEnoughPanel";
     public const string RewardButton = "FreeCoins";
+    public const string BuyConfirmPanelName = "BuyConfirmPanel";
+    public const string ConfirmBuyButton = "ConfirmBuy";
+    public const string CancelBuyButton = "CancelBuy";
 
     /// <summary>How far the lift sinks: enough to take the tallest bus below the floor.</summary>
     public const float LiftTravel = 5.4f;
@@ -39,7 +42,9 @@ public static class GarageSceneBuilder
     public static void Build(Scene scene)
     {
         Engine engine = scene.Engine;
-        scene.CreateObject("Startup").AddComponent<AdInitialization>();
+        GameObject startup = scene.CreateObject("Startup");
+        startup.AddComponent<AdInitialization>();
+        startup.AddComponent<SoundOnAtStart>();
         RenderSettings look = scene.Feature<RenderSettings>();
         look.Sky = new SkyMaterial("workshop", Color.FromHex("#1A2230"), Color.FromHex("#2C3A50"), Color.FromHex("#1A2230"));
         look.AmbientColor = new Color(110, 115, 130);
@@ -78,7 +83,7 @@ public static class GarageSceneBuilder
 
         GameObject canvas = UiFactory.Canvas(scene, "GarageCanvas");
         UiFactory.Image(canvas, "TopBar", UiFactory.TopCenter, new Vector2(0, 45), new Vector2(1280, 90), UiPalette.Panel);
-        UiFactory.Button(canvas, BackButton, "MENU", UiFactory.TopLeft, new Vector2(100, 45), new Vector2(150, 56), ButtonStyle.Secondary, () => engine.LoadScene(SceneNames.Menu), fontSize: 24f);
+        UiFactory.Button(canvas, BackButton, "MENU", UiFactory.TopLeft, new Vector2(100, 45), new Vector2(150, 56), ButtonStyle.Secondary, () => engine.LoadScene(SceneNames.Menu), fontSize: 24f).Hotkey = Key.Escape;
         UiFactory.Text(canvas, "Title", "GARAGE", UiFactory.TopCenter, new Vector2(0, 45), new Vector2(400, 60), 44f, UiPalette.Text, bold: true);
         UiImage balance = UiFactory.Image(canvas, "Balance", UiFactory.TopRight, new Vector2(-135, 45), new Vector2(220, 56), UiPalette.PanelRaised, 28f);
         UiFactory.Image(balance.GameObject, "Coin", UiFactory.Center, new Vector2(-70, 0), new Vector2(38, 38), UiPalette.Coin, 19f).Outline = UiPalette.AccentDark;
@@ -116,6 +121,7 @@ public static class GarageSceneBuilder
         UiFactory.Text(card, "Hint", "Finish levels to earn more coins.", UiFactory.TopCenter, new Vector2(0, 120), new Vector2(500, 40), 24f, UiPalette.TextMuted);
         UiButton ok = UiFactory.Button(card, "NotEnoughOk", "OK", UiFactory.BottomCenter, new Vector2(0, -55), new Vector2(200, 64), ButtonStyle.Primary, () => notEnough.SetActive(false), fontSize: 28f);
         ok.IsPrimary = true;
+        ok.Hotkey = Key.Escape;
 
         RotateBus garage = scene.CreateObject("Garage").AddComponent<RotateBus>();
         garage.vehicles = vehicles;
@@ -128,7 +134,8 @@ public static class GarageSceneBuilder
         garage.scoreText = score;
         prev.AddAction(garage.PrevVehicle);
         next.AddAction(garage.NextVehicle);
-        buy.AddAction(garage.BuyVehicles);
+        BuyConfirmation confirmation = BuyQuestion(canvas, garage);
+        buy.AddAction(confirmation.Ask);
         select.AddAction(garage.SelectVehicle);
 
         GarageBusCaption caption = garage.GameObject.AddComponent<GarageBusCaption>();
@@ -141,6 +148,24 @@ public static class GarageSceneBuilder
         PaintButtons(canvas, paint);
 
         scene.CreateObject("LiftService").AddComponent<TestDown>().cylinder = pistonAnimator;
+    }
+
+    /// <summary>The question the buy button asks: BUY spends the coins, CANCEL (or Escape) does not.</summary>
+    private static BuyConfirmation BuyQuestion(GameObject canvas, RotateBus garage)
+    {
+        GameObject panel = UiFactory.ModalPanel(canvas, BuyConfirmPanelName, new Vector2(600, 300));
+        GameObject card = UiFactory.CardOf(panel);
+        UiFactory.Text(card, "Heading", "Buy this bus?", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(540, 50), 38f, UiPalette.Text, bold: true);
+        UiText question = UiFactory.Text(card, "Question", "", UiFactory.TopCenter, new Vector2(0, 120), new Vector2(540, 40), 24f, UiPalette.TextMuted);
+        BuyConfirmation confirmation = garage.GameObject.AddComponent<BuyConfirmation>();
+        confirmation.garage = garage;
+        confirmation.panel = panel;
+        confirmation.question = question;
+        UiButton confirm = UiFactory.Button(card, ConfirmBuyButton, "BUY", UiFactory.BottomCenter, new Vector2(-130, -55), new Vector2(220, 64), ButtonStyle.Primary, confirmation.Confirm, fontSize: 28f);
+        confirm.IsPrimary = true;
+        UiButton cancel = UiFactory.Button(card, CancelBuyButton, "CANCEL", UiFactory.BottomCenter, new Vector2(130, -55), new Vector2(220, 64), ButtonStyle.Secondary, confirmation.Cancel, fontSize: 28f);
+        cancel.Hotkey = Key.Escape;
+        return confirmation;
     }
 
     /// <summary>The buy button: the price is the first text under it (the garage writes it), then the word "BUY" and a coin.</summary>

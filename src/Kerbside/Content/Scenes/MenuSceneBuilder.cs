@@ -3,6 +3,7 @@ using System.Numerics;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.LevelData;
+using Kerbside.Platform.Input;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
@@ -35,7 +36,10 @@ public static class MenuSceneBuilder
     public static void Build(Scene scene)
     {
         Engine engine = scene.Engine;
-        scene.CreateObject("Startup").AddComponent<AdInitialization>();
+        GameObject startup = scene.CreateObject("Startup");
+        startup.AddComponent<AdInitialization>();
+        startup.AddComponent<SoundOnAtStart>();
+        startup.AddComponent<EscapeAsksToQuit>();
         GameObject canvas = UiFactory.Canvas(scene, "MenuCanvas");
         Backdrop(canvas);
 
@@ -110,7 +114,7 @@ public static class MenuSceneBuilder
         for (int i = 0; i < LevelCatalogue.Count; i++)
         {
             int level = i + 1;
-            bool isCity = level >= Levelscity.FirstCityLevel;
+            bool isCity = LevelCatalogue.For(level)!.IsCity;
             int slot = isCity ? i - 10 : i;
             var offset = new Vector2(-360 + 180 * (slot % 5), -75 + 150 * (slot / 5));
             GameObject grid = isCity ? cityGrid : offRoadGrid;
@@ -128,6 +132,7 @@ public static class MenuSceneBuilder
 
         UiButton back = UiFactory.Button(card, "LevelsBack", "BACK", UiFactory.BottomCenter, new Vector2(0, -42), new Vector2(200, 56), ButtonStyle.Secondary, () => levelList.SetActive(false), fontSize: 24f);
         back.IsPrimary = false;
+        back.Hotkey = Key.Escape;
     }
 
     /// <summary>A shade with a padlock over a level button; the level list hides it when the level is open.</summary>

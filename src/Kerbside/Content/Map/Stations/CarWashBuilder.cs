@@ -152,7 +152,8 @@ public static class CarWashBuilder
 
     private static GameObject Effect(Scene scene, GameObject root, string name, Mesh mesh, Vector3 position, Vector3 size, Color color, int phase)
     {
-        GameObject effect = StationParts.Part(scene, root.Transform, name, mesh, position, new Material(Color.White) { Unlit = true });
+        // See-through by the palette colour's own alpha, so the bus shows through the spray.
+        GameObject effect = StationParts.Part(scene, root.Transform, name, mesh, position, new Material(new Color(255, 255, 255, color.A)) { Unlit = true });
         effect.Transform.LocalScale = size;
         effect.GetComponent<MeshRenderer>()!.CastsShadow = false;
         effect.AddComponent<WashSpray>().Phase = phase * 1.7f;

@@ -109,9 +109,9 @@ public static class AmbienceBuilder
             propeller.GameObject.AddComponent<wingrotation>();
         }
 
-        // A windmill on the rise left of the first level's road, clear of it, turning where a player sees it.
+        // A windmill up the road from the first level's start, clear of every track, turning where a player sees it.
         Transform first = map.StartPoints[0];
-        Vector3 spot = first.Position - first.Right * 35f + first.Forward * 80f;
+        Vector3 spot = ClearOfTheTracks(first.Position + first.Forward * 90f, first.Right);
         GameObject props = scene.CreateObject("AmbienceProps");
         GameObject rotor = WindmillBuilder.Build(scene, props.Transform, "windmill", OnOffroadGround(new Vector2(spot.X, spot.Z)), yaw: first.EulerAngles.Y + 200f);
         rotor.AddComponent<wingrotation>();
@@ -197,4 +197,27 @@ public static class AmbienceBuilder
     }
 
     private static Vector3 OnOffroadGround(Vector2 p) => new(p.X, OffroadGround.BaseHeight(p.X, p.Y), p.Y);
+
+    /// <summary>
+    /// The first point from 30 m out along <paramref name="side"/> of <paramref name="from"/> that
+    /// stands well clear of every off-road track, so a solid prop never blocks a route.
+    /// </summary>
+    private static Vector3 ClearOfTheTracks(Vector3 from, Vector3 side)
+    {
+        const float Clearance = 12f;
+        for (float distance = 30f; distance <= 120f; distance += 5f)
+        {
+            foreach (float sign in new[] { 1f, -1f })
+            {
+                Vector3 spot = from + side * (distance * sign);
+                var flat = new Vector2(spot.X, spot.Z);
+                if (OffroadLayout.Roads.All(road => road.DistanceTo(flat) > road.Width * 0.5f + Clearance))
+                {
+                    return spot;
+                }
+            }
+        }
+
+        return from + side * 30f;
+    }
 }

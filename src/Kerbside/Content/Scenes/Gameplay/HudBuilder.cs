@@ -23,14 +23,18 @@ public static class HudBuilder
     public const string FailedPanelName = "LevelFailedPanel";
     public const string RewardButton = "RewardVideo";
     public const string PickButtonName = "PickButton";
+    public const string AutoButton = "Auto";
 
     public static GameplayHud Build(Scene scene, GameplayAudio audio, int level)
     {
         GameObject hud = UiFactory.Canvas(scene, "HUD", sortOrder: 10);
+        // The arrow keys drive: they move the focus only on the panels.
+        hud.GetComponent<Canvas>()!.KeysMoveFocus = false;
         GameObject top = UiFactory.Fill(hud, "HudTop");
         (UiText seconds, UiText minutes) = Countdown(top);
         UiButton pause = UiFactory.Button(top, PauseButton, "PAUSE", UiFactory.TopRight, new Vector2(-95, 50), new Vector2(150, 60), ButtonStyle.Secondary, fontSize: 24f);
         pause.Hotkey = Key.P;
+        pause.AlternateHotkey = Key.Escape;
         top.SetActive(false);
         GameObject banner = LevelBanner(hud, level);
         banner.SetActive(false);
@@ -39,14 +43,19 @@ public static class HudBuilder
         pick.Hotkey = Key.E;
         pick.GameObject.SetActive(false);
 
-        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 390));
+        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 510));
         GameObject pauseCard = UiFactory.CardOf(pausePanel);
         UiFactory.Text(pauseCard, "Heading", "Paused", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(400, 60), 46f, UiPalette.Text, bold: true);
         UiButton resume = PanelButton(pauseCard, "Resume", "RESUME", 0, ButtonStyle.Primary);
         resume.IsPrimary = true;
         resume.Hotkey = Key.P;
+        resume.AlternateHotkey = Key.Escape;
         UiButton pauseRestart = PanelButton(pauseCard, "Restart", "RESTART", 1, ButtonStyle.Secondary);
         UiButton pauseHome = PanelButton(pauseCard, "Home", "MENU", 2, ButtonStyle.Secondary);
+
+        // Hands the bus to the autopilot and resumes: the route is driven for the player to watch.
+        UiButton auto = PanelButton(pauseCard, AutoButton, "AUTO", 3, ButtonStyle.Success);
+        UiFactory.Text(pauseCard, "AutoHint", "show me the route", UiFactory.TopCenter, new Vector2(0, 150 + 3 * 82 + 50), new Vector2(300, 26), 18f, UiPalette.TextMuted);
 
         GameObject complete = UiFactory.ModalPanel(hud, CompletePanelName, new Vector2(480, 440));
         complete.AddComponent<gamewin>();
@@ -57,6 +66,7 @@ public static class HudBuilder
         next.IsPrimary = true;
         UiButton completeRestart = PanelButton(completeCard, "Restart", "PLAY AGAIN", 1, ButtonStyle.Secondary, firstRow: 190);
         UiButton completeHome = PanelButton(completeCard, "Home", "MENU", 2, ButtonStyle.Secondary, firstRow: 190);
+        completeHome.Hotkey = Key.Escape;
 
         GameObject failed = UiFactory.ModalPanel(hud, FailedPanelName, new Vector2(480, 480));
         failed.AddComponent<gamelose>();
@@ -66,6 +76,7 @@ public static class HudBuilder
         UiButton failedRestart = PanelButton(failedCard, "Restart", "TRY AGAIN", 0, ButtonStyle.Primary, firstRow: 190);
         failedRestart.IsPrimary = true;
         UiButton failedHome = PanelButton(failedCard, "Home", "MENU", 1, ButtonStyle.Secondary, firstRow: 190);
+        failedHome.Hotkey = Key.Escape;
         removeadd reward = failedCard.AddComponent<removeadd>();
         PanelButton(failedCard, RewardButton, "WATCH VIDEO  +1000", 2, ButtonStyle.Success, firstRow: 190).AddAction(reward.OnRewOnClick);
 
@@ -78,7 +89,7 @@ public static class HudBuilder
         return new GameplayHud
         {
             Canvas = hud, Top = top, Seconds = seconds, Minutes = minutes, Pause = pause, Banner = banner, PickButton = pick,
-            PausePanel = pausePanel, Resume = resume, PauseRestart = pauseRestart, PauseHome = pauseHome,
+            PausePanel = pausePanel, Resume = resume, PauseRestart = pauseRestart, PauseHome = pauseHome, Auto = auto,
             CompletePanel = complete, Next = next, CompleteRestart = completeRestart, CompleteHome = completeHome,
             FailedPanel = failed, FailedRestart = failedRestart, FailedHome = failedHome, Loading = loading,
         };
@@ -109,7 +120,7 @@ public static class HudBuilder
 
     private static GameObject LevelBanner(GameObject hud, int level)
     {
-        bool city = level >= Levelscity.FirstCityLevel;
+        bool city = LevelCatalogue.For(level)?.IsCity ?? false;
         UiImage banner = UiFactory.Image(hud, "LevelBanner", UiFactory.TopLeft, new Vector2(165, 50), new Vector2(290, 70), UiPalette.Panel, 18f);
         banner.Outline = UiPalette.PanelEdge;
         string title = level >= 1 && level <= LevelCatalogue.Count ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Level";

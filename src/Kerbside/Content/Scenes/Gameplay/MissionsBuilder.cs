@@ -16,6 +16,7 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Meshes;
 using Kerbside.Platform.Scenes;
+using Kerbside.Routes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
 
@@ -60,6 +61,9 @@ public static class MissionsBuilder
         foreach (BusParts bus in map.Buses)
         {
             Finishpoint mission = bus.Root.AddComponent<Finishpoint>();
+
+            // Both mission scripts react to "pick", "drop" and "park": on the passenger-stop routes the bus carries the other one.
+            mission.Enabled = !Endpoint.RunsOn(level);
             mission.rb = bodies[bus.Index];
             (mission.sitc1, mission.sitc2, mission.sitc3, mission.sitc4) = Four(bus.Seated[FigureKind.Child]);
             (mission.sitd1, mission.sitd2, mission.sitd3, mission.sitd4) = Four(bus.Seated[FigureKind.Doctor]);
@@ -71,7 +75,8 @@ public static class MissionsBuilder
             (mission.doctor1, mission.doctor2, mission.doctor3, mission.doctor4) = (W("doctor1"), W("doctor2"), W("doctor3"), W("doctor4"));
             (mission.police1, mission.police2, mission.police3, mission.police4) = (W("police1"), W("police2"), W("police3"), W("police4"));
             (mission.banker1, mission.banker2) = (W("banker1"), W("banker2"));
-            (mission.c1, mission.c2, mission.c3, mission.c4) = (mission.child1, mission.child2, mission.child3, mission.child4);
+            // The waiting children are the four the pick-up button starts walking (child4 stays at the kerb).
+            (mission.c1, mission.c2, mission.c3, mission.c4) = (W("child1"), W("child2"), W("child3"), W("child5"));
             (mission.d1, mission.d2, mission.d3, mission.d4) = (mission.doctor1, mission.doctor2, mission.doctor3, mission.doctor4);
             (mission.p1, mission.p2, mission.p3, mission.p4) = (mission.police1, mission.police2, mission.police3, mission.police4);
             (mission.b1, mission.b2) = (mission.banker1, mission.banker2);
@@ -86,9 +91,9 @@ public static class MissionsBuilder
             (mission.outcam, mission.outcam2) = (cameras.Outcam.GameObject, cameras.Outcam2.GameObject);
             (mission.fuelcam1, mission.fuelcam2, mission.fuelcam3) = (cameras.Fuelcams[0].GameObject, cameras.Fuelcams[1].GameObject, cameras.Fuelcams[2].GameObject);
 
-            // The boarding camera scene of each walking path rides on these; a pick-up switches it on.
-            mission.pathdoor1 = scene.CreateObject("pathdoor1", bus.Root.Transform);
-            mission.pathdoor2 = scene.CreateObject("pathdoor2", bus.Root.Transform);
+            // The boarding camera scenes ride on the two kerb-side door volumes (the passengers
+            // builder puts them there, switched off); a pick-up switches them on.
+            (mission.pathdoor1, mission.pathdoor2) = (bus.DoorVolumes[0], bus.DoorVolumes[1]);
             (mission.pumpcube1, mission.pumpcube2, mission.pumpcube3) = (station.FillingSigns[0], fuelHud, station.FillingSigns[1]);
             mission.path1 = bus.Path1.GetComponent<WaypointPath>()!;
             mission.path2 = bus.Path2.GetComponent<WaypointPath>()!;
@@ -128,6 +133,7 @@ public static class MissionsBuilder
         done.Gas = Pedal(context.Controls, "Accelerator");
         done.Brake = Pedal(context.Controls, "Brake");
         ok.AddAction(done.animtrue);
+        scene.Feature<RouteButtons>().Add(ok);
 
         FuelNeedles(scene, map, context.Controls);
         context.Cameras.Vehicle.GameObject.AddComponent<AudioListener>();

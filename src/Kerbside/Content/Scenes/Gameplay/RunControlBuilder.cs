@@ -26,6 +26,7 @@ public static class RunControlBuilder
         hud.Pause.AddAction(run.Pause);
         hud.Pause.AddAction(() => hud.PausePanel.SetActive(true));
         hud.Resume.AddAction(run.Resume);
+        run.GameObject.AddComponent<PauseWhenUnfocused>().pauseButton = hud.Pause;
         foreach (UiButton restart in new[] { hud.PauseRestart, hud.CompleteRestart, hud.FailedRestart })
         {
             restart.AddAction(run.Restart);

@@ -25,11 +25,14 @@ public static class ScriptedCamerasBuilder
             {
                 Rig("fuelcam1", distance: 2f, height: 4f, side: -9f, lookHeight: 1.5f),
                 Rig("fuelcam2", distance: -10f, height: 5f, side: -6f, lookHeight: 1.5f),
-                Rig("fuelcam3", distance: 12f, height: 7f, side: -4f),
+                // Shown last, so it is the one that draws: low behind the bus on the pump side,
+                // looking along the gap between the pump and the tank the nozzles cross.
+                Rig("fuelcam3", distance: 9f, height: 2.4f, side: -3.6f, lookHeight: 1.1f),
                 Rig("fuelcam4", distance: 6f, height: 3f, side: -8f, lookHeight: 1.2f),
                 Rig("fuelcam5", distance: -6f, height: 9f, side: -8f),
             },
-            Drivercam = Rig("drivercam", distance: -2f, height: 3.2f, side: 0.6f, lookHeight: 2.6f),
+            // Inside the wash ahead of the bus, looking back at it between the brushes.
+            Drivercam = Rig("drivercam", distance: -11f, height: 2.8f, side: 2.3f, lookHeight: 1.4f),
         };
     }
 
