@@ -58,6 +58,7 @@ public sealed class Timer : Behaviour
             VehicleSwitches.DisableSteering(player1);
             VehicleSwitches.DisableSteering(player2);
             VehicleSwitches.DisableSteering(player3);
+            ending.MarkFailed(LevelFailure.TimeUp);
             levelfail.SetActive(true);
             Engine.ListenerVolume = 0f;
         }

@@ -199,8 +199,23 @@ public static class GarageSceneBuilder
     private static void Workshop(Scene scene)
     {
         var floor = Color.FromHex("#3B4250");
-        SceneParts.Box(scene, null, "Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), floor);
-        SceneParts.Box(scene, null, "Pit", new Vector3(0, -0.01f, 0), new Vector3(6, 0.02f, 14), Color.FromHex("#1F242C"));
+        // The floor has an opening over the lift's pit, so a bus going down sinks into the pit
+        // instead of through solid floor.
+        const float PitHalfWidth = 3f;
+        const float PitHalfLength = 7f;
+        float sideWidth = 30f - PitHalfWidth;
+        float endLength = 30f - PitHalfLength;
+        SceneParts.Box(scene, null, "Floor", new Vector3(-(PitHalfWidth + sideWidth / 2), -0.5f, 0), new Vector3(sideWidth, 1, 60), floor);
+        SceneParts.Box(scene, null, "Floor", new Vector3(PitHalfWidth + sideWidth / 2, -0.5f, 0), new Vector3(sideWidth, 1, 60), floor);
+        SceneParts.Box(scene, null, "Floor", new Vector3(0, -0.5f, PitHalfLength + endLength / 2), new Vector3(2 * PitHalfWidth, 1, endLength), floor);
+        SceneParts.Box(scene, null, "Floor", new Vector3(0, -0.5f, -(PitHalfLength + endLength / 2)), new Vector3(2 * PitHalfWidth, 1, endLength), floor);
+        var pit = Color.FromHex("#1F242C");
+        float depth = LiftTravel + 0.2f;
+        SceneParts.Box(scene, null, "PitFloor", new Vector3(0, -depth - 0.1f, 0), new Vector3(2 * PitHalfWidth, 0.2f, 2 * PitHalfLength), pit);
+        SceneParts.Box(scene, null, "PitWall", new Vector3(-PitHalfWidth, -depth / 2, 0), new Vector3(0.1f, depth, 2 * PitHalfLength), pit);
+        SceneParts.Box(scene, null, "PitWall", new Vector3(PitHalfWidth, -depth / 2, 0), new Vector3(0.1f, depth, 2 * PitHalfLength), pit);
+        SceneParts.Box(scene, null, "PitWall", new Vector3(0, -depth / 2, PitHalfLength), new Vector3(2 * PitHalfWidth, depth, 0.1f), pit);
+        SceneParts.Box(scene, null, "PitWall", new Vector3(0, -depth / 2, -PitHalfLength), new Vector3(2 * PitHalfWidth, depth, 0.1f), pit);
         SceneParts.Box(scene, null, "BackWall", new Vector3(0, 6, -16), new Vector3(60, 12, 0.5f), Color.FromHex("#56627A"));
         SceneParts.Box(scene, null, "SideWall", new Vector3(-16, 6, 0), new Vector3(0.5f, 12, 60), Color.FromHex("#4D586E"));
         for (int i = 0; i < 4; i++)

@@ -98,16 +98,19 @@ public static class MenuSceneBuilder
         GameObject cityGrid = UiFactory.Group(card, CityPanelName, UiFactory.TopCenter, new Vector2(0, 340), new Vector2(960, 320));
         levelsCity.Levelpanel = cityGrid;
 
-        UiFactory.Button(card, "OffRoadTab", "OFF-ROAD  1-10", UiFactory.TopCenter, new Vector2(-135, 118), new Vector2(250, 54), ButtonStyle.OffRoad, () =>
+        UiButton offRoadTab = UiFactory.Button(card, "OffRoadTab", "OFF-ROAD  1-10", UiFactory.TopCenter, new Vector2(-135, 118), new Vector2(250, 54), ButtonStyle.OffRoad, () =>
         {
             cityGrid.SetActive(false);
             offRoadGrid.SetActive(true);
         }, fontSize: 24f);
-        UiFactory.Button(card, "CityTab", "CITY  11-20", UiFactory.TopCenter, new Vector2(135, 118), new Vector2(250, 54), ButtonStyle.City, () =>
+        UiButton cityTab = UiFactory.Button(card, "CityTab", "CITY  11-20", UiFactory.TopCenter, new Vector2(135, 118), new Vector2(250, 54), ButtonStyle.City, () =>
         {
             offRoadGrid.SetActive(false);
             levelsCity.PanelActive();
         }, fontSize: 24f);
+        ActiveTabMarks tabs = card.AddComponent<ActiveTabMarks>();
+        tabs.Tabs = new[] { offRoadTab.GetComponent<UiImage>()!, cityTab.GetComponent<UiImage>()! };
+        tabs.Pages = new[] { offRoadGrid, cityGrid };
 
         var buttons = new UiButton[LevelCatalogue.Count];
         var locks = new UiImage[LevelCatalogue.Count];
@@ -123,7 +126,7 @@ public static class MenuSceneBuilder
             button.Interactable = false;
             UiFactory.Text(button.GameObject, "Caption", isCity ? "City " + (level - 10) : "Off-road", UiFactory.BottomCenter, new Vector2(0, -18), new Vector2(140, 26), 18f, UiPalette.Text);
             buttons[i] = button;
-            locks[i] = LockMark(button.GameObject);
+            locks[i] = LockMark(button.GameObject, level);
         }
 
         list.levelButtons = buttons;
@@ -136,7 +139,10 @@ public static class MenuSceneBuilder
     }
 
     /// <summary>A shade with a padlock over a level button; the level list hides it when the level is open.</summary>
-    private static UiImage LockMark(GameObject button)
+    /// <summary>What a locked level's mark says: finishing the level before it opens it.</summary>
+    public static string LockedText(int level) => "FINISH " + (level - 1).ToString(CultureInfo.InvariantCulture) + " FIRST";
+
+    private static UiImage LockMark(GameObject button, int level)
     {
         GameObject mark = button.CreateChild("Lock");
         mark.AddComponent<UiRect>().Stretch();
@@ -150,7 +156,7 @@ public static class MenuSceneBuilder
         shackle.OutlineWidth = 3f;
         UiFactory.Image(mark, "Body", UiFactory.TopRight, new Vector2(-26, 34), new Vector2(26, 18), UiPalette.Text, 4f);
         UiImage band = UiFactory.Image(mark, "Band", UiFactory.BottomCenter, new Vector2(0, -18), new Vector2(150, 36), new Color(10, 14, 22, 220));
-        UiFactory.Text(band.GameObject, "Text", "LOCKED", UiFactory.Center, Vector2.Zero, new Vector2(140, 26), 18f, UiPalette.TextMuted, bold: true);
+        UiFactory.Text(band.GameObject, "Text", LockedText(level), UiFactory.Center, Vector2.Zero, new Vector2(146, 26), 16f, UiPalette.Text, bold: true);
         return shade;
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.LevelData;
+using Kerbside.Missions;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -67,7 +68,8 @@ public static class HudBuilder
         failed.AddComponent<gamelose>();
         GameObject failedCard = UiFactory.CardOf(failed);
         UiFactory.Text(failedCard, "Heading", "Level failed", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(440, 60), 44f, UiPalette.Danger, bold: true);
-        UiFactory.Text(failedCard, "Hint", "The route is over. Try it again?", UiFactory.TopCenter, new Vector2(0, 110), new Vector2(440, 36), 22f, UiPalette.TextMuted);
+        UiText failedHint = UiFactory.Text(failedCard, "Hint", FailureHint.TextFor(LevelFailure.None), UiFactory.TopCenter, new Vector2(0, 110), new Vector2(440, 36), 22f, UiPalette.TextMuted);
+        failed.AddComponent<FailureHint>().hint = failedHint;
         UiButton failedRestart = PanelButton(failedCard, "Restart", "TRY AGAIN", 0, ButtonStyle.Primary, firstRow: 190);
         failedRestart.IsPrimary = true;
         UiButton failedHome = PanelButton(failedCard, "Home", "MENU", 1, ButtonStyle.Secondary, firstRow: 190);
@@ -127,7 +129,8 @@ public static class HudBuilder
 
     private static void Subtitles(GameObject hud)
     {
-        UiImage box = UiFactory.Image(hud, "SubtitleBox", UiFactory.BottomCenter, new Vector2(0, -240), new Vector2(760, 64), new Color(10, 16, 28, 210), 14f);
+        // Under the countdown, in the sky: the chase camera keeps the bus in the lower half.
+        UiImage box = UiFactory.Image(hud, "SubtitleBox", UiFactory.TopCenter, new Vector2(0, 135), new Vector2(760, 64), new Color(10, 16, 28, 210), 14f);
         UiText text = UiFactory.Text(box.GameObject, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(730, 56), 26f, UiPalette.Text);
         text.Wrap = true;
         box.GameObject.SetActive(false);
