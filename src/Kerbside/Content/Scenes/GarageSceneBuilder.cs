@@ -145,7 +145,11 @@ public static class GarageSceneBuilder
 
         IimoColor paint = scene.CreateObject("Paint").AddComponent<IimoColor>();
         paint.material = Paints.Select(p => new Material(p.Color)).ToArray();
-        PaintButtons(canvas, paint);
+        GarageMemory memory = garage.GameObject.AddComponent<GarageMemory>();
+        memory.garage = garage;
+        memory.paints = paint.material;
+        select.AddAction(memory.Selected);
+        PaintButtons(canvas, paint, memory);
 
         scene.CreateObject("LiftService").AddComponent<TestDown>().cylinder = pistonAnimator;
     }
@@ -182,7 +186,7 @@ public static class GarageSceneBuilder
         return button;
     }
 
-    private static void PaintButtons(GameObject canvas, IimoColor paint)
+    private static void PaintButtons(GameObject canvas, IimoColor paint, GarageMemory memory)
     {
         GameObject panel = UiFactory.Image(canvas, "PaintPanel", UiFactory.TopRight, new Vector2(-95, 400), new Vector2(150, 420), UiPalette.Panel, 18f).GameObject;
         UiFactory.Text(panel, "Heading", "PAINT", UiFactory.TopCenter, new Vector2(0, 30), new Vector2(140, 36), 26f, UiPalette.Text, bold: true);
@@ -192,6 +196,8 @@ public static class GarageSceneBuilder
             (string name, Color color) = Paints[i];
             Color label = color.R + color.G + color.B > 400 ? UiPalette.TextDark : UiPalette.Text;
             UiButton swatch = UiFactory.Button(panel, "Paint" + name, name.ToUpperInvariant(), UiFactory.TopCenter, new Vector2(0, 85 + i * 70), new Vector2(120, 56), new ButtonStyle(color, label), operations[i], fontSize: 20f);
+            int index = i;
+            swatch.AddAction(() => memory.Painted(index));
             swatch.GetComponent<UiImage>()!.Outline = UiPalette.PanelEdge;
         }
     }

@@ -24,6 +24,8 @@ public static class HudBuilder
     public const string FailedPanelName = "LevelFailedPanel";
     public const string RewardButton = "RewardVideo";
     public const string PickButtonName = "PickButton";
+    public const string PauseSettingsButton = "PauseSettings";
+    public const string RecoverButton = "RecoverBus";
 
     public static GameplayHud Build(Scene scene, GameplayAudio audio, int level)
     {
@@ -43,7 +45,7 @@ public static class HudBuilder
         pick.Hotkey = Key.E;
         pick.GameObject.SetActive(false);
 
-        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 390));
+        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 550));
         GameObject pauseCard = UiFactory.CardOf(pausePanel);
         UiFactory.Text(pauseCard, "Heading", "Paused", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(400, 60), 46f, UiPalette.Text, bold: true);
         UiButton resume = PanelButton(pauseCard, "Resume", "RESUME", 0, ButtonStyle.Primary);
@@ -52,6 +54,8 @@ public static class HudBuilder
         resume.AlternateHotkey = Key.Escape;
         UiButton pauseRestart = PanelButton(pauseCard, "Restart", "RESTART", 1, ButtonStyle.Secondary);
         UiButton pauseHome = PanelButton(pauseCard, "Home", "MENU", 2, ButtonStyle.Secondary);
+        UiButton pauseSettings = PanelButton(pauseCard, PauseSettingsButton, "SETTINGS", 3, ButtonStyle.Secondary);
+        UiButton pauseRecover = PanelButton(pauseCard, RecoverButton, "RECOVER BUS", 4, ButtonStyle.Secondary);
 
         GameObject complete = UiFactory.ModalPanel(hud, CompletePanelName, new Vector2(480, 440));
         complete.AddComponent<gamewin>();
@@ -87,6 +91,7 @@ public static class HudBuilder
         {
             Canvas = hud, Top = top, Seconds = seconds, Minutes = minutes, Pause = pause, Banner = banner, PickButton = pick,
             PausePanel = pausePanel, Resume = resume, PauseRestart = pauseRestart, PauseHome = pauseHome,
+            PauseSettings = pauseSettings, Recover = pauseRecover,
             CompletePanel = complete, Next = next, CompleteRestart = completeRestart, CompleteHome = completeHome,
             FailedPanel = failed, FailedRestart = failedRestart, FailedHome = failedHome, Loading = loading,
         };
