@@ -18,6 +18,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["passenger-cpu"] = PassengerBenchmarks.RunHeadless,
     ["traffic"] = TrafficBenchmarks.Run,
     ["map-drive"] = MapDriveBenchmarks.Run,
+    ["autopilot"] = AutopilotBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

@@ -130,7 +130,7 @@ public class LevelSetupTests
         Assert.Equal(shown, Enumerable.Range(1, 5).Select(i => game.Object($"Bus{i}").ActiveSelf).ToArray());
         if (selected is >= 0 and <= 4)
         {
-            Assert.Equal($"Bus{selected + 1}", game.Engine.FindWithTag("bus")!.Name);
+            Assert.Equal($"Bus{selected + 1}", game.Engine.FindWithTag(Tags.Bus)!.Name);
         }
     }
 
