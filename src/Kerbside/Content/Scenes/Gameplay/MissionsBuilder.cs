@@ -49,7 +49,8 @@ public static class MissionsBuilder
         AudioSource parkcar = audio.Prompt(nameof(Finishpoint.parkcar));
         AudioSource gotocarwash = audio.Prompt(nameof(Animtrue.gotocarwash));
         AudioSource carwash = audio.Source(nameof(Finishpoint.carwash), loop: true);
-        AudioSource soundwiat = audio.Source(nameof(Fuelpump.soundwiat), loop: true);
+        // As long as the tank takes to fill: nothing stops it afterwards.
+        AudioSource soundwiat = audio.Source(nameof(Fuelpump.soundwiat), loop: false);
 
         UiText coins = CoinDisplay(context.Hud.Top);
         (GameObject fuelHud, GameObject notice, UiButton ok) = FuelStopHud(context.Hud.Canvas);
