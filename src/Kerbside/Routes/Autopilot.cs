@@ -49,7 +49,6 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private float _reverseSteer;
     private float _waiting;
     private float _sinceMoving = ClearSeconds;
-    private float _t;
 
     /// <summary>Set by the command line (--autopilot): every level starts with the autopilot driving.</summary>
     public static bool DrivesFromStart { get; set; }
@@ -250,12 +249,6 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         else
         {
             _stuck = 0f;
-        }
-
-        if (Environment.GetEnvironmentVariable("KERBSIDE_TRACE") is not null && ((_t += dt) > 0.25f))
-        {
-            _t = 0f;
-            Log.Info($"TRACE at {position:0.0} v {speed:0.0} target {target:0.0} blocked {blockedAt:0.0} moving {moving}");
         }
 
         request = Pedals(steer, speed, target);
