@@ -15,6 +15,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["missions"] = MissionBenchmarks.Run,
     ["passengers"] = PassengerBenchmarks.Run,
     ["passenger-pictures"] = PassengerBenchmarks.RunPictures,
+    ["passenger-cpu"] = PassengerBenchmarks.RunHeadless,
     ["traffic"] = TrafficBenchmarks.Run,
     ["map-drive"] = MapDriveBenchmarks.Run,
     ["autopilot"] = AutopilotBenchmarks.Run,

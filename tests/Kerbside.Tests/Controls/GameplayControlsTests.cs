@@ -133,6 +133,17 @@ public class GameplayControlsTests
         }
     }
 
+    [Fact]
+    public void TheWindmill_StandsClearOfEveryRoad()
+    {
+        GameFixture game = Level(1);
+        Vector3 foot = game.Object("windmill").Transform.Position;
+        foreach (Content.Map.Layout.RoadPath road in Content.Map.Layout.OffroadLayout.Roads)
+        {
+            Assert.True(road.DistanceTo(new Vector2(foot.X, foot.Z)) > road.Width * 0.5f + 8f, $"the windmill stands on {road.Name}");
+        }
+    }
+
     private static void Key(GameFixture game, Platform.Input.Key key)
     {
         game.Engine.Input.SetKey(key, true);

@@ -109,7 +109,7 @@ public static class AmbienceBuilder
             propeller.GameObject.AddComponent<wingrotation>();
         }
 
-        // A windmill on the rise beside the first level's start, turning where a player sees it.
+        // A windmill up the road from the first level's start, clear of every track, turning where a player sees it.
         Transform first = map.StartPoints[0];
         Vector3 spot = ClearOfTheTracks(first.Position + first.Forward * 90f, first.Right);
         GameObject props = scene.CreateObject("AmbienceProps");
