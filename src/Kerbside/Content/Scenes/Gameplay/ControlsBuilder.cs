@@ -119,7 +119,7 @@ public static class ControlsBuilder
 
     private static GameObject KeyHint(GameObject hud, ControlKeys keys)
     {
-        UiImage card = UiFactory.Image(hud, KeyHintName, UiFactory.TopCenter, new Vector2(0, 150), new Vector2(620, 100), new Color(10, 16, 28, 225), 16f);
+        UiImage card = UiFactory.Image(hud, KeyHintName, UiFactory.TopCenter, new Vector2(0, 262), new Vector2(620, 100), new Color(10, 16, 28, 225), 16f);
         card.Outline = UiPalette.PanelEdge;
         UiFactory.Text(card.GameObject, "Title", "KEYS", UiFactory.TopLeft, new Vector2(66, 24), new Vector2(100, 28), 18f, UiPalette.Accent, TextAlignment.Left, bold: true);
         UiText text = UiFactory.Text(card.GameObject, "Text", keys.HintText, UiFactory.Center, new Vector2(-50, 10), new Vector2(500, 64), 18f, UiPalette.Text, TextAlignment.Left);
