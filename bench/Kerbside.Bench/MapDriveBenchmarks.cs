@@ -1,21 +1,17 @@
 using System.Diagnostics;
 using System.Numerics;
-using Kerbside.Content;
+using Kerbside.Content.Map;
 using Kerbside.Content.Map.Layout;
-using Kerbside.Game;
-using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
-using Kerbside.Platform.Input;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Vehicles;
-using Kerbside.Sdk;
 
 namespace Kerbside.Bench;
 
 /// <summary>
-/// Each of the five buses driven for a minute in the real gameplay scene, in the off-road area
+/// Each of the five buses driven for a minute on the real map, in the off-road area
 /// (level 1, along the loop) and in the city (level 12, along the nearest street, turning at
 /// the ends): share of frames with all four wheels down, largest roll, seconds stuck against
 /// something with the throttle open, and the physics step with the whole world loaded.
@@ -59,23 +55,21 @@ internal static class MapDriveBenchmarks
 
     private static void Drive(int busIndex, int level, string area, List<double> steps)
     {
-        Levels.levelnum = level;
-        RotateBus.selectedCar = busIndex;
+        // The map alone, without the gameplay scripts: only the driving is measured (a level's
+        // goals would hold the bus at a fuel stop or a parking bay).
         var log = new Log(writeToConsole: false);
         var engine = new Engine(log);
         var physics = new TimedPhysics(engine);
         engine.AddSystem(physics);
-        SceneCatalog.RegisterAll(engine);
-        engine.AddSystem(new JavaBridge(log));
-        AdsMgr.ins = null!;
-        SdkSetup.AddTo(engine.PersistentScene);
-        engine.LoadSceneNow(SceneNames.Gameplay);
+        BuiltMap map = null!;
+        engine.Scenes.Register("map", scene => map = MapBuilder.Build(scene, level, busIndex));
+        engine.LoadSceneNow("map");
         for (int i = 0; i < 240; i++)
         {
             engine.RunFrame(Frame);
         }
 
-        VehicleController bus = engine.FindWithTag(Tags.Bus)!.GetComponent<VehicleController>()!;
+        VehicleController bus = map.Buses[busIndex].Root.GetComponent<VehicleController>()!;
         IReadOnlyList<RoadPath> roads = area == "offroad" ? OffroadLayout.Roads : CityLayout.Streets;
         string name = $"map_drive.{area}.{bus.Settings.Name.Replace(' ', '_').Replace("-", "", StringComparison.Ordinal)}";
         int frames = 0, allDown = 0;
@@ -108,24 +102,22 @@ internal static class MapDriveBenchmarks
             Vector3 forward = bus.Transform.Forward;
             float angle = MathF.IEEERemainder(MathF.Atan2(aim.X, aim.Y) - MathF.Atan2(forward.X, forward.Z), 2f * MathF.PI);
             float steer = Math.Clamp(angle * 2.5f, -1f, 1f);
-            engine.Input.SetKey(Key.A, steer < -0.15f);
-            engine.Input.SetKey(Key.D, steer > 0.15f);
+            bus.Controls.Steer = steer;
             bool tooFast = bus.SpeedKmh > 40f || (MathF.Abs(angle) > 0.6f && bus.SpeedKmh > 20f);
             if (reversing > 0f)
             {
                 // Stopped by something (a closed barrier): back off, then drive the other way.
                 reversing -= Frame;
-                engine.Input.SetKey(Key.A, false);
-                engine.Input.SetKey(Key.D, false);
-                engine.Input.SetKey(Key.S, true);
+                bus.Controls.Steer = 0f;
+                bus.Controls.Brake = 1f;
                 if (reversing <= 0f)
                 {
-                    engine.Input.SetKey(Key.S, false);
+                    bus.Controls.Brake = 0f;
                     direction = -direction;
                 }
             }
 
-            engine.Input.SetKey(Key.W, !tooFast && reversing <= 0f);
+            bus.Controls.Throttle = !tooFast && reversing <= 0f ? 1f : 0f;
             engine.RunFrame(Frame);
             frames++;
             allDown += bus.AllWheelsGrounded ? 1 : 0;

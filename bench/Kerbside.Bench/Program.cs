@@ -15,8 +15,10 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["missions"] = MissionBenchmarks.Run,
     ["passengers"] = PassengerBenchmarks.Run,
     ["passenger-pictures"] = PassengerBenchmarks.RunPictures,
+    ["passenger-cpu"] = PassengerBenchmarks.RunHeadless,
     ["traffic"] = TrafficBenchmarks.Run,
     ["map-drive"] = MapDriveBenchmarks.Run,
+    ["autopilot"] = AutopilotBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

@@ -29,6 +29,24 @@ public sealed class Timer : Behaviour
 
     protected override void Start() => StartCoroutine(countdown());
 
+    /// <summary>
+    /// Takes whole seconds off what is left (the price of recovering a stuck bus), keeping the
+    /// minutes-and-seconds form the countdown runs on; at worst it leaves the last second.
+    /// </summary>
+    public void Deduct(int seconds)
+    {
+        if (LeftTime2 < 0f || LeftTime < 1f)
+        {
+            return;
+        }
+
+        int left = Math.Max(0, (int)(LeftTime - 1f) + 59 * (int)LeftTime2 - seconds);
+        LeftTime2 = left / 59;
+        LeftTime = left % 59 + 1;
+        timer1.Text = LeftTime.ToString(CultureInfo.InvariantCulture);
+        timer2.Text = LeftTime2.ToString(CultureInfo.InvariantCulture);
+    }
+
     private IEnumerator countdown()
     {
         LevelEnding ending = GameObject.Scene.Feature<LevelEnding>();
@@ -58,6 +76,7 @@ public sealed class Timer : Behaviour
             VehicleSwitches.DisableSteering(player1);
             VehicleSwitches.DisableSteering(player2);
             VehicleSwitches.DisableSteering(player3);
+            ending.MarkFailed(LevelFailure.TimeUp);
             levelfail.SetActive(true);
             Engine.ListenerVolume = 0f;
         }

@@ -442,6 +442,7 @@ public sealed class Endpoint : Behaviour
             yield break;
         }
 
+        ending.MarkFailed(LevelFailure.Car);
         levelfail.SetActive(true);
         Engine.ListenerVolume = 0f;
         Time.TimeScale = 0f;

@@ -25,6 +25,9 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private const float ObstacleLook = 36f;
     private const float PassLook = 28f;
     private const float SharpTurn = 0.45f;
+
+    /// <summary>Metres from the bus's middle to what it gives way to when it stops: half a bus, half a car and room.</summary>
+    private const float GiveWayGap = 13f;
     private const float TurnRadiusPerWheelbase = 1.45f;
     private const float PassShift = 3.4f;
     private const float BusHalfWidth = 1.3f;
@@ -42,8 +45,6 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private float _reverse;
     private float _reverseSteer;
     private float _waiting;
-    private float _trace;
-    private float _trace2;
 
     /// <summary>Set by the command line (--autopilot): every level starts with the autopilot driving.</summary>
     public static bool DrivesFromStart { get; set; }
@@ -122,19 +123,6 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             _obstacleLast[i] = now;
         }
 
-        if (Progress.BusHeld && (_trace2 += dt) > 3f)
-        {
-            _trace2 = 0f;
-            foreach (GameObject o in GameObject.Scene.Objects)
-            {
-                if (o.Name is "child1" or "child5" or "doctor1" && o.ActiveInHierarchy)
-                {
-                    var pf = o.GetComponent<Kerbside.Platform.Paths.PathFollower>();
-                    Log.Info($"TRACE walker {o.Name} at {o.Transform.Position:0.0} pf {(pf is null ? "none" : pf.Enabled + " " + pf.Path?.GameObject.Name)}");
-                }
-            }
-        }
-
         UiButton? button = Buttons.Showing();
         if (button is null)
         {
@@ -143,8 +131,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         else if ((_buttonWait += dt) >= ButtonDelay)
         {
             _buttonWait = 0f;
-            bool pressed = button.Press();
-            Log.Info($"TRACE press {button.GameObject.Name} {pressed}");
+            button.Press();
         }
     }
 
@@ -212,8 +199,8 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         float target = TargetSpeed(along, marker, Progress.Record.Area);
         if (blockedAt < ObstacleLook)
         {
-            // Give way: stop a bus length short of whatever is in the lane.
-            target = MathF.Min(target, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, blockedAt - 9f)));
+            // Give way: stop well short of whatever is in the lane.
+            target = MathF.Min(target, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, blockedAt - GiveWayGap)));
         }
 
         if (_reverse > 0f)
@@ -251,12 +238,6 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         else
         {
             _stuck = 0f;
-        }
-
-        if ((_trace += dt) > 2f)
-        {
-            _trace = 0f;
-            Log.Info($"TRACE at {position:0} v {speed:0.0} target {target:0.0} steer {steer:0.00} pass {_pass} blocked {blockedAt:0} moving {moving}");
         }
 
         request = Pedals(steer, speed, target);
@@ -429,8 +410,8 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
 
     /// <summary>
     /// The nearest obstacle on the path ahead (metres along it from the bus) in a lane
-    /// <paramref name="left"/> metres left of the path, where it is now or, moving, will be in a
-    /// second and a half; and whether it moves.
+    /// <paramref name="left"/> metres left of the path, where it is now or, moving, will be in
+    /// each of the next three seconds; and whether it moves.
     /// </summary>
     private (float Distance, bool Moving) Obstacle(float along, float left)
     {
@@ -447,9 +428,9 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             bool moves = _obstacleSpeed[i] > 0.5f;
             Vector2 now = _obstacleLast[i];
             Vector2 facing = Flat(_obstacles[i].Forward);
-            for (int k = 0; k < (moves ? 2 : 1); k++)
+            for (int k = 0; k < (moves ? 4 : 1); k++)
             {
-                Vector2 at = k == 0 ? now : now + facing * (_obstacleSpeed[i] * 1.5f);
+                Vector2 at = now + facing * (_obstacleSpeed[i] * k);
                 if (!OnPath(at, along, out float s, out float x, out Vector2 direction))
                 {
                     continue;

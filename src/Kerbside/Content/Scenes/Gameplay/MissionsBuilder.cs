@@ -8,6 +8,7 @@ using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.Missions;
+using Kerbside.Routes;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Input;
@@ -16,7 +17,6 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Meshes;
 using Kerbside.Platform.Scenes;
-using Kerbside.Routes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
 

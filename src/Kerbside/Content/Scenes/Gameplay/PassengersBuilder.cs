@@ -66,9 +66,9 @@ public static class PassengersBuilder
             }
         }
 
-        foreach (GameObject walker in people.Values)
+        foreach ((string name, GameObject walker) in people)
         {
-            walker.AddComponent<AlightingWalker>();
+            walker.AddComponent<AlightingWalker>().Order = int.Parse(name.AsSpan(name.Length - 1)) - 1;
         }
 
         Buttonactive button = root.AddComponent<Buttonactive>();
