@@ -134,6 +134,23 @@ public class GameplayControlsTests
     }
 
     [Fact]
+    public void NoWeatherZone_HoldsAWaitingWalkerOrAParkedCar_WhenItsLevelStarts()
+    {
+        // A zone reacts to anything inside it, so one over a stop would start the weather at once.
+        var early = new List<int>();
+        for (int level = 1; level <= 10; level++)
+        {
+            GameFixture game = Level(level);
+            if (game.Script<WeatherLog>().Changes.Count > 0)
+            {
+                early.Add(level);
+            }
+        }
+
+        Assert.Empty(early);
+    }
+
+    [Fact]
     public void TheWindmill_StandsClearOfEveryRoad()
     {
         GameFixture game = Level(1);
