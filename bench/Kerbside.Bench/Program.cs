@@ -17,6 +17,9 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["passenger-pictures"] = PassengerBenchmarks.RunPictures,
     ["traffic"] = TrafficBenchmarks.Run,
     ["map-drive"] = MapDriveBenchmarks.Run,
+    ["game"] = GameBenchmarks.Run,
+    ["game-window"] = GameBenchmarks.RunWindow,
+    ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;
