@@ -53,6 +53,21 @@ internal static class GameBenchmarks
         Loads50(headless: false);
     }
 
+    /// <summary>What the garbage made while driving headless is, by type (sampled about every 100 KB).</summary>
+    public static void RunAllocations()
+    {
+        using var sampler = new AllocationSampler();
+        for (int run = 0; run < 10; run++)
+        {
+            RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames) { Sampler = sampler });
+        }
+
+        foreach ((string type, int samples) in sampler.Top(15))
+        {
+            Figure.Print($"game.allocations.{type}", samples, "samples");
+        }
+    }
+
     /// <summary>One cold level entry in this process (the parent runs it in fresh processes).</summary>
     public static void LevelEntryOnce()
     {

@@ -49,6 +49,9 @@ internal sealed class GameRunProbe : IEngineSystem
     /// <summary>Level loads to run when swapping before the run is ended.</summary>
     public int LoadsToRun { get; init; }
 
+    /// <summary>Switched on for the measured stretch only.</summary>
+    public AllocationSampler? Sampler { get; init; }
+
     public bool Done { get; private set; }
 
     public long StretchTicks { get; private set; }
@@ -125,9 +128,11 @@ internal sealed class GameRunProbe : IEngineSystem
             StretchTicks = -now;
             AllocatedInStretch = -allocated;
             _gen2AtStart = GC.CollectionCount(2);
+            Sampler?.Enabled = true;
         }
         else if (_gameplayFrame == _warmupFrames + _measuredFrames + 1)
         {
+            Sampler?.Enabled = false;
             StretchTicks += now;
             AllocatedInStretch += allocated;
             Gen2InStretch = GC.CollectionCount(2) - _gen2AtStart;
