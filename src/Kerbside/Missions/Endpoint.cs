@@ -86,9 +86,14 @@ public sealed class Endpoint : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         GameObject marker = other.GameObject;
-        if (IsStopMarker(marker.Tag) && !_served.Add(marker))
+        if (IsStopMarker(marker.Tag))
         {
-            return;
+            if (!_served.Add(marker))
+            {
+                return;
+            }
+
+            GameObject.Scene.Feature<MissionRecord>().MarkerFired(marker.Tag, Time.Time);
         }
 
         switch (marker.Tag)

@@ -117,6 +117,7 @@ public sealed class PassengerStopScriptTests
         stop.Game.Frames(2);
         Assert.True(marker.IsDestroyed);
         Assert.Equal(1, stop.Sounds.PlayCount(announcement));
+        Assert.Equal(new[] { tag }, stop.Game.Scene.Feature<MissionRecord>().Fired.Select(m => m.Tag));
         stop.Game.Advance(25);
         Assert.True(stop.Sounds.PlayCount("complete") <= 1, "one stop, one completion");
     }
