@@ -19,6 +19,10 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["traffic"] = TrafficBenchmarks.Run,
     ["map-drive"] = MapDriveBenchmarks.Run,
     ["autopilot"] = AutopilotBenchmarks.Run,
+    ["game"] = GameBenchmarks.Run,
+    ["game-window"] = GameBenchmarks.RunWindow,
+    ["game-allocations"] = GameBenchmarks.RunAllocations,
+    ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

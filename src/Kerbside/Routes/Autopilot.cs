@@ -26,8 +26,11 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private const float PassLook = 28f;
     private const float SharpTurn = 0.45f;
 
-    /// <summary>Metres from the bus's middle to what it gives way to when it stops: half a bus, half a car and room.</summary>
-    private const float GiveWayGap = 13f;
+    /// <summary>Metres between the bus's front and the middle of what it gives way to when it stops: half a car and room.</summary>
+    private const float GiveWayRoom = 7.5f;
+
+    /// <summary>How long moving traffic must have been out of the way before a bus that stopped for it drives on.</summary>
+    private const float ClearSeconds = 1.5f;
     private const float TurnRadiusPerWheelbase = 1.45f;
     private const float PassShift = 3.4f;
     private const float BusHalfWidth = 1.3f;
@@ -45,6 +48,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private float _reverse;
     private float _reverseSteer;
     private float _waiting;
+    private float _sinceMoving = ClearSeconds;
 
     /// <summary>Set by the command line (--autopilot): every level starts with the autopilot driving.</summary>
     public static bool DrivesFromStart { get; set; }
@@ -197,10 +201,17 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         float steer = Math.Clamp(steerDegrees / limit, -1f, 1f);
 
         float target = TargetSpeed(along, marker, Progress.Record.Area);
+        // Traffic that was in the way a moment ago may still be passing: wait until it has been clear a little while.
+        _sinceMoving = moving && blockedAt < ObstacleLook ? 0f : _sinceMoving + dt;
+        if (_sinceMoving < ClearSeconds && MathF.Abs(speed) < 1f)
+        {
+            target = 0f;
+        }
+
         if (blockedAt < ObstacleLook)
         {
             // Give way: stop well short of whatever is in the lane.
-            target = MathF.Min(target, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, blockedAt - GiveWayGap)));
+            target = MathF.Min(target, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, blockedAt - settings.Length * 0.5f - GiveWayRoom)));
         }
 
         if (_reverse > 0f)
@@ -270,7 +281,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     /// <summary>The speed to drive at here: the area's cruising speed, slower for bends ahead, down to a crawl into a marker.</summary>
     private float TargetSpeed(float along, MarkerPlan marker, MapArea area)
     {
-        float cruise = area == MapArea.City ? 11f : 13.5f;
+        float cruise = area == MapArea.City ? 11f : 15.5f;
         float target = cruise;
         for (int i = Math.Max(1, _segment); i < _path.Count - 1; i++)
         {
@@ -437,7 +448,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
                 }
 
                 float across = car ? MathF.Abs(Vector2.Dot(facing, direction)) * 1.0f + MathF.Abs(Cross(facing, direction)) * 2.3f : 0.4f;
-                if (MathF.Abs(x - left) < BusHalfWidth + across + 0.4f && s < nearest)
+                if (MathF.Abs(x - left) < BusHalfWidth + across + (moves ? 1.2f : 0.4f) && s < nearest)
                 {
                     nearest = s;
                     moving = moves;

@@ -8,9 +8,10 @@ namespace Kerbside.World;
 /// <summary>
 /// Keeps the city's traffic from driving through each other or through the bus. Every frame each
 /// vehicle looks a little way ahead in its lane: it holds back (speed 0) while another vehicle or
-/// the bus is there, and it takes a street crossing only when no other vehicle holds it and the
-/// bus is not in it. A crossing is held by the first vehicle that reaches it until that vehicle
-/// has left it, so two vehicles are never in one crossing and two never wait for each other.
+/// the bus is there, and it drives into a street crossing only when no other vehicle holds it and
+/// the bus is neither in it nor pulling into it; a vehicle already in or past a crossing drives
+/// on. A crossing is held by the first vehicle that reaches it until that vehicle has left it, so
+/// two vehicles are never in one crossing and two never wait for each other.
 /// </summary>
 /// <remarks>
 /// This works beside <see cref="avoidtrafic"/>, which pauses a vehicle's path follower while the
@@ -254,14 +255,16 @@ public sealed class TrafficGiveWay : Behaviour
             }
 
             int holder = _holders[c];
-            bool outside = !Inside(me, c);
-            if (holder == index && !(outside && busShown && bus.Touches(_crossings[c], _radii[c] + BusApproach)))
+            bool busClose = busShown && NotYetIn(me, c) && bus.Touches(_crossings[c], _radii[c] + BusApproach);
+            if (holder == index)
             {
+                // Held, but not entered yet: wait outside while the bus pulls in.
+                free &= !busClose;
                 continue;
             }
 
-            // Not yet in the crossing: wait outside it while the bus is in it or close to it.
-            if ((holder != NoHolder && holder != index) || (busShown && bus.Touches(_crossings[c], _radii[c] + (outside ? BusApproach : 0f))))
+            // Another vehicle holds it, or the bus is in it or close to it while this one is still short of it.
+            if (holder != NoHolder || busClose)
             {
                 free = false;
                 continue;
@@ -273,12 +276,14 @@ public sealed class TrafficGiveWay : Behaviour
         return free;
     }
 
-    /// <summary>True once the vehicle's nose is in the square of crossing <paramref name="c"/>.</summary>
-    private bool Inside(Driver driver, int c)
+    /// <summary>True while the vehicle is still short of crossing <paramref name="c"/>: the crossing lies ahead and its nose is not in the square yet.</summary>
+    private bool NotYetIn(Driver driver, int c)
     {
+        Vector2 toCenter = _crossings[c] - driver.Ground;
         Vector2 nose = driver.Ground + driver.Heading * driver.HalfLength - _crossings[c];
         float radius = _radii[c];
-        return MathF.Abs(nose.X) < radius && MathF.Abs(nose.Y) < radius;
+        bool inSquare = MathF.Abs(nose.X) < radius && MathF.Abs(nose.Y) < radius;
+        return Vector2.Dot(toCenter, driver.Heading) > 0f && !inSquare;
     }
 
     /// <summary>True while the vehicle is in crossing <paramref name="c"/> or about to drive into it.</summary>

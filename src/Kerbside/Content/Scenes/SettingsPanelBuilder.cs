@@ -13,8 +13,8 @@ public static class SettingsPanelBuilder
     public const string PanelName = "SettingsPanel";
     public const string BackButton = "SettingsBack";
 
-    private const float RowHeight = 38f;
-    private const float RowGap = 5f;
+    private const float RowHeight = 32f;
+    private const float RowGap = 4f;
 
     public static string RowButtonName(int index) => "Setting" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -22,9 +22,11 @@ public static class SettingsPanelBuilder
 
     public static SettingsScreen Build(GameObject canvas)
     {
-        GameObject panel = UiFactory.ModalPanel(canvas, PanelName, new Vector2(1200, 690));
+        // Clear of the host's banner along the bottom and its icon on the left.
+        GameObject panel = UiFactory.ModalPanel(canvas, PanelName, new Vector2(1100, 600));
+        panel.Transform.Find("Card")!.GameObject.GetComponent<UiRect>()!.Place(UiFactory.Center, new Vector2(0, -30), new Vector2(1100, 600));
         GameObject card = UiFactory.CardOf(panel);
-        UiFactory.Text(card, "Heading", "Settings", UiFactory.TopCenter, new Vector2(0, 36), new Vector2(600, 46), 36f, UiPalette.Text, bold: true);
+        UiFactory.Text(card, "Heading", "Settings", UiFactory.TopCenter, new Vector2(0, 34), new Vector2(600, 44), 34f, UiPalette.Text, bold: true);
         SettingsScreen screen = panel.AddComponent<SettingsScreen>();
         screen.panel = panel;
         SettingRow[] rows = SettingsScreen.StandardRows();
@@ -33,14 +35,14 @@ public static class SettingsPanelBuilder
         {
             SettingRow row = rows[i];
             int column = i / perColumn;
-            float x = column == 0 ? -290f : 290f;
-            float y = 88 + (i % perColumn) * (RowHeight + RowGap);
+            float x = column == 0 ? -265f : 265f;
+            float y = 92 + (i % perColumn) * (RowHeight + RowGap);
             if (row.Step is not null)
             {
-                UiFactory.Button(card, RowBackName(i), "<", UiFactory.TopCenter, new Vector2(x - 255, y), new Vector2(46, RowHeight), ButtonStyle.Secondary, () => screen.Press(row, -1), fontSize: 22f);
+                UiFactory.Button(card, RowBackName(i), "<", UiFactory.TopCenter, new Vector2(x - 235, y), new Vector2(44, RowHeight), ButtonStyle.Secondary, () => screen.Press(row, -1), fontSize: 20f);
             }
 
-            UiButton button = UiFactory.Button(card, RowButtonName(i), row.Name, UiFactory.TopCenter, new Vector2(x + 25, y), new Vector2(500, RowHeight), ButtonStyle.Secondary, () => screen.Press(row, 1), fontSize: 20f);
+            UiButton button = UiFactory.Button(card, RowButtonName(i), row.Name, UiFactory.TopCenter, new Vector2(x + 20, y), new Vector2(440, RowHeight), ButtonStyle.Secondary, () => screen.Press(row, 1), fontSize: 18f);
             row.Button = button;
             row.Label = button.GameObject.GetComponentsInChildren<UiText>(includeInactive: true)[0];
             if (i == 0)
@@ -50,8 +52,8 @@ public static class SettingsPanelBuilder
         }
 
         screen.rows = rows;
-        screen.status = UiFactory.Text(card, "Status", "", UiFactory.BottomCenter, new Vector2(0, -92), new Vector2(1100, 30), 20f, UiPalette.Accent);
-        UiButton back = UiFactory.Button(card, BackButton, "BACK", UiFactory.BottomCenter, new Vector2(0, -44), new Vector2(220, 56), ButtonStyle.Primary, screen.Back, fontSize: 24f);
+        screen.status = UiFactory.Text(card, "Status", "", UiFactory.BottomCenter, new Vector2(0, -72), new Vector2(1000, 28), 19f, UiPalette.Accent);
+        UiButton back = UiFactory.Button(card, BackButton, "BACK", UiFactory.BottomCenter, new Vector2(0, -30), new Vector2(200, 44), ButtonStyle.Primary, screen.Back, fontSize: 22f);
         back.Hotkey = Key.Escape;
         return screen;
     }

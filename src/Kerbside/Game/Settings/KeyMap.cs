@@ -107,11 +107,14 @@ public sealed class KeyMap
             }
         }
 
+        // A job the file left without a usable key takes its default, or the first free letter.
         foreach (KeyAction action in Actions)
         {
-            if (map._keys[action] == Key.None)
+            if (map._keys[action] == Key.None && map.TryBind(action, Defaults[action]) is not null)
             {
-                map.TryBind(action, Defaults[action]);
+                for (Key letter = Key.A; letter <= Key.Z && map.TryBind(action, letter) is not null; letter++)
+                {
+                }
             }
         }
 

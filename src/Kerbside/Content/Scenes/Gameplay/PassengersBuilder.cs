@@ -1,17 +1,12 @@
-using System.Numerics;
 using Kerbside.Content.Map;
 using Kerbside.Content.Map.Buses;
 using Kerbside.Content.Map.Figures;
-using Kerbside.Content.Map.Layout;
 using Kerbside.Controls;
 using Kerbside.Game;
 using Kerbside.Missions;
 using Kerbside.Platform.Animation;
-using Kerbside.Platform.Audio;
-using Kerbside.Platform.Paths;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
-using Kerbside.Platform.Rendering.Meshes;
 using Kerbside.Platform.Scenes;
 using Kerbside.World;
 

@@ -4,7 +4,6 @@ using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.Game.Settings;
 using Kerbside.LevelData;
-using Kerbside.Missions;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
@@ -14,8 +13,7 @@ namespace Kerbside.Content.Scenes.Gameplay;
 
 /// <summary>
 /// What a desktop player expects around the level: the settings screen over the pause panel
-/// and the settings put into effect, the speedometer with the gear (and the coins on the routes
-/// that pay them), recovering a stuck bus, and the remembered paint on the bus driven.
+/// and the settings put into effect, the speedometer with the gear, recovering a stuck bus, and the remembered paint on the bus driven.
 /// </summary>
 public static class PlayerAidsBuilder
 {
@@ -60,11 +58,12 @@ public static class PlayerAidsBuilder
         follower.subtitles = hud.Canvas.GetComponent<PromptSubtitles>();
         follower.subtitleText = follower.subtitles?.text;
 
-        Speedometer(hud, vehicles, context.Buses.Any(b => b.GetComponent<Finishpoint>() is { Enabled: true }));
+        Speedometer(hud, vehicles);
         PaintChosenBus(context);
     }
 
-    private static void Speedometer(GameplayHud hud, VehicleController[] vehicles, bool showCoins)
+    // The coin balance is already on the top strip where the mission points pay coins.
+    private static void Speedometer(GameplayHud hud, VehicleController[] vehicles)
     {
         UiImage panel = UiFactory.Image(hud.Top, SpeedPanelName, UiFactory.TopRight, new Vector2(-125, 135), new Vector2(210, 84), UiPalette.Panel, 18f);
         panel.Outline = UiPalette.PanelEdge;
@@ -74,12 +73,6 @@ public static class PlayerAidsBuilder
         meter.unit = UiFactory.Text(panel.GameObject, "Unit", "km/h", UiFactory.Center, new Vector2(-30, 27), new Vector2(110, 20), 16f, UiPalette.TextMuted, TextAlignment.Right);
         UiImage gearBox = UiFactory.Image(panel.GameObject, "GearBox", UiFactory.Center, new Vector2(60, 0), new Vector2(56, 60), UiPalette.PanelRaised, 10f);
         meter.gear = UiFactory.Text(gearBox.GameObject, "Gear", "N", UiFactory.Center, Vector2.Zero, new Vector2(50, 50), 38f, UiPalette.Accent, bold: true);
-        if (showCoins)
-        {
-            UiImage chip = UiFactory.Image(hud.Top, "CoinCount", UiFactory.TopRight, new Vector2(-125, 200), new Vector2(210, 40), UiPalette.PanelRaised, 20f);
-            UiFactory.Image(chip.GameObject, "Coin", UiFactory.Center, new Vector2(-70, 0), new Vector2(26, 26), UiPalette.Coin, 13f).Outline = UiPalette.AccentDark;
-            meter.coins = UiFactory.Text(chip.GameObject, "Coins", "0", UiFactory.Center, new Vector2(20, 0), new Vector2(140, 34), 24f, UiPalette.Text, TextAlignment.Left, bold: true);
-        }
     }
 
     // With "remember my bus and paint" on, the bus driven wears the paint it was given in the garage.
