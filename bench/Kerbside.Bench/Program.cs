@@ -12,6 +12,17 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render"] = RenderBenchmarks.Run,
     ["weather"] = WeatherBenchmarks.Run,
     ["drive"] = DriveBenchmarks.Run,
+    ["missions"] = MissionBenchmarks.Run,
+    ["passengers"] = PassengerBenchmarks.Run,
+    ["passenger-pictures"] = PassengerBenchmarks.RunPictures,
+    ["passenger-cpu"] = PassengerBenchmarks.RunHeadless,
+    ["traffic"] = TrafficBenchmarks.Run,
+    ["map-drive"] = MapDriveBenchmarks.Run,
+    ["autopilot"] = AutopilotBenchmarks.Run,
+    ["game"] = GameBenchmarks.Run,
+    ["game-window"] = GameBenchmarks.RunWindow,
+    ["game-allocations"] = GameBenchmarks.RunAllocations,
+    ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

@@ -158,7 +158,20 @@ internal static class RenderBenchmarks
         var log = new Log(writeToConsole: false);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // The display check holds one X connection for the process, so a virtual screen does not
+        // reset between the host's window closing and this one opening; still, never draw into
+        // a window that did not open.
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException($"render: the bare loop has no display. {problem}");
+        }
+
         Raylib.InitWindow(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, "Kerbside render benchmark (bare)");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("render: the bare loop's window could not be opened after the host's closed.");
+        }
+
         var samples = new List<double>();
         var shader = new LitShader();
         var sky = new SkyDome();

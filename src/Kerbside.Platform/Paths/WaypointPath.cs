@@ -127,6 +127,11 @@ public sealed class WaypointPath : Component
     /// </summary>
     public float MoveAlongSegment(int segment, bool closed, ref float t, float distance, int direction)
     {
+        if (Shape == PathShape.Straight)
+        {
+            return MoveAlongStraight(segment, closed, ref t, distance, direction);
+        }
+
         Span<float> lengths = stackalloc float[LengthSamples + 1];
         lengths[0] = 0f;
         Vector3 previous = Evaluate(segment, 0f, closed);
@@ -147,6 +152,23 @@ public sealed class WaypointPath : Component
         }
 
         t = FractionAt(lengths, goal);
+        return 0f;
+    }
+
+    /// <summary>A straight segment's arc length is its chord, so the move needs no sampling.</summary>
+    private float MoveAlongStraight(int segment, bool closed, ref float t, float distance, int direction)
+    {
+        int count = WaypointCount;
+        float total = count < 2 ? 0f : Vector3.Distance(GetWaypointPosition(segment), GetWaypointPosition(Next(segment, count, closed)));
+        float end = direction > 0 ? total : 0f;
+        float goal = Math.Clamp(t, 0f, 1f) * total + direction * distance;
+        if (direction > 0 ? goal >= total : goal <= 0f)
+        {
+            t = direction > 0 ? 1f : 0f;
+            return MathF.Abs(goal - end);
+        }
+
+        t = total < 1e-9f ? 0f : goal / total;
         return 0f;
     }
 

@@ -205,6 +205,7 @@ public sealed class VehicleController : Behaviour
             float bodyHeight = _settings.Height - _settings.GroundClearance;
             _bodyCollider.Size = new Vector3(_settings.Width, bodyHeight, _settings.Length);
             _bodyCollider.Center = new Vector3(0f, _settings.GroundClearance + bodyHeight / 2f, 0f);
+            _bodyCollider.CornerCut = _settings.BodyCornerCut;
         }
 
         if (_wheels.Length == 0)
@@ -500,7 +501,8 @@ public sealed class VehicleController : Behaviour
             }
             else
             {
-                longitudinal = settings.Driven && drivenGrounded > 0 ? driveForce / drivenGrounded : 0f;
+                // A wheel the handbrake holds still takes no drive, so the bus does not creep against it.
+                longitudinal = settings.Driven && drivenGrounded > 0 && !locked ? driveForce / drivenGrounded : 0f;
                 float braking = brake * _settings.BrakeForce / grounded + _settings.RollingResistance * ground.RollingFactor * load;
                 if (handbrake)
                 {

@@ -104,6 +104,12 @@ public sealed record VehicleSettings
     /// </summary>
     public float BodyFriction { get; init; } = 0.1f;
 
+    /// <summary>
+    /// Metres cut off each upright corner of the body box at 45 degrees: a bus that meets a
+    /// post or a fence's end with a corner slides off it instead of catching on it.
+    /// </summary>
+    public float BodyCornerCut { get; init; } = 0.6f;
+
     /// <summary>Bounce of the bodywork off what it hits: a little give rather than a dead stop.</summary>
     public float BodyRestitution { get; init; } = 0.1f;
 

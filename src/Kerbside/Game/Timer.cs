@@ -27,6 +27,11 @@ public sealed class Timer : Behaviour
     public GameObject player2 = null!;
     public GameObject player3 = null!;
 
+    // The clock shows whole numbers from -1 to 60 each second: their texts and the one-second
+    // wait are made once, so the countdown makes no garbage while the bus drives.
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private static readonly string[] Numbers = Enumerable.Range(-1, 62).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
     protected override void Start() => StartCoroutine(countdown());
 
     /// <summary>
@@ -43,8 +48,15 @@ public sealed class Timer : Behaviour
         int left = Math.Max(0, (int)(LeftTime - 1f) + 59 * (int)LeftTime2 - seconds);
         LeftTime2 = left / 59;
         LeftTime = left % 59 + 1;
-        timer1.Text = LeftTime.ToString(CultureInfo.InvariantCulture);
-        timer2.Text = LeftTime2.ToString(CultureInfo.InvariantCulture);
+        timer1.Text = Shown(LeftTime);
+        timer2.Text = Shown(LeftTime2);
+    }
+
+    /// <summary>The text of the clock's value, from the table when it is a whole number in range.</summary>
+    private static string Shown(float value)
+    {
+        int whole = (int)value;
+        return whole == value && whole >= -1 && whole <= 60 ? Numbers[whole + 1] : value.ToString(CultureInfo.InvariantCulture);
     }
 
     private IEnumerator countdown()
@@ -60,9 +72,9 @@ public sealed class Timer : Behaviour
             }
 
             LeftTime -= 1f;
-            timer1.Text = LeftTime.ToString(CultureInfo.InvariantCulture);
-            timer2.Text = LeftTime2.ToString(CultureInfo.InvariantCulture);
-            yield return new WaitForSeconds(1f);
+            timer1.Text = Shown(LeftTime);
+            timer2.Text = Shown(LeftTime2);
+            yield return OneSecond;
             if (LeftTime == 1f)
             {
                 LeftTime = 60f;

@@ -109,7 +109,7 @@ public sealed class GameLauncher
         SceneCatalog.RegisterAll(Engine);
         PhysicsSystem.Install(Engine);
         HostSdk = SdkInstaller.Install(Engine, _options, DataFolder);
-        Engine.AddSystem(new GameReport(Engine));
+        Engine.Services.Add(new GameReport(Engine));
         Engine.AddSystem(new FlowTimings(Engine));
         if (_options.ScriptPath is { } scriptPath)
         {
@@ -123,6 +123,11 @@ public sealed class GameLauncher
         }
 
         Autopilot.DrivesFromStart = _options.Autopilot;
+        if (_options.Bus is { } bus)
+        {
+            RotateBus.selectedCar = bus - 1;
+        }
+
         if (_options.Autopilot && _options.Headless)
         {
             Engine.AddSystem(new AutopilotRunEnd(Engine));

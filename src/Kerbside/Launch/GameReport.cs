@@ -14,7 +14,7 @@ namespace Kerbside.Launch;
 /// ("complete" while the level-complete panel shows, "failed" while the level-failed one does,
 /// else "running").
 /// </summary>
-public sealed class GameReport : IEngineSystem, IReportContributor
+public sealed class GameReport : IReportContributor
 {
     private readonly Engine _engine;
 

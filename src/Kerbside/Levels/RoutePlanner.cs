@@ -13,9 +13,19 @@ namespace Kerbside.LevelData;
 public static class RoutePlanner
 {
     private const float NoTurnBack = -0.87f;
+    private const float StraightAhead = 90f;
 
     public static IReadOnlyList<RoutePoint> Plan(MapArea area, Vector2 from, Vector2 heading, MarkerPlan target)
     {
+        heading = heading.LengthSquared() > 1e-6f ? Vector2.Normalize(heading) : Vector2.UnitY;
+        Vector2 straight = target.Position - from;
+        if (straight.Length() < StraightAhead && Vector2.Dot(Vector2.Normalize(straight), heading) > 0.94f
+            && (!target.Directed || Vector2.Dot(target.Direction, heading) > 0.9f))
+        {
+            // Straight ahead and near (the next marker in a car wash, a wash on the pump's own lane).
+            return new[] { new RoutePoint(from, 0f), new RoutePoint(target.Position, 0f) };
+        }
+
         RoadGraph graph = RoadGraph.For(area);
         int n = graph.Nodes.Count;
         int start = n, end = n + 1;
@@ -42,7 +52,6 @@ public static class RoutePlanner
             list.Add((b, Vector2.Distance(points[a], points[b]) * factor + 0.01f));
         }
 
-        heading = heading.LengthSquared() > 1e-6f ? Vector2.Normalize(heading) : Vector2.UnitY;
         foreach (int node in new[] { sa, sb })
         {
             // Standing on a node, the way on is chosen at that node like anywhere else.

@@ -20,9 +20,20 @@ namespace Kerbside.Routes;
 public sealed class Autopilot : Behaviour, IVehicleDriver
 {
     private const float Deceleration = 2.2f;
-    private const float LateralGrip = 2.2f;
+    private const float LateralGrip = 1.4f;
     private const float ButtonDelay = 0.8f;
     private const float ObstacleLook = 36f;
+    private const float PassLook = 28f;
+    private const float SharpTurn = 0.45f;
+
+    /// <summary>Metres between the bus's front and the middle of what it gives way to when it stops: half a car and room.</summary>
+    private const float GiveWayRoom = 7.5f;
+
+    /// <summary>How long moving traffic must have been out of the way before a bus that stopped for it drives on.</summary>
+    private const float ClearSeconds = 1.5f;
+    private const float TurnRadiusPerWheelbase = 1.45f;
+    private const float PassShift = 3.4f;
+    private const float BusHalfWidth = 1.3f;
 
     private readonly List<RoutePoint> _path = new();
     private readonly List<float> _along = new();
@@ -35,6 +46,9 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private float _pass;
     private float _stuck;
     private float _reverse;
+    private float _reverseSteer;
+    private float _waiting;
+    private float _sinceMoving = ClearSeconds;
 
     /// <summary>Set by the command line (--autopilot): every level starts with the autopilot driving.</summary>
     public static bool DrivesFromStart { get; set; }
@@ -154,26 +168,27 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
 
         if (_plannedStep != Progress.Step)
         {
-            Plan(position, forward, marker);
+            Plan(position, forward, marker, vehicle.Settings.Wheelbase);
         }
 
         float dt = Time.DeltaTime;
         float along = Project(position);
-        float look = Math.Clamp(5f + 0.55f * MathF.Abs(speed), 6.5f, 16f);
+        float look = Math.Clamp(6f + 0.55f * MathF.Abs(speed), 8.5f, 16f);
         (Vector2 aim, Vector2 aimDirection) = PointAt(along + look);
 
-        // A parked car or a post in our lane ahead: pass it on the left while the way is clear.
-        (float blockedAt, bool moving, float needed) = Obstacle(position, forward, right, _pass);
-        if (blockedAt < ObstacleLook && !moving && _pass == 0f && needed != 0f && Obstacle(position, forward, right, needed).Distance >= ObstacleLook)
+        // Something standing in the lane ahead (a parked car, a car holding back for the bus, a
+        // post): pass it on the left while that side is clear; something moving: give way.
+        (float blockedAt, bool moving) = Obstacle(along, _pass);
+        if (_pass == 0f && blockedAt < PassLook && !moving && Obstacle(along, PassShift).Distance >= ObstacleLook)
         {
-            _pass = needed;
+            _pass = PassShift;
         }
-        else if (_pass != 0f && Obstacle(position, forward, right, 0f).Distance >= ObstacleLook)
+        else if (_pass != 0f && Obstacle(along - 14f, 0f).Distance >= ObstacleLook)
         {
             _pass = 0f;
         }
 
-        aim += new Vector2(aimDirection.Y, -aimDirection.X) * -_pass;
+        aim += new Vector2(-aimDirection.Y, aimDirection.X) * _pass;
 
         Vector2 toAim = aim - position;
         float ahead = Vector2.Dot(toAim, forward);
@@ -186,17 +201,39 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         float steer = Math.Clamp(steerDegrees / limit, -1f, 1f);
 
         float target = TargetSpeed(along, marker, Progress.Record.Area);
-        if (moving || (blockedAt < ObstacleLook && _pass == 0f))
+        // Traffic that was in the way a moment ago may still be passing: wait until it has been clear a little while.
+        _sinceMoving = moving && blockedAt < ObstacleLook ? 0f : _sinceMoving + dt;
+        if (_sinceMoving < ClearSeconds && MathF.Abs(speed) < 1f)
         {
-            // Give way: stop a bus length short of whatever is in the lane.
-            target = MathF.Min(target, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, blockedAt - 9f)));
+            target = 0f;
+        }
+
+        if (blockedAt < ObstacleLook)
+        {
+            // Give way: stop well short of whatever is in the lane.
+            target = MathF.Min(target, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, blockedAt - settings.Length * 0.5f - GiveWayRoom)));
         }
 
         if (_reverse > 0f)
         {
             _reverse -= dt;
-            request = new DriverRequest(-steer, 0f, 1f, false);
+            request = new DriverRequest(_reverseSteer, 0f, 1f, false);
             return true;
+        }
+
+        if (blockedAt < 16f && !moving && MathF.Abs(speed) < 0.3f)
+        {
+            if ((_waiting += dt) > 4f)
+            {
+                // A car holding back for the bus across its way waits for the bus to go: make room.
+                _waiting = 0f;
+                _reverse = 2.5f;
+                _reverseSteer = 0f;
+            }
+        }
+        else
+        {
+            _waiting = 0f;
         }
 
         if (target > 1.5f && MathF.Abs(speed) < 0.3f)
@@ -205,8 +242,8 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             {
                 // Stuck against something: back off a little and try again.
                 _stuck = 0f;
-                _reverse = 2.5f;
-                _plannedStep = -1;
+                _reverse = 3f;
+                _reverseSteer = -steer;
             }
         }
         else
@@ -230,9 +267,9 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             return new DriverRequest(steer, Math.Clamp(0.35f + (target - speed) * 0.35f, 0f, 1f), 0f, false);
         }
 
-        if (speed > target + 0.8f && speed > 0.5f)
+        if (speed > target + 0.4f && speed > 0.5f)
         {
-            return new DriverRequest(steer, 0f, Math.Clamp((speed - target) * 0.3f, 0.1f, 1f), false);
+            return new DriverRequest(steer, 0f, Math.Clamp(0.15f + (speed - target) * 0.45f, 0.1f, 1f), false);
         }
 
         return new DriverRequest(steer, 0f, 0f, false);
@@ -244,9 +281,9 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     /// <summary>The speed to drive at here: the area's cruising speed, slower for bends ahead, down to a crawl into a marker.</summary>
     private float TargetSpeed(float along, MarkerPlan marker, MapArea area)
     {
-        float cruise = area == MapArea.City ? 11f : 13.5f;
+        float cruise = area == MapArea.City ? 11f : 15.5f;
         float target = cruise;
-        for (int i = _segment + 1; i < _path.Count - 1; i++)
+        for (int i = Math.Max(1, _segment); i < _path.Count - 1; i++)
         {
             float d = _along[i] - along;
             if (d > 60f)
@@ -254,14 +291,15 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
                 break;
             }
 
-            Vector2 a = Vector2.Normalize(_path[i].Point - _path[i - 1].Point + new Vector2(1e-4f, 0));
-            Vector2 b = Vector2.Normalize(_path[i + 1].Point - _path[i].Point + new Vector2(1e-4f, 0));
+            Vector2 a = Norm(_path[i].Point - _path[i - 1].Point);
+            Vector2 b = Norm(_path[i + 1].Point - _path[i].Point);
             float turn = MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f));
-            if (turn > 0.15f)
+            if (turn > 0.02f)
             {
-                float radius = 9f / MathF.Max(turn, 0.2f);
-                float corner = Math.Clamp(MathF.Sqrt(LateralGrip * radius), 3.5f, cruise);
-                target = MathF.Min(target, MathF.Sqrt(corner * corner + 2f * Deceleration * MathF.Max(0f, d - 4f)));
+                float span = 0.5f * (_along[i + 1] - _along[i - 1]);
+                float radius = MathF.Max(span / turn, 4f);
+                float corner = Math.Clamp(MathF.Sqrt(LateralGrip * radius), 2.6f, cruise);
+                target = MathF.Min(target, MathF.Sqrt(corner * corner + 2f * Deceleration * MathF.Max(0f, d - 6f)));
             }
         }
 
@@ -271,7 +309,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         return MathF.Min(target, MathF.Sqrt(arrive * arrive + 2f * Deceleration * MathF.Max(0f, toMarker)));
     }
 
-    private void Plan(Vector2 position, Vector2 forward, MarkerPlan marker)
+    private void Plan(Vector2 position, Vector2 forward, MarkerPlan marker, float wheelbase)
     {
         _plannedStep = Progress.Step;
         _path.Clear();
@@ -279,7 +317,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         _segment = 0;
         _pass = 0f;
         IReadOnlyList<RoutePoint> planned = RoutePlanner.Plan(Progress.Record.Area, position, forward, marker);
-        _path.Add(new RoutePoint(position, 0f));
+        var corners = new List<Vector2> { position };
         for (int i = 0; i < planned.Count; i++)
         {
             Vector2 p = planned[i].Point;
@@ -287,20 +325,54 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             {
                 Vector2 inDir = i > 0 ? Norm(p - planned[i - 1].Point) : Norm(planned[i + 1].Point - p);
                 Vector2 outDir = Norm(planned[i + 1].Point - p);
-                Vector2 normal = Norm(new Vector2(inDir.Y + outDir.Y, -(inDir.X + outDir.X)));
-                p += normal * planned[i].Lane;
+                float turn = MathF.Acos(Math.Clamp(Vector2.Dot(inDir, outDir), -1f, 1f));
+
+                // Round a right turn on the centre line: from the right-hand lane a long bus would cut the corner.
+                if (!(turn > SharpTurn && Cross(inDir, outDir) < 0f))
+                {
+                    Vector2 normal = Norm(new Vector2(inDir.Y + outDir.Y, -(inDir.X + outDir.X)));
+                    p += normal * (planned[i].Lane / MathF.Max(0.5f, MathF.Cos(turn * 0.5f)));
+                }
             }
 
-            _path.Add(new RoutePoint(p, planned[i].Lane));
+            corners.Add(p);
         }
 
         // A little past the marker's middle, so the bus is well inside when it gets there.
-        if (_path.Count >= 2)
+        if (corners.Count >= 2)
         {
-            Vector2 last = Norm(_path[^1].Point - _path[^2].Point);
-            _path.Add(new RoutePoint(_path[^1].Point + last * 6f, 0f));
+            corners.Add(corners[^1] + Norm(corners[^1] - corners[^2]) * 6f);
         }
 
+        // Sharp corners become arcs the bus can follow at full lock with room to spare.
+        float radius = TurnRadiusPerWheelbase * wheelbase + 0.5f;
+        _path.Add(new RoutePoint(corners[0], 0f));
+        for (int i = 1; i < corners.Count - 1; i++)
+        {
+            Vector2 a = Norm(corners[i] - corners[i - 1]), b = Norm(corners[i + 1] - corners[i]);
+            float turn = MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f));
+            if (turn < SharpTurn)
+            {
+                _path.Add(new RoutePoint(corners[i], 0f));
+                continue;
+            }
+
+            float room = MathF.Min(Vector2.Distance(_path[^1].Point, corners[i]), Vector2.Distance(corners[i], corners[i + 1])) * 0.5f;
+            float tangent = MathF.Min(radius * MathF.Tan(turn * 0.5f), room);
+            float r = tangent / MathF.Tan(turn * 0.5f);
+            Vector2 start = corners[i] - a * tangent;
+            bool left = Cross(a, b) > 0f;
+            Vector2 centre = start + (left ? new Vector2(-a.Y, a.X) : new Vector2(a.Y, -a.X)) * r;
+            int steps = Math.Max(2, (int)MathF.Ceiling(turn * r / 1.5f));
+            float from = MathF.Atan2(start.Y - centre.Y, start.X - centre.X);
+            for (int k = 0; k <= steps; k++)
+            {
+                float angle = from + (left ? 1f : -1f) * turn * k / steps;
+                _path.Add(new RoutePoint(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r, 0f));
+            }
+        }
+
+        _path.Add(new RoutePoint(corners[^1], 0f));
         float total = 0;
         _along.Add(0f);
         for (int i = 1; i < _path.Count; i++)
@@ -348,12 +420,13 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     }
 
     /// <summary>
-    /// The nearest obstacle ahead in a lane <paramref name="shift"/> metres left of the bus's
-    /// line, whether it moves, and how far left the bus would have to go to pass it.
+    /// The nearest obstacle on the path ahead (metres along it from the bus) in a lane
+    /// <paramref name="left"/> metres left of the path, where it is now or, moving, will be in
+    /// each of the next three seconds; and whether it moves.
     /// </summary>
-    private (float Distance, bool Moving, float Needed) Obstacle(Vector2 position, Vector2 forward, Vector2 right, float shift)
+    private (float Distance, bool Moving) Obstacle(float along, float left)
     {
-        float nearest = float.MaxValue, needed = 0f;
+        float nearest = float.MaxValue;
         bool moving = false;
         for (int i = 0; i < _obstacles.Count; i++)
         {
@@ -362,26 +435,63 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
                 continue;
             }
 
-            Vector2 d = _obstacleLast[i] - position;
-            float z = Vector2.Dot(d, forward);
-            if (z < 2f || z > ObstacleLook)
-            {
-                continue;
-            }
-
             bool car = _obstacles[i].GameObject.Tag == Tags.Car;
-            float half = car ? 2.6f : 0.8f;
-            float x = Vector2.Dot(d, right) + shift;
-            if (MathF.Abs(x) < 1.4f + half && z < nearest)
+            bool moves = _obstacleSpeed[i] > 0.5f;
+            Vector2 now = _obstacleLast[i];
+            Vector2 facing = Flat(_obstacles[i].Forward);
+            for (int k = 0; k < (moves ? 4 : 1); k++)
             {
-                nearest = z;
-                moving = _obstacleSpeed[i] > 0.5f;
-                needed = shift + x + 1.4f + half + 0.6f;
+                Vector2 at = now + facing * (_obstacleSpeed[i] * k);
+                if (!OnPath(at, along, out float s, out float x, out Vector2 direction))
+                {
+                    continue;
+                }
+
+                float across = car ? MathF.Abs(Vector2.Dot(facing, direction)) * 1.0f + MathF.Abs(Cross(facing, direction)) * 2.3f : 0.4f;
+                if (MathF.Abs(x - left) < BusHalfWidth + across + (moves ? 1.2f : 0.4f) && s < nearest)
+                {
+                    nearest = s;
+                    moving = moves;
+                }
             }
         }
 
-        return (nearest, moving, needed);
+        return (nearest, moving);
     }
+
+    /// <summary>Where <paramref name="p"/> lies along the path ahead: distance from <paramref name="along"/>, offset to the left and the path's direction there.</summary>
+    private bool OnPath(Vector2 p, float along, out float s, out float left, out Vector2 direction)
+    {
+        s = 0f;
+        left = 0f;
+        direction = Vector2.UnitY;
+        float best = 9f;
+        bool found = false;
+        for (int i = Math.Max(1, _segment); i < _path.Count; i++)
+        {
+            if (_along[i - 1] > along + ObstacleLook)
+            {
+                break;
+            }
+
+            Vector2 a = _path[i - 1].Point, b = _path[i].Point;
+            Vector2 q = RoadGraph.Closest(a, b, p);
+            float d = Vector2.Distance(q, p);
+            float at = _along[i - 1] + Vector2.Distance(a, q) - along;
+            if (d < best && at > 2f && at < ObstacleLook)
+            {
+                best = d;
+                found = true;
+                s = at;
+                direction = Norm(b - a);
+                left = Cross(direction, p - q);
+            }
+        }
+
+        return found;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
 

@@ -142,7 +142,7 @@ public sealed class RouteProgress : Behaviour
         EndedAt = Elapsed;
         if (Countdown is { } timer)
         {
-            CountdownLeft = MathF.Max(0f, timer.LeftTime2) * 60f + timer.LeftTime;
+            CountdownLeft = timer.LeftTime2 < 0f ? 0f : timer.LeftTime2 * 60f + timer.LeftTime;
         }
     }
 }

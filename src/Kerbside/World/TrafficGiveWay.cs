@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Paths;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.World;
@@ -7,9 +8,10 @@ namespace Kerbside.World;
 /// <summary>
 /// Keeps the city's traffic from driving through each other or through the bus. Every frame each
 /// vehicle looks a little way ahead in its lane: it holds back (speed 0) while another vehicle or
-/// the bus is there, and it takes a street crossing only when no other vehicle holds it and the
-/// bus is not in it. A crossing is held by the first vehicle that reaches it until that vehicle
-/// has left it, so two vehicles are never in one crossing and two never wait for each other.
+/// the bus is there, and it drives into a street crossing only when no other vehicle holds it and
+/// the bus is neither in it nor pulling into it; a vehicle already in or past a crossing drives
+/// on. A crossing is held by the first vehicle that reaches it until that vehicle has left it, so
+/// two vehicles are never in one crossing and two never wait for each other.
 /// </summary>
 /// <remarks>
 /// This works beside <see cref="avoidtrafic"/>, which pauses a vehicle's path follower while the
@@ -25,11 +27,26 @@ public sealed class TrafficGiveWay : Behaviour
     /// <summary>Free road kept between a vehicle's front and the bus.</summary>
     public const float BusGap = 4f;
 
+    /// <summary>
+    /// Room kept between the front corners of a vehicle and the bus whichever way it stands: a
+    /// vehicle turning across a crossing stops short of a bus that has pulled into its arc.
+    /// </summary>
+    public const float NoseRoom = 1.3f;
+
+    /// <summary>A vehicle not yet in a crossing waits while the bus is this close to the crossing's square.</summary>
+    public const float BusApproach = 4f;
+
     /// <summary>How far before a crossing's square a vehicle asks for it.</summary>
     public const float CrossingLookAhead = 3f;
 
     /// <summary>Half the width of a lane: what lies further to the side is not in the way.</summary>
     public const float LaneHalfWidth = 1.4f;
+
+    /// <summary>Vehicles further than this from the bus keep their colliders switched off: nothing there can touch them.</summary>
+    public const float CollisionRange = 90f;
+
+    /// <summary>How often, in frames, the colliders are switched by distance.</summary>
+    public const int CollisionCheckFrames = 20;
 
     public const string Driving = "driving";
     public const string Stopped = "stopped";
@@ -44,13 +61,18 @@ public sealed class TrafficGiveWay : Behaviour
     private Vector2[] _crossings = Array.Empty<Vector2>();
     private float[] _radii = Array.Empty<float>();
     private int[] _holders = Array.Empty<int>();
+    private int _framesToCollisionCheck;
 
     public int VehicleCount => _drivers.Count;
 
     /// <summary>Adds a vehicle that drives at <paramref name="cruiseSpeed"/> when nothing is in its way.</summary>
+    /// <remarks>
+    /// The vehicle's colliders (its body and the volumes it carries) are switched on only while the
+    /// bus is near, so the vehicles far off cost physics nothing as they move.
+    /// </remarks>
     public void AddVehicle(PathFollower follower, avoidtrafic? avoid, float length, float width, float cruiseSpeed)
     {
-        _drivers.Add(new Driver(follower, avoid, length * 0.5f, width * 0.5f, cruiseSpeed));
+        _drivers.Add(new Driver(follower, avoid, length * 0.5f, width * 0.5f, cruiseSpeed, follower.GameObject.GetComponentsInChildren<Collider>(includeInactive: true).ToArray()));
         follower.Speed = cruiseSpeed;
     }
 
@@ -97,11 +119,23 @@ public sealed class TrafficGiveWay : Behaviour
     protected override void Update()
     {
         Transform? bus = ShownBus(out BusShape busShape);
+        if (--_framesToCollisionCheck <= 0)
+        {
+            _framesToCollisionCheck = CollisionCheckFrames;
+            SwitchCollidersByDistance(bus);
+        }
+
+        for (int i = 0; i < _drivers.Count; i++)
+        {
+            _drivers[i].Refresh();
+        }
+
         ReleaseCrossingsLeftBehind();
         for (int i = 0; i < _drivers.Count; i++)
         {
             Driver driver = _drivers[i];
-            bool holdBack = VehicleAhead(i) || (bus is not null && BusAhead(driver, busShape)) || !MayEnterCrossings(i, bus is not null ? busShape : default, bus is not null);
+            bool busNear = bus is not null && (BusAhead(driver, busShape) || BusAtNose(driver, busShape));
+            bool holdBack = VehicleAhead(i) || busNear || !MayEnterCrossings(i, bus is not null ? busShape : default, bus is not null);
             driver.HoldingBack = holdBack;
             driver.Follower.Speed = holdBack ? 0f : driver.CruiseSpeed;
         }
@@ -122,6 +156,25 @@ public sealed class TrafficGiveWay : Behaviour
         return null;
     }
 
+    private void SwitchCollidersByDistance(Transform? bus)
+    {
+        for (int i = 0; i < _drivers.Count; i++)
+        {
+            Driver driver = _drivers[i];
+            bool near = bus is not null && Vector3.DistanceSquared(bus.Position, driver.Transform.Position) < CollisionRange * CollisionRange;
+            if (near == driver.CollidersOn)
+            {
+                continue;
+            }
+
+            driver.CollidersOn = near;
+            for (int c = 0; c < driver.Colliders.Length; c++)
+            {
+                driver.Colliders[c].Enabled = near;
+            }
+        }
+    }
+
     private void ReleaseCrossingsLeftBehind()
     {
         for (int c = 0; c < _holders.Length; c++)
@@ -138,7 +191,7 @@ public sealed class TrafficGiveWay : Behaviour
     private bool VehicleAhead(int index)
     {
         Driver me = _drivers[index];
-        Vector2 position = Ground(me.Transform.Position), forward = Heading(me.Transform);
+        Vector2 position = me.Ground, forward = me.Heading;
         var right = new Vector2(forward.Y, -forward.X);
         for (int j = 0; j < _drivers.Count; j++)
         {
@@ -148,7 +201,7 @@ public sealed class TrafficGiveWay : Behaviour
             }
 
             Driver other = _drivers[j];
-            Vector2 offset = Ground(other.Transform.Position) - position;
+            Vector2 offset = other.Ground - position;
             float along = Vector2.Dot(offset, forward);
             float side = MathF.Abs(Vector2.Dot(offset, right));
             if (along > 0f && along < me.HalfLength + other.HalfLength + FollowGap && side < LaneHalfWidth + other.HalfWidth)
@@ -163,7 +216,7 @@ public sealed class TrafficGiveWay : Behaviour
     /// <summary>True when some part of the bus is in this vehicle's lane just ahead of it.</summary>
     private static bool BusAhead(Driver me, BusShape bus)
     {
-        Vector2 position = Ground(me.Transform.Position), forward = Heading(me.Transform);
+        Vector2 position = me.Ground, forward = me.Heading;
         var right = new Vector2(forward.Y, -forward.X);
         for (int k = 0; k < BusSamples; k++)
         {
@@ -179,6 +232,16 @@ public sealed class TrafficGiveWay : Behaviour
         return false;
     }
 
+    /// <summary>True when the bus is within <see cref="NoseRoom"/> of the vehicle's front corners or the middle of its front.</summary>
+    private static bool BusAtNose(Driver me, BusShape bus)
+    {
+        Vector2 forward = me.Heading, right = new(forward.Y, -forward.X);
+        Vector2 nose = me.Ground + forward * me.HalfLength;
+        return bus.DistanceTo(nose) < NoseRoom
+            || bus.DistanceTo(nose + right * me.HalfWidth) < NoseRoom
+            || bus.DistanceTo(nose - right * me.HalfWidth) < NoseRoom;
+    }
+
     /// <summary>Claims the crossings just ahead of this vehicle; false when one of them is held by another vehicle or the bus is in it.</summary>
     private bool MayEnterCrossings(int index, BusShape bus, bool busShown)
     {
@@ -192,12 +255,16 @@ public sealed class TrafficGiveWay : Behaviour
             }
 
             int holder = _holders[c];
+            bool busClose = busShown && NotYetIn(me, c) && bus.Touches(_crossings[c], _radii[c] + BusApproach);
             if (holder == index)
             {
+                // Held, but not entered yet: wait outside while the bus pulls in.
+                free &= !busClose;
                 continue;
             }
 
-            if (holder != NoHolder || (busShown && bus.Touches(_crossings[c], _radii[c])))
+            // Another vehicle holds it, or the bus is in it or close to it while this one is still short of it.
+            if (holder != NoHolder || busClose)
             {
                 free = false;
                 continue;
@@ -209,20 +276,28 @@ public sealed class TrafficGiveWay : Behaviour
         return free;
     }
 
+    /// <summary>True while the vehicle is still short of crossing <paramref name="c"/>: the crossing lies ahead and its nose is not in the square yet.</summary>
+    private bool NotYetIn(Driver driver, int c)
+    {
+        Vector2 toCenter = _crossings[c] - driver.Ground;
+        Vector2 nose = driver.Ground + driver.Heading * driver.HalfLength - _crossings[c];
+        float radius = _radii[c];
+        bool inSquare = MathF.Abs(nose.X) < radius && MathF.Abs(nose.Y) < radius;
+        return Vector2.Dot(toCenter, driver.Heading) > 0f && !inSquare;
+    }
+
     /// <summary>True while the vehicle is in crossing <paramref name="c"/> or about to drive into it.</summary>
     private bool Concerns(Driver driver, int c)
     {
-        Vector2 offset = _crossings[c] - Ground(driver.Transform.Position);
-        Vector2 forward = Heading(driver.Transform);
+        Vector2 offset = _crossings[c] - driver.Ground;
+        Vector2 forward = driver.Heading;
         float along = Vector2.Dot(offset, forward);
         float side = MathF.Abs(Vector2.Dot(offset, new Vector2(forward.Y, -forward.X)));
         float radius = _radii[c];
         return side < radius + driver.HalfWidth && along > -(radius + driver.HalfLength) && along < radius + driver.HalfLength + CrossingLookAhead;
     }
 
-    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
-
-    private static Vector2 Heading(Transform transform)
+    private static Vector2 HeadingOf(Transform transform)
     {
         Vector3 forward = transform.Forward;
         var flat = new Vector2(forward.X, forward.Z);
@@ -232,8 +307,9 @@ public sealed class TrafficGiveWay : Behaviour
 
     private sealed class Driver
     {
-        public Driver(PathFollower follower, avoidtrafic? avoid, float halfLength, float halfWidth, float cruiseSpeed)
+        public Driver(PathFollower follower, avoidtrafic? avoid, float halfLength, float halfWidth, float cruiseSpeed, Collider[] colliders)
         {
+            Colliders = colliders;
             Follower = follower;
             Avoid = avoid;
             Transform = follower.Transform;
@@ -255,6 +331,22 @@ public sealed class TrafficGiveWay : Behaviour
         public float CruiseSpeed { get; }
 
         public bool HoldingBack { get; set; }
+
+        /// <summary>Where the vehicle is on the ground plane and the way it faces there, as of this frame.</summary>
+        public Vector2 Ground { get; private set; }
+
+        public Vector2 Heading { get; private set; }
+
+        public void Refresh()
+        {
+            Vector3 p = Transform.Position;
+            Ground = new Vector2(p.X, p.Z);
+            Heading = HeadingOf(Transform);
+        }
+
+        public Collider[] Colliders { get; }
+
+        public bool CollidersOn { get; set; } = true;
     }
 
     private readonly record struct BusShape(Transform Root, Vector3 Center, Vector3 Size)
@@ -267,6 +359,18 @@ public sealed class TrafficGiveWay : Behaviour
             float z = Center.Z + Size.Z * (0.5f - k / (float)(count - 1));
             Vector3 p = Root.TransformPoint(new Vector3(Center.X, Center.Y, z));
             return new Vector2(p.X, p.Z);
+        }
+
+        /// <summary>Distance on the ground from <paramref name="p"/> to the bus's body box (0 inside it).</summary>
+        public float DistanceTo(Vector2 p)
+        {
+            Vector3 center3 = Root.TransformPoint(Center), forward3 = Root.Forward;
+            var forward = Vector2.Normalize(new Vector2(forward3.X, forward3.Z));
+            var right = new Vector2(forward.Y, -forward.X);
+            Vector2 offset = p - new Vector2(center3.X, center3.Z);
+            float across = MathF.Max(MathF.Abs(Vector2.Dot(offset, right)) - Size.X * 0.5f, 0f);
+            float along = MathF.Max(MathF.Abs(Vector2.Dot(offset, forward)) - Size.Z * 0.5f, 0f);
+            return MathF.Sqrt(across * across + along * along);
         }
 
         /// <summary>True when any point of the bus's centre line lies within the crossing.</summary>

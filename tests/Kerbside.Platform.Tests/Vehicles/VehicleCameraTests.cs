@@ -115,6 +115,25 @@ public class VehicleCameraTests
     }
 
     [Fact]
+    public void AFixedSideView_StandsAtItsOffsetToTheBussRight_AndLooksAtTheBus()
+    {
+        var (t, bus, chase) = Build();
+        (chase.Distance, chase.Height, chase.Side, chase.LookAtHeight, chase.LookAhead) = (4f, 14f, 9f, 2f, 0f);
+        (chase.FollowSharpness, chase.TurnSharpness, chase.LooksBackWhenReversing) = (1000f, 1000f, false);
+        bus.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        chase.SnapToTarget();
+        t.Frames(3);
+
+        // The bus faces +x, so its right is -z and behind it is -x.
+        Vector3 offset = chase.Transform.Position - bus.Transform.Position;
+        Assert.Equal(-4f, offset.X, 0);
+        Assert.Equal(-9f, offset.Z, 0);
+        Assert.Equal(14f, offset.Y, 0);
+        Vector3 toBus = Vector3.Normalize(bus.Transform.Position + Vector3.UnitY * 2f - chase.Transform.Position);
+        Assert.True(Vector3.Dot(chase.Transform.Forward, toBus) > 0.99f, "it looks at the bus");
+    }
+
+    [Fact]
     public void BesideAWall_TheCameraSlidesAlongIt_InsteadOfSqueezingUpToTheBus()
     {
         // The bus points 25 degrees to the right with a long wall 3 m to its left: straight
@@ -127,12 +146,26 @@ public class VehicleCameraTests
         });
         bus.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 25f * MathF.PI / 180f);
         chase.SnapToTarget();
-        t.Frames(30);
+        t.Frames(10);
+        float largestStep = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            Vector3 before = chase.Transform.Position;
+            t.Frames(1);
+            largestStep = MathF.Max(largestStep, Vector3.Distance(before, chase.Transform.Position));
+        }
+
+        // Settled beside the wall: it stays there frame after frame instead of swinging over it and back.
+        for (int frame = 0; frame < 10; frame++)
+        {
+            t.Frames(1);
+            Assert.True(chase.Transform.Position.X > -3f, $"the camera went into or over the wall at {chase.Transform.Position}");
+        }
 
         Vector3 camera = chase.Transform.Position;
-        Assert.True(camera.X > -3f, $"the camera went into or behind the wall at {camera}");
         Assert.True(Vector3.Distance(camera, bus.Transform.Position) > 10f, $"the camera squeezed up to the bus at {camera}");
         Assert.True(camera.Z < bus.Transform.Position.Z - 8f, "the camera stays behind the bus");
+        Assert.True(largestStep < 0.05f, $"the camera shakes against the wall ({largestStep:0.00} m in a frame)");
         AssertBusLowInThePicture(chase, bus);
     }
 

@@ -9,11 +9,11 @@ namespace Kerbside.Platform.Tests.Vehicles;
 [Collection(PhysicsCollection.Name)]
 public class VehicleCollisionTests
 {
-    /// <summary>A long wall 90 m ahead, turned so the bus meets it at <paramref name="hitAngle"/> degrees off head-on.</summary>
-    private static BusRig WithWall(float hitAngle, Vector3 size) => BusRig.Create(setUp: bus =>
+    /// <summary>A wall 90 m ahead (<paramref name="across"/> metres to the side), turned so the bus meets it at <paramref name="hitAngle"/> degrees off head-on.</summary>
+    private static BusRig WithWall(float hitAngle, Vector3 size, float across = 0f) => BusRig.Create(setUp: bus =>
     {
         GameObject wall = bus.GameObject.Scene.CreateObject("wall");
-        wall.Transform.Position = new Vector3(0f, size.Y / 2f, 90f);
+        wall.Transform.Position = new Vector3(across, size.Y / 2f, 90f);
         wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, hitAngle * MathF.PI / 180f);
         wall.AddComponent<BoxCollider>().Size = size;
     });
@@ -52,6 +52,33 @@ public class VehicleCollisionTests
         Assert.True(rig.Bus.SpeedKmh > 20f, $"the bus could not drive away: {rig.Bus.SpeedKmh:0.0} km/h");
         Assert.True(rig.Bus.Transform.Up.Y > 0.98f, "the bus tipped");
         Assert.True(rig.Bus.AllWheelsGrounded);
+    }
+
+    /// <summary>The knock that used to glue the bus: a fence corner met at 50 km/h with the right-hand side of the nose.</summary>
+    [Fact]
+    public void AfterHittingAFenceCornerAt50_TheBusSteersAwayAndDrivesOffForwards()
+    {
+        var rig = WithWall(0f, new Vector3(6f, 1.2f, 0.2f), across: 4f);
+        float top = 0f;
+        float hitAt = -1f;
+        bool reversed = false;
+        rig.Drive(25, (time, c) =>
+        {
+            top = MathF.Max(top, rig.Bus.SpeedKmh);
+            if (hitAt < 0f && top > 45f && rig.Bus.SpeedKmh < top - 3f)
+            {
+                hitAt = time;
+            }
+
+            c.Throttle = hitAt >= 0f || rig.Bus.SpeedKmh < 50f ? 1f : 0.3f;
+            c.Steer = hitAt >= 0f && time - hitAt < 2.5f ? -1f : 0f;
+            reversed |= rig.Bus.IsReversing;
+        });
+
+        Assert.True(hitAt > 0f, "the bus never reached the fence");
+        Assert.True(rig.Bus.SpeedKmh > 20f, $"the bus could not drive away: {rig.Bus.SpeedKmh:0.0} km/h");
+        Assert.False(reversed, "the bus had to reverse");
+        Assert.True(Vector3.Distance(rig.Bus.Transform.Position, new Vector3(1f, 0f, 90f)) > 30f, $"the bus should have driven away from the fence, it is at {rig.Bus.Transform.Position}");
     }
 
     [Fact]

@@ -98,6 +98,22 @@ public class VehicleHandlingTests
         Assert.True(rig.Bus.AllWheelsGrounded);
     }
 
+    [Fact]
+    public void TheHandbrakeAtAStandstill_HoldsTheBusAgainstTheThrottle()
+    {
+        var rig = BusRig.Create();
+        rig.Drive(1, (_, _) => { });
+        Vector3 parked = rig.Bus.Transform.Position;
+
+        rig.Drive(5, (_, c) =>
+        {
+            c.Handbrake = true;
+            c.Throttle = 1f;
+        });
+
+        Assert.True(Vector3.Distance(parked, rig.Bus.Transform.Position) < 0.05f, $"the bus crept {Vector3.Distance(parked, rig.Bus.Transform.Position):0.00} m");
+    }
+
     [Theory]
     [InlineData(1f, 1f, 0f)]
     [InlineData(0.85f, 3.5f, 2f)]

@@ -99,6 +99,68 @@ public class GameplayControlsTests
         Assert.Equal(10, scene.Objects.Count(o => o.GetComponent<Rainactive>() is not null));
     }
 
+    [Fact]
+    public void LowCameraZones_LieOnTheNarrowStreetsOnly_AndLeaveTheWideStreetsAndTheirCrossingsClear()
+    {
+        GameFixture game = Level(12);
+        var zones = game.Scene.Objects.Where(o => o.GetComponent<Camconverter>() is not null)
+            .Select(o => (o.Transform, o.GetComponent<Platform.Physics.BoxCollider>()!.Size)).ToArray();
+        Assert.True(zones.Length >= 8, $"only {zones.Length} zones");
+
+        bool Inside(Vector2 p) => zones.Any(z =>
+        {
+            Vector3 local = z.Transform.InverseTransformPoint(new Vector3(p.X, Content.Map.Layout.CityLayout.RoadHeight + 1f, p.Y));
+            return MathF.Abs(local.X) < z.Size.X / 2 && MathF.Abs(local.Y) < z.Size.Y / 2 && MathF.Abs(local.Z) < z.Size.Z / 2;
+        });
+
+        foreach (Content.Map.Layout.RoadPath street in Content.Map.Layout.CityLayout.Streets)
+        {
+            bool narrow = street.Width <= AmbienceBuilder.NarrowStreetWidth;
+            int inside = 0, samples = 0;
+            for (float d = 0f; d <= street.Length; d += 1f, samples++)
+            {
+                inside += Inside(street.At(d).Point) ? 1 : 0;
+            }
+
+            if (narrow)
+            {
+                Assert.True(inside > samples / 2, $"{street.Name}: {inside} of {samples} metres low");
+            }
+            else
+            {
+                Assert.True(inside == 0, $"{street.Name}: {inside} metres low");
+            }
+        }
+    }
+
+    [Fact]
+    public void NoWeatherZone_HoldsAWaitingWalkerOrAParkedCar_WhenItsLevelStarts()
+    {
+        // A zone reacts to anything inside it, so one over a stop would start the weather at once.
+        var early = new List<int>();
+        for (int level = 1; level <= 10; level++)
+        {
+            GameFixture game = Level(level);
+            if (game.Script<WeatherLog>().Changes.Count > 0)
+            {
+                early.Add(level);
+            }
+        }
+
+        Assert.Empty(early);
+    }
+
+    [Fact]
+    public void TheWindmill_StandsClearOfEveryRoad()
+    {
+        GameFixture game = Level(1);
+        Vector3 foot = game.Object("windmill").Transform.Position;
+        foreach (Content.Map.Layout.RoadPath road in Content.Map.Layout.OffroadLayout.Roads)
+        {
+            Assert.True(road.DistanceTo(new Vector2(foot.X, foot.Z)) > road.Width * 0.5f + 8f, $"the windmill stands on {road.Name}");
+        }
+    }
+
     private static void Key(GameFixture game, Platform.Input.Key key)
     {
         game.Engine.Input.SetKey(key, true);

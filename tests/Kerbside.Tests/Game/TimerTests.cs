@@ -83,29 +83,21 @@ public class TimerTests
 
     private static (string Seconds, string Minutes) Shown(Timer timer) => (timer.timer1.Text, timer.timer2.Text);
 
+    /// <summary>A countdown on the real display's texts and failed panel, with the real buses.</summary>
     private static (GameFixture Game, Timer Timer) Countdown(float seconds, float minutes)
     {
-        var game = new GameFixture();
         Timer? timer = null;
-        game.Build(scene =>
+        GameplayRig rig = GameplayRig.Build(setUp: rig =>
         {
-            GameObject Bus(string name)
-            {
-                GameObject bus = scene.CreateObject(name);
-                bus.AddComponent<VehicleController>();
-                return bus;
-            }
-
-            timer = scene.CreateObject("Timer").AddComponent<Timer>();
+            timer = rig.Scene.CreateObject("Timer").AddComponent<Timer>();
             timer.TotalTime = seconds;
             timer.TotalTime2 = minutes;
-            timer.timer1 = scene.CreateObject("Seconds").AddComponent<UiText>();
-            timer.timer2 = scene.CreateObject("Minutes").AddComponent<UiText>();
-            timer.levelfail = scene.CreateObject("Failed");
-            timer.levelfail.SetActive(false);
-            (timer.player1, timer.player2, timer.player3) = (Bus("Bus1"), Bus("Bus2"), Bus("Bus3"));
+            timer.timer1 = rig.Hud.Seconds;
+            timer.timer2 = rig.Hud.Minutes;
+            timer.levelfail = rig.Hud.FailedPanel;
+            (timer.player1, timer.player2, timer.player3) = (rig.Buses[0].Root, rig.Buses[1].Root, rig.Buses[2].Root);
         });
-        game.Frames(1);
-        return (game, timer!);
+        rig.Game.Frames(1);
+        return (rig.Game, timer!);
     }
 }

@@ -23,7 +23,7 @@ public sealed class GameplayWiringTests : IClassFixture<GameplayWiringTests.AllL
     /// zones and the moving door parts). The test fails when one of them turns up in the scene,
     /// so the entry is taken out as soon as its objects exist.
     /// </summary>
-    private static readonly string[] TagsAwaitingTheirObjects = { Tags.Door };
+    private static readonly string[] TagsAwaitingTheirObjects = Array.Empty<string>();
 
     private readonly AllLevels _levels;
 

@@ -38,13 +38,15 @@ public sealed class CrashRunTests : IDisposable
     }
 
     [Fact]
-    public void Level16_DrivenOffTheNorthEndOfTheCity_EntersAForbiddenVolume_AndFailsWithItsText()
+    public void Level18_DrivenOffTheWestEndOfTheCity_EntersAForbiddenVolume_AndFailsWithItsText()
     {
-        JsonElement report = Run(16, 50, "at 4 key W down\n");
+        JsonElement report = Run(18, 40, "at 4 key W down\n");
         JsonElement mission = report.GetProperty("mission");
         Assert.Equal("failed", report.GetProperty("outcome").GetString());
         Assert.Equal(trigger.HazardMessage, mission.GetProperty("failure").GetString());
-        Assert.Equal(trigger.AllowedHits, mission.GetProperty("hitsLeft").GetInt32());
+
+        // Not the knocks that failed it: city traffic may meet the bus on the way, but knocks left over.
+        Assert.True(mission.GetProperty("hitsLeft").GetInt32() > 0);
     }
 
     private JsonElement Run(int level, double seconds, string script)

@@ -36,6 +36,9 @@ public class HazardsWiringTests
         Assert.All(barriers, d => Assert.True(d.danda.GetComponent<Platform.Animation.AnimationController>()!.HasParameter(Dandaa.Parameter)));
         Assert.All(barriers, d => Assert.True(d.GetComponent<BoxCollider>()!.Size.X >= 2 * 27f, "A barrier's volume reaches far enough for the boom to be up when the bus arrives."));
         Assert.Equal(2, Scripts<dooropen>(scene).Length);
+        Assert.All(Scripts<Cubeobjon>(scene), c => Assert.True(!c.cube1.ActiveSelf && c.obj.ActiveSelf, "A depot's lamp is dark until the bus drives up."));
+        Assert.Equal(2, Scripts<Cubeobjon>(scene).Length);
+        Assert.False(Assert.Single(Scripts<Cubeon>(scene)).cube1.ActiveSelf);
         Assert.True(Scripts<colorcodeSigns>(scene).Length >= 3);
 
         TrafficGiveWay traffic = game.Script<TrafficGiveWay>();

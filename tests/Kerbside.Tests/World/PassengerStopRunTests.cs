@@ -10,7 +10,7 @@ using Kerbside.Tests.Game;
 namespace Kerbside.Tests.World;
 
 /// <summary>
-/// The passenger stops of level 3 in the real gameplay scene: the bus is put into each marker
+/// The passenger stops of levels 3 and 13 in the real gameplay scene: the bus is put into each marker
 /// in turn as a driver would arrive, and the travellers board, ride seated, get off, walk away
 /// and give way to standing figures, and the parking place ends the level.
 /// </summary>
@@ -19,15 +19,19 @@ public sealed class PassengerStopRunTests
 {
     private static readonly string[] Travellers = { "traveller1", "traveller2", "traveller3", "traveller4" };
 
-    [Fact]
-    public void LevelThree_BoardsAllFour_DropsThemWhereTheyStand_AndEndsAtTheParkingPlace()
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(3, 3)]
+    [InlineData(13, 2)]
+    [InlineData(13, 4)]
+    public void AllFourBoard_RideSeated_GetOffWhereTheyStand_AndTheParkingPlaceEndsTheLevel(int level, int busIndex)
     {
-        (GameFixture game, GameObject bus) = Level(3);
+        (GameFixture game, GameObject bus) = Level(level, busIndex);
         GameObject[] walkers = Travellers.Select(game.Object).ToArray();
         GameObject[] seated = Enumerable.Range(1, 4).Select(i => Child(bus, $"sittraveller{i}")).ToArray();
         Assert.All(walkers, w => Assert.True(w.ActiveSelf, $"{w.Name} waits at the stop"));
 
-        ArriveAt(bus, Marker(game, 3, Tags.PickAll));
+        ArriveAt(bus, Marker(game, level, Tags.PickAll));
         game.Advance(1);
         Assert.True(Body(bus).IsKinematic);
         Assert.Equal("animstopall2", bus.GetComponent<Endpoint>()!.RunningStop);
@@ -38,7 +42,7 @@ public sealed class PassengerStopRunTests
         game.Advance(8);
         Assert.False(Body(bus).IsKinematic);
 
-        GameObject drop = Marker(game, 3, Tags.DropAll);
+        GameObject drop = Marker(game, level, Tags.DropAll);
         GameObject sign = Child(drop, "stopsign");
         ArriveAt(bus, drop);
         game.Advance(2);
@@ -46,8 +50,9 @@ public sealed class PassengerStopRunTests
         game.Advance(4);
         Assert.All(walkers, w => Assert.True(w.ActiveSelf, $"{w.Name} gets off"));
         Assert.All(seated, s => Assert.False(s.ActiveInHierarchy));
+        game.Advance(3);
         Assert.All(walkers, w => Assert.True(Vector3.Distance(w.Transform.Position, bus.Transform.Position) > 3f, $"{w.Name} walks out of the bus"));
-        game.Advance(6);
+        game.Advance(3);
         for (int i = 0; i < 4; i++)
         {
             GameObject standing = game.Object($"travellerstanding{i + 1}");
@@ -56,11 +61,11 @@ public sealed class PassengerStopRunTests
             Assert.True(Vector3.Distance(standing.Transform.Position, walkers[i].Transform.Position) < 0.01f, $"{standing.Name} stands where {walkers[i].Name} stopped");
         }
 
-        ArriveAt(bus, Marker(game, 3, Tags.Park));
+        ArriveAt(bus, Marker(game, level, Tags.Park));
         game.Advance(6.5);
         Assert.True(game.Object(HudBuilder.CompletePanelName).ActiveSelf);
         Assert.Equal(0f, game.Engine.Clock.TimeScale);
-        Assert.Equal(PreferenceKeys.Unlocked, game.Preferences.GetString(PreferenceKeys.Level(4)));
+        Assert.Equal(PreferenceKeys.Unlocked, game.Preferences.GetString(PreferenceKeys.Level(level + 1)));
     }
 
     internal static (GameFixture Game, GameObject Bus) Level(int level, int bus = 0)

@@ -136,7 +136,7 @@ public static class MenuSceneBuilder
         for (int i = 0; i < LevelCatalogue.Count; i++)
         {
             int level = i + 1;
-            bool isCity = level >= Levelscity.FirstCityLevel;
+            bool isCity = LevelCatalogue.For(level)!.IsCity;
             int slot = isCity ? i - 10 : i;
             var offset = new Vector2(-360 + 180 * (slot % 5), -75 + 150 * (slot / 5));
             GameObject grid = isCity ? cityGrid : offRoadGrid;

@@ -43,6 +43,7 @@ public static class BusFactory
 
         Vector3[] seatPlaces = SeatPlaces(d);
         Renderer(scene, root, "Trim", BusMeshes.Trim(d, seatPlaces), new Material(Color.White));
+        Renderer(scene, root, "Glass", BusMeshes.Glass(d), new Material(BusMeshes.GlassTint));
         Renderer(scene, root, "Lamps", BusMeshes.Lamps(d), new Material(Color.White) { Emission = 1f, Unlit = true });
 
         Mesh wheelMesh = BusMeshes.Wheel(d);
@@ -82,7 +83,8 @@ public static class BusFactory
         GameObject tank = scene.CreateObject("tanki", root.Transform);
         tank.Tag = TankTag;
         tank.Transform.LocalPosition = new Vector3(-d.HalfWidth, TankPoint.Y, TankPoint.Z);
-        kit.Colliders.Trigger(tank, Vector3.Zero, new Vector3(0.8f, 0.5f, 0.7f));
+        // Thin across the bus, so a nozzle meets it only as it reaches the side of the bus.
+        kit.Colliders.Trigger(tank, Vector3.Zero, new Vector3(0.3f, 0.5f, 0.7f));
 
         var headlights = new Light[2];
         for (int i = 0; i < 2; i++)

@@ -133,13 +133,25 @@ public static class BusMeshes
         return b.Build($"{d.Name}-stripe");
     }
 
-    /// <summary>Glass, doorways, bumpers, mirrors, floor and seats.</summary>
+    /// <summary>The tint of the window glass: see-through enough to show the passengers inside.</summary>
+    public static readonly Color GlassTint = new(255, 255, 255, 150);
+
+    /// <summary>The window band all round the cabin, drawn see-through with <see cref="GlassTint"/>.</summary>
+    public static Mesh Glass(BusDesign d)
+    {
+        float belt = d.Beltline, top = d.Height - 0.2f;
+        float cabinFront = d.Front - d.BonnetLength;
+        return new MeshBuilder()
+            .Box(new Vector3(0, (belt + top) * 0.5f, (d.Rear + cabinFront) * 0.5f), new Vector3(d.Width - 0.03f, top - belt, cabinFront - d.Rear - 0.02f), MapPalette.BusGlass)
+            .Build($"{d.Name}-glass");
+    }
+
+    /// <summary>Doorways, bumpers, mirrors, floor and seats.</summary>
     public static Mesh Trim(BusDesign d, IReadOnlyList<Vector3> seats)
     {
         var b = new MeshBuilder();
         float belt = d.Beltline, top = d.Height - 0.2f;
         float cabinFront = d.Front - d.BonnetLength;
-        b.Box(new Vector3(0, (belt + top) * 0.5f, (d.Rear + cabinFront) * 0.5f), new Vector3(d.Width - 0.03f, top - belt, cabinFront - d.Rear - 0.02f), MapPalette.BusGlass);
         foreach ((float z, float side) in Doors(d))
         {
             b.Box(new Vector3(side * (d.HalfWidth + 0.004f), (d.FloorHeight + d.DoorHeight) * 0.5f + 0.05f, z), new Vector3(0.01f, d.DoorHeight - d.FloorHeight, d.DoorWidth), new Color(26, 28, 32));

@@ -38,7 +38,8 @@ public static class BarrierBuilder
         }
 
         boom.AddComponent<Platform.Rendering.MeshRenderer>().Mesh = bb.Build("boom");
-        kit.Colliders.Box(boom, new Vector3(0, 0, 0.25f + length * 0.5f), new Vector3(0.15f, 0.3f, length));
+        // Solid exactly as far as the boom is drawn: a bus that passes under or over it is not stopped by air.
+        kit.Colliders.Box(boom, new Vector3(0, 0, 0.25f + length * 0.5f), new Vector3(0.1f, 0.12f, length));
         kit.Rigging.Toggle(barrier, Parameter, boom.Transform, LiftSeconds, onRotation: new Vector3(-80f, 0, 0));
         return barrier;
     }

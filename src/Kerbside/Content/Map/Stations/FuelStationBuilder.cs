@@ -15,7 +15,7 @@ namespace Kerbside.Content.Map.Stations;
 public static class FuelStationBuilder
 {
     public const string PumpParameter = "pump";
-    public const float NozzleSeconds = 1.6f;
+    public const float NozzleSeconds = 2.2f;
 
     public static FuelStation Build(Scene scene, Transform parent, string name, Vector3 busPosition, float busYaw, SceneryChunks scenery, float shopSide)
     {
@@ -55,8 +55,8 @@ public static class FuelStationBuilder
         kit.Colliders.Box(pump, new Vector3(0, 0.9f, 0), new Vector3(0.7f, 1.8f, 1.1f));
 
         var nb = new MeshBuilder();
-        nb.Box(Vector3.Zero, new Vector3(0.1f, 0.12f, 0.3f), MapPalette.MetalDark);
-        nb.Box(new Vector3(0, -0.1f, -0.08f), new Vector3(0.08f, 0.18f, 0.08f), new Color(40, 160, 60));
+        nb.Box(Vector3.Zero, new Vector3(0.14f, 0.16f, 0.4f), MapPalette.MetalDark);
+        nb.Box(new Vector3(0, -0.14f, -0.1f), new Vector3(0.12f, 0.26f, 0.12f), new Color(40, 170, 60));
         Mesh nozzleMesh = nb.Build("nozzle");
         Vector3 tankWorld = W(BusFactory.TankPoint.X - 0.1f, BusFactory.TankPoint.Y, BusFactory.TankPoint.Z);
         GameObject nozzle1 = Nozzle(scene, kit, pump, "nozzle1", nozzleMesh, new Vector3(0.42f, 1.1f, 0.3f), tankWorld + t.TransformDirection(new Vector3(0, 0, 0.12f)));
@@ -117,9 +117,9 @@ public static class FuelStationBuilder
         GameObject nozzle = StationParts.Part(scene, pump.Transform, name, mesh, rest);
         TrailRenderer hose = nozzle.AddComponent<TrailRenderer>();
         hose.Color = MapPalette.Rubber;
-        hose.Width = 0.06f;
+        hose.Width = 0.09f;
         hose.Lifetime = 3f;
-        kit.Colliders.Trigger(nozzle, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.4f));
+        kit.Colliders.Trigger(nozzle, Vector3.Zero, new Vector3(0.4f, 0.3f, 0.4f));
         Vector3 target = pump.Transform.InverseTransformPoint(targetWorld);
         kit.Rigging.Toggle(nozzle, PumpParameter, nozzle.Transform, NozzleSeconds, onPosition: target);
         return nozzle;

@@ -15,10 +15,27 @@ public sealed class OffroadGround : IGroundShape
 {
     private static readonly (Vector2 At, float Height)[] Anchors = BuildAnchors();
 
+    /// <summary>Beyond this many metres past a track's edge or a flat spot's rim the ground is not flattened at all.</summary>
+    private const float FlatReach = 18f;
+
     private readonly List<(Vector2 A, Vector2 B, float HalfWidth)> _segments = new();
+
+    /// <summary>Round flat spots: the off-road stops, the fuel station and the depot's doorway.</summary>
+    private readonly List<(Vector2 Centre, float Radius)> _flatSpots = new();
 
     public OffroadGround()
     {
+        foreach (WaitingPlace place in WaitingPlaces.All)
+        {
+            if (place.Area == MapArea.Offroad)
+            {
+                _flatSpots.Add((new Vector2(place.Center.X, place.Center.Z), 16f));
+            }
+        }
+
+        _flatSpots.Add((OffroadLayout.FuelPosition + new Vector2(0, 2), 26f));
+        _flatSpots.Add((OffroadLayout.DepotDoorway + new Vector2(0, 8), 14f));
+
         foreach (RoadPath road in OffroadLayout.Roads)
         {
             for (int i = 1; i < road.Points.Length; i++)
@@ -60,17 +77,18 @@ public sealed class OffroadGround : IGroundShape
             best = MathF.Min(best, RoadPath.SegmentDistance(p, a, b) - half);
         }
 
-        foreach (WaitingPlace place in WaitingPlaces.All)
+        foreach ((Vector2 centre, float radius) in _flatSpots)
         {
-            if (place.Area == MapArea.Offroad)
+            // A spot farther than its rim plus the reach leaves the weight at 0: no square root for it.
+            float reach = radius + FlatReach;
+            float squared = Vector2.DistanceSquared(p, centre);
+            if (squared < reach * reach)
             {
-                best = MathF.Min(best, Vector2.Distance(p, new Vector2(place.Center.X, place.Center.Z)) - 16f);
+                best = MathF.Min(best, MathF.Sqrt(squared) - radius);
             }
         }
 
-        best = MathF.Min(best, Vector2.Distance(p, OffroadLayout.FuelPosition + new Vector2(0, 2)) - 26f);
-        best = MathF.Min(best, Vector2.Distance(p, OffroadLayout.DepotDoorway + new Vector2(0, 8)) - 14f);
-        return 1f - SmoothStep(2f, 18f, best);
+        return 1f - SmoothStep(2f, FlatReach, best);
     }
 
     public float RiverDistance(float x, float z)

@@ -30,6 +30,9 @@ public sealed class GameplayHud
 
     public required UiButton PauseHome { get; init; }
 
+    /// <summary>The pause panel's AUTO button: the autopilot drives the route from here.</summary>
+    public required UiButton Auto { get; init; }
+
     public required GameObject CompletePanel { get; init; }
 
     public required UiButton Next { get; init; }

@@ -3,6 +3,7 @@ using Kerbside.Content.Map;
 using Kerbside.Content.Map.Buses;
 using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Ui;
+using Kerbside.Game;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
@@ -16,8 +17,9 @@ namespace Kerbside.Content.Scenes.Gameplay;
 /// <summary>
 /// Wires the gates and the crashes: a volume on each approach of every boom barrier and in front
 /// of every depot shutter, the crash trigger on every bus with its read-outs (knocks left,
-/// parking indicator, notice, the failure's message), the crash sound and the crash effect, and
-/// the blinking warning signs.
+/// parking indicator, notice, the failure's message), the crash sound and the crash effect, the
+/// blinking warning signs, the depots' lamps that light as the bus drives up and the arrow over
+/// the parking entrance.
 /// </summary>
 public static class HazardsBuilder
 {
@@ -44,7 +46,10 @@ public static class HazardsBuilder
         foreach (GameObject shutter in context.Map.RollerShutters)
         {
             ShutterVolume(scene, kit, shutter);
+            DepotLamp(scene, kit, shutter);
         }
+
+        ParkingArrow(scene, kit, context.Map.Barriers[^1]);
 
         foreach (MeshRenderer sign in context.Map.Hazards.BlinkingSigns)
         {
@@ -69,6 +74,52 @@ public static class HazardsBuilder
         volume.AddComponent<dooropen>().door = shutter;
     }
 
+    /// <summary>
+    /// The lamp over a depot's doorway: dark until the bus first drives up, then lit
+    /// (<see cref="Cubeobjon"/> shows the lit lamp and hides the dark one).
+    /// </summary>
+    private static void DepotLamp(Scene scene, MapKit kit, GameObject shutter)
+    {
+        Mesh lampMesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(1.4f, 0.3f, 0.35f), Color.White).Build("depot-lamp");
+        GameObject Lamp(string name, Color color, float emission, bool shown)
+        {
+            GameObject lamp = scene.CreateObject(name, shutter.Transform);
+            lamp.Transform.LocalPosition = new Vector3(0, 1.0f, 0.45f);
+            MeshRenderer renderer = lamp.AddComponent<MeshRenderer>();
+            renderer.Mesh = lampMesh;
+            renderer.Material = new Material(color) { Emission = emission };
+            lamp.SetActive(shown);
+            return lamp;
+        }
+
+        GameObject dark = Lamp($"{shutter.Name}-lamp-off", new Color(70, 72, 78), 0f, true);
+        GameObject lit = Lamp($"{shutter.Name}-lamp-on", new Color(255, 226, 150), 1f, false);
+        GameObject volume = scene.CreateObject($"{shutter.Name}-lamp-volume", shutter.Transform);
+        kit.Colliders.Trigger(volume, new Vector3(0, -RollerShutterBuilder.Height + 2f, ShutterReach * 0.5f + 0.5f), new Vector3(RollerShutterBuilder.Width + 6f, 4f, ShutterReach));
+        Cubeobjon switcher = volume.AddComponent<Cubeobjon>();
+        (switcher.cube1, switcher.obj) = (lit, dark);
+    }
+
+    /// <summary>A green arrow on the parking barrier's post that lights up once the bus has come along the street to the entrance (<see cref="Cubeon"/>).</summary>
+    private static void ParkingArrow(Scene scene, MapKit kit, GameObject barrier)
+    {
+        GameObject arrow = scene.CreateObject("parking-arrow", barrier.Transform);
+        arrow.Transform.LocalPosition = new Vector3(0.3f, 2.4f, 0f);
+
+        // An upward arrow, its face to the street: straight on, into the parking area.
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, -0.15f, 0), new Vector3(0.08f, 1.1f, 0.24f), Color.White);
+        b.Box(new Vector3(0, 0.3f, -0.2f), new Vector3(0.08f, 0.62f, 0.24f), Color.White, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.8f));
+        b.Box(new Vector3(0, 0.3f, 0.2f), new Vector3(0.08f, 0.62f, 0.24f), Color.White, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.8f));
+        MeshRenderer renderer = arrow.AddComponent<MeshRenderer>();
+        renderer.Mesh = b.Build("parking-arrow");
+        renderer.Material = new Material(new Color(60, 220, 110)) { Emission = 0.8f };
+        arrow.SetActive(false);
+        GameObject volume = scene.CreateObject("parking-arrow-volume", barrier.Transform);
+        kit.Colliders.Trigger(volume, new Vector3(6f, 1f, 11f), new Vector3(10f, 5f, 26f));
+        volume.AddComponent<Cubeon>().cube1 = arrow;
+    }
+
     private static trigger[] CrashTriggers(GameplayContext context)
     {
         Scene scene = context.Scene;
@@ -83,7 +134,7 @@ public static class HazardsBuilder
         GameObject park = Indicator(hitsPanel.GameObject, "park", UiPalette.Success, UiPalette.Text);
         park.SetActive(false);
 
-        UiImage noticeBox = UiFactory.Image(hud.Canvas, "NoticeBox", UiFactory.TopCenter, new Vector2(0, 130), new Vector2(520, 54), new Color(60, 44, 10, 0), 14f);
+        UiImage noticeBox = UiFactory.Image(hud.Canvas, "NoticeBox", UiFactory.TopCenter, new Vector2(0, 270), new Vector2(520, 54), new Color(60, 44, 10, 0), 14f);
         UiText notice = UiFactory.Text(noticeBox.GameObject, "Notice", NoticeText, UiFactory.Center, Vector2.Zero, new Vector2(500, 48), 28f, UiPalette.Accent, bold: true);
         notice.Shadow = true;
         notice.Enabled = false;
@@ -104,6 +155,8 @@ public static class HazardsBuilder
         var triggers = new List<trigger>();
         foreach (BusParts bus in context.Map.Buses)
         {
+            // The front door is what a door-stop volume would know as a door.
+            bus.Door1.Tag = Tags.Door;
             trigger t = bus.Root.AddComponent<trigger>();
             t.levelcomplete = hud.CompletePanel;
             t.levelfail = hud.FailedPanel;

@@ -24,6 +24,7 @@ public static class HudBuilder
     public const string FailedPanelName = "LevelFailedPanel";
     public const string RewardButton = "RewardVideo";
     public const string PickButtonName = "PickButton";
+    public const string AutoButton = "Auto";
     public const string PauseSettingsButton = "PauseSettings";
     public const string RecoverButton = "RecoverBus";
 
@@ -45,7 +46,7 @@ public static class HudBuilder
         pick.Hotkey = Key.E;
         pick.GameObject.SetActive(false);
 
-        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 550));
+        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 600));
         GameObject pauseCard = UiFactory.CardOf(pausePanel);
         UiFactory.Text(pauseCard, "Heading", "Paused", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(400, 60), 46f, UiPalette.Text, bold: true);
         UiButton resume = PanelButton(pauseCard, "Resume", "RESUME", 0, ButtonStyle.Primary);
@@ -54,8 +55,13 @@ public static class HudBuilder
         resume.AlternateHotkey = Key.Escape;
         UiButton pauseRestart = PanelButton(pauseCard, "Restart", "RESTART", 1, ButtonStyle.Secondary);
         UiButton pauseHome = PanelButton(pauseCard, "Home", "MENU", 2, ButtonStyle.Secondary);
-        UiButton pauseSettings = PanelButton(pauseCard, PauseSettingsButton, "SETTINGS", 3, ButtonStyle.Secondary);
-        UiButton pauseRecover = PanelButton(pauseCard, RecoverButton, "RECOVER BUS", 4, ButtonStyle.Secondary);
+        // Settings and the stuck-bus recovery share a row, so the panel fits a 720-pixel window.
+        UiButton pauseSettings = UiFactory.Button(pauseCard, PauseSettingsButton, "SETTINGS", UiFactory.TopCenter, new Vector2(-77, 150 + 3 * 82), new Vector2(146, 66), ButtonStyle.Secondary, fontSize: 22f);
+        UiButton pauseRecover = UiFactory.Button(pauseCard, RecoverButton, "RECOVER", UiFactory.TopCenter, new Vector2(77, 150 + 3 * 82), new Vector2(146, 66), ButtonStyle.Secondary, fontSize: 22f);
+
+        // Hands the bus to the autopilot and resumes: the route is driven for the player to watch.
+        UiButton auto = PanelButton(pauseCard, AutoButton, "AUTO", 4, ButtonStyle.Success);
+        UiFactory.Text(pauseCard, "AutoHint", "show me the route", UiFactory.TopCenter, new Vector2(0, 150 + 4 * 82 + 50), new Vector2(300, 26), 18f, UiPalette.TextMuted);
 
         GameObject complete = UiFactory.ModalPanel(hud, CompletePanelName, new Vector2(480, 440));
         complete.AddComponent<gamewin>();
@@ -90,7 +96,7 @@ public static class HudBuilder
         return new GameplayHud
         {
             Canvas = hud, Top = top, Seconds = seconds, Minutes = minutes, Pause = pause, Banner = banner, PickButton = pick,
-            PausePanel = pausePanel, Resume = resume, PauseRestart = pauseRestart, PauseHome = pauseHome,
+            PausePanel = pausePanel, Resume = resume, PauseRestart = pauseRestart, PauseHome = pauseHome, Auto = auto,
             PauseSettings = pauseSettings, Recover = pauseRecover,
             CompletePanel = complete, Next = next, CompleteRestart = completeRestart, CompleteHome = completeHome,
             FailedPanel = failed, FailedRestart = failedRestart, FailedHome = failedHome, Loading = loading,
@@ -122,7 +128,7 @@ public static class HudBuilder
 
     private static GameObject LevelBanner(GameObject hud, int level)
     {
-        bool city = level >= Levelscity.FirstCityLevel;
+        bool city = LevelCatalogue.For(level)?.IsCity ?? false;
         UiImage banner = UiFactory.Image(hud, "LevelBanner", UiFactory.TopLeft, new Vector2(165, 50), new Vector2(290, 70), UiPalette.Panel, 18f);
         banner.Outline = UiPalette.PanelEdge;
         string title = level >= 1 && level <= LevelCatalogue.Count ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Level";

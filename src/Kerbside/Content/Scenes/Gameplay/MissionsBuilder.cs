@@ -8,6 +8,7 @@ using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.Missions;
+using Kerbside.Routes;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Input;
@@ -24,7 +25,7 @@ namespace Kerbside.Content.Scenes.Gameplay;
 /// <summary>
 /// Wires the mission points: a <see cref="Finishpoint"/> on each of the five buses, tied to the
 /// level's own fuel station and car wash; a <see cref="Fuelpump"/> on every nozzle; the
-/// confirmation button with <see cref="Animtrue"/>; the coin display; the fuel gauge needle on
+/// confirmation button with <see cref="Animtrue"/>; the coin display; the rev gauge needle on
 /// each dashboard (<see cref="Needlepress"/>, bound to the DRIVE pedal); the bays drawn round the
 /// level's "park" markers; and the cameras the run report names.
 /// </summary>
@@ -48,7 +49,8 @@ public static class MissionsBuilder
         AudioSource parkcar = audio.Prompt(nameof(Finishpoint.parkcar));
         AudioSource gotocarwash = audio.Prompt(nameof(Animtrue.gotocarwash));
         AudioSource carwash = audio.Source(nameof(Finishpoint.carwash), loop: true);
-        AudioSource soundwiat = audio.Source(nameof(Fuelpump.soundwiat), loop: true);
+        // As long as the tank takes to fill: nothing stops it afterwards.
+        AudioSource soundwiat = audio.Source(nameof(Fuelpump.soundwiat), loop: false);
 
         UiText coins = CoinDisplay(context.Hud.Top);
         (GameObject fuelHud, GameObject notice, UiButton ok) = FuelStopHud(context.Hud.Canvas);
@@ -60,6 +62,9 @@ public static class MissionsBuilder
         foreach (BusParts bus in map.Buses)
         {
             Finishpoint mission = bus.Root.AddComponent<Finishpoint>();
+
+            // Both mission scripts react to "pick", "drop" and "park": on the passenger-stop routes the bus carries the other one.
+            mission.Enabled = !Endpoint.RunsOn(level);
             mission.rb = bodies[bus.Index];
             (mission.sitc1, mission.sitc2, mission.sitc3, mission.sitc4) = Four(bus.Seated[FigureKind.Child]);
             (mission.sitd1, mission.sitd2, mission.sitd3, mission.sitd4) = Four(bus.Seated[FigureKind.Doctor]);
@@ -71,7 +76,8 @@ public static class MissionsBuilder
             (mission.doctor1, mission.doctor2, mission.doctor3, mission.doctor4) = (W("doctor1"), W("doctor2"), W("doctor3"), W("doctor4"));
             (mission.police1, mission.police2, mission.police3, mission.police4) = (W("police1"), W("police2"), W("police3"), W("police4"));
             (mission.banker1, mission.banker2) = (W("banker1"), W("banker2"));
-            (mission.c1, mission.c2, mission.c3, mission.c4) = (mission.child1, mission.child2, mission.child3, mission.child4);
+            // The waiting children are the four the pick-up button starts walking (child4 stays at the kerb).
+            (mission.c1, mission.c2, mission.c3, mission.c4) = (W("child1"), W("child2"), W("child3"), W("child5"));
             (mission.d1, mission.d2, mission.d3, mission.d4) = (mission.doctor1, mission.doctor2, mission.doctor3, mission.doctor4);
             (mission.p1, mission.p2, mission.p3, mission.p4) = (mission.police1, mission.police2, mission.police3, mission.police4);
             (mission.b1, mission.b2) = (mission.banker1, mission.banker2);
@@ -86,9 +92,9 @@ public static class MissionsBuilder
             (mission.outcam, mission.outcam2) = (cameras.Outcam.GameObject, cameras.Outcam2.GameObject);
             (mission.fuelcam1, mission.fuelcam2, mission.fuelcam3) = (cameras.Fuelcams[0].GameObject, cameras.Fuelcams[1].GameObject, cameras.Fuelcams[2].GameObject);
 
-            // The boarding camera scene of each walking path rides on these; a pick-up switches it on.
-            mission.pathdoor1 = scene.CreateObject("pathdoor1", bus.Root.Transform);
-            mission.pathdoor2 = scene.CreateObject("pathdoor2", bus.Root.Transform);
+            // The boarding camera scenes ride on the two kerb-side door volumes (the passengers
+            // builder puts them there, switched off); a pick-up switches them on.
+            (mission.pathdoor1, mission.pathdoor2) = (bus.DoorVolumes[0], bus.DoorVolumes[1]);
             (mission.pumpcube1, mission.pumpcube2, mission.pumpcube3) = (station.FillingSigns[0], fuelHud, station.FillingSigns[1]);
             mission.path1 = bus.Path1.GetComponent<WaypointPath>()!;
             mission.path2 = bus.Path2.GetComponent<WaypointPath>()!;
@@ -128,8 +134,9 @@ public static class MissionsBuilder
         done.Gas = Pedal(context.Controls, "Accelerator");
         done.Brake = Pedal(context.Controls, "Brake");
         ok.AddAction(done.animtrue);
+        scene.Feature<RouteButtons>().Add(ok);
 
-        FuelNeedles(scene, map, context.Controls);
+        RevNeedles(scene, map, context.Controls);
         context.Cameras.Vehicle.GameObject.AddComponent<AudioListener>();
         MissionRecord record = scene.Feature<MissionRecord>();
         record.AddCamera(context.Cameras.Overview, scripted: false);
@@ -179,19 +186,19 @@ public static class MissionsBuilder
     }
 
     /// <summary>
-    /// A fuel gauge on each dashboard, by the steering wheel, whose needle ("needle") swings up
+    /// A rev gauge on each dashboard, by the steering wheel, whose needle ("needle") swings up
     /// while the DRIVE pedal is held and drops back when it is let go.
     /// </summary>
-    private static void FuelNeedles(Scene scene, BuiltMap map, GameObject controls)
+    private static void RevNeedles(Scene scene, BuiltMap map, GameObject controls)
     {
         UiHoldButton drive = controls.Transform.Find("Accelerator")?.GameObject.GetComponent<UiHoldButton>()
             ?? throw new InvalidOperationException("The driving controls have no DRIVE pedal.");
-        Mesh dial = new MeshBuilder().Cylinder(Vector3.Zero, 0.14f, 0.03f, new Color(240, 236, 220), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), 14).Build("fuel-dial");
-        Mesh pointer = new MeshBuilder().Box(new Vector3(0, 0.06f, 0), new Vector3(0.02f, 0.12f, 0.01f), new Color(210, 40, 30)).Build("fuel-needle");
+        Mesh dial = new MeshBuilder().Cylinder(Vector3.Zero, 0.14f, 0.03f, new Color(240, 236, 220), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), 14).Build("rev-dial");
+        Mesh pointer = new MeshBuilder().Box(new Vector3(0, 0.06f, 0), new Vector3(0.02f, 0.12f, 0.01f), new Color(210, 40, 30)).Build("rev-needle");
         foreach (BusParts bus in map.Buses)
         {
             Transform wheel = bus.SteeringWheel;
-            GameObject gauge = StationParts.Part(scene, bus.Root.Transform, "fuelgauge", dial, wheel.LocalPosition + new Vector3(0.45f, 0.25f, 0.25f));
+            GameObject gauge = StationParts.Part(scene, bus.Root.Transform, "revgauge", dial, wheel.LocalPosition + new Vector3(0.45f, 0.25f, 0.25f));
             GameObject needle = StationParts.Part(scene, gauge.Transform, "needle", pointer, new Vector3(0, 0, -0.02f));
             needle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.1f);
             scene.Feature<MapKit>().Rigging.Toggle(gauge, "needle", needle.Transform, 0.4f, onRotation: new Vector3(0, 0, -63f));

@@ -1,17 +1,12 @@
-using System.Numerics;
 using Kerbside.Content.Map;
 using Kerbside.Content.Map.Buses;
 using Kerbside.Content.Map.Figures;
-using Kerbside.Content.Map.Layout;
 using Kerbside.Controls;
 using Kerbside.Game;
 using Kerbside.Missions;
 using Kerbside.Platform.Animation;
-using Kerbside.Platform.Audio;
-using Kerbside.Platform.Paths;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
-using Kerbside.Platform.Rendering.Meshes;
 using Kerbside.Platform.Scenes;
 using Kerbside.World;
 
@@ -66,6 +61,11 @@ public static class PassengersBuilder
             }
         }
 
+        foreach ((string name, GameObject walker) in people)
+        {
+            walker.AddComponent<AlightingWalker>().Order = int.Parse(name.AsSpan(name.Length - 1)) - 1;
+        }
+
         Buttonactive button = root.AddComponent<Buttonactive>();
         (button.child1, button.child2, button.child3, button.child5) = (people["child1"], people["child2"], people["child3"], people["child5"]);
         (button.doctor1, button.doctor2, button.doctor3, button.doctor4) = (people["doctor1"], people["doctor2"], people["doctor3"], people["doctor4"]);
@@ -79,6 +79,23 @@ public static class PassengersBuilder
         (button.dropchildhome, button.dropprisonhome, button.dropdoctrhome, button.dropbnkrhome) =
             (audio.Prompt(PromptNames[8]), audio.Prompt(PromptNames[9]), audio.Prompt(PromptNames[10]), audio.Prompt(PromptNames[11]));
         button.pickbutton = context.Hud.PickButton;
+
+        // A group that nobody picks up on this level does not stand about at its stop.
+        foreach ((_, string[] walkers, _) in Groups)
+        {
+            bool boards = button.RowWalkers(context.Level, 0)?.Contains(people[walkers[0]]) == true
+                || button.RowWalkers(context.Level, 1)?.Contains(people[walkers[0]]) == true;
+            if (!boards)
+            {
+                foreach (string name in walkers)
+                {
+                    people[name].SetActive(false);
+                }
+            }
+        }
+
+        // The level setup places a fifth child that no pick-up sends to the bus: it would be left at the stop.
+        people["child4"].SetActive(false);
 
         ScriptedCameras cameras = context.ScriptedCameras;
         foreach (Camera upper in new[] { cameras.Upercam, cameras.Upercam2 })

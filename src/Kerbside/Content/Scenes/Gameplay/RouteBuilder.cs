@@ -3,7 +3,11 @@ using System.Reflection;
 using Kerbside.Content.Map;
 using Kerbside.Game;
 using Kerbside.LevelData;
+using Kerbside.Content.Ui;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Rendering.Meshes;
+using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
 using Kerbside.Routes;
 using Kerbside.Platform.Scenes;
@@ -18,6 +22,8 @@ namespace Kerbside.Content.Scenes.Gameplay;
 /// </summary>
 public static class RouteBuilder
 {
+    private const float BeaconHeight = 45f;
+
     /// <summary>The route markers built, per level (element level − 1), in route order.</summary>
     public static IReadOnlyList<GameObject>[] Build(GameplayContext context)
     {
@@ -83,6 +89,48 @@ public static class RouteBuilder
         autopilot.Progress = progress;
         autopilot.Panel = context.Controls.GetComponent<VehicleControlsPanel>()!;
         autopilot.Buttons = buttons;
+        context.Hud.Auto.AddAction(autopilot.Engage);
+        context.Hud.Auto.AddAction(() => context.Hud.Resume.Press());
+
+        RouteGuide guide = route.AddComponent<RouteGuide>();
+        guide.Progress = progress;
+        guide.Autopilot = autopilot;
+        guide.Beacon = Beacon(context.Scene, route.Transform);
+        BuildGuidePanel(context.Hud.Top, guide);
+    }
+
+    /// <summary>A tall glowing post with a ring on the ground, seen from far off above the trees and roofs.</summary>
+    private static GameObject Beacon(Scene scene, Transform parent)
+    {
+        var colour = new Color(255, 196, 40);
+        GameObject beacon = scene.CreateObject("RouteBeacon", parent);
+        MeshRenderer post = beacon.AddComponent<MeshRenderer>();
+        post.Mesh = new MeshBuilder()
+            .Cylinder(new Vector3(0f, BeaconHeight * 0.5f, 0f), 0.35f, BeaconHeight, colour, segments: 10)
+            .Cylinder(new Vector3(0f, 0.06f, 0f), 3.2f, 0.08f, colour, segments: 24)
+            .Build("route beacon");
+        post.Material = new Material(colour) { Unlit = true };
+        post.CastsShadow = false;
+        beacon.SetActive(false);
+        return beacon;
+    }
+
+    /// <summary>The guide's line under the countdown: arrow and distance, the goal's name, the docking line and the autopilot's notice.</summary>
+    private static void BuildGuidePanel(GameObject top, RouteGuide guide)
+    {
+        UiImage panel = UiFactory.Image(top, "RouteGuide", UiFactory.TopCenter, new Vector2(0, 132), new Vector2(420, 76), new Color(10, 16, 28, 200), 16f);
+        panel.Outline = UiPalette.PanelEdge;
+        guide.Panel = panel.GameObject;
+        guide.Arrow = UiFactory.Text(panel.GameObject, "Arrow", "↑", UiFactory.Center, new Vector2(-165, 0), new Vector2(60, 60), 44f, UiPalette.Accent, bold: true);
+        guide.Title = UiFactory.Text(panel.GameObject, "Goal", "", UiFactory.Center, new Vector2(10, -14), new Vector2(280, 34), 26f, UiPalette.Text, bold: true);
+        guide.Distance = UiFactory.Text(panel.GameObject, "Distance", "", UiFactory.Center, new Vector2(10, 18), new Vector2(280, 26), 20f, UiPalette.TextMuted);
+        guide.Docking = UiFactory.Text(panel.GameObject, "Docking", "", UiFactory.Center, new Vector2(0, 58), new Vector2(420, 30), 22f, UiPalette.Accent, bold: true);
+        guide.Docking.GameObject.SetActive(false);
+        UiImage badge = UiFactory.Image(panel.GameObject, "Autopilot", UiFactory.Center, new Vector2(0, 92), new Vector2(420, 30), new Color(10, 16, 28, 200), 12f);
+        guide.AutoLine = UiFactory.Text(badge.GameObject, "Text", "AUTOPILOT  ·  any pedal or key takes over", UiFactory.Center, Vector2.Zero, new Vector2(410, 26), 18f, UiPalette.Success, bold: true);
+        guide.AutoBadge = badge.GameObject;
+        badge.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
     }
 
     /// <summary>A trigger box of the marker's size on the ground at its place.</summary>

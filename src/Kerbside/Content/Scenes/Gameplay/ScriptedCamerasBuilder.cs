@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Game;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Content.Scenes.Gameplay;
 
@@ -25,11 +26,14 @@ public static class ScriptedCamerasBuilder
             {
                 Rig("fuelcam1", distance: 2f, height: 4f, side: -9f, lookHeight: 1.5f),
                 Rig("fuelcam2", distance: -10f, height: 5f, side: -6f, lookHeight: 1.5f),
-                Rig("fuelcam3", distance: 12f, height: 7f, side: -4f),
+                // Shown last, so it is the one that draws: low behind the bus on the pump side,
+                // looking along the gap between the pump and the tank the nozzles cross.
+                Rig("fuelcam3", distance: 9f, height: 2.4f, side: -3.6f, lookHeight: 1.1f),
                 Rig("fuelcam4", distance: 6f, height: 3f, side: -8f, lookHeight: 1.2f),
                 Rig("fuelcam5", distance: -6f, height: 9f, side: -8f),
             },
-            Drivercam = Rig("drivercam", distance: -2f, height: 3.2f, side: 0.6f, lookHeight: 2.6f),
+            // Inside the wash ahead of the bus, looking back at it between the brushes.
+            Drivercam = Rig("drivercam", distance: -11f, height: 2.8f, side: 2.3f, lookHeight: 1.4f),
         };
     }
 
@@ -42,9 +46,24 @@ public static class ScriptedCamerasBuilder
     {
         Camera camera = SceneDressing.Camera(scene, name, Vector3.Zero, Vector3.UnitZ, depth: ScriptedCameras.Depth);
         camera.Transform.SetParent(root);
-        FollowCamera follow = camera.GameObject.AddComponent<FollowCamera>();
-        (follow.Distance, follow.Height, follow.Side, follow.LookHeight) = (distance, height, side, lookHeight);
+        RideWithTheBus(camera.GameObject, distance, height, side, lookHeight);
         camera.GameObject.SetActive(false);
         return camera;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="camera"/> hold one framing of the player's bus (found each time the
+    /// camera is shown): <paramref name="distance"/> behind (negative: ahead), <paramref name="side"/>
+    /// to its right, <paramref name="height"/> up, looking at <paramref name="lookHeight"/> above it.
+    /// It keeps that framing rigidly, also while the bus reverses, and keeps clear of walls and the ground.
+    /// </summary>
+    public static VehicleCamera RideWithTheBus(GameObject camera, float distance, float height, float side, float lookHeight)
+    {
+        const float Rigid = 1000f;
+        VehicleCamera follow = camera.AddComponent<VehicleCamera>();
+        (follow.Distance, follow.Height, follow.Side, follow.LookAtHeight, follow.LookAhead) = (distance, height, side, lookHeight, 0f);
+        (follow.FollowSharpness, follow.TurnSharpness, follow.LooksBackWhenReversing) = (Rigid, Rigid, false);
+        camera.AddComponent<CameraFollowsBus>();
+        return follow;
     }
 }

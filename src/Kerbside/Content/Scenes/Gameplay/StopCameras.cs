@@ -28,12 +28,12 @@ internal sealed class StopCameras
             ScriptedCamerasBuilder.Rig(scene, root.Transform, name, distance, height, side, lookHeight);
         return new StopCameras
         {
-            Side1 = Rig("camrotation1", distance: -3f, height: 2.4f, side: 9f, lookHeight: 1.4f),
-            Side2 = Rig("camrotation2", distance: 7f, height: 3.2f, side: 8f, lookHeight: 1.4f),
-            Side3 = Rig("camrotation3", distance: -9f, height: 4.5f, side: 7f, lookHeight: 1.2f),
-            Back = Rig("backcam", distance: 16f, height: 7f, side: 5f, lookHeight: 1.5f),
-            End = Rig("endcam", distance: 3f, height: 1.8f, side: 11f, lookHeight: 1.2f),
-            Front = Rig("frontcam", distance: -14f, height: 4f, side: 4f, lookHeight: 1.5f),
+            Side1 = Rig("camrotation1", distance: -5f, height: 8f, side: 12f, lookHeight: 0.8f),
+            Side2 = Rig("camrotation2", distance: 9f, height: 8.5f, side: 11f, lookHeight: 0.8f),
+            Side3 = Rig("camrotation3", distance: -11f, height: 7.5f, side: 9f, lookHeight: 0.6f),
+            Back = Rig("backcam", distance: 16f, height: 8f, side: 6f, lookHeight: 1f),
+            End = Rig("endcam", distance: 1f, height: 4.5f, side: 12f, lookHeight: 1.4f),
+            Front = Rig("frontcam", distance: -15f, height: 5f, side: 5f, lookHeight: 1f),
         };
     }
 }

@@ -24,6 +24,9 @@ public static class TrafficBuilder
     /// <summary>Traffic speed in metres a second (about 25 km/h, a town pace).</summary>
     public const float CruiseSpeed = 7f;
 
+    /// <summary>How fast a vehicle turns to face its way, in degrees a second: a cut corner takes about a second.</summary>
+    public const float TurnDegreesPerSecond = 100f;
+
     /// <summary>The give-way volume: one lane wide, this long, starting at the vehicle's nose.</summary>
     public const float AvoidVolumeLength = 12f;
     public const float AvoidVolumeWidth = 3f;
@@ -32,7 +35,7 @@ public static class TrafficBuilder
     public const float ClearOfStart = 35f;
 
     /// <summary>How much larger than its body the "car" volume of a vehicle is on each side.</summary>
-    public const float TouchMargin = 0.35f;
+    public const float TouchMargin = 0.1f;
 
     /// <summary>
     /// The levels whose buses carry the passenger stops (<c>Endpoint</c>): there a traffic vehicle
@@ -53,6 +56,10 @@ public static class TrafficBuilder
         }
 
         bool touchFails = IsPassengerStopLevel(context.Level);
+
+        // On the off-road levels the city is out of sight and reach: its traffic stands still and costs nothing.
+        bool drives = context.Level >= Levelscity.FirstCityLevel;
+        giveWay.Enabled = drives;
         Vector3 start = context.Map.StartPoints[Math.Clamp(context.Level, 1, LevelCatalogue.Count) - 1].Position;
         var horns = new[] { Synth.Horn("horn-short", 0.45f), Synth.Horn("horn", 0.6f), Synth.Horn("horn-long", 0.8f) };
         var starts = new Dictionary<Vector3[], int>();
@@ -76,6 +83,12 @@ public static class TrafficBuilder
 
             PathFollower follower = Drive(scene, car, route, StartWaypoint(route, perRoute[route], start, starts));
             avoidtrafic avoid = AvoidVolume(scene, kit, vehicle, horns[index % horns.Length]);
+            follower.Enabled = drives;
+            foreach (GameObject wheel in avoid.wheels)
+            {
+                wheel.GetComponent<wheelrotation>()!.Enabled = drives;
+            }
+
             giveWay.AddVehicle(follower, avoid, vehicle.Length, vehicle.Width, CruiseSpeed);
             index++;
         }
@@ -87,11 +100,18 @@ public static class TrafficBuilder
     {
         GameObject pathObject = scene.CreateObject($"{car.Name}-lane");
         WaypointPath path = pathObject.AddComponent<WaypointPath>();
+
+        // Straight pieces with the corners cut, and the heading eased round them: as smooth to
+        // the eye as a curve, at a fraction of the cost per frame.
+        path.Shape = PathShape.Straight;
         foreach (Vector3 point in route)
         {
             path.AddWaypoint(point);
         }
 
+        // Stand where the drive starts, so a vehicle that waits to be started is already in place.
+        Vector3 next = route[(startWaypoint + 1) % route.Length] - route[startWaypoint];
+        car.Transform.SetPositionAndRotation(route[startWaypoint], Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(next.X, next.Z)));
         PathFollower follower = car.AddComponent<PathFollower>();
         follower.Path = path;
         follower.EndMode = PathEndMode.Loop;
@@ -99,6 +119,7 @@ public static class TrafficBuilder
         follower.StartOnCreation = true;
         follower.MoveToPath = false;
         follower.Speed = CruiseSpeed;
+        follower.TurnDegreesPerSecond = TurnDegreesPerSecond;
         return follower;
     }
 

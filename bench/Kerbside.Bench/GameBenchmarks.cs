@@ -1,0 +1,203 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Kerbside.Launch;
+using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Logging;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Bench;
+
+/// <summary>
+/// The game a player runs, started by its own launcher on level 1 with the autopilot driving:
+/// the headless minute beside the physics library's own steps in the same run (the same world,
+/// the same bus path), bytes allocated per frame while driving, the first level entry of a
+/// fresh process (each in a child process of its own), and memory over 50 menu↔level loads.
+/// The window figures need a display (run under xvfb-run).
+/// </summary>
+internal static class GameBenchmarks
+{
+    private const int Level = 1;
+    private const int WarmupFrames = 240;
+    private const int MeasuredFrames = 2400;
+    private const int Runs = 3;
+    private const int ColdEntries = 5;
+    private const int Loads = 50;
+    private const string EntryFigure = "game.level_entry_once";
+
+    public static void Run()
+    {
+        LevelEntryCold();
+        HeadlessMinute();
+        Loads50(headless: true);
+    }
+
+    /// <summary>The window: a frame while driving, its garbage, and memory over the loads.</summary>
+    public static void RunWindow()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"game-window: skipped. {problem}");
+            return;
+        }
+
+        GameRunProbe probe = RunGame(headless: false, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames));
+        Figure.Print("game.window.frame_median", Figure.Median(probe.FrameMilliseconds), "ms");
+        Figure.Print("game.window.frame_p99", Figure.Percentile(probe.FrameMilliseconds, 0.99), "ms");
+        Figure.Print("game.window.frame_p99_to_median", Figure.Percentile(probe.FrameMilliseconds, 0.99) / Figure.Median(probe.FrameMilliseconds), "x");
+        Figure.Print("game.window.allocated_per_frame_mean", probe.AllocatedInStretch / (double)MeasuredFrames, "bytes");
+        Figure.Print("game.window.allocated_per_frame_median", Figure.Median(probe.FrameBytes), "bytes");
+        Figure.Print("game.window.allocated_frame_max", probe.FrameBytes.Max(), "bytes");
+        Figure.Print("game.window.gen2_in_stretch", probe.Gen2InStretch, "collections");
+        Loads50(headless: false);
+    }
+
+    /// <summary>What the garbage made while driving headless is, by type (sampled about every 100 KB).</summary>
+    public static void RunAllocations()
+    {
+        using var sampler = new AllocationSampler();
+        for (int run = 0; run < 10; run++)
+        {
+            RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames) { Sampler = sampler });
+        }
+
+        foreach ((string type, int samples) in sampler.Top(15))
+        {
+            Figure.Print($"game.allocations.{type}", samples, "samples");
+        }
+    }
+
+    /// <summary>One cold level entry in this process (the parent runs it in fresh processes).</summary>
+    public static void LevelEntryOnce()
+    {
+        string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
+        string report = Path.Combine(folder, "report.json");
+        var launcher = new GameLauncher(new GameOptions { Headless = true, Level = Level, Frames = 400, DataDir = folder, ReportPath = report }, new Log(writeToConsole: false));
+        launcher.Run();
+        using JsonDocument document = JsonDocument.Parse(File.ReadAllText(report));
+        double ms = document.RootElement.GetProperty("levelChoiceToFirstFrameMs").GetDouble();
+        Figure.Print(EntryFigure, ms, "ms");
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static void LevelEntryCold()
+    {
+        var entries = new List<double>();
+        for (int i = 0; i < ColdEntries; i++)
+        {
+            if (RunChild("game-level-entry-once") is { } output)
+            {
+                foreach (string line in output.Split('\n'))
+                {
+                    if (line.StartsWith(EntryFigure + ":", StringComparison.Ordinal))
+                    {
+                        entries.Add(double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
+                    }
+                }
+            }
+        }
+
+        if (entries.Count > 0)
+        {
+            Figure.Print("game.level_entry_cold_median", Figure.Median(entries), "ms");
+            Figure.Print("game.level_entry_cold_max", entries.Max(), "ms");
+        }
+    }
+
+    private static string? RunChild(string group)
+    {
+        string self = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        }
+
+        start.ArgumentList.Add(group);
+        using Process child = Process.Start(start)!;
+        Task<string> errors = child.StandardError.ReadToEndAsync();
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"{group}: the child run failed ({child.ExitCode}): {errors.Result}");
+            return null;
+        }
+
+        return output;
+    }
+
+    private static void HeadlessMinute()
+    {
+        var minutes = new List<double>();
+        var library = new List<double>();
+        var ratios = new List<double>();
+        var bytes = new List<double>();
+        var frameBytes = new List<double>();
+        var frameMax = new List<double>();
+        int gen2 = 0;
+        for (int run = 0; run < Runs; run++)
+        {
+            GameRunProbe probe = RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames));
+            double scale = 3600.0 / MeasuredFrames;
+            double minute = Stopwatch.GetElapsedTime(0, probe.StretchTicks).TotalSeconds * scale;
+            double steps = Stopwatch.GetElapsedTime(0, probe.PhysicsLibraryTicks).TotalSeconds * scale;
+            minutes.Add(minute);
+            library.Add(steps);
+            ratios.Add(minute / steps);
+            bytes.Add(probe.AllocatedInStretch / (double)MeasuredFrames);
+            frameBytes.Add(Figure.Median(probe.FrameBytes));
+            frameMax.Add(probe.FrameBytes.Max());
+            gen2 += probe.Gen2InStretch;
+        }
+
+        Figure.Print("game.headless_minute", Figure.Median(minutes), "s");
+        Figure.Print("game.headless_minute_physics_library_steps", Figure.Median(library), "s");
+        Figure.Print("game.headless_minute_ratio", Figure.Median(ratios), "x");
+        Figure.Print("game.headless.allocated_per_frame_mean", Figure.Median(bytes), "bytes");
+        Figure.Print("game.headless.allocated_per_frame_median", Figure.Median(frameBytes), "bytes");
+        Figure.Print("game.headless.allocated_frame_max", Figure.Median(frameMax), "bytes");
+        Figure.Print("game.headless.gen2_while_driving", gen2, "collections");
+    }
+
+    private static void Loads50(bool headless)
+    {
+        GameRunProbe probe = RunGame(headless, engine => new GameRunProbe(engine, 100_000, 1) { SwapAfterFrames = 120, LoadsToRun = Loads });
+        string prefix = headless ? "game.headless.loads" : "game.window.loads";
+        List<double> resident = probe.ResidentAfterLoad;
+        if (resident.Count == 0)
+        {
+            return;
+        }
+
+        Figure.Print($"{prefix}.count", resident.Count, "loads");
+        Figure.Print($"{prefix}.resident_first", resident[0], "MB");
+        Figure.Print($"{prefix}.resident_tenth", resident[Math.Min(9, resident.Count - 1)], "MB");
+        Figure.Print($"{prefix}.resident_last", resident[^1], "MB");
+        Figure.Print($"{prefix}.resident_peak", resident.Max(), "MB");
+        Figure.Print($"{prefix}.resident_growth_tenth_to_last", 100.0 * (resident[^1] / resident[Math.Min(9, resident.Count - 1)] - 1.0), "%");
+        Figure.Print($"{prefix}.managed_first", probe.ManagedAfterLoad[0], "MB");
+        Figure.Print($"{prefix}.managed_last", probe.ManagedAfterLoad[^1], "MB");
+        Figure.Print($"{prefix}.gen2_during_levels", probe.Gen2DuringLevels, "collections");
+    }
+
+    /// <summary>Runs the game on level 1 with the autopilot until the probe has what it needs.</summary>
+    private static GameRunProbe RunGame(bool headless, Func<Engine, GameRunProbe> makeProbe)
+    {
+        string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
+        var launcher = new GameLauncher(
+            new GameOptions { Headless = headless, NoVSync = true, Level = Level, Autopilot = true, DataDir = folder },
+            new Log(writeToConsole: false));
+        GameRunProbe probe = makeProbe(launcher.Engine);
+        launcher.Engine.AddSystem(probe);
+        launcher.Run();
+        Directory.Delete(folder, recursive: true);
+        if (!probe.Done)
+        {
+            Console.Error.WriteLine($"game: the run ended before the probe had its frames ({probe.FrameMilliseconds.Count} measured).");
+        }
+
+        return probe;
+    }
+}
