@@ -19,6 +19,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["map-drive"] = MapDriveBenchmarks.Run,
     ["game"] = GameBenchmarks.Run,
     ["game-window"] = GameBenchmarks.RunWindow,
+    ["game-minute"] = GameBenchmarks.HeadlessMinute,
     ["game-allocations"] = GameBenchmarks.RunAllocations,
     ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
 };

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -108,6 +109,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     /// <summary>Physics steps run in this world so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Stopwatch ticks spent inside the physics library's own steps so far (benchmarks set the rest of the frame beside it).</summary>
+    public long LibraryStepTicks { get; private set; }
+
     public int RigidbodyCount => _bodies.Count;
 
     public int StaticColliderCount => _statics.Count;
@@ -143,7 +147,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         ReadTransforms(deltaSeconds);
         ApplyForces(deltaSeconds);
         _endedThisStep.Clear();
+        long libraryStart = Stopwatch.GetTimestamp();
         _world.Step(deltaSeconds, false);
+        LibraryStepTicks += Stopwatch.GetTimestamp() - libraryStart;
         StepCount++;
         WriteTransforms();
         ReportStartedContacts();
