@@ -51,6 +51,10 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
+
+    // Static colliders whose object moved since they were placed, told by their transforms: a
+    // step looks at these, not at every static collider of the map.
+    private readonly List<Collider> _movedStatics = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _dirty = new();
     private readonly HashSet<Collider> _dirtySet = new();
@@ -172,6 +176,15 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         if (collider.World == this && _dirtySet.Add(collider))
         {
             _dirty.Add(collider);
+        }
+    }
+
+    internal void StaticMoved(Collider collider)
+    {
+        if (collider.StaticBody is not null && !collider.MovedSincePlaced)
+        {
+            collider.MovedSincePlaced = true;
+            _movedStatics.Add(collider);
         }
     }
 
@@ -360,6 +373,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         body.Tag = collider;
         collider.StaticBody = body;
         collider.PlacedVersion = collider.Transform.Version;
+        collider.Transform.AddWatcher(collider);
         _statics.Add(collider);
         RegisterShapes(collider);
         collider.IsInWorld = true;
@@ -392,6 +406,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
             }
 
             _statics.Remove(collider);
+            collider.Transform.RemoveWatcher(collider);
             collider.StaticBody = null;
         }
         else if (collider.AttachedRigidbody is { Body: RigidBody body } owner)
