@@ -17,6 +17,7 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    private List<ITransformWatcher>? _watchers;
 
     internal Transform(GameObject gameObject)
     {
@@ -311,9 +312,21 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Starts telling <paramref name="watcher"/> of every change of this node's world placement.</summary>
+    internal void AddWatcher(ITransformWatcher watcher) => (_watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+
+    internal void RemoveWatcher(ITransformWatcher watcher) => _watchers?.Remove(watcher);
+
     private void MarkDirty()
     {
         Version++;
+        if (_watchers is not null)
+        {
+            for (int i = 0; i < _watchers.Count; i++)
+            {
+                _watchers[i].TransformChanged(this);
+            }
+        }
         if (_worldDirty)
         {
             // Children were already marked when this node was; new children start dirty.
