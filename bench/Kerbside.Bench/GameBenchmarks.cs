@@ -146,6 +146,9 @@ internal static class GameBenchmarks
         var frameBytes = new List<double>();
         var frameMax = new List<double>();
         int gen2 = 0;
+        // A first run warms the code up (the runtime compiles hot methods again, optimised, after
+        // their first calls); only the runs after it are counted.
+        RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames));
         for (int run = 0; run < Runs; run++)
         {
             GameRunProbe probe = RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames));
