@@ -77,7 +77,7 @@ sox -R -n -r 22050 -c 1 -b 16 "$audio_dir/stop-complete.wav" synth 0.18 sine 523
   printf 'stopcomplete\t%.3f\taudio/stop-complete.wav\n' "$(soxi -D "$audio_dir/stop-complete.wav")"
 } > "$audio_dir/ambient.tsv"
 # Sound effects of the route goals: the completion chime, the car wash's spray and brushes,
-# and the pump filling the tank (both loop while they run).
+# (looped while the bus is held) and the pump filling the tank (as long as the tank takes, 4 s).
 sox -R -n -r 22050 -c 1 -b 16 "$tmp/c1.wav" synth 0.22 pluck C5 fade q 0.01 0.22 0.12
 sox -R -n -r 22050 -c 1 -b 16 "$tmp/c2.wav" synth 0.22 pluck E5 fade q 0.01 0.22 0.12
 sox -R -n -r 22050 -c 1 -b 16 "$tmp/c3.wav" synth 0.22 pluck G5 fade q 0.01 0.22 0.12

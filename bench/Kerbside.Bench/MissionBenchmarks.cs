@@ -3,9 +3,9 @@ using Kerbside.Content;
 using Kerbside.Content.Map.Stations;
 using Kerbside.Game;
 using Kerbside.Missions;
+using Kerbside.Routes;
 using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
-using Kerbside.Platform.Input;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
@@ -15,8 +15,8 @@ namespace Kerbside.Bench;
 
 /// <summary>
 /// The route goals' cost: a headless frame and a simulated minute of the gameplay scene on
-/// levels 1 and 11 (fuel and wash) with the bus driving, with the mission scripts on and with
-/// them switched off; and, in the window, the frame with the bus held in level 1's wash while
+/// levels 1 and 11 (fuel and wash) with the autopilot driving, with the mission scripts on and
+/// with them switched off; and, in the window, the frame with the bus held in level 1's wash while
 /// its brushes, spray and foam run, against the same view with them hidden.
 /// </summary>
 internal static class MissionBenchmarks
@@ -46,6 +46,7 @@ internal static class MissionBenchmarks
 
                 minute.Stop();
                 string name = $"missions.level{level}_{(missions ? "with" : "without")}_missions";
+                Figure.Print($"{name}.markers_fired", engine.CurrentScene.Feature<MissionRecord>().Fired.Count, "markers");
                 Figure.Print($"{name}.headless_frame_median", Figure.Median(frames), "ms");
                 Figure.Print($"{name}.headless_minute", minute.Elapsed.TotalSeconds, "s");
             }
@@ -68,11 +69,17 @@ internal static class MissionBenchmarks
         return engine;
     }
 
-    /// <summary>The level after its opening wait with the W key held; without missions, the route scripts are switched off.</summary>
+    /// <summary>
+    /// The level from its start with the autopilot driving its route (to the pump, the wash and
+    /// on); without missions, the route scripts are switched off and the bus drives past the markers.
+    /// </summary>
     private static Engine StartDriving(int level, bool missions)
     {
         Engine engine = NewEngine(level);
+        Autopilot.DrivesFromStart = true;
         engine.LoadSceneNow(SceneNames.Gameplay);
+        engine.RunFrame(HeadlessHost.FrameSeconds);
+        Autopilot.DrivesFromStart = false;
         if (!missions)
         {
             foreach (GameObject gameObject in engine.CurrentScene.Objects)
@@ -85,12 +92,6 @@ internal static class MissionBenchmarks
                     }
                 }
             }
-        }
-
-        for (int i = 0; i < 480; i++)
-        {
-            engine.Input.SetKey(Key.W, i > 210);
-            engine.RunFrame(HeadlessHost.FrameSeconds);
         }
 
         return engine;

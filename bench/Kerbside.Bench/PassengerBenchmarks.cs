@@ -25,42 +25,80 @@ internal static class PassengerBenchmarks
 {
     private const int Walkers = 20;
 
+    private static int LastDrawCalls;
+
     public static void Run()
     {
         foreach (int level in new[] { 2, 12 })
         {
-            double with = ViewMedian(level, walking: true);
-            double without = ViewMedian(level, walking: false);
-            Figure.Print($"passengers.level{level}.frame_with_{Walkers}_walkers", with, "ms");
-            Figure.Print($"passengers.level{level}.frame_without_walkers", without, "ms");
-            Figure.Print($"passengers.level{level}.walker_cost", with - without, "ms");
+            // Alternate the two views, so a machine that gets busier part-way hits both alike.
+            var with = new List<double>();
+            var without = new List<double>();
+            (int withCalls, int withoutCalls) = (0, 0);
+            for (int round = 0; round < 3; round++)
+            {
+                with.Add(ViewMedian(level, walking: true));
+                withCalls = LastDrawCalls;
+                without.Add(ViewMedian(level, walking: false));
+                withoutCalls = LastDrawCalls;
+            }
+
+            Figure.Print($"passengers.level{level}.draw_calls_with_walkers", withCalls, "calls");
+            Figure.Print($"passengers.level{level}.draw_calls_without_walkers", withoutCalls, "calls");
+
+            Figure.Print($"passengers.level{level}.frame_with_{Walkers}_walkers", Figure.Median(with), "ms");
+            Figure.Print($"passengers.level{level}.frame_without_walkers", Figure.Median(without), "ms");
+            Figure.Print($"passengers.level{level}.walker_cost", Figure.Median(with) - Figure.Median(without), "ms");
         }
 
-        Engine headless = Gameplay(2);
-        List<GameObject> crowd = Crowd(headless, walking: true);
-        for (int i = 0; i < 120; i++)
+        RunHeadless();
+        if (Environment.GetEnvironmentVariable("KERBSIDE_VIEW_DIR") is { } pictures)
         {
-            headless.RunFrame(HeadlessHost.FrameSeconds);
+            Pictures(pictures);
         }
+    }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        const int frames = 600;
-        for (int i = 0; i < frames; i++)
-        {
-            headless.RunFrame(HeadlessHost.FrameSeconds);
-        }
-
-        Figure.Print("passengers.walking_alloc_per_frame", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames, "bytes");
-        GC.KeepAlive(crowd);
-
-        if (Environment.GetEnvironmentVariable("KERBSIDE_VIEW_DIR") is { } folder)
-        {
-            Pictures(folder);
-        }
+    /// <summary>Only the headless figures: what walking costs the frame without drawing, and what it allocates.</summary>
+    public static void RunHeadless()
+    {
+        (double walkingBytes, double walkingMs) = Headless(walking: true);
+        (double hiddenBytes, double hiddenMs) = Headless(walking: false);
+        Figure.Print("passengers.headless_frame_with_walkers", walkingMs, "ms");
+        Figure.Print("passengers.headless_frame_without_walkers", hiddenMs, "ms");
+        Figure.Print("passengers.walking_alloc_per_frame", walkingBytes, "bytes");
+        Figure.Print("passengers.hidden_alloc_per_frame", hiddenBytes, "bytes");
     }
 
     /// <summary>Only the pictures, into KERBSIDE_VIEW_DIR (default: the temp folder).</summary>
     public static void RunPictures() => Pictures(Environment.GetEnvironmentVariable("KERBSIDE_VIEW_DIR") ?? Path.GetTempPath());
+
+    /// <summary>Bytes allocated and median milliseconds per headless frame of level 2 with the crowd walking (or hidden), after a warm-up.</summary>
+    private static (double Bytes, double Milliseconds) Headless(bool walking)
+    {
+        Engine engine = Gameplay(2);
+        List<GameObject> crowd = Crowd(engine, walking);
+
+        // Long enough for the hot paths to be compiled in their final form.
+        for (int i = 0; i < 3600; i++)
+        {
+            engine.RunFrame(HeadlessHost.FrameSeconds);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int frames = 1200;
+        var times = new List<double>(frames);
+        var watch = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            engine.RunFrame(HeadlessHost.FrameSeconds);
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        GC.KeepAlive(crowd);
+        return (allocated / (double)frames, Figure.Median(times));
+    }
 
     /// <summary>Median frame time of 240 window frames looking at the level's waiting place.</summary>
     private static double ViewMedian(int level, bool walking)
@@ -89,6 +127,7 @@ internal static class PassengerBenchmarks
             Console.Error.WriteLine("The window could not be opened; run under a display.");
         }
 
+        LastDrawCalls = host.Renderer?.DrawCalls ?? 0;
         return Figure.Median(times);
     }
 

@@ -12,47 +12,24 @@ namespace Kerbside.Bench;
 
 /// <summary>
 /// Frame time and managed allocation per frame in a real 1280×720 window (run under a display)
-/// of one chase view behind the bus, clear, in full rain (all six layers) and in full snow.
-/// Each variant runs twice, interleaved, and its better median counts, so the slow start of
-/// one window does not count against it.
+/// of one chase view behind the bus: clear, in full rain (all six layers) and in full snow. The
+/// three take turns every <see cref="Stint"/> frames in the same window, so a busy moment of the
+/// machine falls on all of them alike; the first frames after each change are not counted.
 /// </summary>
 internal static class WeatherBenchmarks
 {
-    private const int Frames = 360;
+    private const int Stint = 30;
+    private const int Settle = 3;
     private const int Warmup = 90;
+    private const int Frames = Warmup + Stint * 3 * 12;
+
+    private static readonly string[] Variants = { "clear", "rain", "snow" };
 
     public static void Run()
     {
-        var results = new Dictionary<string, (double Median, double Bytes)>();
-        foreach (string variant in new[] { "clear", "rain", "snow", "clear", "rain", "snow" })
-        {
-            (double median, double bytes, int code) = Measure(variant);
-            if (code != 0)
-            {
-                Console.Error.WriteLine($"The window could not be opened (exit {code}); run under a display.");
-                return;
-            }
-
-            if (!results.TryGetValue(variant, out var best) || median < best.Median)
-            {
-                results[variant] = (median, bytes);
-            }
-        }
-
-        foreach ((string variant, (double median, double bytes)) in results)
-        {
-            Figure.Print($"weather.{variant}.frame_median", median, "ms");
-            Figure.Print($"weather.{variant}.bytes_per_frame", bytes, "bytes");
-        }
-
-        Figure.Print("weather.rain.frame_ratio", results["rain"].Median / results["clear"].Median, "x");
-        Figure.Print("weather.snow.frame_ratio", results["snow"].Median / results["clear"].Median, "x");
-    }
-
-    private static (double Median, double BytesPerFrame, int Code) Measure(string variant)
-    {
         var engine = new Engine(new Log(writeToConsole: false));
         PhysicsSystem.Install(engine);
+        Precipitation? weather = null;
         engine.Scenes.Register("weather", scene =>
         {
             BuiltMap world = MapBuilder.Build(scene);
@@ -68,40 +45,65 @@ internal static class WeatherBenchmarks
             Camera camera = scene.CreateObject("view").AddComponent<Camera>();
             camera.Transform.Position = start.Position - start.Forward * 13f + new Vector3(0, 6f, 0);
             camera.Transform.LookAt(start.Position + new Vector3(0, 1.8f, 0));
-            Precipitation weather = PrecipitationBuilder.Build(scene, new[] { camera });
-            foreach (GameObject layer in variant == "rain" ? weather.Rain : variant == "snow" ? weather.Snow : Array.Empty<GameObject>())
-            {
-                layer.SetActive(true);
-            }
+            weather = PrecipitationBuilder.Build(scene, new[] { camera });
         });
 
+        var times = Variants.ToDictionary(v => v, _ => new List<double>());
+        var bytes = Variants.ToDictionary(v => v, _ => 0L);
+        var counted = Variants.ToDictionary(v => v, _ => 0);
         var watch = new Stopwatch();
-        var times = new List<double>(Frames);
-        long allocatedAtWarmup = 0, allocatedAtEnd = 0;
-        var host = new WindowHost(engine, new WindowSettings
-        {
-            VSync = false,
-            Limits = new RunLimits(Frames, null),
-            FinalScreenshot = Path.Combine(Path.GetTempPath(), $"weather-{variant}.png"),
-        });
+        long allocated = 0;
+        int drawing = 0;
+        bool countThis = false;
+        var host = new WindowHost(engine, new WindowSettings { VSync = false, Limits = new RunLimits(Frames, null) });
         host.Opened = _ => engine.LoadSceneNow("weather");
         host.BeforeFrame = frame =>
         {
-            if (frame > Warmup)
+            // The frame that just ended drew the variant chosen before it.
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (countThis)
             {
-                times.Add(watch.Elapsed.TotalMilliseconds);
+                string variant = Variants[drawing];
+                times[variant].Add(watch.Elapsed.TotalMilliseconds);
+                bytes[variant] += now - allocated;
+                counted[variant]++;
             }
 
-            if (frame == Warmup)
+            int slot = (int)Math.Max(0, frame - Warmup);
+            int next = slot / Stint % Variants.Length;
+            if (weather is not null && next != drawing)
             {
-                allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+                Show(weather.Rain, next == 1);
+                Show(weather.Snow, next == 2);
             }
 
-            allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            drawing = next;
+            countThis = frame >= Warmup && slot % Stint >= Settle;
+            allocated = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
         };
         int code = host.Run();
-        double frames = Math.Max(1, times.Count);
-        return (times.Count == 0 ? 0 : Figure.Median(times), (allocatedAtEnd - allocatedAtWarmup) / frames, code);
+        if (code != 0)
+        {
+            Console.Error.WriteLine($"The window could not be opened (exit {code}); run under a display.");
+            return;
+        }
+
+        foreach (string variant in Variants)
+        {
+            Figure.Print($"weather.{variant}.frame_median", Figure.Median(times[variant]), "ms");
+            Figure.Print($"weather.{variant}.bytes_per_frame", bytes[variant] / (double)Math.Max(1, counted[variant]), "bytes");
+        }
+
+        Figure.Print("weather.rain.frame_ratio", Figure.Median(times["rain"]) / Figure.Median(times["clear"]), "x");
+        Figure.Print("weather.snow.frame_ratio", Figure.Median(times["snow"]) / Figure.Median(times["clear"]), "x");
+    }
+
+    private static void Show(GameObject[] layers, bool shown)
+    {
+        foreach (GameObject layer in layers)
+        {
+            layer.SetActive(shown);
+        }
     }
 }

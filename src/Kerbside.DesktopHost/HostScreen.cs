@@ -206,7 +206,8 @@ public sealed class HostScreen : Behaviour
 
     private void BuildToast()
     {
-        _toast = Panel("Toast", GameObject, new Vector2(0.5f, 1f), new Vector2(0, -118), new Vector2(720, 52), Ink.WithAlpha(225), 26);
+        // Near the top, under the game's top strip: the buttons of the garage and the panels sit lower.
+        _toast = Panel("Toast", GameObject, new Vector2(0.5f, 0f), new Vector2(0, 205), new Vector2(720, 52), Ink.WithAlpha(225), 26);
         _toastText = Label("Text", _toast, "", 24, Color.White).GetComponent<UiText>()!;
         _toastText.GetComponent<UiRect>()!.Stretch(6);
     }

@@ -13,6 +13,17 @@ public sealed class AudioRegistry
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 
+    /// <summary>The player's own volumes, 0 to 1, on top of the game's listener volume: everything, music and ambience loops, effects.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    public float MusicVolume { get; set; } = 1f;
+
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>How loud a source of this kind plays before its own volume and the listener's.</summary>
+    public float ChannelVolume(AudioSource source) =>
+        Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(source.Loop ? MusicVolume : EffectsVolume, 0f, 1f);
+
     public IReadOnlyList<PlayedSound> Played => _played;
 
     public bool WasPlayed(string clipName) => _played.Any(p => p.Clip == clipName);

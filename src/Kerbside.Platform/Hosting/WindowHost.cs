@@ -20,6 +20,7 @@ public sealed class WindowHost
 
     private readonly WindowSettings _settings;
     private bool _screenshotRequested;
+    private int _displayVersion;
 
     public WindowHost(Engine engine, WindowSettings settings)
     {
@@ -128,6 +129,7 @@ public sealed class WindowHost
             }
 
             HandleWindowKeys();
+            ApplyDisplayOptions();
             double now = clock.Elapsed.TotalSeconds;
             // The engine clamps long frames (a dragged window, a busy machine) itself.
             double frameSeconds = now - last;
@@ -151,6 +153,55 @@ public sealed class WindowHost
 
             Raylib_cs.Raylib.EndDrawing();
         }
+    }
+
+    // The window the game asked for: mode, size, vsync and frame cap, applied when they change.
+    private void ApplyDisplayOptions()
+    {
+        DisplayOptions display = Engine.Display;
+        if (display.Version == _displayVersion)
+        {
+            return;
+        }
+
+        _displayVersion = display.Version;
+        bool borderless = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        bool fullScreen = Raylib_cs.Raylib.IsWindowFullscreen();
+        if (fullScreen && display.Mode != WindowMode.FullScreen)
+        {
+            Raylib_cs.Raylib.ToggleFullscreen();
+        }
+
+        if (borderless && display.Mode != WindowMode.Borderless)
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (display.Mode == WindowMode.Windowed)
+        {
+            Raylib_cs.Raylib.SetWindowSize(display.Width, display.Height);
+        }
+        else if (display.Mode == WindowMode.Borderless && !Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+        else if (display.Mode == WindowMode.FullScreen && !Raylib_cs.Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+            Raylib_cs.Raylib.ToggleFullscreen();
+        }
+
+        if (display.VSync)
+        {
+            Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        Raylib_cs.Raylib.SetTargetFPS(display.FrameCap);
     }
 
     private void HandleWindowKeys()

@@ -50,6 +50,17 @@ public sealed class InputState
     /// <summary>Times "vibrate the device" was asked for; the window host shows a short cue for each.</summary>
     public int VibrationRequests { get; private set; }
 
+    /// <summary>The player's choice: when off, asking for a vibration does nothing.</summary>
+    public bool VibrationEnabled { get; set; } = true;
+
+    /// <summary>Stick movement smaller than this reads as centred (the player may change it).</summary>
+    public float StickDeadZone { get; set; } = DefaultStickDeadZone;
+
+    public const float DefaultStickDeadZone = 0.12f;
+
+    /// <summary>Whether the pointer has moved or been pressed since the run started.</summary>
+    public bool PointerUsed { get; private set; }
+
     public event Action? VibrationRequested;
 
     /// <summary>Whether the game's window has the keyboard focus (always true headless unless a test says otherwise).</summary>
@@ -88,6 +99,7 @@ public sealed class InputState
 
     public void SetPointer(Vector2 position, bool down)
     {
+        PointerUsed |= down || (position != PointerPosition && PointerPosition != Vector2.Zero);
         PointerPosition = position;
         _pointerNext = down;
     }
@@ -118,6 +130,11 @@ public sealed class InputState
     /// <summary>Asks for a short vibration of the device.</summary>
     public void Vibrate()
     {
+        if (!VibrationEnabled)
+        {
+            return;
+        }
+
         VibrationRequests++;
         VibrationRequested?.Invoke();
     }

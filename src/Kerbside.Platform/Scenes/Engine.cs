@@ -123,6 +123,9 @@ public sealed partial class Engine
     /// </summary>
     public bool CloseAsksFirst { get; set; }
 
+    /// <summary>The window the player asked for; the window host applies it.</summary>
+    public DisplayOptions Display { get; } = new();
+
     /// <summary>The frame systems in the order they run.</summary>
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 

@@ -224,6 +224,18 @@ public sealed class Transform
     /// Moves this node under <paramref name="parent"/> (or to the scene root when null). With
     /// <paramref name="keepWorldPlacement"/> the object stays where it is in the world.
     /// </summary>
+    /// <summary>Moves the object to the end of its parent's children (or of the roots), so an interface draws it above its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null)
+        {
+            return;
+        }
+
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
+    }
+
     public void SetParent(Transform? parent, bool keepWorldPlacement = true)
     {
         if (parent == Parent)

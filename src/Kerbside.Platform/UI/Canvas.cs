@@ -19,6 +19,9 @@ public sealed class Canvas : Scenes.Component
     /// </summary>
     public bool KeysMoveFocus { get; set; } = true;
 
+    /// <summary>A hidden canvas is neither drawn nor takes the pointer; its objects, scripts and buttons' keys work on.</summary>
+    public bool Hidden { get; set; }
+
     /// <summary>Uniform scale and offset that fit the reference size into a screen, letterboxed.</summary>
     public static (float Scale, Vector2 Offset) FitTo(Vector2 screen)
     {

@@ -118,11 +118,12 @@ public sealed class Interface
         var full = new RectF(0, 0, Canvas.ReferenceSize.X, Canvas.ReferenceSize.Y);
         foreach (Canvas canvas in _canvases)
         {
-            LayoutNode(canvas.GameObject, full, canvas.SortOrder, canvas.KeysMoveFocus);
+            LayoutNode(canvas.GameObject, full, canvas.SortOrder, canvas.KeysMoveFocus, canvas.Hidden);
         }
     }
 
-    private void LayoutNode(GameObject gameObject, RectF parent, int order, bool keysMoveFocus)
+    // A hidden canvas is laid out for its buttons' keys alone: nothing of it is drawn or hit.
+    private void LayoutNode(GameObject gameObject, RectF parent, int order, bool keysMoveFocus, bool hidden)
     {
         if (!gameObject.ActiveInHierarchy)
         {
@@ -136,13 +137,17 @@ public sealed class Interface
             uiRect.LaidOut = rect;
         }
 
-        _drawList.Add(new UiDrawItem(gameObject, rect, order));
+        if (!hidden)
+        {
+            _drawList.Add(new UiDrawItem(gameObject, rect, order));
+        }
+
         if (gameObject.GetComponent<UiSteeringWheel>() is { IsActiveAndEnabled: true } wheel)
         {
             _wheels.Add(wheel);
         }
 
-        if (gameObject.GetComponent<UiImage>() is { IsActiveAndEnabled: true, BlocksPointer: true } && rect.Width >= Canvas.ReferenceSize.X && rect.Height >= Canvas.ReferenceSize.Y)
+        if (!hidden && gameObject.GetComponent<UiImage>() is { IsActiveAndEnabled: true, BlocksPointer: true } && rect.Width >= Canvas.ReferenceSize.X && rect.Height >= Canvas.ReferenceSize.Y)
         {
             // A panel's shade: the keys reach only what is drawn above it.
             _topPanel = gameObject;
@@ -154,7 +159,7 @@ public sealed class Interface
         if (gameObject.GetComponent<UiButton>() is { IsActiveAndEnabled: true } button)
         {
             _buttons.Add(button);
-            if (button.Focusable && (keysMoveFocus || _topPanel is not null))
+            if (!hidden && button.Focusable && (keysMoveFocus || _topPanel is not null))
             {
                 Focus.Add(button);
             }
@@ -163,7 +168,7 @@ public sealed class Interface
         IReadOnlyList<Transform> children = gameObject.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            LayoutNode(children[i].GameObject, rect, order, keysMoveFocus);
+            LayoutNode(children[i].GameObject, rect, order, keysMoveFocus, hidden);
         }
     }
 

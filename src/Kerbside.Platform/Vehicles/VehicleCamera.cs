@@ -51,6 +51,12 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>How far in front of the vehicle the camera aims, metres: the farther, the lower the vehicle sits in the picture.</summary>
     public float LookAhead { get; set; } = 24f;
 
+    /// <summary>How far to the vehicle's right (negative: left) the camera stands, for side views.</summary>
+    public float Side { get; set; }
+
+    /// <summary>Whether the camera swings round to look back while the vehicle reverses (a chase view does; a fixed side view does not).</summary>
+    public bool LooksBackWhenReversing { get; set; } = true;
+
     /// <summary>How quickly the camera closes on where it wants to be (per second).</summary>
     public float FollowSharpness { get; set; } = 5f;
 
@@ -89,7 +95,7 @@ public sealed class VehicleCamera : Behaviour
 
         float dt = Time.FrameDeltaTime;
         Vector3 forward = Target.Forward;
-        IsReverseView = _vehicle is { IsReversing: true } vehicle && vehicle.ForwardSpeed < -ReverseViewSpeed;
+        IsReverseView = LooksBackWhenReversing && _vehicle is { IsReversing: true } vehicle && vehicle.ForwardSpeed < -ReverseViewSpeed;
         Vector3 view = IsReverseView ? -forward : forward;
         var flat = new Vector2(view.X, view.Z);
         if (flat.LengthSquared() > 1e-4f)
@@ -111,7 +117,8 @@ public sealed class VehicleCamera : Behaviour
         var along = new Vector3(MathF.Sin(_yaw) * MathF.Cos(_slope), MathF.Sin(_slope), MathF.Cos(_yaw) * MathF.Cos(_slope));
         Vector3 anchor = Target.Position + Vector3.UnitY * LookAtHeight;
         Vector3 aim = anchor + along * LookAhead;
-        Vector3 desired = Target.Position - along * Distance + Vector3.UnitY * Height;
+        var right = new Vector3(MathF.Cos(_yaw), 0f, -MathF.Sin(_yaw));
+        Vector3 desired = Target.Position - along * Distance + Vector3.UnitY * Height + right * Side;
         PhysicsWorld world = GameObject.Scene.Feature<PhysicsWorld>();
         // Where the camera wants to be is cleared of walls (seen from the vehicle) and kept above
         // the ground first, so easing towards it settles there instead of pushing into a wall.

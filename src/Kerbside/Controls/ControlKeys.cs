@@ -1,4 +1,5 @@
 using Kerbside.Platform.Input;
+using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Controls;
 
@@ -10,7 +11,13 @@ public sealed record ControlKeys(Key Horn, Key Camera, Key CloseHint)
 {
     public static readonly ControlKeys Default = new(Key.H, Key.C, Key.Enter);
 
-    /// <summary>The key hint's line, naming every key a driver needs.</summary>
-    public string HintText =>
-        $"W / S  drive and brake     A / D  steer     Space  handbrake\n{Horn}  horn     {Camera}  camera     P  pause";
+    /// <summary>The key hint's line, naming every key a driver needs (the driving keys as <see cref="KeyBindings.Driving"/> binds them).</summary>
+    public string HintText
+    {
+        get
+        {
+            DrivingKeys driving = KeyBindings.Driving;
+            return $"{driving.Throttle[0]} / {driving.Brake[0]}  drive and brake     {driving.SteerLeft[0]} / {driving.SteerRight[0]}  steer     {driving.Handbrake[0]}  handbrake\n{Horn}  horn     {Camera}  camera     P  pause";
+        }
+    }
 }

@@ -19,6 +19,7 @@ public sealed class LuoShui : Behaviour
             return;
         }
 
+        GameObject.Scene.Feature<LevelEnding>().MarkFailed(LevelFailure.Water);
         levelfail.SetActive(true);
         Time.TimeScale = 0f;
     }

@@ -15,6 +15,9 @@ public sealed class PromptSubtitles : Behaviour
     public UiText text = null!;
     public GameObject box = null!;
 
+    /// <summary>The player's choice: with subtitles off the box never shows.</summary>
+    public bool show = true;
+
     private int[] _seenVersions = Array.Empty<int>();
     private int _current = -1;
 
@@ -37,6 +40,6 @@ public sealed class PromptSubtitles : Behaviour
             }
         }
 
-        box.SetActive(_current >= 0 && sources[_current].IsPlaying);
+        box.SetActive(show && _current >= 0 && sources[_current].IsPlaying);
     }
 }

@@ -34,6 +34,24 @@ public sealed class Timer : Behaviour
 
     protected override void Start() => StartCoroutine(countdown());
 
+    /// <summary>
+    /// Takes whole seconds off what is left (the price of recovering a stuck bus), keeping the
+    /// minutes-and-seconds form the countdown runs on; at worst it leaves the last second.
+    /// </summary>
+    public void Deduct(int seconds)
+    {
+        if (LeftTime2 < 0f || LeftTime < 1f)
+        {
+            return;
+        }
+
+        int left = Math.Max(0, (int)(LeftTime - 1f) + 59 * (int)LeftTime2 - seconds);
+        LeftTime2 = left / 59;
+        LeftTime = left % 59 + 1;
+        timer1.Text = Shown(LeftTime);
+        timer2.Text = Shown(LeftTime2);
+    }
+
     /// <summary>The text of the clock's value, from the table when it is a whole number in range.</summary>
     private static string Shown(float value)
     {
@@ -70,6 +88,7 @@ public sealed class Timer : Behaviour
             VehicleSwitches.DisableSteering(player1);
             VehicleSwitches.DisableSteering(player2);
             VehicleSwitches.DisableSteering(player3);
+            ending.MarkFailed(LevelFailure.TimeUp);
             levelfail.SetActive(true);
             Engine.ListenerVolume = 0f;
         }

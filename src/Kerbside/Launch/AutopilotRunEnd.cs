@@ -7,12 +7,14 @@ namespace Kerbside.Launch;
 /// <summary>
 /// Ends a headless autopilot run a few seconds after its level has ended: once the route saw
 /// the level won or lost, it waits for the end-of-level panel (the completion sequences take a
-/// few seconds to show it and to unlock the next level), then a little longer, and quits.
-/// Counts frames, so a level that stopped game time still ends.
+/// few seconds to show it and to unlock the next level), then three more seconds of game time,
+/// so the sequences behind the panel finish, and quits. A level that stopped game time ends
+/// after a number of frames instead.
 /// </summary>
 public sealed class AutopilotRunEnd : IEngineSystem
 {
-    private const int FramesAfterPanel = 180;
+    private const float SecondsAfterPanel = 3f;
+    private const int FramesAfterPanelWithTimeStopped = 120;
     private const int MostFramesWithoutPanel = 1200;
     private const int PanelCheckEvery = 15;
 
@@ -20,6 +22,7 @@ public sealed class AutopilotRunEnd : IEngineSystem
     private RouteProgress? _progress;
     private int _framesSinceEnding;
     private int _framesSincePanel = -1;
+    private float _secondsSincePanel;
 
     public AutopilotRunEnd(Engine engine)
     {
@@ -31,6 +34,7 @@ public sealed class AutopilotRunEnd : IEngineSystem
         _progress = null;
         _framesSinceEnding = 0;
         _framesSincePanel = -1;
+        _secondsSincePanel = 0f;
         foreach (GameObject gameObject in scene.Objects)
         {
             if (gameObject.GetComponent<RouteProgress>() is { } progress)
@@ -57,9 +61,12 @@ public sealed class AutopilotRunEnd : IEngineSystem
         if (_framesSincePanel >= 0)
         {
             _framesSincePanel++;
+            _secondsSincePanel += _engine.Clock.FrameDeltaTime;
         }
 
-        if (_framesSincePanel >= FramesAfterPanel || _framesSinceEnding >= MostFramesWithoutPanel)
+        bool timeStopped = _engine.Clock.TimeScale == 0f;
+        bool settled = _framesSincePanel >= 0 && (_secondsSincePanel >= SecondsAfterPanel || (timeStopped && _framesSincePanel >= FramesAfterPanelWithTimeStopped));
+        if (settled || _framesSinceEnding >= MostFramesWithoutPanel)
         {
             _engine.Quit();
         }

@@ -1,6 +1,7 @@
 using System.CommandLine.Parsing;
 using System.CommandLine;
 using Kerbside.DesktopHost;
+using Kerbside.Game;
 using Kerbside.LevelData;
 
 namespace Kerbside.Launch;
@@ -63,6 +64,11 @@ public static class CommandLineOptions
         Description = "Drive the game with a script of timed actions: 'at SECONDS press NAME', 'at SECONDS key KEY down|up', 'at SECONDS quit'; '#' starts a comment.",
     };
 
+    private static readonly Option<int?> BusOption = new("--bus")
+    {
+        Description = $"Play with bus N of the garage (1 to {PreferenceKeys.BusCount}) as if it had been chosen there.",
+    };
+
     private static readonly Option<bool> AutopilotOption = new("--autopilot")
     {
         Description = "Let the autopilot drive each level along its route; headless, the run ends a few seconds after the level ends.",
@@ -121,6 +127,14 @@ public static class CommandLineOptions
                 r.AddError($"--seconds must be a positive number of seconds, not {s}.");
             }
         });
+        BusOption.Validators.Add(r =>
+        {
+            int? value = ValueOf<int?>(r);
+            if (value is { } bus && (bus < 1 || bus > PreferenceKeys.BusCount))
+            {
+                r.AddError($"--bus must lie between 1 and {PreferenceKeys.BusCount}, not {bus}.");
+            }
+        });
         LevelOption.Validators.Add(r =>
         {
             int? value = ValueOf<int?>(r);
@@ -175,6 +189,7 @@ public static class CommandLineOptions
         root.Options.Add(ScreenshotOption);
         root.Options.Add(NoVSyncOption);
         root.Options.Add(AutopilotOption);
+        root.Options.Add(BusOption);
         root.Options.Add(ScriptOption);
         root.Options.Add(DemoOption);
         root.Options.Add(ChannelOption);
@@ -197,6 +212,7 @@ public static class CommandLineOptions
         NoVSync = parsed.GetValue(NoVSyncOption),
         ScriptPath = parsed.GetValue(ScriptOption),
         Autopilot = parsed.GetValue(AutopilotOption),
+        Bus = parsed.GetValue(BusOption),
         Demo = parsed.GetValue(DemoOption),
         Channel = parsed.GetValue(ChannelOption) ?? HostSettings.DefaultChannel,
         HostUser = parsed.GetValue(HostUserOption) switch

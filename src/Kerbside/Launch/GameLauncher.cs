@@ -1,6 +1,7 @@
 using Kerbside.Content;
 using Kerbside.DesktopHost;
 using Kerbside.Game;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Physics;
@@ -99,10 +100,16 @@ public sealed class GameLauncher
             Engine.Preferences = PreferencesStore.WithoutSaving(preferencesPath, Log, reason);
         }
 
+        string settingsPath = Path.Combine(DataFolder, SettingsStore.FileName);
+        SettingsStore settings = OwnsDataFolder ? SettingsStore.Open(settingsPath, Log) : SettingsStore.OpenWithoutSaving(settingsPath, Log);
+        Engine.Services.Add(settings);
+        SettingsApplier.Apply(Engine, settings.Current);
+        RememberedBus.StartOfRun(settings.Current);
+
         SceneCatalog.RegisterAll(Engine);
         PhysicsSystem.Install(Engine);
         HostSdk = SdkInstaller.Install(Engine, _options, DataFolder);
-        Engine.AddSystem(new GameReport(Engine));
+        Engine.Services.Add(new GameReport(Engine));
         Engine.AddSystem(new FlowTimings(Engine));
         if (_options.ScriptPath is { } scriptPath)
         {
@@ -116,6 +123,11 @@ public sealed class GameLauncher
         }
 
         Autopilot.DrivesFromStart = _options.Autopilot;
+        if (_options.Bus is { } bus)
+        {
+            RotateBus.selectedCar = bus - 1;
+        }
+
         if (_options.Autopilot && _options.Headless)
         {
             Engine.AddSystem(new AutopilotRunEnd(Engine));

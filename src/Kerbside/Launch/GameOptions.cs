@@ -28,6 +28,9 @@ public sealed record GameOptions
     /// <summary>A run script of timed presses and keys (see Scripting.ScriptParser).</summary>
     public string? ScriptPath { get; init; }
 
+    /// <summary>The garage's bus to play with (1 to 5), as if chosen there; null keeps the choice as it is.</summary>
+    public int? Bus { get; init; }
+
     /// <summary>The autopilot drives the levels (and a headless run ends soon after a level ends).</summary>
     public bool Autopilot { get; init; }
 

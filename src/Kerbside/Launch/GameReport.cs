@@ -1,5 +1,6 @@
 using Kerbside.Content.Ui;
 using Kerbside.Game;
+using Kerbside.Game.Settings;
 using Kerbside.Missions;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Scenes;
@@ -13,7 +14,7 @@ namespace Kerbside.Launch;
 /// ("complete" while the level-complete panel shows, "failed" while the level-failed one does,
 /// else "running").
 /// </summary>
-public sealed class GameReport : IEngineSystem, IReportContributor
+public sealed class GameReport : IReportContributor
 {
     private readonly Engine _engine;
 
@@ -47,6 +48,8 @@ public sealed class GameReport : IEngineSystem, IReportContributor
             report.Set("controls", controls);
         }
 
+        report.Set("focus", _engine.Interface.Focus is { RingShown: true, Focused: { } focused } ? focused.GameObject.Name : null);
+        report.Set("settings", SettingsStore.ToReport(SettingsStore.For(_engine).Current));
         report.Set("preferences", _engine.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
     }
 

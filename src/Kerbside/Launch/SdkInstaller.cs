@@ -34,7 +34,9 @@ public static class SdkInstaller
             Fill = options.Fill,
             VideoSeconds = options.VideoSeconds is { } seconds ? (float)seconds : defaults.VideoSeconds,
             // Nobody is there to click in a headless run, so by default something closes what shows.
-            User = options.HostUser ?? (options.Headless ? AutomaticUser.Close : null),
+            // Nobody sits at a headless run or at a window run with a limit (--frames, --seconds):
+            // the host's screens hold the game, so someone must close them.
+            User = options.HostUser ?? (options.Headless || options.Frames is not null || options.Seconds is not null ? AutomaticUser.Close : null),
             AnalyticsFile = Path.Combine(dataFolder, AnalyticsFileName),
         };
         return DesktopSdkHost.Install(engine, settings);

@@ -25,6 +25,6 @@ internal static class Level02
             Goals.Pick("children", StopSites.OffroadA),
             Goals.Drop("children", StopSites.OffroadC),
         },
-        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(722f, 174f), ahead: 75f) },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(722f, 174f), ahead: 135f) },
     };
 }

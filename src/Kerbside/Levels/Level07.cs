@@ -22,6 +22,6 @@ internal static class Level07
             Goals.Pick("bankers", StopSites.OffroadA),
             Goals.Drop("bankers", StopSites.OffroadB),
         },
-        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(735f, 174f), ahead: 75f) },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(735f, 174f), ahead: 135f) },
     };
 }

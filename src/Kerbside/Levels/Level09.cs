@@ -27,6 +27,6 @@ internal static class Level09
             Goals.Drop("police", StopSites.OffroadB),
             Goals.Drop("bankers", StopSites.OffroadC),
         },
-        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(1388f, 1015f), ahead: 75f) },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(1388f, 1015f), ahead: 135f) },
     };
 }

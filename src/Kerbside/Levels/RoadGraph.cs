@@ -14,8 +14,9 @@ public sealed class RoadGraph
     private const float NarrowWidth = 9f;
     private const float NarrowCost = 1.6f;
 
-    private static readonly Lazy<RoadGraph> OffroadGraph = new(() => new RoadGraph(OffroadLayout.Roads));
-    private static readonly Lazy<RoadGraph> CityGraph = new(() => new RoadGraph(CityLayout.Streets));
+    // The filling stations' lanes lead through their washes: routes drive them too.
+    private static readonly Lazy<RoadGraph> OffroadGraph = new(() => new RoadGraph(OffroadLayout.Roads.Append(StationLanes.Offroad).ToArray()));
+    private static readonly Lazy<RoadGraph> CityGraph = new(() => new RoadGraph(CityLayout.Streets.Concat(StationLanes.CityLanes).ToArray()));
 
     private readonly List<Vector2> _nodes = new();
     private readonly List<List<Edge>> _edges = new();

@@ -10,6 +10,7 @@ using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Timing;
 using Kerbside.Platform.UI;
+using Kerbside.World;
 
 namespace Kerbside.Missions;
 
@@ -386,12 +387,12 @@ public sealed class Finishpoint : Behaviour
 
     private static void SetOn(GameObject shutter, string parameter) => shutter.GetComponent<AnimationController>()?.SetBool(parameter, true);
 
-    /// <summary>Switches on the boarding camera scene that <paramref name="holder"/> carries (its behaviours, disabled until a pick-up).</summary>
+    /// <summary>Switches on the boarding camera scene that <paramref name="holder"/> carries, disabled until a pick-up.</summary>
     private static void EnableScene(GameObject holder)
     {
-        foreach (Behaviour behaviour in holder.GetComponents<Behaviour>())
+        if (holder.GetComponent<Animenable>() is { } scene)
         {
-            behaviour.Enabled = true;
+            scene.Enabled = true;
         }
     }
 }

@@ -15,6 +15,18 @@ public sealed class LevelEnding
     /// <summary>True while a failure may still end the level.</summary>
     public bool FailuresAllowed => !CompletionStarted;
 
+    /// <summary>Why the level failed: the first failure that showed the level-failed panel.</summary>
+    public LevelFailure Failure { get; private set; }
+
     /// <summary>Called by every completion sequence as its first step.</summary>
     public void MarkCompletionStarted() => CompletionStarted = true;
+
+    /// <summary>Called by each failure just before it shows the level-failed panel.</summary>
+    public void MarkFailed(LevelFailure reason)
+    {
+        if (Failure == LevelFailure.None)
+        {
+            Failure = reason;
+        }
+    }
 }

@@ -3,7 +3,7 @@ using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Missions;
 
-/// <summary>Press and release actions that drive the parameter "needle" of one controller (the fuel gauge's needle).</summary>
+/// <summary>Press and release actions that drive the parameter "needle" of one controller (the dashboard rev gauge's needle).</summary>
 public sealed class Needlepress : Behaviour
 {
     public AnimationController nedl = null!;

@@ -25,6 +25,12 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private const float ObstacleLook = 36f;
     private const float PassLook = 28f;
     private const float SharpTurn = 0.45f;
+
+    /// <summary>Metres between the bus's front and the middle of what it gives way to when it stops: half a car and room.</summary>
+    private const float GiveWayRoom = 7.5f;
+
+    /// <summary>How long moving traffic must have been out of the way before a bus that stopped for it drives on.</summary>
+    private const float ClearSeconds = 1.5f;
     private const float TurnRadiusPerWheelbase = 1.45f;
     private const float PassShift = 3.4f;
     private const float BusHalfWidth = 1.3f;
@@ -42,8 +48,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private float _reverse;
     private float _reverseSteer;
     private float _waiting;
-    private float _trace;
-    private float _trace2;
+    private float _sinceMoving = ClearSeconds;
 
     /// <summary>Set by the command line (--autopilot): every level starts with the autopilot driving.</summary>
     public static bool DrivesFromStart { get; set; }
@@ -122,19 +127,6 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             _obstacleLast[i] = now;
         }
 
-        if (Progress.BusHeld && (_trace2 += dt) > 3f)
-        {
-            _trace2 = 0f;
-            foreach (GameObject o in GameObject.Scene.Objects)
-            {
-                if (o.Name is "child1" or "child5" or "doctor1" && o.ActiveInHierarchy)
-                {
-                    var pf = o.GetComponent<Kerbside.Platform.Paths.PathFollower>();
-                    Log.Info($"TRACE walker {o.Name} at {o.Transform.Position:0.0} pf {(pf is null ? "none" : pf.Enabled + " " + pf.Path?.GameObject.Name)}");
-                }
-            }
-        }
-
         UiButton? button = Buttons.Showing();
         if (button is null)
         {
@@ -143,8 +135,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         else if ((_buttonWait += dt) >= ButtonDelay)
         {
             _buttonWait = 0f;
-            bool pressed = button.Press();
-            Log.Info($"TRACE press {button.GameObject.Name} {pressed}");
+            button.Press();
         }
     }
 
@@ -210,10 +201,17 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         float steer = Math.Clamp(steerDegrees / limit, -1f, 1f);
 
         float target = TargetSpeed(along, marker, Progress.Record.Area);
+        // Traffic that was in the way a moment ago may still be passing: wait until it has been clear a little while.
+        _sinceMoving = moving && blockedAt < ObstacleLook ? 0f : _sinceMoving + dt;
+        if (_sinceMoving < ClearSeconds && MathF.Abs(speed) < 1f)
+        {
+            target = 0f;
+        }
+
         if (blockedAt < ObstacleLook)
         {
-            // Give way: stop a bus length short of whatever is in the lane.
-            target = MathF.Min(target, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, blockedAt - 9f)));
+            // Give way: stop well short of whatever is in the lane.
+            target = MathF.Min(target, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, blockedAt - settings.Length * 0.5f - GiveWayRoom)));
         }
 
         if (_reverse > 0f)
@@ -253,12 +251,6 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             _stuck = 0f;
         }
 
-        if ((_trace += dt) > 2f)
-        {
-            _trace = 0f;
-            Log.Info($"TRACE at {position:0} v {speed:0.0} target {target:0.0} steer {steer:0.00} pass {_pass} blocked {blockedAt:0} moving {moving}");
-        }
-
         request = Pedals(steer, speed, target);
         return true;
     }
@@ -289,7 +281,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     /// <summary>The speed to drive at here: the area's cruising speed, slower for bends ahead, down to a crawl into a marker.</summary>
     private float TargetSpeed(float along, MarkerPlan marker, MapArea area)
     {
-        float cruise = area == MapArea.City ? 11f : 13.5f;
+        float cruise = area == MapArea.City ? 11f : 15.5f;
         float target = cruise;
         for (int i = Math.Max(1, _segment); i < _path.Count - 1; i++)
         {
@@ -429,8 +421,8 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
 
     /// <summary>
     /// The nearest obstacle on the path ahead (metres along it from the bus) in a lane
-    /// <paramref name="left"/> metres left of the path, where it is now or, moving, will be in a
-    /// second and a half; and whether it moves.
+    /// <paramref name="left"/> metres left of the path, where it is now or, moving, will be in
+    /// each of the next three seconds; and whether it moves.
     /// </summary>
     private (float Distance, bool Moving) Obstacle(float along, float left)
     {
@@ -447,16 +439,16 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             bool moves = _obstacleSpeed[i] > 0.5f;
             Vector2 now = _obstacleLast[i];
             Vector2 facing = Flat(_obstacles[i].Forward);
-            for (int k = 0; k < (moves ? 2 : 1); k++)
+            for (int k = 0; k < (moves ? 4 : 1); k++)
             {
-                Vector2 at = k == 0 ? now : now + facing * (_obstacleSpeed[i] * 1.5f);
+                Vector2 at = now + facing * (_obstacleSpeed[i] * k);
                 if (!OnPath(at, along, out float s, out float x, out Vector2 direction))
                 {
                     continue;
                 }
 
                 float across = car ? MathF.Abs(Vector2.Dot(facing, direction)) * 1.0f + MathF.Abs(Cross(facing, direction)) * 2.3f : 0.4f;
-                if (MathF.Abs(x - left) < BusHalfWidth + across + 0.4f && s < nearest)
+                if (MathF.Abs(x - left) < BusHalfWidth + across + (moves ? 1.2f : 0.4f) && s < nearest)
                 {
                     nearest = s;
                     moving = moves;

@@ -46,6 +46,9 @@ public sealed class RouteGuide : Behaviour
 
     public UiText AutoLine { get; set; } = null!;
 
+    /// <summary>The notice that the autopilot drives: <see cref="AutoLine"/> on its backing.</summary>
+    public GameObject AutoBadge { get; set; } = null!;
+
     /// <summary>Whether the guide shows anything now.</summary>
     public bool Showing => Panel.ActiveSelf;
 
@@ -105,7 +108,7 @@ public sealed class RouteGuide : Behaviour
         if (auto != _shownAuto)
         {
             _shownAuto = auto;
-            AutoLine.GameObject.SetActive(auto);
+            AutoBadge.SetActive(auto);
         }
     }
 

@@ -5,6 +5,7 @@ using Kerbside.Platform.Animation;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Timing;
+using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.World;
 
@@ -128,7 +129,7 @@ public sealed class Animenable : Behaviour
     {
         foreach (GameObject camera in new[] { upercam, upercam2 })
         {
-            if (camera.GetComponent<FollowCamera>() is { } follow)
+            if (camera.GetComponent<VehicleCamera>() is { } follow)
             {
                 follow.Enabled = true;
             }

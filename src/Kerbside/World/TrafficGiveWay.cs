@@ -8,9 +8,10 @@ namespace Kerbside.World;
 /// <summary>
 /// Keeps the city's traffic from driving through each other or through the bus. Every frame each
 /// vehicle looks a little way ahead in its lane: it holds back (speed 0) while another vehicle or
-/// the bus is there, and it takes a street crossing only when no other vehicle holds it and the
-/// bus is not in it. A crossing is held by the first vehicle that reaches it until that vehicle
-/// has left it, so two vehicles are never in one crossing and two never wait for each other.
+/// the bus is there, and it drives into a street crossing only when no other vehicle holds it and
+/// the bus is neither in it nor pulling into it; a vehicle already in or past a crossing drives
+/// on. A crossing is held by the first vehicle that reaches it until that vehicle has left it, so
+/// two vehicles are never in one crossing and two never wait for each other.
 /// </summary>
 /// <remarks>
 /// This works beside <see cref="avoidtrafic"/>, which pauses a vehicle's path follower while the
@@ -25,6 +26,15 @@ public sealed class TrafficGiveWay : Behaviour
 
     /// <summary>Free road kept between a vehicle's front and the bus.</summary>
     public const float BusGap = 4f;
+
+    /// <summary>
+    /// Room kept between the front corners of a vehicle and the bus whichever way it stands: a
+    /// vehicle turning across a crossing stops short of a bus that has pulled into its arc.
+    /// </summary>
+    public const float NoseRoom = 1.3f;
+
+    /// <summary>A vehicle not yet in a crossing waits while the bus is this close to the crossing's square.</summary>
+    public const float BusApproach = 4f;
 
     /// <summary>How far before a crossing's square a vehicle asks for it.</summary>
     public const float CrossingLookAhead = 3f;
@@ -124,7 +134,8 @@ public sealed class TrafficGiveWay : Behaviour
         for (int i = 0; i < _drivers.Count; i++)
         {
             Driver driver = _drivers[i];
-            bool holdBack = VehicleAhead(i) || (bus is not null && BusAhead(driver, busShape)) || !MayEnterCrossings(i, bus is not null ? busShape : default, bus is not null);
+            bool busNear = bus is not null && (BusAhead(driver, busShape) || BusAtNose(driver, busShape));
+            bool holdBack = VehicleAhead(i) || busNear || !MayEnterCrossings(i, bus is not null ? busShape : default, bus is not null);
             driver.HoldingBack = holdBack;
             driver.Follower.Speed = holdBack ? 0f : driver.CruiseSpeed;
         }
@@ -221,6 +232,16 @@ public sealed class TrafficGiveWay : Behaviour
         return false;
     }
 
+    /// <summary>True when the bus is within <see cref="NoseRoom"/> of the vehicle's front corners or the middle of its front.</summary>
+    private static bool BusAtNose(Driver me, BusShape bus)
+    {
+        Vector2 forward = me.Heading, right = new(forward.Y, -forward.X);
+        Vector2 nose = me.Ground + forward * me.HalfLength;
+        return bus.DistanceTo(nose) < NoseRoom
+            || bus.DistanceTo(nose + right * me.HalfWidth) < NoseRoom
+            || bus.DistanceTo(nose - right * me.HalfWidth) < NoseRoom;
+    }
+
     /// <summary>Claims the crossings just ahead of this vehicle; false when one of them is held by another vehicle or the bus is in it.</summary>
     private bool MayEnterCrossings(int index, BusShape bus, bool busShown)
     {
@@ -234,12 +255,16 @@ public sealed class TrafficGiveWay : Behaviour
             }
 
             int holder = _holders[c];
+            bool busClose = busShown && NotYetIn(me, c) && bus.Touches(_crossings[c], _radii[c] + BusApproach);
             if (holder == index)
             {
+                // Held, but not entered yet: wait outside while the bus pulls in.
+                free &= !busClose;
                 continue;
             }
 
-            if (holder != NoHolder || (busShown && bus.Touches(_crossings[c], _radii[c])))
+            // Another vehicle holds it, or the bus is in it or close to it while this one is still short of it.
+            if (holder != NoHolder || busClose)
             {
                 free = false;
                 continue;
@@ -249,6 +274,16 @@ public sealed class TrafficGiveWay : Behaviour
         }
 
         return free;
+    }
+
+    /// <summary>True while the vehicle is still short of crossing <paramref name="c"/>: the crossing lies ahead and its nose is not in the square yet.</summary>
+    private bool NotYetIn(Driver driver, int c)
+    {
+        Vector2 toCenter = _crossings[c] - driver.Ground;
+        Vector2 nose = driver.Ground + driver.Heading * driver.HalfLength - _crossings[c];
+        float radius = _radii[c];
+        bool inSquare = MathF.Abs(nose.X) < radius && MathF.Abs(nose.Y) < radius;
+        return Vector2.Dot(toCenter, driver.Heading) > 0f && !inSquare;
     }
 
     /// <summary>True while the vehicle is in crossing <paramref name="c"/> or about to drive into it.</summary>
@@ -324,6 +359,18 @@ public sealed class TrafficGiveWay : Behaviour
             float z = Center.Z + Size.Z * (0.5f - k / (float)(count - 1));
             Vector3 p = Root.TransformPoint(new Vector3(Center.X, Center.Y, z));
             return new Vector2(p.X, p.Z);
+        }
+
+        /// <summary>Distance on the ground from <paramref name="p"/> to the bus's body box (0 inside it).</summary>
+        public float DistanceTo(Vector2 p)
+        {
+            Vector3 center3 = Root.TransformPoint(Center), forward3 = Root.Forward;
+            var forward = Vector2.Normalize(new Vector2(forward3.X, forward3.Z));
+            var right = new Vector2(forward.Y, -forward.X);
+            Vector2 offset = p - new Vector2(center3.X, center3.Z);
+            float across = MathF.Max(MathF.Abs(Vector2.Dot(offset, right)) - Size.X * 0.5f, 0f);
+            float along = MathF.Max(MathF.Abs(Vector2.Dot(offset, forward)) - Size.Z * 0.5f, 0f);
+            return MathF.Sqrt(across * across + along * along);
         }
 
         /// <summary>True when any point of the bus's centre line lies within the crossing.</summary>

@@ -128,6 +128,7 @@ public sealed class trigger : Behaviour
             yield break;
         }
 
+        Scene.Feature<LevelEnding>().MarkFailed(FailureMessage == HazardMessage ? LevelFailure.Hazard : LevelFailure.Crash);
         levelfail.SetActive(true);
         levelcomplete.SetActive(false);
         Engine.ListenerVolume = 0f;

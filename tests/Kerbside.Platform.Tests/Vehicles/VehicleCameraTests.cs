@@ -115,6 +115,25 @@ public class VehicleCameraTests
     }
 
     [Fact]
+    public void AFixedSideView_StandsAtItsOffsetToTheBussRight_AndLooksAtTheBus()
+    {
+        var (t, bus, chase) = Build();
+        (chase.Distance, chase.Height, chase.Side, chase.LookAtHeight, chase.LookAhead) = (4f, 14f, 9f, 2f, 0f);
+        (chase.FollowSharpness, chase.TurnSharpness, chase.LooksBackWhenReversing) = (1000f, 1000f, false);
+        bus.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        chase.SnapToTarget();
+        t.Frames(3);
+
+        // The bus faces +x, so its right is -z and behind it is -x.
+        Vector3 offset = chase.Transform.Position - bus.Transform.Position;
+        Assert.Equal(-4f, offset.X, 0);
+        Assert.Equal(-9f, offset.Z, 0);
+        Assert.Equal(14f, offset.Y, 0);
+        Vector3 toBus = Vector3.Normalize(bus.Transform.Position + Vector3.UnitY * 2f - chase.Transform.Position);
+        Assert.True(Vector3.Dot(chase.Transform.Forward, toBus) > 0.99f, "it looks at the bus");
+    }
+
+    [Fact]
     public void BesideAWall_TheCameraSlidesAlongIt_InsteadOfSqueezingUpToTheBus()
     {
         // The bus points 25 degrees to the right with a long wall 3 m to its left: straight

@@ -57,9 +57,10 @@ public class ControlSchemeTests
     }
 
     [Theory]
-    [InlineData(40f, true)]
-    [InlineData(150f, false)]
-    public void Steermove_APressOnItsObject_MovesIt100UnitsAlongTheRay_OnlyWithin100Units(float distance, bool moves)
+    [InlineData(40f, true, false)]
+    [InlineData(150f, false, false)]
+    [InlineData(40f, true, true)]
+    public void Steermove_APressOnItsObject_MovesIt100UnitsAlongTheRay_OnlyWithin100Units(float distance, bool moves, bool triggerSphere)
     {
         var game = new GameFixture();
         GameObject target = null!;
@@ -70,7 +71,16 @@ public class ControlSchemeTests
             camera.AddComponent<Camera>();
             target = scene.CreateObject("target");
             target.Transform.Position = new Vector3(0f, 0f, distance);
-            target.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 4f);
+            if (triggerSphere)
+            {
+                SphereCollider sphere = target.AddComponent<SphereCollider>();
+                (sphere.Radius, sphere.IsTrigger) = (2f, true);
+            }
+            else
+            {
+                target.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 4f);
+            }
+
             target.AddComponent<Steermove>();
         });
         game.Frames(1);

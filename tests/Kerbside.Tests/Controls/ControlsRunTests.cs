@@ -32,6 +32,7 @@ public sealed class ControlsRunTests : IDisposable
             """);
 
         Assert.Equal("running", report.GetProperty("outcome").GetString());
+        Assert.Equal(0, report.GetProperty("faults").GetInt32());
         JsonElement controls = report.GetProperty("controls");
         Assert.Equal("wheel", controls.GetProperty("steering").GetString());
         Assert.Equal("driver seat", controls.GetProperty("cameraRig").GetString());

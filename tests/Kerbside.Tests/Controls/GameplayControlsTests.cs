@@ -133,6 +133,34 @@ public class GameplayControlsTests
         }
     }
 
+    [Fact]
+    public void NoWeatherZone_HoldsAWaitingWalkerOrAParkedCar_WhenItsLevelStarts()
+    {
+        // A zone reacts to anything inside it, so one over a stop would start the weather at once.
+        var early = new List<int>();
+        for (int level = 1; level <= 10; level++)
+        {
+            GameFixture game = Level(level);
+            if (game.Script<WeatherLog>().Changes.Count > 0)
+            {
+                early.Add(level);
+            }
+        }
+
+        Assert.Empty(early);
+    }
+
+    [Fact]
+    public void TheWindmill_StandsClearOfEveryRoad()
+    {
+        GameFixture game = Level(1);
+        Vector3 foot = game.Object("windmill").Transform.Position;
+        foreach (Content.Map.Layout.RoadPath road in Content.Map.Layout.OffroadLayout.Roads)
+        {
+            Assert.True(road.DistanceTo(new Vector2(foot.X, foot.Z)) > road.Width * 0.5f + 8f, $"the windmill stands on {road.Name}");
+        }
+    }
+
     private static void Key(GameFixture game, Platform.Input.Key key)
     {
         game.Engine.Input.SetKey(key, true);

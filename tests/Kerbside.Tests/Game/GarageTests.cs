@@ -160,7 +160,7 @@ public class GarageTests
 
         if (stripes == 0)
         {
-            game.Engine.FindAllWithTag("body3").ForEach(part => part.SetActive(false));
+            game.Engine.FindAllWithTag(Tags.Body3).ForEach(part => part.SetActive(false));
         }
 
         game.Press(button);

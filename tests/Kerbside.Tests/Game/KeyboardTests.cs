@@ -130,14 +130,14 @@ public class KeyboardTests
         KeyboardFocus focus = game.Engine.Interface.Focus;
         Assert.Equal("Resume", focus.Focused?.GameObject.Name);
         var seen = new List<string>();
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 7; i++)
         {
             Tap(game, Key.Tab);
             seen.Add(focus.Focused!.GameObject.Name);
         }
 
-        // The first Tab shows the ring where the focus is; then it goes round the panel's four buttons.
-        Assert.Equal(new[] { "Resume", "Restart", "Home", "Auto", "Resume" }, seen);
+        // The first Tab shows the ring where the focus is; then it goes round the panel's buttons.
+        Assert.Equal(new[] { "Resume", "Restart", "Home", HudBuilder.PauseSettingsButton, HudBuilder.RecoverButton, HudBuilder.AutoButton, "Resume" }, seen);
     }
 
     private static void FocusOn(GameFixture game, string name) =>

@@ -104,13 +104,15 @@ public class LevelSetupTests
     public void CharactersALevelDoesNotList_KeepTheirPlace_AndNobodyIsShownOrHidden()
     {
         var before = new GameFixture();
+        Levels.levelnum = 8;
         before.Build(Content.Scenes.GameplaySceneBuilder.Build);
         Vector3 asBuilt = before.Script<levelmanger>().child3.Transform.Position;
+        var shownAsBuilt = Content.Map.BuiltMap.PassengerNames.ToDictionary(name => name, name => Character(before, name).ActiveSelf);
 
         var game = Play(8);
         Assert.Equal(asBuilt, Character(game, "child3").Transform.Position);
         Assert.NotEqual(asBuilt, Character(game, "child1").Transform.Position);
-        Assert.All(Content.Map.BuiltMap.PassengerNames, name => Assert.True(Character(game, name).ActiveSelf));
+        Assert.All(Content.Map.BuiltMap.PassengerNames, name => Assert.Equal(shownAsBuilt[name], Character(game, name).ActiveSelf));
     }
 
     [Theory]
@@ -128,7 +130,7 @@ public class LevelSetupTests
         Assert.Equal(shown, Enumerable.Range(1, 5).Select(i => game.Object($"Bus{i}").ActiveSelf).ToArray());
         if (selected is >= 0 and <= 4)
         {
-            Assert.Equal($"Bus{selected + 1}", game.Engine.FindWithTag("bus")!.Name);
+            Assert.Equal($"Bus{selected + 1}", game.Engine.FindWithTag(Tags.Bus)!.Name);
         }
     }
 

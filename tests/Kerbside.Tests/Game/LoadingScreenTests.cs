@@ -34,21 +34,47 @@ public class LoadingScreenTests
     }
 
     [Fact]
-    public void ProgressBar_Shows0PercentFirst_100After5Seconds_AndStaysThere()
+    public void ProgressBar_StartsWhereTheSceneSetsIt_AndReaches100AsPlayShows()
     {
         var game = new GameFixture().Open(SceneNames.Loading);
         LoadBar bar = game.Script<LoadBar>();
-        Assert.Equal("0%", bar.text2.Text);
+        Assert.Equal(LoadingSceneBuilder.BarStart.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "%", bar.text2.Text);
         Assert.False(bar.hm.ActiveSelf);
 
-        game.Advance(5);
+        game.Advance(2.95);
+        Assert.NotEqual("100%", bar.text2.Text);
+        Assert.False(game.IsShown(LoadingSceneBuilder.PlayButton));
+        game.Advance(0.1);
         Assert.Equal("100%", bar.text2.Text);
         Assert.True(bar.hm.ActiveSelf);
+        Assert.True(game.IsShown(LoadingSceneBuilder.PlayButton));
         Assert.Equal(1f, bar.Bar.Transform.LocalScale.X);
 
         game.Advance(2);
         Assert.Equal(100f, bar.text);
         Assert.Equal("100%", bar.text2.Text);
+    }
+
+    [Fact]
+    public void ProgressBar_StartedAt0_Shows0PercentFirst_And100After5Seconds()
+    {
+        var game = new GameFixture().Build(scene =>
+        {
+            GameObject canvas = Content.Ui.UiFactory.Canvas(scene, "Canvas");
+            LoadBar bar = scene.CreateObject("LoadBar").AddComponent<LoadBar>();
+            bar.text2 = Content.Ui.UiFactory.Text(canvas, "Percent", "", Content.Ui.UiFactory.Center, Vector2.Zero, new Vector2(100, 40), 20f, Platform.Rendering.Color.White);
+            bar.Bar = scene.CreateObject("Bar");
+            bar.hm = scene.CreateObject("Ready");
+            bar.hm.SetActive(false);
+        });
+        game.Frames(1);
+        LoadBar bar = game.Script<LoadBar>();
+        Assert.Equal("0%", bar.text2.Text);
+        game.Advance(4.9);
+        Assert.False(bar.hm.ActiveSelf);
+        game.Advance(0.15);
+        Assert.Equal("100%", bar.text2.Text);
+        Assert.True(bar.hm.ActiveSelf);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Content.Map;
 using Kerbside.Content.Map.Buses;
+using Kerbside.Content.Map.Figures;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Paths;
 using Kerbside.Platform.Physics;
@@ -32,6 +33,25 @@ public sealed class BusPartsTests : IClassFixture<MapFixture>
                 Assert.False(Inside(volume, path.GetWaypointPosition(path.WaypointCount - 1)), $"{bus.Design.Name} path{door + 1} ends inside the door volume.");
                 float outward = Vector3.Dot(path.GetWaypointPosition(path.WaypointCount - 1) - bus.Root.Transform.Position, bus.Root.Transform.Right);
                 Assert.True(MathF.Abs(outward) > bus.Design.HalfWidth + 1.5f, $"{bus.Design.Name} path{door + 1} ends only {outward:0.0} m from the middle.");
+            }
+        }
+    }
+
+    [Fact]
+    public void PassengersWhoRideTogether_EachHaveASeatOfTheirOwn_OnEveryBus()
+    {
+        (FigureKind Kind, int Count)[][] ridingTogether =
+        {
+            new[] { (FigureKind.Child, 4) }, new[] { (FigureKind.Doctor, 4) }, new[] { (FigureKind.Police, 4) }, new[] { (FigureKind.Traveller, 4) },
+            new[] { (FigureKind.Child, 2), (FigureKind.Doctor, 2) }, new[] { (FigureKind.Police, 2), (FigureKind.Banker, 2) },
+        };
+        foreach (BusParts bus in _map.Buses)
+        {
+            foreach ((FigureKind Kind, int Count)[] riders in ridingTogether)
+            {
+                Transform[] seats = riders.SelectMany(r => bus.Seated[r.Kind].Take(r.Count)).Select(f => f.Transform.Parent!).ToArray();
+                Assert.True(seats.Distinct().Count() == seats.Length,
+                    $"{bus.Design.Name}: {string.Join(" and ", riders.Select(r => $"{r.Count} {r.Kind}"))} share a seat.");
             }
         }
     }

@@ -28,8 +28,8 @@ public sealed class FuelAndWashRunTests : IDisposable
         at 16.0 key D down
         at 16.3 key D up
         at 21.0 key W up
-        at 27.0 press ok
-        at 27.2 key W down
+        at 28.0 press ok
+        at 28.2 key W down
         """;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kerbside-level1-" + Guid.NewGuid().ToString("N"));
@@ -63,7 +63,7 @@ public sealed class FuelAndWashRunTests : IDisposable
         Assert.True(mission.GetProperty("busHeld").GetBoolean());
         Assert.Equal("drivercam", mission.GetProperty("scriptedCamera").GetString());
 
-        JsonElement won = Run(data, seconds: 50);
+        JsonElement won = Run(data, seconds: 52);
         Assert.Equal(JsonValueKind.Null, won.GetProperty("scriptError").ValueKind);
         Assert.Equal("complete", won.GetProperty("outcome").GetString());
         mission = won.GetProperty("mission");

@@ -5,46 +5,13 @@ using Xunit.Abstractions;
 namespace Kerbside.Tests.Routes;
 
 /// <summary>
-/// Every level driven headless by the autopilot. A level whose mission scripts are all in the
-/// game must end on the level-complete panel with the next level unlocked (and, on the routes
-/// the mission points complete, 500 coins paid) and never on the level-failed panel. The
-/// others are marked below with how far along their route the autopilot must get today; they
-/// move to <see cref="Completes"/> as the scripts of their goals land.
+/// Every level driven headless by the autopilot must end on the level-complete panel with the
+/// next level unlocked, having reached every goal of its route in order, and never on the
+/// level-failed panel; the levels the mission points complete pay 500 coins, those the
+/// passenger stops complete (3 and 13) pay none.
 /// </summary>
 public sealed class AutopilotRunTests : IClassFixture<AutopilotRunFixture>
 {
-    /// <summary>Levels the autopilot must win, and whether their completion pays 500 coins.</summary>
-    private static readonly Dictionary<int, bool> Completes = new();
-
-    /// <summary>
-    /// Levels not yet winnable, with the goals the autopilot must reach and what still stops it:
-    /// without the mission points nothing holds the bus or opens the car wash's shutters, and the
-    /// off-road and parking barriers stay down until their volumes are wired.
-    /// </summary>
-    private static readonly Dictionary<int, (int Goals, string Missing)> ReachesToday = new()
-    {
-        [1] = (1, "barrier beyond the fuel station"),
-        [2] = (2, "mission points"),
-        [3] = (1, "barrier beyond the fuel station"),
-        [4] = (2, "mission points"),
-        [5] = (1, "barrier beyond the fuel station"),
-        [6] = (0, "car wash shutters"),
-        [7] = (2, "mission points"),
-        [8] = (1, "barrier beyond the fuel station"),
-        [9] = (4, "mission points"),
-        [10] = (0, "car wash shutters"),
-        [11] = (2, "mission points"),
-        [12] = (2, "mission points"),
-        [13] = (2, "parking barrier"),
-        [14] = (2, "mission points"),
-        [15] = (2, "mission points"),
-        [16] = (2, "parking barrier"),
-        [17] = (2, "mission points"),
-        [18] = (4, "mission points"),
-        [19] = (3, "mission points"),
-        [20] = (2, "parking barrier"),
-    };
-
     private readonly AutopilotRunFixture _fixture;
     private readonly ITestOutputHelper _output;
 
@@ -56,12 +23,6 @@ public sealed class AutopilotRunTests : IClassFixture<AutopilotRunFixture>
 
     public static TheoryData<int> AllLevels() => new(Enumerable.Range(1, LevelCatalogue.Count));
 
-    [Fact]
-    public void EveryLevel_IsMarked_EitherWonOrWithHowFarItGets()
-    {
-        Assert.All(Enumerable.Range(1, LevelCatalogue.Count), level => Assert.True(Completes.ContainsKey(level) ^ ReachesToday.ContainsKey(level), $"level {level}"));
-    }
-
     [Theory]
     [MemberData(nameof(AllLevels))]
     public void TheAutopilot_DrivesTheLevel(int level)
@@ -70,25 +31,18 @@ public sealed class AutopilotRunTests : IClassFixture<AutopilotRunFixture>
         _output.WriteLine($"level {level}: {run.Outcome} after {run.GameSeconds:0} s, {run.GoalsDone} goals, {run.WallSeconds:0.0} s wall; route {run.Route}");
         Assert.Equal(0, run.ExitCode);
         Assert.True(run.Route.GetProperty("autopilot").GetBoolean());
-        if (Completes.TryGetValue(level, out bool paysCoins))
+        Assert.Equal("complete", run.Outcome);
+        Assert.Equal("complete", run.Route.GetProperty("ending").GetString());
+        Assert.Equal(run.Route.GetProperty("goals").GetArrayLength(), run.GoalsDone);
+        if (level < LevelCatalogue.Count)
         {
-            Assert.Equal("complete", run.Outcome);
-            Assert.Equal("complete", run.Route.GetProperty("ending").GetString());
-            Assert.Equal(run.Route.GetProperty("goals").GetArrayLength(), run.GoalsDone);
-            if (level < LevelCatalogue.Count)
-            {
-                Assert.Equal("unlocked", run.Saved("level" + (level + 1)));
-            }
-
-            Assert.Equal(paysCoins ? "500" : null, run.Saved("score"));
-
-            // A headless autopilot run ends a few seconds after its level does.
-            Assert.True(run.GameSeconds < AutopilotRun.MostSeconds - 5, $"the run went on to {run.GameSeconds} s");
+            Assert.Equal("unlocked", run.Saved("level" + (level + 1)));
         }
-        else
-        {
-            Assert.True(run.GoalsDone >= ReachesToday[level].Goals, $"level {level} reached {run.GoalsDone} goals, expected {ReachesToday[level].Goals} (still missing: {ReachesToday[level].Missing})");
-        }
+
+        Assert.Equal(level is 3 or 13 ? null : "500", run.Saved("score"));
+
+        // A headless autopilot run ends a few seconds after its level does.
+        Assert.True(run.GameSeconds < AutopilotRun.MostSeconds - 5, $"the run went on to {run.GameSeconds} s");
     }
 
     [Fact]
@@ -106,9 +60,9 @@ public sealed class AutopilotRunTests : IClassFixture<AutopilotRunFixture>
         AutopilotRun plain = _fixture.Runs[2];
         double plainDrop = DropTime(plain);
 
-        // The player presses DRIVE's key after the pick-up, lets go, and the bus rolls to a halt;
-        // twenty seconds later the pause panel's AUTO button gives the route back to the autopilot.
-        AutopilotRun taken = AutopilotRun.Start(_fixture.Folder, 2, "at 14 key W down\nat 14.5 key W up\nat 40 press Pause\nat 41 press Auto\n");
+        // On the way to the drop-off the player taps DRIVE's key and lets go, and the bus rolls to
+        // a halt; twenty seconds later the pause panel's AUTO button gives the route back.
+        AutopilotRun taken = AutopilotRun.Start(_fixture.Folder, 2, "at 45 key W down\nat 45.5 key W up\nat 65 press Pause\nat 66 press Auto\n");
         Assert.True(taken.Route.GetProperty("autopilotEngaged").GetBoolean());
         Assert.Equal(plain.GoalsDone, taken.GoalsDone);
         Assert.True(DropTime(taken) > plainDrop + 15, $"dropped at {DropTime(taken)} s, {plainDrop} s without the player taking over");

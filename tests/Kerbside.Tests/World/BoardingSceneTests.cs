@@ -3,6 +3,7 @@ using Kerbside.Game;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Vehicles;
 using Kerbside.Tests.Game;
 using Kerbside.World;
 
@@ -27,7 +28,7 @@ public sealed class BoardingSceneTests
         bool last = tag is Tags.P2 or Tags.P4 or Tags.P6 or Tags.P8;
         foreach (GameObject upper in new[] { scene.upercam, scene.upercam2 })
         {
-            Assert.Equal(first, upper.GetComponent<FollowCamera>()!.Enabled);
+            Assert.Equal(first, upper.GetComponent<VehicleCamera>()!.Enabled);
             Assert.Equal(first, upper.GetComponent<camrotate2>()!.Enabled);
         }
 
@@ -137,7 +138,7 @@ public sealed class BoardingSceneTests
                 GameObject camera = f.Object(name, shown: upper);
                 if (upper)
                 {
-                    camera.AddComponent<FollowCamera>().Enabled = false;
+                    camera.AddComponent<VehicleCamera>().Enabled = false;
                     camera.AddComponent<camrotate2>().Enabled = false;
                 }
 

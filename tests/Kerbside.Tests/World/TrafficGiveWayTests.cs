@@ -70,6 +70,48 @@ public class TrafficGiveWayTests
     }
 
     [Fact]
+    public void AVehicle_WaitsOutsideACrossing_WhileTheBusIsPullingIntoIt_AndGoesWhenItHasPassed()
+    {
+        TrafficGiveWay giveWay = null!;
+        PathFollower car = null!;
+        var f = HazardFixture.Create((scene, bus) =>
+        {
+            // The bus stands with its nose at the crossing's edge, across the vehicle's way.
+            bus.Transform.Position = new Vector3(2.2f, 0, -6f - 4f);
+            giveWay = scene.CreateObject("traffic").AddComponent<TrafficGiveWay>();
+            giveWay.SetCrossings(new[] { (Vector2.Zero, 6f) });
+            car = Vehicle(scene, "car", new Vector3(-40, 0, -2.2f), new Vector3(60, 0, -2.2f));
+            giveWay.AddVehicle(car, null, Length, Width, 7f);
+            giveWay.AddBus(bus.Transform, Vector3.Zero, new Vector3(2.5f, 3f, 12f));
+        });
+        f.Game.Advance(10);
+        Assert.Equal(TrafficGiveWay.GivingWay, giveWay.StateOf(0));
+        Assert.InRange(car.Transform.Position.X + Length / 2, -6f - TrafficGiveWay.CrossingLookAhead - 0.5f, -6f);
+
+        f.Bus.Transform.Position = new Vector3(2.2f, 0, 40f);
+        f.Game.Advance(8);
+        Assert.True(car.Transform.Position.X > 10f, "With the bus gone the vehicle drives through.");
+    }
+
+    [Fact]
+    public void AVehicleThatHasLeftACrossing_DrivesOn_WhenTheBusTurnsIntoItBehindIt()
+    {
+        TrafficGiveWay giveWay = null!;
+        PathFollower car = null!;
+        var f = HazardFixture.Create((scene, bus) =>
+        {
+            bus.Transform.Position = new Vector3(2.2f, 0, -6f - 4f);
+            giveWay = scene.CreateObject("traffic").AddComponent<TrafficGiveWay>();
+            giveWay.SetCrossings(new[] { (Vector2.Zero, 6f) });
+            car = Vehicle(scene, "car", new Vector3(7f, 0, -2.2f), new Vector3(60, 0, -2.2f));
+            giveWay.AddVehicle(car, null, Length, Width, 7f);
+            giveWay.AddBus(bus.Transform, Vector3.Zero, new Vector3(2.5f, 3f, 12f));
+        });
+        f.Game.Advance(2);
+        Assert.True(car.Transform.Position.X > 18f, $"The vehicle, past the crossing, drove on to x {car.Transform.Position.X:F1}.");
+    }
+
+    [Fact]
     public void TheCitysTraffic_DrivesForThreeMinutes_WithoutTwoVehiclesOverlapping_AndNoneStuck()
     {
         // Level 18 starts the bus on a street no traffic drives, so only the vehicles meet each other.

@@ -75,7 +75,7 @@ public sealed class RaylibAudio : IEngineSystem, IReportContributor, IDisposable
             }
 
             voice.SeenPass = _pass;
-            Update(source, voice, Math.Clamp(source.Volume, 0f, 1f) * listener);
+            Update(source, voice, Math.Clamp(source.Volume, 0f, 1f) * listener * _engine.Audio.ChannelVolume(source));
         }
 
         // Sources that were disabled or destroyed since the last pass fall silent. A disabled

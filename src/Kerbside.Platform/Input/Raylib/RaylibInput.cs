@@ -12,8 +12,6 @@ namespace Kerbside.Platform.Input.Raylib;
 /// </summary>
 public sealed class RaylibInput : IEngineSystem, IInputSource
 {
-    /// <summary>Stick movement smaller than this reads as centred.</summary>
-    public const float StickDeadZone = 0.12f;
 
     private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
 
@@ -85,7 +83,7 @@ public sealed class RaylibInput : IEngineSystem, IInputSource
         _input.SetAxis(GamepadAxis.RightTrigger, connected ? Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, RaylibGamepadAxis.RightTrigger)) : 0f);
     }
 
-    private static float Stick(float value) => MathF.Abs(value) < StickDeadZone ? 0f : value;
+    private float Stick(float value) => MathF.Abs(value) < _input.StickDeadZone ? 0f : value;
 
     private static float Trigger(float value) => Math.Clamp((value + 1f) * 0.5f, 0f, 1f);
 

@@ -29,8 +29,11 @@ public static class GameplaySceneBuilder
         MissionsBuilder.Build(context);
 
         // Driving controls, cameras, weather and sounds.
-        ControlsBuilder.Build(context, Controls.ControlKeys.Default);
+        ControlsBuilder.Build(context, Game.Settings.SettingsStore.For(scene.Engine).Current.Keys.ToControlKeys());
         AmbienceBuilder.Build(context);
+
+        // Settings, speedometer, recovering a stuck bus, the remembered paint.
+        PlayerAidsBuilder.Build(context);
 
         HudBuilder.WireSubtitles(context);
     }

@@ -145,7 +145,11 @@ public static class GarageSceneBuilder
 
         IimoColor paint = scene.CreateObject("Paint").AddComponent<IimoColor>();
         paint.material = Paints.Select(p => new Material(p.Color)).ToArray();
-        PaintButtons(canvas, paint);
+        GarageMemory memory = garage.GameObject.AddComponent<GarageMemory>();
+        memory.garage = garage;
+        memory.paints = paint.material;
+        select.AddAction(memory.Selected);
+        PaintButtons(canvas, paint, memory);
 
         scene.CreateObject("LiftService").AddComponent<TestDown>().cylinder = pistonAnimator;
     }
@@ -182,7 +186,7 @@ public static class GarageSceneBuilder
         return button;
     }
 
-    private static void PaintButtons(GameObject canvas, IimoColor paint)
+    private static void PaintButtons(GameObject canvas, IimoColor paint, GarageMemory memory)
     {
         GameObject panel = UiFactory.Image(canvas, "PaintPanel", UiFactory.TopRight, new Vector2(-95, 400), new Vector2(150, 420), UiPalette.Panel, 18f).GameObject;
         UiFactory.Text(panel, "Heading", "PAINT", UiFactory.TopCenter, new Vector2(0, 30), new Vector2(140, 36), 26f, UiPalette.Text, bold: true);
@@ -192,6 +196,8 @@ public static class GarageSceneBuilder
             (string name, Color color) = Paints[i];
             Color label = color.R + color.G + color.B > 400 ? UiPalette.TextDark : UiPalette.Text;
             UiButton swatch = UiFactory.Button(panel, "Paint" + name, name.ToUpperInvariant(), UiFactory.TopCenter, new Vector2(0, 85 + i * 70), new Vector2(120, 56), new ButtonStyle(color, label), operations[i], fontSize: 20f);
+            int index = i;
+            swatch.AddAction(() => memory.Painted(index));
             swatch.GetComponent<UiImage>()!.Outline = UiPalette.PanelEdge;
         }
     }
@@ -199,8 +205,23 @@ public static class GarageSceneBuilder
     private static void Workshop(Scene scene)
     {
         var floor = Color.FromHex("#3B4250");
-        SceneParts.Box(scene, null, "Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), floor);
-        SceneParts.Box(scene, null, "Pit", new Vector3(0, -0.01f, 0), new Vector3(6, 0.02f, 14), Color.FromHex("#1F242C"));
+        // The floor has an opening over the lift's pit, so a bus going down sinks into the pit
+        // instead of through solid floor.
+        const float PitHalfWidth = 3f;
+        const float PitHalfLength = 7f;
+        float sideWidth = 30f - PitHalfWidth;
+        float endLength = 30f - PitHalfLength;
+        SceneParts.Box(scene, null, "Floor", new Vector3(-(PitHalfWidth + sideWidth / 2), -0.5f, 0), new Vector3(sideWidth, 1, 60), floor);
+        SceneParts.Box(scene, null, "Floor", new Vector3(PitHalfWidth + sideWidth / 2, -0.5f, 0), new Vector3(sideWidth, 1, 60), floor);
+        SceneParts.Box(scene, null, "Floor", new Vector3(0, -0.5f, PitHalfLength + endLength / 2), new Vector3(2 * PitHalfWidth, 1, endLength), floor);
+        SceneParts.Box(scene, null, "Floor", new Vector3(0, -0.5f, -(PitHalfLength + endLength / 2)), new Vector3(2 * PitHalfWidth, 1, endLength), floor);
+        var pit = Color.FromHex("#1F242C");
+        float depth = LiftTravel + 0.2f;
+        SceneParts.Box(scene, null, "PitFloor", new Vector3(0, -depth - 0.1f, 0), new Vector3(2 * PitHalfWidth, 0.2f, 2 * PitHalfLength), pit);
+        SceneParts.Box(scene, null, "PitWall", new Vector3(-PitHalfWidth, -depth / 2, 0), new Vector3(0.1f, depth, 2 * PitHalfLength), pit);
+        SceneParts.Box(scene, null, "PitWall", new Vector3(PitHalfWidth, -depth / 2, 0), new Vector3(0.1f, depth, 2 * PitHalfLength), pit);
+        SceneParts.Box(scene, null, "PitWall", new Vector3(0, -depth / 2, PitHalfLength), new Vector3(2 * PitHalfWidth, depth, 0.1f), pit);
+        SceneParts.Box(scene, null, "PitWall", new Vector3(0, -depth / 2, -PitHalfLength), new Vector3(2 * PitHalfWidth, depth, 0.1f), pit);
         SceneParts.Box(scene, null, "BackWall", new Vector3(0, 6, -16), new Vector3(60, 12, 0.5f), Color.FromHex("#56627A"));
         SceneParts.Box(scene, null, "SideWall", new Vector3(-16, 6, 0), new Vector3(0.5f, 12, 60), Color.FromHex("#4D586E"));
         for (int i = 0; i < 4; i++)

@@ -15,6 +15,12 @@ public static class LoadingSceneBuilder
 
     private static readonly SkyMaterial NightBlue = new("loading", Color.FromHex("#0B1422"), Color.FromHex("#1E3355"), Color.FromHex("#0B1422"));
 
+    /// <summary>
+    /// Where the progress bar starts: at 20 % a second it then reaches 100 % at the 3 s mark,
+    /// just as PLAY shows, instead of offering PLAY at 60 %.
+    /// </summary>
+    public const float BarStart = 100f - 20f * 3f;
+
     public static void Build(Scene scene)
     {
         scene.CreateObject("Startup").AddComponent<AdInitialization>();
@@ -27,14 +33,14 @@ public static class LoadingSceneBuilder
         SceneDressing.Camera(scene, "Camera", new Vector3(0, 0, -10), Vector3.Zero);
         SceneDressing.Sun(scene, "Light", 35, 20, new Color(255, 244, 225), 1.1f);
 
-        Wheel(scene, "Spinner", new Vector3(-1.45f, -0.2f, 0), 2.2f).AddComponent<loadingrotation>();
-        Wheel(scene, "Spinner2", new Vector3(1.45f, -0.2f, 0), 2.2f).AddComponent<Loadrotater>();
+        Wheel(scene, "Spinner", new Vector3(-1.45f, 0.25f, 0), 2.2f).AddComponent<loadingrotation>();
+        Wheel(scene, "Spinner2", new Vector3(1.45f, 0.25f, 0), 2.2f).AddComponent<Loadrotater>();
 
         GameObject canvas = UiFactory.Canvas(scene, "LoadingCanvas");
         UiFactory.Text(canvas, "Title", "KERBSIDE", UiFactory.TopCenter, new Vector2(0, 130), new Vector2(900, 110), 96f, UiPalette.Accent, bold: true).Shadow = true;
         UiFactory.Text(canvas, "Tagline", "Bus driving through the hills and the city", UiFactory.TopCenter, new Vector2(0, 205), new Vector2(900, 40), 28f, UiPalette.TextMuted);
 
-        UiImage track = UiFactory.Image(canvas, "ProgressTrack", UiFactory.BottomCenter, new Vector2(0, -175), new Vector2(640, 22), UiPalette.PanelRaised, 11f);
+        UiImage track = UiFactory.Image(canvas, "ProgressTrack", UiFactory.BottomCenter, new Vector2(0, -235), new Vector2(640, 22), UiPalette.PanelRaised, 11f);
         GameObject bar = track.GameObject.CreateChild("ProgressFill");
         bar.AddComponent<UiRect>().Stretch();
         UiImage fill = bar.AddComponent<UiImage>();
@@ -42,12 +48,12 @@ public static class LoadingSceneBuilder
         fill.CornerRadius = 11f;
         bar.AddComponent<BarFromScale>();
         bar.Transform.LocalScale = new Vector3(0, 1, 1);
-        UiText percent = UiFactory.Text(canvas, "ProgressText", "0%", UiFactory.BottomCenter, new Vector2(370, -175), new Vector2(90, 34), 26f, UiPalette.Text, TextAlignment.Left, bold: true);
-        GameObject ready = UiFactory.Text(canvas, "Ready", "Ready to drive", UiFactory.BottomCenter, new Vector2(0, -210), new Vector2(400, 30), 22f, UiPalette.Success).GameObject;
+        UiText percent = UiFactory.Text(canvas, "ProgressText", "0%", UiFactory.BottomCenter, new Vector2(370, -235), new Vector2(90, 34), 26f, UiPalette.Text, TextAlignment.Left, bold: true);
+        GameObject ready = UiFactory.Text(canvas, "Ready", "Ready to drive", UiFactory.BottomCenter, new Vector2(0, -270), new Vector2(400, 30), 22f, UiPalette.Success).GameObject;
         ready.SetActive(false);
 
-        GameObject loadingText = UiFactory.Text(canvas, "LoadingIndicator", "Loading...", UiFactory.BottomCenter, new Vector2(0, -90), new Vector2(400, 50), 30f, UiPalette.Text).GameObject;
-        UiButton play = UiFactory.Button(canvas, PlayButton, "PLAY", UiFactory.BottomCenter, new Vector2(0, -90), new Vector2(280, 76), ButtonStyle.Primary, () => scene.Engine.LoadScene(SceneNames.Menu), fontSize: 34f);
+        GameObject loadingText = UiFactory.Text(canvas, "LoadingIndicator", "Loading...", UiFactory.BottomCenter, new Vector2(0, -150), new Vector2(400, 50), 30f, UiPalette.Text).GameObject;
+        UiButton play = UiFactory.Button(canvas, PlayButton, "PLAY", UiFactory.BottomCenter, new Vector2(0, -150), new Vector2(280, 76), ButtonStyle.Primary, () => scene.Engine.LoadScene(SceneNames.Menu), fontSize: 34f);
         play.IsPrimary = true;
         play.GameObject.SetActive(false);
 
@@ -56,7 +62,7 @@ public static class LoadingSceneBuilder
         loader.play = play.GameObject;
 
         LoadBar loadBar = scene.CreateObject("LoadBar").AddComponent<LoadBar>();
-        loadBar.text = 0f;
+        loadBar.text = BarStart;
         loadBar.text2 = percent;
         loadBar.Bar = bar;
         loadBar.hm = ready;

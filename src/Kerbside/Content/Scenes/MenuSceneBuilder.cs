@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
+using Kerbside.Game.Settings;
 using Kerbside.LevelData;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Rendering;
@@ -20,6 +21,8 @@ public static class MenuSceneBuilder
     public const string AcceptButton = "Accept";
     public const string PlayButton = "Play";
     public const string GarageButton = "Garage";
+    public const string SettingsButton = "Settings";
+    public const string SaveNoticeName = "SaveNotice";
     public const string PrivacyPolicyLink = "PrivacyPolicyLink";
     public const string AgeRatingLink = "AgeRatingLink";
     public const string LevelListName = "LevelList";
@@ -46,10 +49,11 @@ public static class MenuSceneBuilder
         UiFactory.Text(canvas, "Title", "KERBSIDE", UiFactory.TopCenter, new Vector2(0, 105), new Vector2(900, 110), 92f, UiPalette.Accent, bold: true).Shadow = true;
         UiFactory.Text(canvas, "Tagline", "Pick up, drop off, refuel and park - twenty routes, one bus at a time", UiFactory.TopCenter, new Vector2(0, 170), new Vector2(1000, 40), 26f, UiPalette.TextMuted);
 
-        GameObject menuButtons = UiFactory.Group(canvas, "MenuButtons", UiFactory.Center, new Vector2(0, -20), new Vector2(340, 200));
+        GameObject menuButtons = UiFactory.Group(canvas, "MenuButtons", UiFactory.Center, new Vector2(0, 20), new Vector2(340, 290));
         UiButton play = UiFactory.Button(menuButtons, PlayButton, "PLAY", UiFactory.TopCenter, new Vector2(0, 40), new Vector2(320, 78), ButtonStyle.Primary, fontSize: 34f);
         play.IsPrimary = true;
         UiFactory.Button(menuButtons, GarageButton, "GARAGE", UiFactory.TopCenter, new Vector2(0, 140), new Vector2(320, 70), ButtonStyle.Secondary, () => engine.LoadScene(SceneNames.Garage), fontSize: 30f);
+        UiButton settingsButton = UiFactory.Button(menuButtons, SettingsButton, "SETTINGS", UiFactory.TopCenter, new Vector2(0, 230), new Vector2(320, 70), ButtonStyle.Secondary, fontSize: 30f);
         menuButtons.SetActive(false);
 
         GameObject controller = scene.CreateObject("MenuController");
@@ -72,11 +76,26 @@ public static class MenuSceneBuilder
         UiFactory.Button(privacyCard, PrivacyPolicyLink, "Privacy policy", UiFactory.BottomCenter, new Vector2(-250, -60), new Vector2(170, 50), ButtonStyle.Secondary, () => dialogs.ShowPri(0), fontSize: 20f);
         UiFactory.Button(privacyCard, AgeRatingLink, "Age rating", UiFactory.BottomCenter, new Vector2(250, -60), new Vector2(170, 50), ButtonStyle.Secondary, () => dialogs.ShowPri(1), fontSize: 20f);
 
+        SettingsScreen settings = SettingsPanelBuilder.Build(canvas);
+        settingsButton.AddAction(() => settings.panel.SetActive(true));
+        SaveNotice(canvas, engine);
+
         GameObject loadingOverlay = LoadingOverlay(canvas);
         levels.menuBtns = menuButtons;
         levels.privacy = privacy;
         levels.load = loadingOverlay;
         levelsCity.load = loadingOverlay;
+    }
+
+    /// <summary>A strip along the top that says progress is not being saved, while the data folder refuses it.</summary>
+    private static void SaveNotice(GameObject canvas, Engine engine)
+    {
+        UiImage strip = UiFactory.Image(canvas, SaveNoticeName, UiFactory.TopCenter, new Vector2(0, 24), new Vector2(1240, 40), UiPalette.Danger, 10f);
+        UiText text = UiFactory.Text(strip.GameObject, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(1220, 36), 18f, UiPalette.Text, bold: true);
+        SaveProblemNotice notice = canvas.AddComponent<SaveProblemNotice>();
+        notice.strip = strip.GameObject;
+        notice.text = text;
+        strip.GameObject.SetActive(engine.Preferences.SaveFailing);
     }
 
     /// <summary>A full-screen "Loading..." shade above everything else on the canvas; hidden as built.</summary>
@@ -98,16 +117,19 @@ public static class MenuSceneBuilder
         GameObject cityGrid = UiFactory.Group(card, CityPanelName, UiFactory.TopCenter, new Vector2(0, 340), new Vector2(960, 320));
         levelsCity.Levelpanel = cityGrid;
 
-        UiFactory.Button(card, "OffRoadTab", "OFF-ROAD  1-10", UiFactory.TopCenter, new Vector2(-135, 118), new Vector2(250, 54), ButtonStyle.OffRoad, () =>
+        UiButton offRoadTab = UiFactory.Button(card, "OffRoadTab", "OFF-ROAD  1-10", UiFactory.TopCenter, new Vector2(-135, 118), new Vector2(250, 54), ButtonStyle.OffRoad, () =>
         {
             cityGrid.SetActive(false);
             offRoadGrid.SetActive(true);
         }, fontSize: 24f);
-        UiFactory.Button(card, "CityTab", "CITY  11-20", UiFactory.TopCenter, new Vector2(135, 118), new Vector2(250, 54), ButtonStyle.City, () =>
+        UiButton cityTab = UiFactory.Button(card, "CityTab", "CITY  11-20", UiFactory.TopCenter, new Vector2(135, 118), new Vector2(250, 54), ButtonStyle.City, () =>
         {
             offRoadGrid.SetActive(false);
             levelsCity.PanelActive();
         }, fontSize: 24f);
+        ActiveTabMarks tabs = card.AddComponent<ActiveTabMarks>();
+        tabs.Tabs = new[] { offRoadTab.GetComponent<UiImage>()!, cityTab.GetComponent<UiImage>()! };
+        tabs.Pages = new[] { offRoadGrid, cityGrid };
 
         var buttons = new UiButton[LevelCatalogue.Count];
         var locks = new UiImage[LevelCatalogue.Count];
@@ -123,7 +145,7 @@ public static class MenuSceneBuilder
             button.Interactable = false;
             UiFactory.Text(button.GameObject, "Caption", isCity ? "City " + (level - 10) : "Off-road", UiFactory.BottomCenter, new Vector2(0, -18), new Vector2(140, 26), 18f, UiPalette.Text);
             buttons[i] = button;
-            locks[i] = LockMark(button.GameObject);
+            locks[i] = LockMark(button.GameObject, level);
         }
 
         list.levelButtons = buttons;
@@ -136,7 +158,10 @@ public static class MenuSceneBuilder
     }
 
     /// <summary>A shade with a padlock over a level button; the level list hides it when the level is open.</summary>
-    private static UiImage LockMark(GameObject button)
+    /// <summary>What a locked level's mark says: finishing the level before it opens it.</summary>
+    public static string LockedText(int level) => "FINISH " + (level - 1).ToString(CultureInfo.InvariantCulture) + " FIRST";
+
+    private static UiImage LockMark(GameObject button, int level)
     {
         GameObject mark = button.CreateChild("Lock");
         mark.AddComponent<UiRect>().Stretch();
@@ -150,7 +175,7 @@ public static class MenuSceneBuilder
         shackle.OutlineWidth = 3f;
         UiFactory.Image(mark, "Body", UiFactory.TopRight, new Vector2(-26, 34), new Vector2(26, 18), UiPalette.Text, 4f);
         UiImage band = UiFactory.Image(mark, "Band", UiFactory.BottomCenter, new Vector2(0, -18), new Vector2(150, 36), new Color(10, 14, 22, 220));
-        UiFactory.Text(band.GameObject, "Text", "LOCKED", UiFactory.Center, Vector2.Zero, new Vector2(140, 26), 18f, UiPalette.TextMuted, bold: true);
+        UiFactory.Text(band.GameObject, "Text", LockedText(level), UiFactory.Center, Vector2.Zero, new Vector2(146, 26), 16f, UiPalette.Text, bold: true);
         return shade;
     }
 

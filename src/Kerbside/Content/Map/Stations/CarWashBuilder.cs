@@ -17,7 +17,7 @@ public static class CarWashBuilder
     public const float HalfLength = 12f;
     public const float InnerHalfWidth = 3.6f;
     public const float WallHeight = 5.6f;
-    public const float ShutterHeight = 4.6f;
+    public const float ShutterHeight = 4.8f;
     public const float RollSeconds = 1.0f;
 
     /// <summary>
@@ -143,7 +143,7 @@ public static class CarWashBuilder
             float x = -InnerHalfWidth + panelWidth * (i + 0.5f);
             GameObject shutter = StationParts.Part(scene, root.Transform, name, panel, new Vector3(x, ShutterHeight, z));
             kit.Colliders.Box(shutter, new Vector3(0, -ShutterHeight * 0.5f, 0), new Vector3(panelWidth, ShutterHeight, 0.2f));
-            kit.Rigging.Toggle(shutter, parameters[i], shutter.Transform, RollSeconds, onScale: new Vector3(1f, 0.05f, 1f));
+            kit.Rigging.Toggle(shutter, parameters[i], shutter.Transform, RollSeconds, onScale: new Vector3(1f, 0.03f, 1f));
             shutters[i] = shutter;
         }
 

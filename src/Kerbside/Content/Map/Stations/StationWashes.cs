@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Content.Map.Layout;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Meshes;
 using Kerbside.Platform.Scenes;
@@ -12,10 +13,10 @@ namespace Kerbside.Content.Map.Stations;
 /// </summary>
 public static class StationWashes
 {
-    /// <summary>From the bus's place at the pump to the middle of the hall.</summary>
-    public const float OffroadHallAhead = 42f;
+    /// <summary>From the bus's place at the pump to the middle of the hall, along the station's lane.</summary>
+    public const float OffroadHallAhead = StationLanes.OffroadHallAhead;
 
-    public const float CityHallAhead = 32f;
+    public const float CityHallAhead = StationLanes.CityHallAhead;
 
     /// <summary>Level 1's wash, on a concrete lane that runs on from the off-road forecourt.</summary>
     public static CarWash Level1(Scene scene, Transform levelObject, FuelStation station)

@@ -14,8 +14,8 @@ public static class PrecipitationBuilder
 {
     public const int LayerCount = 6;
 
-    private static readonly Shape RainShape = new(Width: 36f, Depth: 34f, Period: 20f, Bottom: -9f, Count: 280, Size: new Vector2(0.035f, 0.9f), Roll: 0f);
-    private static readonly Shape SnowShape = new(Width: 30f, Depth: 26f, Period: 14f, Bottom: -8f, Count: 240, Size: new Vector2(0.11f, 0.11f), Roll: 45f);
+    private static readonly Shape RainShape = new(Near: 7f, Width: 36f, Depth: 34f, Period: 18f, Bottom: -8f, Count: 260, Size: new Vector2(0.03f, 0.8f), Roll: 0f);
+    private static readonly Shape SnowShape = new(Near: 5f, Width: 30f, Depth: 26f, Period: 14f, Bottom: -8f, Count: 210, Size: new Vector2(0.1f, 0.1f), Roll: 45f);
 
     public static Precipitation Build(Scene scene, Camera[] cameras)
     {
@@ -55,7 +55,7 @@ public static class PrecipitationBuilder
         for (int i = 0; i < shape.Count; i++)
         {
             float x = (float)(random.NextDouble() - 0.5) * shape.Width;
-            float z = 4f + (float)random.NextDouble() * shape.Depth;
+            float z = shape.Near + (float)random.NextDouble() * shape.Depth;
             float y = (float)random.NextDouble() * shape.Period;
             foreach (float copy in new[] { 0f, shape.Period })
             {
@@ -66,5 +66,5 @@ public static class PrecipitationBuilder
         return builder.Build(name);
     }
 
-    private sealed record Shape(float Width, float Depth, float Period, float Bottom, int Count, Vector2 Size, float Roll);
+    private sealed record Shape(float Near, float Width, float Depth, float Period, float Bottom, int Count, Vector2 Size, float Roll);
 }

@@ -56,9 +56,9 @@ public static class AmbienceBuilder
         scene.Feature<ControlsWiring>().Weather = log;
 
         AudioSource rainSound = context.Audio.Source("rain", loop: true);
-        rainSound.Clip = Synth.NoiseLoop("rain", seconds: 6f, brightness: 0.55f, volume: 0.32f, swell: 0.15f, seed: 7);
+        rainSound.Clip = AmbienceSounds.Rain;
         AudioSource snowSound = context.Audio.Source("snow", loop: true);
-        snowSound.Clip = Synth.NoiseLoop("snow", seconds: 9f, brightness: 0.06f, volume: 0.4f, swell: 0.6f, seed: 9);
+        snowSound.Clip = AmbienceSounds.Snow;
         // The zones are the level catalogue's, built into each level's object by the route builder.
         foreach (GameObject level in map.Levels)
         {
@@ -92,7 +92,7 @@ public static class AmbienceBuilder
         }
 
         AudioSource planeSound = context.Audio.Source("plane", loop: true);
-        planeSound.Clip = Synth.EngineHum("plane", frequency: 92f, seconds: 1f, volume: 0.4f);
+        planeSound.Clip = AmbienceSounds.Plane;
         map.PlaneSoundZone.AddComponent<Planesound>().planesound1 = planeSound;
 
         foreach (GameObject water in map.WaterVolumes)
@@ -109,7 +109,7 @@ public static class AmbienceBuilder
             propeller.GameObject.AddComponent<wingrotation>();
         }
 
-        // A windmill on the rise beside the first level's start, turning where a player sees it.
+        // A windmill up the road from the first level's start, clear of every track, turning where a player sees it.
         Transform first = map.StartPoints[0];
         Vector3 spot = ClearOfTheTracks(first.Position + first.Forward * 90f, first.Right);
         GameObject props = scene.CreateObject("AmbienceProps");

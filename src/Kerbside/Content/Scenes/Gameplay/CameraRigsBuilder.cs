@@ -12,9 +12,7 @@ public static class CameraRigsBuilder
     public static GameplayCameras Build(Scene scene)
     {
         Camera overview = SceneDressing.Camera(scene, "OverviewCamera", Vector3.Zero, Vector3.UnitZ, depth: 0f);
-        FollowCamera overviewFollow = overview.GameObject.AddComponent<FollowCamera>();
-        overviewFollow.Distance = 24f;
-        overviewFollow.Height = 11f;
+        ScriptedCamerasBuilder.RideWithTheBus(overview.GameObject, distance: 24f, height: 11f, side: 0f, lookHeight: 2f);
         Camera vehicle = SceneDressing.Camera(scene, "VehicleCamera", Vector3.Zero, Vector3.UnitZ, depth: 10f);
         vehicle.GameObject.Tag = Tags.MainCamera;
         vehicle.GameObject.AddComponent<VehicleCamera>();

@@ -14,7 +14,7 @@ namespace Kerbside.Content.Scenes.Gameplay;
 /// <summary>
 /// The driver's own controls beside the pedals: the horn, the camera button that swaps the
 /// chase camera for the driver's-seat view, and the control-scheme button; and the key hint
-/// of the first level. The three buttons stand in a column under the pause button, clear of
+/// of the first level. The three buttons stand in a column under the speedometer, clear of
 /// the pedals, the steering controls and the level banner, and show with the driving controls.
 /// </summary>
 public static class ControlsBuilder
@@ -26,6 +26,9 @@ public static class ControlsBuilder
     public const string KeyHintName = "KeyHint";
     public const string KeyHintClose = "KeyHintClose";
     public const string SeatCameraName = "DriverSeatCamera";
+
+    /// <summary>How far from the windscreen's middle bar the driver's eyes stay.</summary>
+    private const float WindscreenBarClearance = 0.3f;
 
     private static readonly Vector2 ButtonSize = new(190, 58);
 
@@ -48,7 +51,7 @@ public static class ControlsBuilder
         UiFactory.Text(sounding.GameObject, "Text", "HONK!", UiFactory.Center, Vector2.Zero, new Vector2(100, 40), 22f, UiPalette.TextDark, bold: true);
         sounding.GameObject.SetActive(false);
         AudioSource hornSound = context.Audio.Source("horn", loop: false);
-        hornSound.Clip = Synth.Horn("horn", seconds: 0.7f, volume: 0.5f);
+        hornSound.Clip = AmbienceSounds.Horn;
         Hornn hornn = horn.GameObject.AddComponent<Hornn>();
         hornn.button = sounding.GameObject;
         horn.AddAction(hornSound.Play);
@@ -95,15 +98,24 @@ public static class ControlsBuilder
         DriverSeatCamera view = camera.GameObject.AddComponent<DriverSeatCamera>();
         foreach (BusParts bus in context.Map.Buses)
         {
-            // The eyes of a seated driver: above and a little behind the steering wheel.
-            view.Seats.Add((bus.Root, bus.SteeringWheel.LocalPosition + new Vector3(0.12f, 0.38f, -0.7f)));
+            // The eyes of a seated driver: above and a little behind the steering wheel, and clear
+            // above the bar across the middle of the windscreen, so the bar does not cut the road.
+            Vector3 eye = bus.SteeringWheel.LocalPosition + new Vector3(0.12f, 0.38f, -0.7f);
+            float bar = (bus.Design.Height - 0.2f + bus.Design.Beltline) * 0.5f;
+            if (MathF.Abs(eye.Y - bar) < WindscreenBarClearance)
+            {
+                eye.Y = bar + WindscreenBarClearance;
+            }
+
+            view.Seats.Add((bus.Root, eye));
         }
 
         camera.GameObject.SetActive(false);
         return camera.GameObject;
     }
 
-    private static float Row(int row) => 128 + row * (ButtonSize.Y + 14);
+    // Below the pause button, the speedometer and its coin count; above the pedals.
+    private static float Row(int row) => 268 + row * (ButtonSize.Y + 14);
 
     private static UiButton ColumnButton(GameObject parent, string name, string label, string? key, int row, ButtonStyle style)
     {
@@ -119,12 +131,12 @@ public static class ControlsBuilder
 
     private static GameObject KeyHint(GameObject hud, ControlKeys keys)
     {
-        UiImage card = UiFactory.Image(hud, KeyHintName, UiFactory.TopCenter, new Vector2(0, 150), new Vector2(700, 100), new Color(10, 16, 28, 225), 16f);
+        UiImage card = UiFactory.Image(hud, KeyHintName, UiFactory.TopCenter, new Vector2(0, 262), new Vector2(620, 100), new Color(10, 16, 28, 225), 16f);
         card.Outline = UiPalette.PanelEdge;
-        UiFactory.Text(card.GameObject, "Title", "KEYS", UiFactory.TopLeft, new Vector2(60, 24), new Vector2(100, 28), 18f, UiPalette.Accent, TextAlignment.Left, bold: true);
-        UiText text = UiFactory.Text(card.GameObject, "Text", keys.HintText, UiFactory.Center, new Vector2(-60, 10), new Vector2(560, 64), 19f, UiPalette.Text, TextAlignment.Left);
+        UiFactory.Text(card.GameObject, "Title", "KEYS", UiFactory.TopLeft, new Vector2(66, 24), new Vector2(100, 28), 18f, UiPalette.Accent, TextAlignment.Left, bold: true);
+        UiText text = UiFactory.Text(card.GameObject, "Text", keys.HintText, UiFactory.Center, new Vector2(-50, 10), new Vector2(500, 64), 18f, UiPalette.Text, TextAlignment.Left);
         text.Wrap = true;
-        UiButton close = UiFactory.Button(card.GameObject, KeyHintClose, "OK", UiFactory.Center, new Vector2(290, 0), new Vector2(90, 56), ButtonStyle.Primary, fontSize: 22f);
+        UiButton close = UiFactory.Button(card.GameObject, KeyHintClose, "OK", UiFactory.Center, new Vector2(250, 0), new Vector2(90, 56), ButtonStyle.Primary, fontSize: 22f);
         close.Hotkey = keys.CloseHint;
         close.AddAction(() => card.GameObject.SetActive(false));
         card.GameObject.SetActive(false);

@@ -48,4 +48,9 @@ public sealed class GameplayHud
     public required UiButton FailedHome { get; init; }
 
     public required GameObject Loading { get; init; }
+
+    /// <summary>The pause panel's settings and recover-the-bus buttons.</summary>
+    public required UiButton PauseSettings { get; init; }
+
+    public required UiButton Recover { get; init; }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.LevelData;
+using Kerbside.Missions;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -24,6 +25,8 @@ public static class HudBuilder
     public const string RewardButton = "RewardVideo";
     public const string PickButtonName = "PickButton";
     public const string AutoButton = "Auto";
+    public const string PauseSettingsButton = "PauseSettings";
+    public const string RecoverButton = "RecoverBus";
 
     public static GameplayHud Build(Scene scene, GameplayAudio audio, int level)
     {
@@ -43,7 +46,7 @@ public static class HudBuilder
         pick.Hotkey = Key.E;
         pick.GameObject.SetActive(false);
 
-        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 510));
+        GameObject pausePanel = UiFactory.ModalPanel(hud, PausePanelName, new Vector2(460, 600));
         GameObject pauseCard = UiFactory.CardOf(pausePanel);
         UiFactory.Text(pauseCard, "Heading", "Paused", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(400, 60), 46f, UiPalette.Text, bold: true);
         UiButton resume = PanelButton(pauseCard, "Resume", "RESUME", 0, ButtonStyle.Primary);
@@ -52,10 +55,13 @@ public static class HudBuilder
         resume.AlternateHotkey = Key.Escape;
         UiButton pauseRestart = PanelButton(pauseCard, "Restart", "RESTART", 1, ButtonStyle.Secondary);
         UiButton pauseHome = PanelButton(pauseCard, "Home", "MENU", 2, ButtonStyle.Secondary);
+        // Settings and the stuck-bus recovery share a row, so the panel fits a 720-pixel window.
+        UiButton pauseSettings = UiFactory.Button(pauseCard, PauseSettingsButton, "SETTINGS", UiFactory.TopCenter, new Vector2(-77, 150 + 3 * 82), new Vector2(146, 66), ButtonStyle.Secondary, fontSize: 22f);
+        UiButton pauseRecover = UiFactory.Button(pauseCard, RecoverButton, "RECOVER", UiFactory.TopCenter, new Vector2(77, 150 + 3 * 82), new Vector2(146, 66), ButtonStyle.Secondary, fontSize: 22f);
 
         // Hands the bus to the autopilot and resumes: the route is driven for the player to watch.
-        UiButton auto = PanelButton(pauseCard, AutoButton, "AUTO", 3, ButtonStyle.Success);
-        UiFactory.Text(pauseCard, "AutoHint", "show me the route", UiFactory.TopCenter, new Vector2(0, 150 + 3 * 82 + 50), new Vector2(300, 26), 18f, UiPalette.TextMuted);
+        UiButton auto = PanelButton(pauseCard, AutoButton, "AUTO", 4, ButtonStyle.Success);
+        UiFactory.Text(pauseCard, "AutoHint", "show me the route", UiFactory.TopCenter, new Vector2(0, 150 + 4 * 82 + 50), new Vector2(300, 26), 18f, UiPalette.TextMuted);
 
         GameObject complete = UiFactory.ModalPanel(hud, CompletePanelName, new Vector2(480, 440));
         complete.AddComponent<gamewin>();
@@ -72,7 +78,8 @@ public static class HudBuilder
         failed.AddComponent<gamelose>();
         GameObject failedCard = UiFactory.CardOf(failed);
         UiFactory.Text(failedCard, "Heading", "Level failed", UiFactory.TopCenter, new Vector2(0, 60), new Vector2(440, 60), 44f, UiPalette.Danger, bold: true);
-        UiFactory.Text(failedCard, "Hint", "The route is over. Try it again?", UiFactory.TopCenter, new Vector2(0, 110), new Vector2(440, 36), 22f, UiPalette.TextMuted);
+        UiText failedHint = UiFactory.Text(failedCard, "Hint", FailureHint.TextFor(LevelFailure.None), UiFactory.TopCenter, new Vector2(0, 110), new Vector2(440, 36), 22f, UiPalette.TextMuted);
+        failed.AddComponent<FailureHint>().hint = failedHint;
         UiButton failedRestart = PanelButton(failedCard, "Restart", "TRY AGAIN", 0, ButtonStyle.Primary, firstRow: 190);
         failedRestart.IsPrimary = true;
         UiButton failedHome = PanelButton(failedCard, "Home", "MENU", 1, ButtonStyle.Secondary, firstRow: 190);
@@ -90,6 +97,7 @@ public static class HudBuilder
         {
             Canvas = hud, Top = top, Seconds = seconds, Minutes = minutes, Pause = pause, Banner = banner, PickButton = pick,
             PausePanel = pausePanel, Resume = resume, PauseRestart = pauseRestart, PauseHome = pauseHome, Auto = auto,
+            PauseSettings = pauseSettings, Recover = pauseRecover,
             CompletePanel = complete, Next = next, CompleteRestart = completeRestart, CompleteHome = completeHome,
             FailedPanel = failed, FailedRestart = failedRestart, FailedHome = failedHome, Loading = loading,
         };
@@ -132,7 +140,9 @@ public static class HudBuilder
 
     private static void Subtitles(GameObject hud)
     {
-        UiImage box = UiFactory.Image(hud, "SubtitleBox", UiFactory.BottomCenter, new Vector2(0, -240), new Vector2(760, 64), new Color(10, 16, 28, 210), 14f);
+        // In the sky under the countdown and the first level's key hint: the chase camera keeps
+        // the bus in the lower half.
+        UiImage box = UiFactory.Image(hud, "SubtitleBox", UiFactory.TopCenter, new Vector2(0, 262), new Vector2(760, 64), new Color(10, 16, 28, 210), 14f);
         UiText text = UiFactory.Text(box.GameObject, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(730, 56), 26f, UiPalette.Text);
         text.Wrap = true;
         box.GameObject.SetActive(false);

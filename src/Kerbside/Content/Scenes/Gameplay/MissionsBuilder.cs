@@ -8,6 +8,7 @@ using Kerbside.Content.Map.Stations;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.Missions;
+using Kerbside.Routes;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Input;
@@ -16,7 +17,6 @@ using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Meshes;
 using Kerbside.Platform.Scenes;
-using Kerbside.Routes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
 
@@ -25,7 +25,7 @@ namespace Kerbside.Content.Scenes.Gameplay;
 /// <summary>
 /// Wires the mission points: a <see cref="Finishpoint"/> on each of the five buses, tied to the
 /// level's own fuel station and car wash; a <see cref="Fuelpump"/> on every nozzle; the
-/// confirmation button with <see cref="Animtrue"/>; the coin display; the fuel gauge needle on
+/// confirmation button with <see cref="Animtrue"/>; the coin display; the rev gauge needle on
 /// each dashboard (<see cref="Needlepress"/>, bound to the DRIVE pedal); the bays drawn round the
 /// level's "park" markers; and the cameras the run report names.
 /// </summary>
@@ -49,7 +49,8 @@ public static class MissionsBuilder
         AudioSource parkcar = audio.Prompt(nameof(Finishpoint.parkcar));
         AudioSource gotocarwash = audio.Prompt(nameof(Animtrue.gotocarwash));
         AudioSource carwash = audio.Source(nameof(Finishpoint.carwash), loop: true);
-        AudioSource soundwiat = audio.Source(nameof(Fuelpump.soundwiat), loop: true);
+        // As long as the tank takes to fill: nothing stops it afterwards.
+        AudioSource soundwiat = audio.Source(nameof(Fuelpump.soundwiat), loop: false);
 
         UiText coins = CoinDisplay(context.Hud.Top);
         (GameObject fuelHud, GameObject notice, UiButton ok) = FuelStopHud(context.Hud.Canvas);
@@ -135,7 +136,7 @@ public static class MissionsBuilder
         ok.AddAction(done.animtrue);
         scene.Feature<RouteButtons>().Add(ok);
 
-        FuelNeedles(scene, map, context.Controls);
+        RevNeedles(scene, map, context.Controls);
         context.Cameras.Vehicle.GameObject.AddComponent<AudioListener>();
         MissionRecord record = scene.Feature<MissionRecord>();
         record.AddCamera(context.Cameras.Overview, scripted: false);
@@ -185,19 +186,19 @@ public static class MissionsBuilder
     }
 
     /// <summary>
-    /// A fuel gauge on each dashboard, by the steering wheel, whose needle ("needle") swings up
+    /// A rev gauge on each dashboard, by the steering wheel, whose needle ("needle") swings up
     /// while the DRIVE pedal is held and drops back when it is let go.
     /// </summary>
-    private static void FuelNeedles(Scene scene, BuiltMap map, GameObject controls)
+    private static void RevNeedles(Scene scene, BuiltMap map, GameObject controls)
     {
         UiHoldButton drive = controls.Transform.Find("Accelerator")?.GameObject.GetComponent<UiHoldButton>()
             ?? throw new InvalidOperationException("The driving controls have no DRIVE pedal.");
-        Mesh dial = new MeshBuilder().Cylinder(Vector3.Zero, 0.14f, 0.03f, new Color(240, 236, 220), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), 14).Build("fuel-dial");
-        Mesh pointer = new MeshBuilder().Box(new Vector3(0, 0.06f, 0), new Vector3(0.02f, 0.12f, 0.01f), new Color(210, 40, 30)).Build("fuel-needle");
+        Mesh dial = new MeshBuilder().Cylinder(Vector3.Zero, 0.14f, 0.03f, new Color(240, 236, 220), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), 14).Build("rev-dial");
+        Mesh pointer = new MeshBuilder().Box(new Vector3(0, 0.06f, 0), new Vector3(0.02f, 0.12f, 0.01f), new Color(210, 40, 30)).Build("rev-needle");
         foreach (BusParts bus in map.Buses)
         {
             Transform wheel = bus.SteeringWheel;
-            GameObject gauge = StationParts.Part(scene, bus.Root.Transform, "fuelgauge", dial, wheel.LocalPosition + new Vector3(0.45f, 0.25f, 0.25f));
+            GameObject gauge = StationParts.Part(scene, bus.Root.Transform, "revgauge", dial, wheel.LocalPosition + new Vector3(0.45f, 0.25f, 0.25f));
             GameObject needle = StationParts.Part(scene, gauge.Transform, "needle", pointer, new Vector3(0, 0, -0.02f));
             needle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.1f);
             scene.Feature<MapKit>().Rigging.Toggle(gauge, "needle", needle.Transform, 0.4f, onRotation: new Vector3(0, 0, -63f));

@@ -1,17 +1,12 @@
-using System.Numerics;
 using Kerbside.Content.Map;
 using Kerbside.Content.Map.Buses;
 using Kerbside.Content.Map.Figures;
-using Kerbside.Content.Map.Layout;
 using Kerbside.Controls;
 using Kerbside.Game;
 using Kerbside.Missions;
 using Kerbside.Platform.Animation;
-using Kerbside.Platform.Audio;
-using Kerbside.Platform.Paths;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
-using Kerbside.Platform.Rendering.Meshes;
 using Kerbside.Platform.Scenes;
 using Kerbside.World;
 
@@ -66,9 +61,9 @@ public static class PassengersBuilder
             }
         }
 
-        foreach (GameObject walker in people.Values)
+        foreach ((string name, GameObject walker) in people)
         {
-            walker.AddComponent<AlightingWalker>();
+            walker.AddComponent<AlightingWalker>().Order = int.Parse(name.AsSpan(name.Length - 1)) - 1;
         }
 
         Buttonactive button = root.AddComponent<Buttonactive>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Game;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Content.Scenes.Gameplay;
 
@@ -45,9 +46,24 @@ public static class ScriptedCamerasBuilder
     {
         Camera camera = SceneDressing.Camera(scene, name, Vector3.Zero, Vector3.UnitZ, depth: ScriptedCameras.Depth);
         camera.Transform.SetParent(root);
-        FollowCamera follow = camera.GameObject.AddComponent<FollowCamera>();
-        (follow.Distance, follow.Height, follow.Side, follow.LookHeight) = (distance, height, side, lookHeight);
+        RideWithTheBus(camera.GameObject, distance, height, side, lookHeight);
         camera.GameObject.SetActive(false);
         return camera;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="camera"/> hold one framing of the player's bus (found each time the
+    /// camera is shown): <paramref name="distance"/> behind (negative: ahead), <paramref name="side"/>
+    /// to its right, <paramref name="height"/> up, looking at <paramref name="lookHeight"/> above it.
+    /// It keeps that framing rigidly, also while the bus reverses, and keeps clear of walls and the ground.
+    /// </summary>
+    public static VehicleCamera RideWithTheBus(GameObject camera, float distance, float height, float side, float lookHeight)
+    {
+        const float Rigid = 1000f;
+        VehicleCamera follow = camera.AddComponent<VehicleCamera>();
+        (follow.Distance, follow.Height, follow.Side, follow.LookAtHeight, follow.LookAhead) = (distance, height, side, lookHeight, 0f);
+        (follow.FollowSharpness, follow.TurnSharpness, follow.LooksBackWhenReversing) = (Rigid, Rigid, false);
+        camera.AddComponent<CameraFollowsBus>();
+        return follow;
     }
 }

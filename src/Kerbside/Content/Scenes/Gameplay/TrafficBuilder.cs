@@ -35,7 +35,7 @@ public static class TrafficBuilder
     public const float ClearOfStart = 35f;
 
     /// <summary>How much larger than its body the "car" volume of a vehicle is on each side.</summary>
-    public const float TouchMargin = 0.35f;
+    public const float TouchMargin = 0.1f;
 
     /// <summary>
     /// The levels whose buses carry the passenger stops (<c>Endpoint</c>): there a traffic vehicle

@@ -1,0 +1,34 @@
+namespace Kerbside.Platform.Hosting;
+
+/// <summary>
+/// What the player chose for the window: its mode, its size in a window, vsync and a frame cap.
+/// The game sets it; the window host applies a change at the start of the next frame (the
+/// headless host has no window and ignores it).
+/// </summary>
+public sealed class DisplayOptions
+{
+    public WindowMode Mode { get; private set; } = WindowMode.Windowed;
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool VSync { get; private set; } = true;
+
+    /// <summary>The most frames a second to draw; 0 draws as many as the display (or the machine) allows.</summary>
+    public int FrameCap { get; private set; }
+
+    /// <summary>Goes up with every change, so the window host sees one without comparing fields.</summary>
+    public int Version { get; private set; }
+
+    public void Set(WindowMode mode, int width, int height, bool vsync, int frameCap)
+    {
+        if (mode == Mode && width == Width && height == Height && vsync == VSync && frameCap == FrameCap)
+        {
+            return;
+        }
+
+        (Mode, Width, Height, VSync, FrameCap) = (mode, Math.Max(320, width), Math.Max(180, height), vsync, Math.Max(0, frameCap));
+        Version++;
+    }
+}

@@ -1,0 +1,18 @@
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Game.Settings;
+
+/// <summary>Puts the settings the engine itself uses into effect: the player's volumes, the window, the gamepad.</summary>
+public static class SettingsApplier
+{
+    public static void Apply(Engine engine, GameSettings s)
+    {
+        engine.Audio.MasterVolume = s.MasterVolume / 100f;
+        engine.Audio.MusicVolume = s.MusicVolume / 100f;
+        engine.Audio.EffectsVolume = s.EffectsVolume / 100f;
+        (int width, int height) = s.Resolution;
+        engine.Display.Set(s.WindowMode, width, height, s.VSync, s.FrameCap);
+        engine.Input.StickDeadZone = s.DeadZonePercent / 100f;
+        engine.Input.VibrationEnabled = s.Vibration;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Kerbside.Game.Settings;
+
+public enum SpeedUnit
+{
+    Kmh,
+    Mph,
+}

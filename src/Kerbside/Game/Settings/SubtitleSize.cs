@@ -1,0 +1,8 @@
+namespace Kerbside.Game.Settings;
+
+public enum SubtitleSize
+{
+    Small,
+    Medium,
+    Large,
+}
