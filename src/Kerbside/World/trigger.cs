@@ -53,6 +53,14 @@ public sealed class trigger : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         GameObject marker = other.GameObject;
+
+        // A marker that fires once is gone from the end of this frame; until then a second
+        // collider of the bus (its door volumes, its tank) may still report entering it.
+        if (marker.IsDestroyPending)
+        {
+            return;
+        }
+
         if (marker.CompareTag(Tags.Park))
         {
             park.SetActive(true);
@@ -83,7 +91,6 @@ public sealed class trigger : Behaviour
         {
             return;
         }
-
 
         chek--;
         Engine.Input.Vibrate();

@@ -115,6 +115,20 @@ public class CrashTests
         Assert.True(c.Failed);
     }
 
+    [Theory]
+    [InlineData(Tags.Hit1)]
+    [InlineData(Tags.Text)]
+    public void AOnceMarker_EnteredByTwoCollidersOfTheBusInOneFrame_FiresOnce(string tag)
+    {
+        Crash c = Build();
+        GameObject marker = c.Marker(tag);
+        int running = c.F.Game.Engine.Sequences.Count;
+        c.Enter(marker);
+        c.Enter(marker);
+        Assert.Equal(running + 1, c.F.Game.Engine.Sequences.Count);
+        Assert.Equal(tag == Tags.Hit1 ? 1 : 0, c.T.crashh.PlayVersion);
+    }
+
     [Fact]
     public void AfterACompletionStarted_NoFailureActs()
     {
