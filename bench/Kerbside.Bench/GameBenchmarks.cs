@@ -74,7 +74,10 @@ internal static class GameBenchmarks
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
         string report = Path.Combine(folder, "report.json");
         var launcher = new GameLauncher(new GameOptions { Headless = true, Level = Level, Frames = 400, DataDir = folder, ReportPath = report }, new Log(writeToConsole: false));
+        var probe = new GameRunProbe(launcher.Engine, 100_000, 1);
+        launcher.Engine.AddSystem(probe);
         launcher.Run();
+        Figure.Print(EntryFigure + "_first_frame", Stopwatch.GetElapsedTime(probe.GameplayAppliedAt, probe.FirstGameplayFrameEndedAt).TotalMilliseconds, "ms");
         using JsonDocument document = JsonDocument.Parse(File.ReadAllText(report));
         double ms = document.RootElement.GetProperty("levelChoiceToFirstFrameMs").GetDouble();
         Figure.Print(EntryFigure, ms, "ms");
@@ -84,6 +87,7 @@ internal static class GameBenchmarks
     private static void LevelEntryCold()
     {
         var entries = new List<double>();
+        var firstFrames = new List<double>();
         for (int i = 0; i < ColdEntries; i++)
         {
             if (RunChild("game-level-entry-once") is { } output)
@@ -94,6 +98,10 @@ internal static class GameBenchmarks
                     {
                         entries.Add(double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
                     }
+                    else if (line.StartsWith(EntryFigure + "_first_frame:", StringComparison.Ordinal))
+                    {
+                        firstFrames.Add(double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
+                    }
                 }
             }
         }
@@ -102,6 +110,7 @@ internal static class GameBenchmarks
         {
             Figure.Print("game.level_entry_cold_median", Figure.Median(entries), "ms");
             Figure.Print("game.level_entry_cold_max", entries.Max(), "ms");
+            Figure.Print("game.level_entry_cold_first_frame_median", Figure.Median(firstFrames), "ms");
         }
     }
 
@@ -128,7 +137,7 @@ internal static class GameBenchmarks
         return output;
     }
 
-    private static void HeadlessMinute()
+    public static void HeadlessMinute()
     {
         var minutes = new List<double>();
         var library = new List<double>();

@@ -56,9 +56,9 @@ public static class AmbienceBuilder
         scene.Feature<ControlsWiring>().Weather = log;
 
         AudioSource rainSound = context.Audio.Source("rain", loop: true);
-        rainSound.Clip = Synth.NoiseLoop("rain", seconds: 6f, brightness: 0.55f, volume: 0.32f, swell: 0.15f, seed: 7);
+        rainSound.Clip = AmbienceSounds.Rain;
         AudioSource snowSound = context.Audio.Source("snow", loop: true);
-        snowSound.Clip = Synth.NoiseLoop("snow", seconds: 9f, brightness: 0.06f, volume: 0.4f, swell: 0.6f, seed: 9);
+        snowSound.Clip = AmbienceSounds.Snow;
         // The zones are the level catalogue's, built into each level's object by the route builder.
         foreach (GameObject level in map.Levels)
         {
@@ -92,7 +92,7 @@ public static class AmbienceBuilder
         }
 
         AudioSource planeSound = context.Audio.Source("plane", loop: true);
-        planeSound.Clip = Synth.EngineHum("plane", frequency: 92f, seconds: 1f, volume: 0.4f);
+        planeSound.Clip = AmbienceSounds.Plane;
         map.PlaneSoundZone.AddComponent<Planesound>().planesound1 = planeSound;
 
         foreach (GameObject water in map.WaterVolumes)

@@ -51,7 +51,7 @@ public static class ControlsBuilder
         UiFactory.Text(sounding.GameObject, "Text", "HONK!", UiFactory.Center, Vector2.Zero, new Vector2(100, 40), 22f, UiPalette.TextDark, bold: true);
         sounding.GameObject.SetActive(false);
         AudioSource hornSound = context.Audio.Source("horn", loop: false);
-        hornSound.Clip = Synth.Horn("horn", seconds: 0.7f, volume: 0.5f);
+        hornSound.Clip = AmbienceSounds.Horn;
         Hornn hornn = horn.GameObject.AddComponent<Hornn>();
         hornn.button = sounding.GameObject;
         horn.AddAction(hornSound.Play);
