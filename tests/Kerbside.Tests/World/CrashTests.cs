@@ -175,6 +175,16 @@ public class CrashTests
         Assert.False(c.T.cubetext.Enabled);
     }
 
+    [Fact]
+    public void AParkMarkerAnotherScriptRemovesInTheSameFrame_StillShowsTheIndicator()
+    {
+        Crash c = Build();
+        GameObject spot = c.Marker(Tags.Park);
+        c.F.Game.Engine.Destroy(spot);
+        c.Enter(spot);
+        Assert.True(c.T.park.ActiveSelf && !c.T.park1.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("car")]
     [InlineData("hit1")]
