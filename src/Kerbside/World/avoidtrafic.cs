@@ -25,10 +25,15 @@ public sealed class avoidtrafic : Behaviour
 
     private PathFollower? _follower;
 
-    /// <summary>True between an exit of the bus and the drive-on 4 s later.</summary>
-    public bool IsWaiting => _pendingResumes > 0;
+    /// <summary>
+    /// True while the vehicle waits out the 4 s after the bus has left: still paused, its wheels
+    /// already turning. Not while the bus is back in the volume (stopped), nor once an earlier
+    /// drive-on has let it go.
+    /// </summary>
+    public bool IsWaiting => _pendingResumes > 0 && _wheelsTurning && Follower.IsPaused;
 
     private int _pendingResumes;
+    private bool _wheelsTurning = true;
 
     private PathFollower Follower => _follower ??= car.GetComponent<PathFollower>()!;
 
@@ -56,6 +61,8 @@ public sealed class avoidtrafic : Behaviour
             wheels[i].GetComponent<wheelrotation>()!.Enabled = false;
         }
 
+        _wheelsTurning = false;
+
         Horn.Play();
     }
 
@@ -66,6 +73,8 @@ public sealed class avoidtrafic : Behaviour
         {
             wheels[i].GetComponent<wheelrotation>()!.Enabled = true;
         }
+
+        _wheelsTurning = true;
     }
 
     private IEnumerator Waitfor11()
