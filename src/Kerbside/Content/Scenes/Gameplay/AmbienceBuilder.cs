@@ -94,6 +94,8 @@ public static class AmbienceBuilder
         AudioSource planeSound = context.Audio.Source("plane", loop: true);
         planeSound.Clip = AmbienceSounds.Plane;
         map.PlaneSoundZone.AddComponent<Planesound>().planesound1 = planeSound;
+        HeardNearby fade = planeSound.GameObject.AddComponent<HeardNearby>();
+        (fade.Sound, fade.Emitter, fade.Listener) = (planeSound, map.Plane.Transform, chase.Transform);
 
         foreach (GameObject water in map.WaterVolumes)
         {
