@@ -58,6 +58,8 @@ public class GameplayControlsTests
         game.Press(ControlsBuilder.SchemeButton);
         game.Frames(1);
         Assert.True(bus.UseSteeringWheel);
+        changecontrol byTag = game.Script<changecontrol>();
+        Assert.Equal((true, bus.GameObject), (byTag.b, byTag.player1));
         Assert.NotNull(game.Scene.Find("Controls/SteeringWheel"));
         Assert.Null(game.Scene.Find("Controls/SteerLeft"));
         Assert.Equal(SchemeButtonLabel.WheelText, game.Object(ControlsBuilder.SchemeButton).Transform.Find("Label")!.GameObject.GetComponent<Platform.UI.UiText>()!.Text);
@@ -71,6 +73,7 @@ public class GameplayControlsTests
         game.Press(ControlsBuilder.SchemeButton);
         game.Frames(1);
         Assert.False(bus.UseSteeringWheel);
+        Assert.False(byTag.b);
         Assert.NotNull(game.Scene.Find("Controls/SteerLeft"));
     }
 
@@ -97,6 +100,8 @@ public class GameplayControlsTests
         Assert.Equal(6, game.Script<Rainactive>().rain.Length);
         Assert.Equal(6, game.Script<Rainactive>().snow.Length);
         Assert.Equal(10, scene.Objects.Count(o => o.GetComponent<Rainactive>() is not null));
+        Assert.NotNull(game.Object("balloon").GetComponent<pickupable>());
+        Assert.NotNull(game.Object("Controls").Transform.Find("SteeringWheel")?.GameObject.GetComponent<Dragable>());
     }
 
     [Theory]

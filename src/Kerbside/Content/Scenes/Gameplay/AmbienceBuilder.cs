@@ -121,7 +121,9 @@ public static class AmbienceBuilder
 
         // A balloon over the first stretch of road: press on it and it sails off along the pointer.
         Vector3 sky = first.Position - first.Right * 25f + first.Forward * 110f + Vector3.UnitY * 12f;
-        BalloonBuilder.Build(scene, props.Transform, "balloon", sky).AddComponent<Steermove>();
+        GameObject balloon = BalloonBuilder.Build(scene, props.Transform, "balloon", sky);
+        balloon.AddComponent<Steermove>();
+        balloon.AddComponent<pickupable>();
     }
 
     /// <summary>Where a low chase camera helps on open road: the narrow city streets between their crossings and the narrow track to the river.</summary>
