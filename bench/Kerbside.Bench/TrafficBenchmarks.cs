@@ -4,7 +4,6 @@ using Kerbside.Controls;
 using Kerbside.Game;
 using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
-using Kerbside.Platform.Input;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Paths;
 using Kerbside.Platform.Physics;
@@ -17,7 +16,9 @@ namespace Kerbside.Bench;
 /// <summary>
 /// What the city's traffic costs: a simulated minute of a city level headless, with the traffic
 /// driving and with the same vehicles standing parked, and the bytes allocated per frame while
-/// it drives.
+/// it drives. The bus stands at its start in both runs: a bus driving off blindly ran into a
+/// parked car and failed the level within 16 s, after which game time stood still and the
+/// "parked" minute measured a frozen game.
 /// </summary>
 internal static class TrafficBenchmarks
 {
@@ -31,7 +32,7 @@ internal static class TrafficBenchmarks
         Minutes(driving: false, rounds: 1);
         var withTraffic = new List<double>();
         var parked = new List<double>();
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < 7; round++)
         {
             withTraffic.Add(Minutes(driving: true, rounds: 1));
             parked.Add(Minutes(driving: false, rounds: 1));
@@ -73,10 +74,16 @@ internal static class TrafficBenchmarks
             engine.RunFrame(HeadlessHost.FrameSeconds);
         }
 
-        return watch.Elapsed.TotalMilliseconds;
+        double elapsed = watch.Elapsed.TotalMilliseconds;
+        if (engine.Clock.TimeScale <= 0f)
+        {
+            Console.Error.WriteLine($"traffic: the level stopped during the {(driving ? "driving" : "parked")} minute; the figures compare unlike runs.");
+        }
+
+        return elapsed;
     }
 
-    /// <summary>A city level after its opening wait with the bus driving off; the traffic driving, or parked where it stands.</summary>
+    /// <summary>A city level after its opening wait with the bus standing at its start; the traffic driving, or parked where it stands.</summary>
     private static Engine Start(bool driving)
     {
         Levels.levelnum = Level;
@@ -96,7 +103,6 @@ internal static class TrafficBenchmarks
 
         for (int i = 0; i < 240; i++)
         {
-            engine.Input.SetKey(Key.W, i > 210);
             engine.RunFrame(HeadlessHost.FrameSeconds);
         }
 
