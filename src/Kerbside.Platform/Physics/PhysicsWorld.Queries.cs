@@ -1,6 +1,6 @@
 using System.Numerics;
-using Jitter2.LinearMath;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 using Kerbside.Platform.Rendering;
 
 namespace Kerbside.Platform.Physics;

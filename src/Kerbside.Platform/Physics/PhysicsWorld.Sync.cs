@@ -1,7 +1,7 @@
+using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Kerbside.Platform.Scenes;
-using System.Numerics;
 
 namespace Kerbside.Platform.Physics;
 
