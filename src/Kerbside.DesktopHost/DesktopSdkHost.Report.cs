@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
 
