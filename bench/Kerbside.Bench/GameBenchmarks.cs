@@ -24,13 +24,18 @@ internal static class GameBenchmarks
     private const int Runs = 3;
     private const int ColdEntries = 5;
     private const int Loads = 50;
+
+    // The window draws with the machine's software renderer where there is no GPU: fewer loads
+    // and a shorter stretch keep the window group to a few minutes.
+    private const int WindowLoads = 20;
+    private const int WindowMeasuredFrames = 600;
     private const string EntryFigure = "game.level_entry_once";
 
     public static void Run()
     {
         LevelEntryCold();
         HeadlessMinute();
-        Loads50(headless: true);
+        LoadsAndMemory(headless: true, Loads);
     }
 
     /// <summary>The window: a frame while driving, its garbage, and memory over the loads.</summary>
@@ -42,15 +47,15 @@ internal static class GameBenchmarks
             return;
         }
 
-        GameRunProbe probe = RunGame(headless: false, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames));
+        GameRunProbe probe = RunGame(headless: false, engine => new GameRunProbe(engine, WarmupFrames, WindowMeasuredFrames));
         Figure.Print("game.window.frame_median", Figure.Median(probe.FrameMilliseconds), "ms");
         Figure.Print("game.window.frame_p99", Figure.Percentile(probe.FrameMilliseconds, 0.99), "ms");
         Figure.Print("game.window.frame_p99_to_median", Figure.Percentile(probe.FrameMilliseconds, 0.99) / Figure.Median(probe.FrameMilliseconds), "x");
-        Figure.Print("game.window.allocated_per_frame_mean", probe.AllocatedInStretch / (double)MeasuredFrames, "bytes");
+        Figure.Print("game.window.allocated_per_frame_mean", probe.AllocatedInStretch / (double)WindowMeasuredFrames, "bytes");
         Figure.Print("game.window.allocated_per_frame_median", Figure.Median(probe.FrameBytes), "bytes");
         Figure.Print("game.window.allocated_frame_max", probe.FrameBytes.Max(), "bytes");
         Figure.Print("game.window.gen2_in_stretch", probe.Gen2InStretch, "collections");
-        Loads50(headless: false);
+        LoadsAndMemory(headless: false, WindowLoads);
     }
 
     /// <summary>What the garbage made while driving headless is, by type (sampled about every 100 KB).</summary>
@@ -74,7 +79,10 @@ internal static class GameBenchmarks
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
         string report = Path.Combine(folder, "report.json");
         var launcher = new GameLauncher(new GameOptions { Headless = true, Level = Level, Frames = 400, DataDir = folder, ReportPath = report }, new Log(writeToConsole: false));
+        var probe = new GameRunProbe(launcher.Engine, 100_000, 1);
+        launcher.Engine.AddSystem(probe);
         launcher.Run();
+        Figure.Print(EntryFigure + "_first_frame", Stopwatch.GetElapsedTime(probe.GameplayAppliedAt, probe.FirstGameplayFrameEndedAt).TotalMilliseconds, "ms");
         using JsonDocument document = JsonDocument.Parse(File.ReadAllText(report));
         double ms = document.RootElement.GetProperty("levelChoiceToFirstFrameMs").GetDouble();
         Figure.Print(EntryFigure, ms, "ms");
@@ -84,6 +92,7 @@ internal static class GameBenchmarks
     private static void LevelEntryCold()
     {
         var entries = new List<double>();
+        var firstFrames = new List<double>();
         for (int i = 0; i < ColdEntries; i++)
         {
             if (RunChild("game-level-entry-once") is { } output)
@@ -94,6 +103,10 @@ internal static class GameBenchmarks
                     {
                         entries.Add(double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
                     }
+                    else if (line.StartsWith(EntryFigure + "_first_frame:", StringComparison.Ordinal))
+                    {
+                        firstFrames.Add(double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
+                    }
                 }
             }
         }
@@ -102,6 +115,7 @@ internal static class GameBenchmarks
         {
             Figure.Print("game.level_entry_cold_median", Figure.Median(entries), "ms");
             Figure.Print("game.level_entry_cold_max", entries.Max(), "ms");
+            Figure.Print("game.level_entry_cold_first_frame_median", Figure.Median(firstFrames), "ms");
         }
     }
 
@@ -128,7 +142,7 @@ internal static class GameBenchmarks
         return output;
     }
 
-    private static void HeadlessMinute()
+    public static void HeadlessMinute()
     {
         var minutes = new List<double>();
         var library = new List<double>();
@@ -137,6 +151,9 @@ internal static class GameBenchmarks
         var frameBytes = new List<double>();
         var frameMax = new List<double>();
         int gen2 = 0;
+        // A first run warms the code up (the runtime compiles hot methods again, optimised, after
+        // their first calls); only the runs after it are counted.
+        RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames));
         for (int run = 0; run < Runs; run++)
         {
             GameRunProbe probe = RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames));
@@ -161,9 +178,9 @@ internal static class GameBenchmarks
         Figure.Print("game.headless.gen2_while_driving", gen2, "collections");
     }
 
-    private static void Loads50(bool headless)
+    private static void LoadsAndMemory(bool headless, int loads)
     {
-        GameRunProbe probe = RunGame(headless, engine => new GameRunProbe(engine, 100_000, 1) { SwapAfterFrames = 120, LoadsToRun = Loads });
+        GameRunProbe probe = RunGame(headless, engine => new GameRunProbe(engine, 100_000, 1) { SwapAfterFrames = 120, LoadsToRun = loads });
         string prefix = headless ? "game.headless.loads" : "game.window.loads";
         List<double> resident = probe.ResidentAfterLoad;
         if (resident.Count == 0)

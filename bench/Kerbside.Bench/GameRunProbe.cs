@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using JitterWorld = Jitter2.World;
 using Kerbside.Game;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Physics;
@@ -18,11 +17,8 @@ internal sealed class GameRunProbe : IEngineSystem
     private readonly Engine _engine;
     private readonly int _warmupFrames;
     private readonly int _measuredFrames;
-    private readonly List<JitterWorld> _hooked = new();
-    private readonly JitterWorld.WorldStep _stepStarts;
-    private readonly JitterWorld.WorldStep _stepEnds;
+    private readonly List<PhysicsWorld> _worlds = new();
     private int _gameplayFrame = -1;
-    private long _stepStartedAt;
     private long _frameStartedAt;
     private long _allocatedAtFrameStart;
     private int _gen2AtStart;
@@ -33,14 +29,10 @@ internal sealed class GameRunProbe : IEngineSystem
         _engine = engine;
         _warmupFrames = warmupFrames;
         _measuredFrames = measuredFrames;
-        _stepStarts = _ => _stepStartedAt = Stopwatch.GetTimestamp();
-        _stepEnds = _ =>
+        if (measuredFrames > 4096)
         {
-            if (Measuring)
-            {
-                PhysicsLibraryTicks += Stopwatch.GetTimestamp() - _stepStartedAt;
-            }
-        };
+            throw new ArgumentOutOfRangeException(nameof(measuredFrames), "The per-frame lists are made big enough beforehand so the probe itself allocates nothing while measuring.");
+        }
     }
 
     /// <summary>Swap to the menu after this many gameplay frames and back (0: never).</summary>
@@ -49,6 +41,14 @@ internal sealed class GameRunProbe : IEngineSystem
     /// <summary>Level loads to run when swapping before the run is ended.</summary>
     public int LoadsToRun { get; init; }
 
+    /// <summary>When the last gameplay scene went live, and when its first frame ended (timestamps).</summary>
+    public long GameplayAppliedAt { get; private set; }
+
+    public long FirstGameplayFrameEndedAt { get; private set; }
+
+    /// <summary>Time inside the physics library's steps (the same world, the same bus path) in the stretch.</summary>
+    public long PhysicsLibraryTicks { get; private set; }
+
     /// <summary>Switched on for the measured stretch only.</summary>
     public AllocationSampler? Sampler { get; init; }
 
@@ -56,15 +56,13 @@ internal sealed class GameRunProbe : IEngineSystem
 
     public long StretchTicks { get; private set; }
 
-    public long PhysicsLibraryTicks { get; private set; }
-
     public long AllocatedInStretch { get; private set; }
 
     public int Gen2InStretch { get; private set; }
 
-    public List<double> FrameMilliseconds { get; } = new();
+    public List<double> FrameMilliseconds { get; } = new(4096);
 
-    public List<double> FrameBytes { get; } = new();
+    public List<double> FrameBytes { get; } = new(4096);
 
     /// <summary>Resident memory (MB) a second into each level load, in order.</summary>
     public List<double> ResidentAfterLoad { get; } = new();
@@ -79,13 +77,7 @@ internal sealed class GameRunProbe : IEngineSystem
 
     public void SceneApplied(Scene scene)
     {
-        foreach (JitterWorld world in _hooked)
-        {
-            world.PreStep -= _stepStarts;
-            world.PostStep -= _stepEnds;
-        }
-
-        _hooked.Clear();
+        _worlds.Clear();
         _menuFrame = 0;
         _gameplayFrame = scene.Name == SceneNames.Gameplay ? 0 : -1;
         if (_gameplayFrame < 0)
@@ -93,13 +85,13 @@ internal sealed class GameRunProbe : IEngineSystem
             return;
         }
 
+        GameplayAppliedAt = Stopwatch.GetTimestamp();
+        FirstGameplayFrameEndedAt = 0;
         foreach (Scene withPhysics in new[] { scene, _engine.PersistentScene })
         {
             if (withPhysics.FindFeature<PhysicsWorld>() is { } physics)
             {
-                physics.JitterWorld.PreStep += _stepStarts;
-                physics.JitterWorld.PostStep += _stepEnds;
-                _hooked.Add(physics.JitterWorld);
+                _worlds.Add(physics);
             }
         }
     }
@@ -127,6 +119,7 @@ internal sealed class GameRunProbe : IEngineSystem
         {
             StretchTicks = -now;
             AllocatedInStretch = -allocated;
+            PhysicsLibraryTicks = -LibraryTicks();
             _gen2AtStart = GC.CollectionCount(2);
             Sampler?.Enabled = true;
         }
@@ -135,6 +128,7 @@ internal sealed class GameRunProbe : IEngineSystem
             Sampler?.Enabled = false;
             StretchTicks += now;
             AllocatedInStretch += allocated;
+            PhysicsLibraryTicks += LibraryTicks();
             Gen2InStretch = GC.CollectionCount(2) - _gen2AtStart;
             if (SwapAfterFrames == 0)
             {
@@ -150,6 +144,25 @@ internal sealed class GameRunProbe : IEngineSystem
 
         _frameStartedAt = Stopwatch.GetTimestamp();
         _allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    private long LibraryTicks()
+    {
+        long ticks = 0;
+        foreach (PhysicsWorld world in _worlds)
+        {
+            ticks += world.LibraryStepTicks;
+        }
+
+        return ticks;
+    }
+
+    public void AfterFrame()
+    {
+        if (_gameplayFrame == 1 && FirstGameplayFrameEndedAt == 0)
+        {
+            FirstGameplayFrameEndedAt = Stopwatch.GetTimestamp();
+        }
     }
 
     /// <summary>Back in the menu while swapping: level 1 is chosen after half a second, as a player would.</summary>

@@ -21,6 +21,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["autopilot"] = AutopilotBenchmarks.Run,
     ["game"] = GameBenchmarks.Run,
     ["game-window"] = GameBenchmarks.RunWindow,
+    ["game-minute"] = GameBenchmarks.HeadlessMinute,
     ["game-allocations"] = GameBenchmarks.RunAllocations,
     ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
 };

@@ -32,8 +32,8 @@ internal sealed class HostInputGuard : IEngineSystem
     public void ReadInput()
     {
         InputState input = _engine.Input;
-        bool enter = input.IsKeyDownRaw(Key.Enter) || input.IsKeyDownRaw(Key.Space);
-        bool escape = input.IsKeyDownRaw(Key.Escape) || input.BackRequestedRaw;
+        bool enter = input.IsKeyDownRaw(Key.Enter) || input.IsKeyDownRaw(Key.Space) || input.IsButtonDownRaw(GamepadButton.South);
+        bool escape = input.IsKeyDownRaw(Key.Escape) || input.BackRequestedRaw || input.IsButtonDownRaw(GamepadButton.East) || input.IsButtonDownRaw(GamepadButton.Start);
         bool enterPressed = enter && !_enterWasDown;
         bool escapePressed = escape && !_escapeWasDown;
         _enterWasDown = enter;

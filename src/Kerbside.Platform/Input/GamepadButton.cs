@@ -10,4 +10,8 @@ public enum GamepadButton
     RightShoulder,
     Start,
     Back,
+    DPadUp,
+    DPadDown,
+    DPadLeft,
+    DPadRight,
 }

@@ -12,6 +12,17 @@ public sealed class InputState
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
 
+    /// <summary>
+    /// A gamepad alone works the menus and panels: the D-pad is the arrow keys, A (south) is
+    /// Enter, B (east) and Start are Escape. While driving, the D-pad drives as the arrows do.
+    /// </summary>
+    private static readonly (GamepadButton Button, Key Key)[] PadKeys =
+    {
+        (GamepadButton.DPadUp, Key.Up), (GamepadButton.DPadDown, Key.Down),
+        (GamepadButton.DPadLeft, Key.Left), (GamepadButton.DPadRight, Key.Right),
+        (GamepadButton.South, Key.Enter), (GamepadButton.East, Key.Escape), (GamepadButton.Start, Key.Escape),
+    };
+
     private readonly bool[] _keysDown = new bool[KeyCount];
     private readonly bool[] _keysPrevious = new bool[KeyCount];
     private readonly bool[] _keysNext = new bool[KeyCount];
@@ -86,6 +97,9 @@ public sealed class InputState
     /// <summary>Host side: the raw state the next frame will take in (what the host has read so far).</summary>
     public bool IsKeyDownRaw(Key key) => _keysNext[(int)key];
 
+    /// <summary>Host side: the raw state of a gamepad button the next frame will take in.</summary>
+    public bool IsButtonDownRaw(GamepadButton button) => _buttonsNext[(int)button];
+
     public bool WasKeyReleased(Key key) => !_keysDown[(int)key] && _keysPrevious[(int)key];
 
     public bool IsButtonDown(GamepadButton button) => _buttonsDown[(int)button];
@@ -146,6 +160,13 @@ public sealed class InputState
         Array.Copy(_keysNext, _keysDown, KeyCount);
         Array.Copy(_buttonsDown, _buttonsPrevious, ButtonCount);
         Array.Copy(_buttonsNext, _buttonsDown, ButtonCount);
+        foreach ((GamepadButton button, Key key) in PadKeys)
+        {
+            if (_buttonsDown[(int)button])
+            {
+                _keysDown[(int)key] = true;
+            }
+        }
         _pointerPrevious = PointerDown;
         PointerDown = _pointerNext;
         if (_takeHeldAsOld)

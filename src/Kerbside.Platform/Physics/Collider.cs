@@ -13,7 +13,7 @@ namespace Kerbside.Platform.Physics;
 /// and follows its object when a script moves it. A trigger reports overlaps instead of pushing
 /// bodies apart. The object's world scale applies to the shape.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITransformWatcher
 {
     private static long s_created;
     private bool _isTrigger;
@@ -76,6 +76,11 @@ public abstract class Collider : Component
     /// (traffic far from the bus, a volume that comes and goes) builds nothing new.
     /// </summary>
     internal KeptShape? Kept { get; set; }
+
+    /// <summary>A static collider whose object moved since the world last placed it (it is on the world's list of moved statics).</summary>
+    internal bool MovedSincePlaced { get; set; }
+
+    void ITransformWatcher.TransformChanged(Transform transform) => World?.StaticMoved(this);
 
     /// <summary>
     /// Tests <paramref name="ray"/> against this collider alone, up to <paramref name="maxDistance"/>.

@@ -32,6 +32,9 @@ public sealed class PhysicsSystem : IEngineSystem
         return system;
     }
 
+    /// <summary>The new scene's colliders go into its world during the load, not in its first step.</summary>
+    public void SceneApplied(Scene scene) => scene.FindFeature<PhysicsWorld>()?.ApplyPendingChanges();
+
     public void FixedStep(float deltaSeconds)
     {
         _engine.CurrentScene.FindFeature<PhysicsWorld>()?.Step(deltaSeconds);

@@ -19,9 +19,9 @@ public partial class PhysicsWorld
     /// </summary>
     private void FollowReshapedColliders()
     {
-        foreach (Collider collider in _statics)
+        foreach (Collider collider in _movedStatics)
         {
-            if (collider.Transform.Version != collider.PlacedVersion && collider.Transform.LossyScale != collider.BuiltScale)
+            if (collider.StaticBody is not null && collider.Transform.Version != collider.PlacedVersion && collider.Transform.LossyScale != collider.BuiltScale)
             {
                 MarkDirty(collider);
             }
@@ -55,7 +55,7 @@ public partial class PhysicsWorld
         }
     }
 
-    /// <summary>Kinematic moves, teleports by script and static colliders whose object moved.</summary>
+    /// <summary>Kinematic moves, teleports by script and static colliders whose object moved (those on the moved list).</summary>
     private void ReadTransforms(float deltaSeconds)
     {
         foreach (Rigidbody rigidbody in _bodies)
@@ -80,8 +80,9 @@ public partial class PhysicsWorld
             }
         }
 
-        foreach (Collider collider in _statics)
+        foreach (Collider collider in _movedStatics)
         {
+            collider.MovedSincePlaced = false;
             if (collider.Transform.Version != collider.PlacedVersion && collider.StaticBody is RigidBody body)
             {
                 body.Position = collider.Transform.Position.ToJitter();
@@ -89,6 +90,8 @@ public partial class PhysicsWorld
                 collider.PlacedVersion = collider.Transform.Version;
             }
         }
+
+        _movedStatics.Clear();
     }
 
     /// <summary>Turns the forces gathered since the last step into velocity changes for this one.</summary>

@@ -12,6 +12,11 @@ namespace Kerbside.Platform.Physics;
 /// <summary>Trigger volumes: the overlaps of each step and their enter, stay and exit reports.</summary>
 public partial class PhysicsWorld
 {
+    // The movers' indices ordered along X, and those near the trigger being tested.
+    private readonly List<int> _moverOrder = new();
+    private readonly List<int> _moverCandidates = new();
+    private float _widestMover;
+
     /// <summary>Finds this step's trigger overlaps, then reports enter, stay and exit.</summary>
     private void UpdateTriggers()
     {
@@ -115,6 +120,66 @@ public partial class PhysicsWorld
                 }
             }
         }
+
+        SortMoversAlongX();
+    }
+
+    /// <summary>
+    /// Orders the movers by the west edge of their bounds, so a trigger finds the few near it by
+    /// a binary search instead of testing every mover of the map.
+    /// </summary>
+    private void SortMoversAlongX()
+    {
+        _widestMover = 0f;
+        _moverOrder.Clear();
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            _moverOrder.Add(i);
+            _widestMover = MathF.Max(_widestMover, _movers[i].Bounds.Max.X - _movers[i].Bounds.Min.X);
+        }
+
+        // Insertion sort: a few dozen movers, nearly in order from the last step, no garbage.
+        for (int i = 1; i < _moverOrder.Count; i++)
+        {
+            int index = _moverOrder[i];
+            float west = _movers[index].Bounds.Min.X;
+            int j = i - 1;
+            while (j >= 0 && _movers[_moverOrder[j]].Bounds.Min.X > west)
+            {
+                _moverOrder[j + 1] = _moverOrder[j];
+                j--;
+            }
+
+            _moverOrder[j + 1] = index;
+        }
+    }
+
+    /// <summary>The movers whose bounds may reach <paramref name="bounds"/> along X, in the order they were gathered.</summary>
+    private void GatherMoverCandidates(JBoundingBox bounds)
+    {
+        _moverCandidates.Clear();
+        float from = bounds.Min.X - _widestMover;
+        int low = 0, high = _moverOrder.Count;
+        while (low < high)
+        {
+            int middle = (low + high) / 2;
+            if (_movers[_moverOrder[middle]].Bounds.Min.X < from)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+
+        for (int i = low; i < _moverOrder.Count && _movers[_moverOrder[i]].Bounds.Min.X <= bounds.Max.X; i++)
+        {
+            _moverCandidates.Add(_moverOrder[i]);
+        }
+
+        // The same order as testing every mover in turn, so overlaps are reported as before.
+        _moverCandidates.Sort();
     }
 
     /// <summary>Every enabled trigger's shape where its object is now, with its bounds.</summary>
@@ -143,9 +208,10 @@ public partial class PhysicsWorld
     {
         Collider triggerCollider = trigger.Collider;
         Rigidbody? triggerBody = triggerCollider.AttachedRigidbody;
-        for (int i = 0; i < _movers.Count; i++)
+        GatherMoverCandidates(trigger.Bounds);
+        for (int c = 0; c < _moverCandidates.Count; c++)
         {
-            Mover mover = _movers[i];
+            Mover mover = _movers[_moverCandidates[c]];
             if (!BoxesTouch(trigger.Bounds, mover.Bounds) || mover.Rigidbody == triggerBody)
             {
                 continue;
@@ -185,8 +251,11 @@ public partial class PhysicsWorld
         {
             if (_treeHits[i] is not RigidBodyShape { RigidBody: { MotionType: MotionType.Static } staticBody } shape
                 || shape is not IColliderShape { Owner: { IsActiveAndEnabled: true } owner }
-                || !BoxesTouch(trigger.Bounds, shape.WorldBoundingBox))
+                || !BoxesTouch(trigger.Bounds, shape.WorldBoundingBox)
+                || _nextOverlapKeys.Contains((triggerCollider, owner)))
             {
+                // A collider already found touching (one triangle of the ground under the bus,
+                // say) needs none of its other shapes tested.
                 continue;
             }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -52,6 +53,10 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
+
+    // Static colliders whose object moved since they were placed, told by their transforms: a
+    // step looks at these, not at every static collider of the map.
+    private readonly List<Collider> _movedStatics = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _dirty = new();
     private readonly HashSet<Collider> _dirtySet = new();
@@ -112,6 +117,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     /// <summary>Physics steps run in this world so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Stopwatch ticks spent inside the physics library's own steps so far (benchmarks set the rest of the frame beside it).</summary>
+    public long LibraryStepTicks { get; private set; }
+
     public int RigidbodyCount => _bodies.Count;
 
     public int StaticColliderCount => _statics.Count;
@@ -147,7 +155,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         ReadTransforms(deltaSeconds);
         ApplyForces(deltaSeconds);
         _endedThisStep.Clear();
+        long libraryStart = Stopwatch.GetTimestamp();
         _world.Step(deltaSeconds, false);
+        LibraryStepTicks += Stopwatch.GetTimestamp() - libraryStart;
         StepCount++;
         WriteTransforms();
         ReportStartedContacts();
@@ -170,6 +180,15 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         if (collider.World == this && _dirtySet.Add(collider))
         {
             _dirty.Add(collider);
+        }
+    }
+
+    internal void StaticMoved(Collider collider)
+    {
+        if (collider.StaticBody is not null && !collider.MovedSincePlaced)
+        {
+            collider.MovedSincePlaced = true;
+            _movedStatics.Add(collider);
         }
     }
 
@@ -376,6 +395,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         body.Tag = collider;
         collider.StaticBody = body;
         collider.PlacedVersion = collider.Transform.Version;
+        collider.Transform.AddWatcher(collider);
         _statics.Add(collider);
         RegisterShapes(collider);
         collider.IsInWorld = true;
@@ -428,6 +448,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
             }
 
             _statics.Remove(collider);
+            collider.Transform.RemoveWatcher(collider);
             collider.StaticBody = null;
         }
         else if (collider.AttachedRigidbody is { Body: RigidBody body } owner)

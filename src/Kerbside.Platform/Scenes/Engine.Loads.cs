@@ -14,6 +14,12 @@ namespace Kerbside.Platform.Scenes;
 /// <summary>Scene loads: at once, in the background, and applying a finished one.</summary>
 public partial class Engine
 {
+    /// <summary>
+    /// Whether a full garbage collection runs as each new scene goes live (the game sets it;
+    /// tests, which load thousands of small scenes, leave it off).
+    /// </summary>
+    public bool CollectAfterLoad { get; set; }
+
     /// <summary>Builds and applies a scene at once, outside the frame loop (the first scene, tests).</summary>
     public void LoadSceneNow(string name)
     {
@@ -115,6 +121,13 @@ public partial class Engine
         foreach (IEngineSystem system in _systems)
         {
             system.SceneApplied(next);
+        }
+
+        if (CollectAfterLoad)
+        {
+            // Building a level leaves tens of megabytes of garbage; collected here, while the
+            // player waits for the load anyway, it does not cost a full collection mid-level.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
     }
 

@@ -17,6 +17,7 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    private List<ITransformWatcher>? _watchers;
 
     internal Transform(GameObject gameObject)
     {
@@ -223,6 +224,18 @@ public sealed class Transform
     /// Moves this node under <paramref name="parent"/> (or to the scene root when null). With
     /// <paramref name="keepWorldPlacement"/> the object stays where it is in the world.
     /// </summary>
+    /// <summary>Moves the object to the end of its parent's children (or of the roots), so an interface draws it above its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null)
+        {
+            return;
+        }
+
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
+    }
+
     public void SetParent(Transform? parent, bool keepWorldPlacement = true)
     {
         if (parent == Parent)
@@ -299,9 +312,21 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Starts telling <paramref name="watcher"/> of every change of this node's world placement.</summary>
+    internal void AddWatcher(ITransformWatcher watcher) => (_watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+
+    internal void RemoveWatcher(ITransformWatcher watcher) => _watchers?.Remove(watcher);
+
     private void MarkDirty()
     {
         Version++;
+        if (_watchers is not null)
+        {
+            for (int i = 0; i < _watchers.Count; i++)
+            {
+                _watchers[i].TransformChanged(this);
+            }
+        }
         if (_worldDirty)
         {
             // Children were already marked when this node was; new children start dirty.

@@ -29,7 +29,7 @@ public sealed class GameLauncher
         _options = options;
         Log = log ?? new Log();
         DataFolder = Platform.Storage.DataFolder.Resolve(options.DataDir);
-        Engine = new Engine(Log);
+        Engine = new Engine(Log) { CollectAfterLoad = true };
     }
 
     public Log Log { get; }

@@ -48,6 +48,7 @@ public sealed class GameReport : IReportContributor
             report.Set("controls", controls);
         }
 
+        report.Set("focus", _engine.Interface.Focus is { RingShown: true, Focused: { } focused } ? focused.GameObject.Name : null);
         report.Set("settings", SettingsStore.ToReport(SettingsStore.For(_engine).Current));
         report.Set("preferences", _engine.Preferences.Entries.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToList());
     }

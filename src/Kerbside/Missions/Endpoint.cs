@@ -68,6 +68,10 @@ public sealed class Endpoint : Behaviour
     /// <summary>The stop sequence running now, by name, or null between stops (for the run report).</summary>
     public string? RunningStop { get; private set; }
 
+    // A marker is destroyed (or its box switched off) only after the physics step, in which the
+    // bus's body and its door volumes may all meet it: each stop marker is served once.
+    private readonly HashSet<GameObject> _served = new();
+
     protected override void Start()
     {
         Log.Error(GameObject.Name);
@@ -82,6 +86,16 @@ public sealed class Endpoint : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         GameObject marker = other.GameObject;
+        if (IsStopMarker(marker.Tag))
+        {
+            if (!_served.Add(marker))
+            {
+                return;
+            }
+
+            GameObject.Scene.Feature<MissionRecord>().MarkerFired(marker.Tag, Time.Time);
+        }
+
         switch (marker.Tag)
         {
             case Tags.Pick:
@@ -183,6 +197,10 @@ public sealed class Endpoint : Behaviour
                 break;
         }
     }
+
+    /// <summary>Every tag this script acts on except "car", which fails the level each time it is touched.</summary>
+    private static bool IsStopMarker(string tag) =>
+        tag is Tags.Pick or Tags.Drop or Tags.Park or Tags.PickP or Tags.DropP or Tags.DropAll or Tags.PickAll;
 
     private GameObject[] Doors => new[] { busanim1, busanim2, busanim3 };
 

@@ -28,8 +28,14 @@ public sealed class avoidtrafic : Behaviour
     private readonly Queue<double> _driveOnAt = new(4);
     private PathFollower? _follower;
 
-    /// <summary>True between an exit of the bus and the drive-on 4 s later.</summary>
-    public bool IsWaiting => _driveOnAt.Count > 0;
+    /// <summary>
+    /// True while the vehicle waits out the 4 s after the bus has left: still paused, its wheels
+    /// already turning. Not while the bus is back in the volume (stopped), nor once an earlier
+    /// drive-on has let it go.
+    /// </summary>
+    public bool IsWaiting => _driveOnAt.Count > 0 && _wheelsTurning && Follower.IsPaused;
+
+    private bool _wheelsTurning = true;
 
     private PathFollower Follower => _follower ??= car.GetComponent<PathFollower>()!;
 
@@ -57,6 +63,8 @@ public sealed class avoidtrafic : Behaviour
             wheels[i].GetComponent<wheelrotation>()!.Enabled = false;
         }
 
+        _wheelsTurning = false;
+
         Horn.Play();
     }
 
@@ -67,6 +75,8 @@ public sealed class avoidtrafic : Behaviour
         {
             wheels[i].GetComponent<wheelrotation>()!.Enabled = true;
         }
+
+        _wheelsTurning = true;
     }
 
     /// <summary>Drives on <see cref="DriveOnSeconds"/> of game time from now.</summary>

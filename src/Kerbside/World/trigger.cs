@@ -50,6 +50,11 @@ public sealed class trigger : Behaviour
     /// <summary>True while the bus is inside a "park" volume (the indicator shows).</summary>
     public bool InParkingSpot => park.ActiveSelf;
 
+    /// <remarks>
+    /// A "text" or "hit1" marker is destroyed as it fires but goes only at the end of the frame;
+    /// until then a second collider of the bus (its door volumes, its tank) may report entering
+    /// it too, and that second report does nothing.
+    /// </remarks>
     protected override void OnTriggerEnter(Collider other)
     {
         GameObject marker = other.GameObject;
@@ -58,13 +63,13 @@ public sealed class trigger : Behaviour
             park.SetActive(true);
             park1.SetActive(false);
         }
-        else if (marker.CompareTag(Tags.Text))
+        else if (marker.CompareTag(Tags.Text) && !marker.IsDestroyPending)
         {
             Destroy(marker);
             cubetext.Enabled = true;
             StartCoroutine(waitfor());
         }
-        else if (marker.CompareTag(Tags.Hit1))
+        else if (marker.CompareTag(Tags.Hit1) && !marker.IsDestroyPending)
         {
             Destroy(marker);
             StartFailure(HazardMessage);
@@ -83,7 +88,6 @@ public sealed class trigger : Behaviour
         {
             return;
         }
-
 
         chek--;
         Engine.Input.Vibrate();

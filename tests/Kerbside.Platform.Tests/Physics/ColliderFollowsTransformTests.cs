@@ -55,6 +55,29 @@ public class ColliderFollowsTransformTests
     }
 
     [Fact]
+    public void StaticColliderOnAChild_FollowsItsParentMovedAgainAndAgain()
+    {
+        GameObject gate = null!;
+        var t = PhysicsFixture.Start(scene =>
+        {
+            gate = scene.CreateObject("gate");
+            GameObject boom = scene.CreateObject("boom");
+            boom.Transform.SetParent(gate.Transform, false);
+            boom.Transform.LocalPosition = new Vector3(0, 1, 0);
+            boom.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 1, 4);
+        });
+
+        t.Frames(1);
+        Assert.True(t.World().Raycast(Across, 10f, out _), "the boom should block the way where it was built");
+        foreach ((float z, bool blocks) in new[] { (30f, false), (0f, true), (0f, true), (-30f, false) })
+        {
+            gate.Transform.Position = new Vector3(0, 0, z);
+            t.Frames(1);
+            Assert.Equal(blocks, t.World().Raycast(Across, 10f, out _));
+        }
+    }
+
+    [Fact]
     public void RolledUpShutter_LetsADrivingBoxThrough()
     {
         GameObject shutter = null!;

@@ -58,6 +58,8 @@ public class GameplayControlsTests
         game.Press(ControlsBuilder.SchemeButton);
         game.Frames(1);
         Assert.True(bus.UseSteeringWheel);
+        changecontrol byTag = game.Script<changecontrol>();
+        Assert.Equal((true, bus.GameObject), (byTag.b, byTag.player1));
         Assert.NotNull(game.Scene.Find("Controls/SteeringWheel"));
         Assert.Null(game.Scene.Find("Controls/SteerLeft"));
         Assert.Equal(SchemeButtonLabel.WheelText, game.Object(ControlsBuilder.SchemeButton).Transform.Find("Label")!.GameObject.GetComponent<Platform.UI.UiText>()!.Text);
@@ -71,6 +73,7 @@ public class GameplayControlsTests
         game.Press(ControlsBuilder.SchemeButton);
         game.Frames(1);
         Assert.False(bus.UseSteeringWheel);
+        Assert.False(byTag.b);
         Assert.NotNull(game.Scene.Find("Controls/SteerLeft"));
     }
 
@@ -97,6 +100,42 @@ public class GameplayControlsTests
         Assert.Equal(6, game.Script<Rainactive>().rain.Length);
         Assert.Equal(6, game.Script<Rainactive>().snow.Length);
         Assert.Equal(10, scene.Objects.Count(o => o.GetComponent<Rainactive>() is not null));
+        Assert.NotNull(game.Object("balloon").GetComponent<pickupable>());
+        Assert.NotNull(game.Object("Controls").Transform.Find("SteeringWheel")?.GameObject.GetComponent<Dragable>());
+    }
+
+    [Theory]
+    [InlineData(12, true)]
+    [InlineData(1, false)]
+    public void ThePlane_FliesThroughItsSoundZone_OnceARound_AndIsHeardOnlyWhileInside_AndNearby(int level, bool heard)
+    {
+        GameFixture game = Level(level);
+        GameObject plane = game.Scene.FindWithTag(Tags.Plane)!;
+        Platform.Physics.Collider zone = game.Scene.Objects.Single(o => o.GetComponent<Planesound>() is not null).GetComponent<Platform.Physics.Collider>()!;
+        Platform.Audio.AudioSource sound = game.Script<Planesound>().planesound1;
+        int passes = 0;
+        bool was = false;
+        for (int frame = 0; frame < 40 * 60; frame++)
+        {
+            game.Frames(1);
+            bool playing = sound.IsPlaying;
+            if (playing && !was)
+            {
+                passes++;
+                Vector3 local = zone.Transform.InverseTransformPoint(plane.Transform.Position);
+                Assert.True(MathF.Abs(local.X) < 90f && MathF.Abs(local.Z) < 55f, $"the plane's sound started with the plane at {plane.Transform.Position}");
+            }
+
+            if (playing)
+            {
+                Assert.True(heard ? sound.Volume > 0.2f : sound.Volume == 0f, $"volume {sound.Volume} on level {level}");
+            }
+
+            was = playing;
+        }
+
+        Assert.Equal(1, passes);
+        Assert.False(was, "the sound stops once the plane has flown out");
     }
 
     [Fact]

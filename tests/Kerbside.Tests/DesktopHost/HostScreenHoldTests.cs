@@ -133,6 +133,14 @@ public class HostScreenHoldTests
     }
 
     [Fact]
+    public void TheWindowsCloseButton_AsksFirst_WhenTheHostIsThere()
+    {
+        var game = new GameRunFixture(AutomaticUser.Close);
+        game.Run(2);
+        Assert.True(game.Engine.CloseAsksFirst);
+    }
+
+    [Fact]
     public void LosingTheFocus_InTheMenu_HoldsTheLoadingWaits()
     {
         var game = new GameRunFixture(AutomaticUser.Close);

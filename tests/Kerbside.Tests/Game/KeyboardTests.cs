@@ -140,6 +140,28 @@ public class KeyboardTests
         Assert.Equal(new[] { "Resume", "Restart", "Home", HudBuilder.PauseSettingsButton, HudBuilder.RecoverButton, HudBuilder.AutoButton, "Resume" }, seen);
     }
 
+    [Fact]
+    public void AGamepadAlone_PausesMovesTheFocusAndPresses()
+    {
+        GameFixture game = Open(Screen.Level);
+        Press(game, GamepadButton.Start);
+        Assert.True(game.IsShown(HudBuilder.PausePanelName));
+        Press(game, GamepadButton.DPadDown);
+        Press(game, GamepadButton.DPadDown);
+        Assert.Equal("Restart", game.Engine.Interface.Focus.Focused?.GameObject.Name);
+        Press(game, GamepadButton.East);
+        Assert.False(game.IsShown(HudBuilder.PausePanelName));
+        Assert.Equal(1f, game.Engine.Clock.TimeScale);
+    }
+
+    private static void Press(GameFixture game, GamepadButton button)
+    {
+        game.Engine.Input.SetButton(button, true);
+        game.Frames(1);
+        game.Engine.Input.SetButton(button, false);
+        game.Frames(1);
+    }
+
     private static void FocusOn(GameFixture game, string name) =>
         game.Engine.Interface.Focus.FocusOn(game.Object(name).GetComponent<UiButton>()!);
 

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Kerbside.Content.Scenes;
+using Kerbside.Content.Scenes.Gameplay;
 using Kerbside.Game;
 using Kerbside.Missions;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Paths;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.UI;
 using Kerbside.Tests.Game;
 
 namespace Kerbside.Tests.Missions;
@@ -227,6 +230,27 @@ public class FinishpointTests
         Assert.True(m.Mission.pump1.GetBool("pump") && m.Mission.pump2.GetBool("pump"));
         Assert.False(m.Mission.control.ActiveSelf);
         Assert.True(m.Mission.fuelcam1.ActiveSelf && m.Mission.fuelcam3.ActiveSelf && m.Mission.pumpcube2.ActiveSelf);
+    }
+
+    /// <summary>The coin display shows the balance also on the levels whose bus runs the passenger stops instead.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(13)]
+    public void TheCoinDisplay_ShowsTheBalance_OnEveryLevel(int level)
+    {
+        var game = new GameFixture();
+        game.Preferences.SetInt(PreferenceKeys.Score, 1234);
+        Levels.levelnum = level;
+        RotateBus.selectedCar = 0;
+        game.Build(GameplaySceneBuilder.Build);
+        game.Frames(2);
+        UiText amount = game.Object(MissionsBuilder.CoinDisplayName).GetComponentsInChildren<UiText>().Single();
+        Assert.Equal("1234", amount.Text);
+
+        game.Preferences.SetInt(PreferenceKeys.Score, 2234);
+        game.Frames(1);
+        Assert.Equal("2234", amount.Text);
     }
 
     private static string KindWalker(string seated) => seated[3] switch

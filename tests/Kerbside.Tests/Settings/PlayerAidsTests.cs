@@ -29,6 +29,11 @@ public class PlayerAidsTests
 
         game.Press(SettingsPanelBuilder.RowBackName(0));
         Assert.Equal(0.9f, game.Engine.Audio.MasterVolume, 3);
+        game.Press(SettingsPanelBuilder.RowButtonName(Array.FindIndex(screen.rows, r => r.Name == "Window")));
+        Assert.Equal(Platform.Hosting.WindowMode.Borderless, game.Engine.Display.Mode);
+        game.Press(SettingsPanelBuilder.RowButtonName(Array.FindIndex(screen.rows, r => r.Name == "Subtitles")));
+        game.Frames(1);
+        Assert.False(game.Script<PromptSubtitles>().show);
 
         int throttleRow = Array.FindIndex(screen.rows, r => r.Key == KeyAction.Throttle);
         game.Press(SettingsPanelBuilder.RowButtonName(throttleRow));

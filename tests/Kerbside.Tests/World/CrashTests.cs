@@ -115,6 +115,20 @@ public class CrashTests
         Assert.True(c.Failed);
     }
 
+    [Theory]
+    [InlineData(Tags.Hit1)]
+    [InlineData(Tags.Text)]
+    public void AOnceMarker_EnteredByTwoCollidersOfTheBusInOneFrame_FiresOnce(string tag)
+    {
+        Crash c = Build();
+        GameObject marker = c.Marker(tag);
+        int running = c.F.Game.Engine.Sequences.Count;
+        c.Enter(marker);
+        c.Enter(marker);
+        Assert.Equal(running + 1, c.F.Game.Engine.Sequences.Count);
+        Assert.Equal(tag == Tags.Hit1 ? 1 : 0, c.T.crashh.PlayVersion);
+    }
+
     [Fact]
     public void AfterACompletionStarted_NoFailureActs()
     {
@@ -159,6 +173,16 @@ public class CrashTests
         Assert.True(first.IsDestroyed && second.IsDestroyed);
         c.F.At(start + 6.1);
         Assert.False(c.T.cubetext.Enabled);
+    }
+
+    [Fact]
+    public void AParkMarkerAnotherScriptRemovesInTheSameFrame_StillShowsTheIndicator()
+    {
+        Crash c = Build();
+        GameObject spot = c.Marker(Tags.Park);
+        c.F.Game.Engine.Destroy(spot);
+        c.Enter(spot);
+        Assert.True(c.T.park.ActiveSelf && !c.T.park1.ActiveSelf);
     }
 
     [Theory]

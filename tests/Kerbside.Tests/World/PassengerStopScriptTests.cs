@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Game;
 using Kerbside.Missions;
 using Kerbside.Platform.Animation;
@@ -91,6 +92,34 @@ public sealed class PassengerStopScriptTests
         stop.Game.Advance(7);
         Assert.All(stop.Passengers, p => Assert.False(p.GetComponents<PathFollower>()[1].Enabled));
         Assert.Equal(1, stop.Game.LogCount(Endpoint.KmkmLine, LogLevel.Info));
+    }
+
+    /// <summary>
+    /// A marker volume round the bus meets its body and its door volume in the same physics step,
+    /// and is destroyed only at the end of the frame: the stop still starts once.
+    /// </summary>
+    [Theory]
+    [InlineData(Tags.Pick, "pick")]
+    [InlineData(Tags.PickP, "pick")]
+    [InlineData(Tags.Park, "parkmetro")]
+    public void AMarkerMetByTheWholeBus_StartsItsStopOnce(string tag, string announcement)
+    {
+        StopFixture stop = StopFixture.Make(3);
+        stop.Bus.UseGravity = false;
+        stop.Script.GameObject.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3f, 12f);
+        BoxCollider door = stop.Script.GameObject.CreateChild("doorvolume").AddComponent<BoxCollider>();
+        (door.Size, door.IsTrigger) = (new Vector3(1.6f, 2.2f, 1.2f), true);
+        GameObject marker = stop.Sounds.Object("marker-" + tag);
+        marker.Tag = tag;
+        BoxCollider box = marker.AddComponent<BoxCollider>();
+        (box.Size, box.IsTrigger) = (new Vector3(6, 6, 6), true);
+
+        stop.Game.Frames(2);
+        Assert.True(marker.IsDestroyed);
+        Assert.Equal(1, stop.Sounds.PlayCount(announcement));
+        Assert.Equal(new[] { tag }, stop.Game.Scene.Feature<MissionRecord>().Fired.Select(m => m.Tag));
+        stop.Game.Advance(25);
+        Assert.True(stop.Sounds.PlayCount("complete") <= 1, "one stop, one completion");
     }
 
     [Fact]

@@ -19,6 +19,22 @@ public sealed class PickUpRunTests
 {
     [Theory]
     [InlineData(2)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(13)]
+    [InlineData(19)]
+    public void NobodyWaitsAtAStop_ButThePassengersThePickUpsOfTheLevelSendToTheBus(int level)
+    {
+        (GameFixture game, _) = Level(level);
+        Buttonactive boarding = game.Script<Buttonactive>();
+        string[] boarders = new[] { 0, 1 }.SelectMany(stage => boarding.RowWalkers(level, stage) ?? Array.Empty<GameObject>()).Select(w => w.Name).Order().ToArray();
+        string[] waiting = game.Object("Passengers").GetComponentsInChildren<Kerbside.Platform.Animation.AnimationController>()
+            .Select(c => c.GameObject).Where(w => w.ActiveInHierarchy).Select(w => w.Name).Order().ToArray();
+        Assert.Equal(boarders, waiting);
+    }
+
+    [Theory]
+    [InlineData(2)]
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(7)]

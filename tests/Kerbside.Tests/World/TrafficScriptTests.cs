@@ -64,6 +64,7 @@ public class TrafficScriptTests
         f.At(start + 5);
         f.Enter(avoid.GameObject);
         Assert.Equal(2, f.Game.Engine.Audio.Played.Count(p => p.Clip == "horn"));
+        Assert.False(avoid.IsWaiting, "stopped again, wheels still, while the bus is back");
         f.At(start + 7.1);
         Assert.False(follower.IsPaused);
         Assert.True(WheelsStill(avoid));
@@ -71,6 +72,7 @@ public class TrafficScriptTests
         f.At(start + 8);
         f.Exit(avoid.GameObject);
         Assert.True(WheelsTurn(avoid));
+        Assert.False(avoid.IsWaiting, "already driving: the second drive-on changes nothing");
         f.At(start + 12.1);
         Assert.True(follower.IsMoving && !avoid.IsWaiting);
     }

@@ -25,6 +25,10 @@ public sealed class RaylibInput : IEngineSystem, IInputSource
         (GamepadButton.RightShoulder, RaylibGamepadButton.RightTrigger1),
         (GamepadButton.Start, RaylibGamepadButton.MiddleRight),
         (GamepadButton.Back, RaylibGamepadButton.MiddleLeft),
+        (GamepadButton.DPadUp, RaylibGamepadButton.LeftFaceUp),
+        (GamepadButton.DPadDown, RaylibGamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, RaylibGamepadButton.LeftFaceLeft),
+        (GamepadButton.DPadRight, RaylibGamepadButton.LeftFaceRight),
     };
 
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(pair => pair.Native, pair => pair.Key);

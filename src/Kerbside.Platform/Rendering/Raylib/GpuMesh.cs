@@ -50,7 +50,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         IsDisposed = true;
         foreach (RaylibMesh chunk in _chunks)
         {
-            // Frees the GPU buffers and the native CPU arrays allocated for the upload.
+            // Frees the GPU buffers and the native index array (the vertex arrays went after the upload).
             Raylib_cs.Raylib.UnloadMesh(chunk);
         }
 
@@ -86,6 +86,24 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         Raylib_cs.Raylib.UploadMesh(ref native, false);
+        FreeVertexArrays(ref native);
         return native;
+    }
+
+    /// <summary>
+    /// The GPU holds the vertices now and nothing draws from the native arrays, so they are
+    /// freed instead of keeping every vertex twice. The indices stay: native drawing looks at
+    /// whether a mesh has them to choose indexed drawing.
+    /// </summary>
+    private static void FreeVertexArrays(ref RaylibMesh native)
+    {
+        Raylib_cs.Raylib.MemFree(native.Vertices);
+        Raylib_cs.Raylib.MemFree(native.Normals);
+        Raylib_cs.Raylib.MemFree(native.TexCoords);
+        Raylib_cs.Raylib.MemFree(native.Colors);
+        native.Vertices = null;
+        native.Normals = null;
+        native.TexCoords = null;
+        native.Colors = null;
     }
 }

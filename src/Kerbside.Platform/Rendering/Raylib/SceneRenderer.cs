@@ -65,6 +65,45 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
 
     public int UploadedMeshes => _uploaded.Count;
 
+    /// <summary>
+    /// A new scene went live: every mesh it and the kept objects have (hidden objects and far
+    /// distance levels included) goes to the GPU now, during the load, so no frame of play
+    /// uploads one; the meshes only the old scene used are freed at once.
+    /// </summary>
+    public void SceneApplied(Scene scene)
+    {
+        _frame++;
+        UploadMeshesOf(scene);
+        UploadMeshesOf(_engine.PersistentScene);
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (_uploaded[i].LastUsedFrame < _frame)
+            {
+                Free(i);
+            }
+        }
+    }
+
+    private void UploadMeshesOf(Scene scene)
+    {
+        foreach (GameObject gameObject in scene.Objects)
+        {
+            IReadOnlyList<Component> components = gameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is MeshRenderer { Mesh: { } mesh } renderer)
+                {
+                    GpuFor(mesh).LastUsedFrame = _frame;
+                    IReadOnlyList<DistanceLevel> levels = renderer.DistanceLevels;
+                    for (int level = 0; level < levels.Count; level++)
+                    {
+                        GpuFor(levels[level].Mesh).LastUsedFrame = _frame;
+                    }
+                }
+            }
+        }
+    }
+
     public void Draw()
     {
         _frame++;
@@ -333,15 +372,21 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
             GpuMesh gpu = _uploaded[i];
             if (_frame - gpu.LastUsedFrame > EvictAfterFrames)
             {
-                _uploaded.RemoveAt(i);
-                if (gpu.Source.GpuHandle == gpu)
-                {
-                    gpu.Source.GpuHandle = null;
-                }
-
-                gpu.Dispose();
+                Free(i);
             }
         }
+    }
+
+    private void Free(int index)
+    {
+        GpuMesh gpu = _uploaded[index];
+        _uploaded.RemoveAt(index);
+        if (gpu.Source.GpuHandle == gpu)
+        {
+            gpu.Source.GpuHandle = null;
+        }
+
+        gpu.Dispose();
     }
 
     private readonly record struct QueuedDraw(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Model, Bounds World);

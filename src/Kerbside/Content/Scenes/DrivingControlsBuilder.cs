@@ -17,6 +17,8 @@ public static class DrivingControlsBuilder
     public static GameObject Build(Scene scene, IEnumerable<GameObject> buses)
     {
         GameObject controls = UiFactory.Canvas(scene, "Controls", sortOrder: 5);
+        // The arrow keys, Space and Enter drive and sound here; they never move a focus.
+        controls.GetComponent<Canvas>()!.KeysMoveFocus = false;
         UiImage wheelBox = UiFactory.Image(controls, "SteeringWheel", UiFactory.BottomLeft, new Vector2(150, -150), new Vector2(220, 220), UiPalette.Panel, 110f);
         wheelBox.Outline = UiPalette.PanelEdge;
         wheelBox.OutlineWidth = 10f;

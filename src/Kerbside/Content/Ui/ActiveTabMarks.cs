@@ -5,8 +5,9 @@ using Kerbside.Platform.UI;
 namespace Kerbside.Content.Ui;
 
 /// <summary>
-/// Shows which tab's page is open: its tab gets a white outline at full colour, the others
-/// are dimmed. Tabs and pages pair up by index; the marks change only when a page does.
+/// Shows which tab's page is open: its tab gets an amber outline at full colour, the others
+/// are dimmed (the white ring stays the keyboard focus's). Tabs and pages pair up by index;
+/// the marks change only when a page does.
 /// </summary>
 public sealed class ActiveTabMarks : Behaviour
 {
@@ -50,7 +51,7 @@ public sealed class ActiveTabMarks : Behaviour
         for (int i = 0; i < Tabs.Length; i++)
         {
             bool on = i == active;
-            Tabs[i].Outline = on ? Color.White : null;
+            Tabs[i].Outline = on ? UiPalette.Accent : null;
             Tabs[i].OutlineWidth = 4f;
             Color c = _colors[i];
             Tabs[i].Color = on ? c : new Color((byte)(c.R * Dimmed.A / 255), (byte)(c.G * Dimmed.A / 255), (byte)(c.B * Dimmed.A / 255), c.A);

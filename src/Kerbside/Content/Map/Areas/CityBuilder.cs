@@ -28,6 +28,9 @@ public sealed class CityBuilder
     /// <summary>Width of the parking area's entrance from the middle street, wide enough for the coach to turn in.</summary>
     public const float ParkingGateWidth = 24f;
 
+    /// <summary>The plane's sound zone reaches from the road to above the plane's circuit (65 ± 8 over the airfield).</summary>
+    public const float PlaneSoundZoneHeight = 90f;
+
     private static readonly (float From, float To)[] Rows =
     {
         (2228f, 2268.5f), (2278.5f, 2373f), (2383f, 2477f), (2485f, 2562f), (2570f, 2606f),
@@ -355,8 +358,10 @@ public sealed class CityBuilder
         RoadRibbons.Band(_scenery, CityLayout.South, Flat, 0.2f, 0, 0.015f, MapPalette.LaneYellow, 1130f, 1260f);
 
         Plane = PlaneBuilder.Build(_scene, Root.Transform, new Vector3(c.X, CityLayout.RoadHeight, c.Y));
+        // Under the west side of the plane's circuit, over the east end of the south street, and
+        // tall enough to reach the circuit: the plane flies through it once a round, and so does a bus.
         PlaneSoundZone = _scene.CreateObject("plane-sound-zone", Root.Transform);
-        PlaneSoundZone.Transform.LocalPosition = new Vector3(1190f, CityLayout.RoadHeight + 4f, 2300f);
-        _kit.Colliders.Trigger(PlaneSoundZone, Vector3.Zero, new Vector3(160f, 10f, 90f));
+        PlaneSoundZone.Transform.LocalPosition = new Vector3(1190f, CityLayout.RoadHeight + PlaneSoundZoneHeight * 0.5f, 2300f);
+        _kit.Colliders.Trigger(PlaneSoundZone, Vector3.Zero, new Vector3(160f, PlaneSoundZoneHeight, 90f));
     }
 }

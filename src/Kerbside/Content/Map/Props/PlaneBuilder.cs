@@ -1,5 +1,6 @@
 using Kerbside.Game;
 using System.Numerics;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Meshes;
 using Kerbside.Platform.Scenes;
@@ -41,6 +42,14 @@ public static class PlaneBuilder
         trail.Color = new Color(255, 255, 255, 140);
         trail.Width = 0.4f;
         trail.Lifetime = 2.5f;
+
+        // A kinematic body with a trigger round the fuselage: the sound zone on its circuit sees
+        // the plane fly through, and the plane never pushes anything.
+        Rigidbody body = plane.AddComponent<Rigidbody>();
+        (body.IsKinematic, body.UseGravity, body.CanSleep) = (true, false, false);
+        BoxCollider presence = plane.AddComponent<BoxCollider>();
+        presence.IsTrigger = true;
+        presence.Size = new Vector3(11f, 1.6f, 8.5f);
 
         FlightLoop loop = plane.AddComponent<FlightLoop>();
         loop.Center = airfield;

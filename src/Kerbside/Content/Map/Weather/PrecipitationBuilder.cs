@@ -15,7 +15,7 @@ public static class PrecipitationBuilder
     public const int LayerCount = 6;
 
     private static readonly Shape RainShape = new(Near: 7f, Width: 36f, Depth: 34f, Period: 18f, Bottom: -8f, Count: 260, Size: new Vector2(0.03f, 0.8f), Roll: 0f);
-    private static readonly Shape SnowShape = new(Near: 5f, Width: 30f, Depth: 26f, Period: 14f, Bottom: -8f, Count: 240, Size: new Vector2(0.11f, 0.11f), Roll: 45f);
+    private static readonly Shape SnowShape = new(Near: 5f, Width: 30f, Depth: 26f, Period: 14f, Bottom: -8f, Count: 210, Size: new Vector2(0.1f, 0.1f), Roll: 45f);
 
     public static Precipitation Build(Scene scene, Camera[] cameras)
     {

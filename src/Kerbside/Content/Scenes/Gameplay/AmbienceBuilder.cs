@@ -56,9 +56,9 @@ public static class AmbienceBuilder
         scene.Feature<ControlsWiring>().Weather = log;
 
         AudioSource rainSound = context.Audio.Source("rain", loop: true);
-        rainSound.Clip = Synth.NoiseLoop("rain", seconds: 6f, brightness: 0.55f, volume: 0.32f, swell: 0.15f, seed: 7);
+        rainSound.Clip = AmbienceSounds.Rain;
         AudioSource snowSound = context.Audio.Source("snow", loop: true);
-        snowSound.Clip = Synth.NoiseLoop("snow", seconds: 9f, brightness: 0.06f, volume: 0.4f, swell: 0.6f, seed: 9);
+        snowSound.Clip = AmbienceSounds.Snow;
         // The zones are the level catalogue's, built into each level's object by the route builder.
         foreach (GameObject level in map.Levels)
         {
@@ -92,8 +92,10 @@ public static class AmbienceBuilder
         }
 
         AudioSource planeSound = context.Audio.Source("plane", loop: true);
-        planeSound.Clip = Synth.EngineHum("plane", frequency: 92f, seconds: 1f, volume: 0.4f);
+        planeSound.Clip = AmbienceSounds.Plane;
         map.PlaneSoundZone.AddComponent<Planesound>().planesound1 = planeSound;
+        HeardNearby fade = planeSound.GameObject.AddComponent<HeardNearby>();
+        (fade.Sound, fade.Emitter, fade.Listener) = (planeSound, map.Plane.Transform, chase.Transform);
 
         foreach (GameObject water in map.WaterVolumes)
         {
@@ -119,7 +121,9 @@ public static class AmbienceBuilder
 
         // A balloon over the first stretch of road: press on it and it sails off along the pointer.
         Vector3 sky = first.Position - first.Right * 25f + first.Forward * 110f + Vector3.UnitY * 12f;
-        BalloonBuilder.Build(scene, props.Transform, "balloon", sky).AddComponent<Steermove>();
+        GameObject balloon = BalloonBuilder.Build(scene, props.Transform, "balloon", sky);
+        balloon.AddComponent<Steermove>();
+        balloon.AddComponent<pickupable>();
     }
 
     /// <summary>Where a low chase camera helps on open road: the narrow city streets between their crossings and the narrow track to the river.</summary>

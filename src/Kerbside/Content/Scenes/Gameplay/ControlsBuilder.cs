@@ -51,7 +51,7 @@ public static class ControlsBuilder
         UiFactory.Text(sounding.GameObject, "Text", "HONK!", UiFactory.Center, Vector2.Zero, new Vector2(100, 40), 22f, UiPalette.TextDark, bold: true);
         sounding.GameObject.SetActive(false);
         AudioSource hornSound = context.Audio.Source("horn", loop: false);
-        hornSound.Clip = Synth.Horn("horn", seconds: 0.7f, volume: 0.5f);
+        hornSound.Clip = AmbienceSounds.Horn;
         Hornn hornn = horn.GameObject.AddComponent<Hornn>();
         hornn.button = sounding.GameObject;
         horn.AddAction(hornSound.Play);
@@ -72,11 +72,19 @@ public static class ControlsBuilder
         flip.blue = buses[(driven + 1) % buses.Length];
         flip.white = buses[(driven + 2) % buses.Length];
         scheme.AddAction(flip.Control);
+        // The same button's second form, on the bus found by its tag. Both start at "the next
+        // press turns the wheel on" and flip on every press, so on the bus in use they always
+        // agree. Its hide-only operation has no button: a press of it would leave the scheme
+        // button's next press doing nothing.
         changecontrol byTag = scheme.GameObject.AddComponent<changecontrol>();
         byTag.player1 = buses[driven];
+        scheme.AddAction(byTag.changeControl1);
         SchemeButtonLabel label = scheme.GameObject.AddComponent<SchemeButtonLabel>();
         label.Label = scheme.GameObject.Transform.Find("Label")!.GameObject.GetComponent<UiText>();
         label.Vehicles.AddRange(buses.Select(bus => bus.GetComponent<VehicleController>()).OfType<VehicleController>());
+
+        // The on-screen steering wheel is the control the player drags.
+        controls.Transform.Find("SteeringWheel")?.GameObject.AddComponent<Dragable>();
 
         GameObject hint = KeyHint(context.Hud.Canvas, keys);
         if (context.Level == 1)

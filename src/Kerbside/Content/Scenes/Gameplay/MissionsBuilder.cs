@@ -53,6 +53,12 @@ public static class MissionsBuilder
         AudioSource soundwiat = audio.Source(nameof(Fuelpump.soundwiat), loop: false);
 
         UiText coins = CoinDisplay(context.Hud.Top);
+        if (Endpoint.RunsOn(level))
+        {
+            // The mission points show the balance; on the passenger-stop levels their script is off.
+            coins.GameObject.AddComponent<CoinBalance>().score = coins;
+        }
+
         (GameObject fuelHud, GameObject notice, UiButton ok) = FuelStopHud(context.Hud.Canvas);
         GameObject[] buses = context.Buses;
         Rigidbody[] bodies = buses.Select(bus => bus.GetComponent<Rigidbody>() ?? bus.AddComponent<Rigidbody>()).ToArray();

@@ -80,14 +80,15 @@ public static class PassengersBuilder
             (audio.Prompt(PromptNames[8]), audio.Prompt(PromptNames[9]), audio.Prompt(PromptNames[10]), audio.Prompt(PromptNames[11]));
         button.pickbutton = context.Hud.PickButton;
 
-        // A group that nobody picks up on this level does not stand about at its stop.
+        // Nobody that no pick-up of this level sends to the bus stands about at a stop (on level 8
+        // the children's stop would otherwise keep two children who never board). The drop-offs
+        // show the walkers they need themselves.
+        GameObject[] boarders = new[] { 0, 1 }.SelectMany(stage => button.RowWalkers(context.Level, stage) ?? Array.Empty<GameObject>()).ToArray();
         foreach ((_, string[] walkers, _) in Groups)
         {
-            bool boards = button.RowWalkers(context.Level, 0)?.Contains(people[walkers[0]]) == true
-                || button.RowWalkers(context.Level, 1)?.Contains(people[walkers[0]]) == true;
-            if (!boards)
+            foreach (string name in walkers)
             {
-                foreach (string name in walkers)
+                if (!boarders.Contains(people[name]))
                 {
                     people[name].SetActive(false);
                 }

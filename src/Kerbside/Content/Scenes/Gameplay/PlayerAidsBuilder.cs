@@ -60,6 +60,13 @@ public static class PlayerAidsBuilder
 
         Speedometer(hud, vehicles);
         PaintChosenBus(context);
+
+        // The panels cover whatever the other builders put on the display after them (the
+        // first level's key hint, for one), so only a panel's own buttons answer the keys.
+        foreach (GameObject panel in new[] { hud.PausePanel, settings.panel, hud.CompletePanel, hud.FailedPanel, hud.Loading })
+        {
+            panel.Transform.SetAsLastSibling();
+        }
     }
 
     // The coin balance is already on the top strip where the mission points pay coins.

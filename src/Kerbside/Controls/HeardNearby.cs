@@ -1,0 +1,29 @@
+using System.Numerics;
+using Kerbside.Platform.Audio;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Controls;
+
+/// <summary>
+/// Fades a sound with the distance between what makes it and where the scene is heard from:
+/// full up to <see cref="FullWithin"/>, silent beyond <see cref="SilentBeyond"/>. The sounds
+/// are not placed in space, so without this a plane over the city would be heard as loud on the
+/// far side of the map.
+/// </summary>
+public sealed class HeardNearby : Behaviour
+{
+    public const float FullWithin = 150f;
+    public const float SilentBeyond = 500f;
+
+    public AudioSource Sound { get; set; } = null!;
+
+    public Transform Emitter { get; set; } = null!;
+
+    public Transform Listener { get; set; } = null!;
+
+    protected override void LateUpdate()
+    {
+        float distance = Vector3.Distance(Emitter.Position, Listener.Position);
+        Sound.Volume = Math.Clamp((SilentBeyond - distance) / (SilentBeyond - FullWithin), 0f, 1f);
+    }
+}
