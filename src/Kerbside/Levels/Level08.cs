@@ -27,6 +27,6 @@ internal static class Level08
             Goals.Drop("doctors", StopSites.OffroadF),
             Goals.Park(RouteSites.ParkOffroadNorth),
         },
-        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(1005f, 820f), ahead: 75f) },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(1005f, 820f), ahead: 170f) },
     };
 }
