@@ -9,7 +9,8 @@ public sealed class AudioRegistry
     public const int MaxRecorded = 2000;
 
     private readonly List<AudioSource> _sources = new();
-    private readonly List<PlayedSound> _played = new();
+    // Room for the whole record from the start (64 KB), so a horn or a knock never grows it mid-level.
+    private readonly List<PlayedSound> _played = new(MaxRecorded);
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 

@@ -73,6 +73,15 @@ public abstract class Collider : Component, ITransformWatcher
 
     void ITransformWatcher.TransformChanged(Transform transform) => World?.StaticMoved(this);
 
+    /// <summary>Bumped whenever a size, centre or flag the shape is built from changes.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    /// <summary>
+    /// What a static or trigger primitive kept when it was disabled, so that switching it on again
+    /// (traffic far from the bus, a volume that comes and goes) builds nothing new.
+    /// </summary>
+    internal KeptShape? Kept { get; set; }
+
     /// <summary>
     /// Tests <paramref name="ray"/> against this collider alone, up to <paramref name="maxDistance"/>.
     /// A disabled collider, or one on an inactive object, is never hit.
@@ -171,6 +180,7 @@ public abstract class Collider : Component, ITransformWatcher
         if (!field.Equals(value))
         {
             field = value;
+            ShapeVersion++;
             ShapeChanged();
         }
     }

@@ -48,6 +48,8 @@ namespace Kerbside.Platform.Physics;
 /// </remarks>
 public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
 {
+    private const int TypicalOverlaps = 64;
+
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
@@ -69,11 +71,13 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     private readonly List<Mover> _movers = new();
     private readonly List<TriggerPose> _triggerPoses = new();
     private readonly List<IDynamicTreeProxy> _treeHits = new();
-    private List<TriggerPair> _overlaps = new();
-    private List<TriggerPair> _nextOverlaps = new();
-    private HashSet<(Collider, Collider)> _overlapKeys = new();
-    private HashSet<(Collider, Collider)> _nextOverlapKeys = new();
-    private readonly List<(TriggerEventKind Kind, GameObject Target, Collider Other)> _triggerEvents = new();
+    // The overlap sets swap every step, so each must hold the most overlaps seen; room for a
+    // busy street from the start means a car meeting the bus does not grow them mid-level.
+    private List<TriggerPair> _overlaps = new(TypicalOverlaps);
+    private List<TriggerPair> _nextOverlaps = new(TypicalOverlaps);
+    private HashSet<(Collider, Collider)> _overlapKeys = new(TypicalOverlaps);
+    private HashSet<(Collider, Collider)> _nextOverlapKeys = new(TypicalOverlaps);
+    private readonly List<(TriggerEventKind Kind, GameObject Target, Collider Other)> _triggerEvents = new(4 * TypicalOverlaps);
     private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
@@ -196,7 +200,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
 
     internal void ColliderDisabled(Collider collider)
     {
-        Detach(collider);
+        Detach(collider, keep: true);
         if (_dirtySet.Remove(collider))
         {
             _dirty.Remove(collider);
@@ -306,9 +310,11 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         Vector3 scale = collider.Transform.LossyScale;
         collider.BuiltScale = scale;
         collider.PlacedVersion = collider.Transform.Version;
+        KeptShape? kept = TakeKept(collider, scale, owner);
         if (collider.IsTrigger)
         {
-            collider.Primitive = collider.CreatePrimitive(scale);
+            collider.Primitive = kept?.Primitive ?? collider.CreatePrimitive(scale);
+            kept?.Clear();
             if (collider.Primitive is null)
             {
                 _scene?.Engine.Log.Error($"The {collider.GetType().Name} on '{collider.GameObject.Name}' cannot be a trigger: use a box, sphere or capsule collider.");
@@ -330,6 +336,15 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
 
             collider.WorldShapes.AddRange(mesh.CreateTriangleShapes(scale));
             AttachStatic(collider);
+            return;
+        }
+
+        if (kept?.StaticBody is RigidBody keptBody)
+        {
+            collider.Primitive = kept.Primitive;
+            collider.WorldShapes.AddRange(kept.Shapes);
+            kept.Clear();
+            AttachStatic(collider, keptBody);
             return;
         }
 
@@ -358,13 +373,20 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         AttachStatic(collider);
     }
 
-    private void AttachStatic(Collider collider)
+    private void AttachStatic(Collider collider, RigidBody? keptBody = null)
     {
-        RigidBody body = _world.CreateRigidBody();
+        RigidBody body = keptBody ?? _world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Position = collider.Transform.Position.ToJitter();
         body.Orientation = collider.Transform.Rotation.ToJitter();
-        if (collider.WorldShapes.Count > 0)
+        if (keptBody is not null)
+        {
+            for (int i = 0; i < collider.WorldShapes.Count; i++)
+            {
+                body.AddShape(collider.WorldShapes[i], MassInertiaUpdateMode.Preserve);
+            }
+        }
+        else if (collider.WorldShapes.Count > 0)
         {
             body.AddShapes(collider.WorldShapes, MassInertiaUpdateMode.Preserve);
         }
@@ -387,7 +409,12 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         }
     }
 
-    private void Detach(Collider collider)
+    /// <summary>
+    /// Takes a disabled collider out of the world. With <paramref name="keep"/> a trigger or
+    /// static primitive keeps its shape, and a static one its body, to be put back as they are
+    /// when it is enabled again unchanged.
+    /// </summary>
+    private void Detach(Collider collider, bool keep = false)
     {
         if (!collider.IsInWorld)
         {
@@ -397,10 +424,25 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         ForgetContacts(collider);
         if (_triggers.Remove(collider))
         {
+            if (keep && collider.Primitive is RigidBodyShape primitive)
+            {
+                DropKept(collider);
+                (collider.Kept ??= new KeptShape()).Keep(primitive, null, collider.WorldShapes, collider.BuiltScale, collider.ShapeVersion);
+            }
         }
         else if (collider.StaticBody is RigidBody staticBody)
         {
-            if (!_disposed)
+            if (keep && !_disposed && collider is not MeshCollider && collider.Primitive is RigidBodyShape primitive)
+            {
+                DropKept(collider);
+                foreach (RigidBodyShape shape in collider.WorldShapes)
+                {
+                    staticBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                }
+
+                (collider.Kept ??= new KeptShape()).Keep(primitive, staticBody, collider.WorldShapes, collider.BuiltScale, collider.ShapeVersion);
+            }
+            else if (!_disposed)
             {
                 _world.Remove(staticBody);
             }
@@ -429,6 +471,41 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         collider.Primitive = null;
         collider.AttachedRigidbody = null;
         collider.IsInWorld = false;
+    }
+
+    /// <summary>The shape a collider kept when it was disabled, if it still fits; otherwise it is let go.</summary>
+    /// <remarks>The returned shape is emptied by the caller's use: call <see cref="KeptShape.Clear"/> once it is back in the world.</remarks>
+    private KeptShape? TakeKept(Collider collider, Vector3 scale, Rigidbody? owner)
+    {
+        KeptShape? kept = collider.Kept;
+        if (kept is null || kept.IsEmpty)
+        {
+            return null;
+        }
+
+        bool fits = kept.Fits(collider, scale) && (collider.IsTrigger ? kept.StaticBody is null : kept.StaticBody is not null && owner is null);
+        if (!fits)
+        {
+            DropKept(collider);
+            return null;
+        }
+
+        return kept;
+    }
+
+    private void DropKept(Collider collider)
+    {
+        if (collider.Kept is not { } kept)
+        {
+            return;
+        }
+
+        if (kept.StaticBody is RigidBody body && !_disposed)
+        {
+            _world.Remove(body);
+        }
+
+        kept.Clear();
     }
 
     private static Rigidbody? FindRigidbody(Collider collider)

@@ -118,7 +118,7 @@ public partial class Engine
         {
             // Building a level leaves tens of megabytes of garbage; collected here, while the
             // player waits for the load anyway, it does not cost a full collection mid-level.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         }
     }
 

@@ -5,7 +5,7 @@ using Kerbside.Platform.Scenes;
 namespace Kerbside.Controls;
 
 /// <summary>
-/// Fades a sound with the distance between what makes it and where the scene is heard from:
+/// Fades a sound with the distance between what makes it and the one who hears it:
 /// full up to <see cref="FullWithin"/>, silent beyond <see cref="SilentBeyond"/>. The sounds
 /// are not placed in space, so without this a plane over the city would be heard as loud on the
 /// far side of the map.

@@ -6,8 +6,9 @@ namespace Kerbside.Controls;
 /// <summary>
 /// Turns its object about its own X axis by a fixed step every frame while enabled: a traffic
 /// vehicle's wheel. The step is per frame, not per second, so the wheel spins with the frame
-/// rate; the traffic script switches it off while its vehicle waits. While game time stands
-/// still (paused, or a finished or failed level) the wheel stands still too.
+/// rate, and it goes on while game time stands still, as the other per-frame turns do; the
+/// traffic script switches it off while its vehicle waits. A traffic wheel looks the same after
+/// each step, so neither the frame rate nor a pause shows on it.
 /// </summary>
 public sealed class wheelrotation : Behaviour
 {
@@ -17,11 +18,6 @@ public sealed class wheelrotation : Behaviour
 
     protected override void Update()
     {
-        if (Time.FrameDeltaTime <= 0f)
-        {
-            return;
-        }
-
         Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * Step);
     }
 }

@@ -42,8 +42,14 @@ public sealed class TrafficGiveWay : Behaviour
     /// <summary>Half the width of a lane: what lies further to the side is not in the way.</summary>
     public const float LaneHalfWidth = 1.4f;
 
-    /// <summary>Vehicles further than this from the bus keep their colliders switched off: nothing there can touch them.</summary>
-    public const float CollisionRange = 90f;
+    /// <summary>
+    /// Vehicles further than this from the bus keep their colliders switched off: nothing there can
+    /// touch them. The farthest a vehicle's volumes reach towards the bus is its give-way volume,
+    /// about 15 m ahead of its middle, and the bus's middle is 6 m inside its nose: 21 m. Between
+    /// two checks (a third of a second) a bus at 100 km/h and a vehicle meeting it close about 12 m,
+    /// so 45 m switches the colliders on well before anything can meet.
+    /// </summary>
+    public const float CollisionRange = 45f;
 
     /// <summary>How often, in frames, the colliders are switched by distance.</summary>
     public const int CollisionCheckFrames = 20;
@@ -58,6 +64,7 @@ public sealed class TrafficGiveWay : Behaviour
 
     private readonly List<Driver> _drivers = new();
     private readonly List<BusShape> _buses = new();
+    private readonly BusPose _bus = new();
     private Vector2[] _crossings = Array.Empty<Vector2>();
     private float[] _radii = Array.Empty<float>();
     private int[] _holders = Array.Empty<int>();
@@ -119,6 +126,11 @@ public sealed class TrafficGiveWay : Behaviour
     protected override void Update()
     {
         Transform? bus = ShownBus(out BusShape busShape);
+        if (bus is not null)
+        {
+            _bus.Read(busShape);
+        }
+
         if (--_framesToCollisionCheck <= 0)
         {
             _framesToCollisionCheck = CollisionCheckFrames;
@@ -134,8 +146,8 @@ public sealed class TrafficGiveWay : Behaviour
         for (int i = 0; i < _drivers.Count; i++)
         {
             Driver driver = _drivers[i];
-            bool busNear = bus is not null && (BusAhead(driver, busShape) || BusAtNose(driver, busShape));
-            bool holdBack = VehicleAhead(i) || busNear || !MayEnterCrossings(i, bus is not null ? busShape : default, bus is not null);
+            bool busNear = bus is not null && _bus.Near(driver) && (BusAhead(driver, _bus) || BusAtNose(driver, _bus));
+            bool holdBack = VehicleAhead(i) || busNear || !MayEnterCrossings(i, bus is not null);
             driver.HoldingBack = holdBack;
             driver.Follower.Speed = holdBack ? 0f : driver.CruiseSpeed;
         }
@@ -214,13 +226,13 @@ public sealed class TrafficGiveWay : Behaviour
     }
 
     /// <summary>True when some part of the bus is in this vehicle's lane just ahead of it.</summary>
-    private static bool BusAhead(Driver me, BusShape bus)
+    private static bool BusAhead(Driver me, BusPose bus)
     {
         Vector2 position = me.Ground, forward = me.Heading;
         var right = new Vector2(forward.Y, -forward.X);
         for (int k = 0; k < BusSamples; k++)
         {
-            Vector2 offset = bus.Sample(k, BusSamples) - position;
+            Vector2 offset = bus.Samples[k] - position;
             float along = Vector2.Dot(offset, forward);
             float side = MathF.Abs(Vector2.Dot(offset, right));
             if (along > -me.HalfLength && along < me.HalfLength + BusGap && side < LaneHalfWidth + bus.HalfWidth)
@@ -233,7 +245,7 @@ public sealed class TrafficGiveWay : Behaviour
     }
 
     /// <summary>True when the bus is within <see cref="NoseRoom"/> of the vehicle's front corners or the middle of its front.</summary>
-    private static bool BusAtNose(Driver me, BusShape bus)
+    private static bool BusAtNose(Driver me, BusPose bus)
     {
         Vector2 forward = me.Heading, right = new(forward.Y, -forward.X);
         Vector2 nose = me.Ground + forward * me.HalfLength;
@@ -243,7 +255,7 @@ public sealed class TrafficGiveWay : Behaviour
     }
 
     /// <summary>Claims the crossings just ahead of this vehicle; false when one of them is held by another vehicle or the bus is in it.</summary>
-    private bool MayEnterCrossings(int index, BusShape bus, bool busShown)
+    private bool MayEnterCrossings(int index, bool busShown)
     {
         Driver me = _drivers[index];
         bool free = true;
@@ -255,7 +267,7 @@ public sealed class TrafficGiveWay : Behaviour
             }
 
             int holder = _holders[c];
-            bool busClose = busShown && NotYetIn(me, c) && bus.Touches(_crossings[c], _radii[c] + BusApproach);
+            bool busClose = busShown && NotYetIn(me, c) && _bus.Touches(_crossings[c], _radii[c] + BusApproach);
             if (holder == index)
             {
                 // Held, but not entered yet: wait outside while the bus pulls in.
@@ -349,27 +361,57 @@ public sealed class TrafficGiveWay : Behaviour
         public bool CollidersOn { get; set; } = true;
     }
 
-    private readonly record struct BusShape(Transform Root, Vector3 Center, Vector3 Size)
-    {
-        public float HalfWidth => Size.X * 0.5f;
+    private readonly record struct BusShape(Transform Root, Vector3 Center, Vector3 Size);
 
-        /// <summary>Point <paramref name="k"/> of <paramref name="count"/> along the bus's centre line, nose to tail, on the ground plane.</summary>
-        public Vector2 Sample(int k, int count)
+    /// <summary>Where the shown bus is on the ground this frame, read once from its transform for every vehicle.</summary>
+    private sealed class BusPose
+    {
+        public Vector2[] Samples { get; } = new Vector2[BusSamples];
+
+        public Vector2 Center { get; private set; }
+
+        public Vector2 Forward { get; private set; }
+
+        public float HalfWidth { get; private set; }
+
+        public float HalfLength { get; private set; }
+
+        public void Read(BusShape shape)
         {
-            float z = Center.Z + Size.Z * (0.5f - k / (float)(count - 1));
-            Vector3 p = Root.TransformPoint(new Vector3(Center.X, Center.Y, z));
-            return new Vector2(p.X, p.Z);
+            Matrix4x4 toWorld = shape.Root.LocalToWorld;
+            Vector3 center = Vector3.Transform(shape.Center, toWorld);
+            Vector3 forward = shape.Root.Forward;
+            Center = new Vector2(center.X, center.Z);
+            Forward = Vector2.Normalize(new Vector2(forward.X, forward.Z));
+            HalfWidth = shape.Size.X * 0.5f;
+            HalfLength = shape.Size.Z * 0.5f;
+
+            // Nose to tail along the centre line.
+            for (int k = 0; k < BusSamples; k++)
+            {
+                float z = shape.Center.Z + shape.Size.Z * (0.5f - k / (float)(BusSamples - 1));
+                Vector3 p = Vector3.Transform(new Vector3(shape.Center.X, shape.Center.Y, z), toWorld);
+                Samples[k] = new Vector2(p.X, p.Z);
+            }
+        }
+
+        /// <summary>
+        /// False when the vehicle is too far from the bus for any of its checks of the bus to
+        /// hold: the sum of every reach those checks allow.
+        /// </summary>
+        public bool Near(Driver me)
+        {
+            float reach = HalfLength + HalfWidth + me.HalfLength + me.HalfWidth + BusGap + LaneHalfWidth + NoseRoom;
+            return Vector2.DistanceSquared(me.Ground, Center) < reach * reach;
         }
 
         /// <summary>Distance on the ground from <paramref name="p"/> to the bus's body box (0 inside it).</summary>
         public float DistanceTo(Vector2 p)
         {
-            Vector3 center3 = Root.TransformPoint(Center), forward3 = Root.Forward;
-            var forward = Vector2.Normalize(new Vector2(forward3.X, forward3.Z));
-            var right = new Vector2(forward.Y, -forward.X);
-            Vector2 offset = p - new Vector2(center3.X, center3.Z);
-            float across = MathF.Max(MathF.Abs(Vector2.Dot(offset, right)) - Size.X * 0.5f, 0f);
-            float along = MathF.Max(MathF.Abs(Vector2.Dot(offset, forward)) - Size.Z * 0.5f, 0f);
+            var right = new Vector2(Forward.Y, -Forward.X);
+            Vector2 offset = p - Center;
+            float across = MathF.Max(MathF.Abs(Vector2.Dot(offset, right)) - HalfWidth, 0f);
+            float along = MathF.Max(MathF.Abs(Vector2.Dot(offset, Forward)) - HalfLength, 0f);
             return MathF.Sqrt(across * across + along * along);
         }
 
@@ -378,7 +420,7 @@ public sealed class TrafficGiveWay : Behaviour
         {
             for (int k = 0; k < BusSamples; k++)
             {
-                Vector2 d = Sample(k, BusSamples) - center;
+                Vector2 d = Samples[k] - center;
                 if (MathF.Abs(d.X) < radius + HalfWidth && MathF.Abs(d.Y) < radius + HalfWidth)
                 {
                     return true;

@@ -1,11 +1,9 @@
-using System.Collections;
 using Kerbside.Controls;
 using Kerbside.Game;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Paths;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
-using Kerbside.Platform.Timing;
 
 namespace Kerbside.World;
 
@@ -15,6 +13,10 @@ namespace Kerbside.World;
 /// at once and the vehicle drives on 4 s later. A pending drive-on is not cancelled by the bus
 /// coming back.
 /// </summary>
+/// <remarks>
+/// The drive-ons wait in a queue of game times, not in timed sequences, so that giving way
+/// allocates nothing; like a sequence, a pending drive-on ends when the volume is switched off.
+/// </remarks>
 public sealed class avoidtrafic : Behaviour
 {
     public const float DriveOnSeconds = 4f;
@@ -23,6 +25,7 @@ public sealed class avoidtrafic : Behaviour
     public GameObject car = null!;
     public AudioSource Horn = null!;
 
+    private readonly Queue<double> _driveOnAt = new(4);
     private PathFollower? _follower;
 
     /// <summary>
@@ -30,9 +33,8 @@ public sealed class avoidtrafic : Behaviour
     /// already turning. Not while the bus is back in the volume (stopped), nor once an earlier
     /// drive-on has let it go.
     /// </summary>
-    public bool IsWaiting => _pendingResumes > 0 && _wheelsTurning && Follower.IsPaused;
+    public bool IsWaiting => _driveOnAt.Count > 0 && _wheelsTurning && Follower.IsPaused;
 
-    private int _pendingResumes;
     private bool _wheelsTurning = true;
 
     private PathFollower Follower => _follower ??= car.GetComponent<PathFollower>()!;
@@ -68,7 +70,7 @@ public sealed class avoidtrafic : Behaviour
 
     public void play1()
     {
-        StartCoroutine(Waitfor11());
+        Waitfor11();
         for (int i = 0; i < wheels.Count; i++)
         {
             wheels[i].GetComponent<wheelrotation>()!.Enabled = true;
@@ -77,11 +79,18 @@ public sealed class avoidtrafic : Behaviour
         _wheelsTurning = true;
     }
 
-    private IEnumerator Waitfor11()
+    /// <summary>Drives on <see cref="DriveOnSeconds"/> of game time from now.</summary>
+    private void Waitfor11() => _driveOnAt.Enqueue(Time.Time + DriveOnSeconds);
+
+    protected override void Update()
     {
-        _pendingResumes++;
-        yield return new WaitForSeconds(DriveOnSeconds);
-        _pendingResumes--;
-        Follower.Resume();
+        double now = Time.Time;
+        while (_driveOnAt.Count > 0 && _driveOnAt.Peek() <= now)
+        {
+            _driveOnAt.Dequeue();
+            Follower.Resume();
+        }
     }
+
+    protected override void OnDisable() => _driveOnAt.Clear();
 }

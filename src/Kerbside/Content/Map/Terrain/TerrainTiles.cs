@@ -32,6 +32,9 @@ public static class TerrainTiles
             }
         }
 
+        // A grid point's colour is worked out once: the fine mesh and both far meshes share it.
+        var colors = new Color[nx, nz];
+        var colored = new bool[nx, nz];
         int tiles = 0;
         for (int tx = 0; tx < nx - 1; tx += cellsPerTile)
         {
@@ -53,6 +56,17 @@ public static class TerrainTiles
                 Color ColorAt(int x, int z)
                 {
                     int gx = ox + x, gz = oz + z;
+                    if (!colored[gx, gz])
+                    {
+                        colors[gx, gz] = GroundColor(gx, gz);
+                        colored[gx, gz] = true;
+                    }
+
+                    return colors[gx, gz];
+                }
+
+                Color GroundColor(int gx, int gz)
+                {
                     float dx = heights[Math.Min(nx - 1, gx + 1), gz] - heights[Math.Max(0, gx - 1), gz];
                     float dz = heights[gx, Math.Min(nz - 1, gz + 1)] - heights[gx, Math.Max(0, gz - 1)];
                     float steep = MathF.Sqrt(dx * dx + dz * dz) / (2 * cell);

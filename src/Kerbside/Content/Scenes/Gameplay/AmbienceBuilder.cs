@@ -95,7 +95,9 @@ public static class AmbienceBuilder
         planeSound.Clip = AmbienceSounds.Plane;
         map.PlaneSoundZone.AddComponent<Planesound>().planesound1 = planeSound;
         HeardNearby fade = planeSound.GameObject.AddComponent<HeardNearby>();
-        (fade.Sound, fade.Emitter, fade.Listener) = (planeSound, map.Plane.Transform, chase.Transform);
+        // Heard from the bus in play: both camera rigs stay by it, and the one not in use stands still.
+        GameObject driven = context.Buses[Math.Clamp(RotateBus.selectedCar, 0, context.Buses.Length - 1)];
+        (fade.Sound, fade.Emitter, fade.Listener) = (planeSound, map.Plane.Transform, driven.Transform);
 
         foreach (GameObject water in map.WaterVolumes)
         {
