@@ -100,6 +100,15 @@ public class GameplayControlsTests
     }
 
     [Fact]
+    public void TheKeyHint_ClosesByItself_AfterItsTime()
+    {
+        GameFixture game = Level(1);
+        Assert.True(game.IsShown(ControlsBuilder.KeyHintName));
+        game.Advance(KeyHintCloser.ShowSeconds + 1);
+        Assert.False(game.IsShown(ControlsBuilder.KeyHintName));
+    }
+
+    [Fact]
     public void TheSceneCarriesTheAmbience_TaggedAndWired()
     {
         GameFixture game = Level(1);
