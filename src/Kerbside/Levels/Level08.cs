@@ -9,7 +9,7 @@ internal static class Level08
     {
         Number = 8,
         Area = MapArea.Offroad,
-        Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(975f, 870f), AgainstRoad: false),
+        Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(1005f, 820f), AgainstRoad: false),
         Lights = LightSetting.A,
         Opening = LevelPrompt.pickchild1,
         Passengers = new PassengerPlacement[]
@@ -27,6 +27,6 @@ internal static class Level08
             Goals.Drop("doctors", StopSites.OffroadF),
             Goals.Park(RouteSites.ParkOffroadNorth),
         },
-        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(975f, 870f), ahead: 75f) },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(1005f, 820f), ahead: 170f) },
     };
 }
