@@ -9,7 +9,7 @@ internal static class Level01
     {
         Number = 1,
         Area = MapArea.Offroad,
-        Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(960f, 343f), AgainstRoad: false),
+        Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(845f, 175.5f), AgainstRoad: false),
         Lights = LightSetting.A,
         AfterWait = LevelPrompt.gotofuel,
         Route = new RouteGoal[]
@@ -17,6 +17,6 @@ internal static class Level01
             Goals.Fuel(MapArea.Offroad),
             Goals.CarWash(RouteSites.CarWashLevel1),
         },
-        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(960f, 343f), ahead: 75f) },
+        Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(845f, 175.5f), ahead: 45f) },
     };
 }

@@ -9,7 +9,7 @@ internal static class Level11
     {
         Number = 11,
         Area = MapArea.City,
-        Start = new StartPointPlan(CityLayout.Middle, new Vector2(880f, 2378f), AgainstRoad: false),
+        Start = new StartPointPlan(CityLayout.Middle, new Vector2(722f, 2378f), AgainstRoad: false),
         Lights = LightSetting.B,
         AfterWait = LevelPrompt.gotofuel,
         Route = new RouteGoal[]

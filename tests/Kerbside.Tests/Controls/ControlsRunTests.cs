@@ -36,15 +36,16 @@ public sealed class ControlsRunTests : IDisposable
     }
 
     [Fact]
-    public void Level1_DrivingStraightOffTheRoad_EndsInTheRiver_AndFailsTheLevel()
+    public void Level1_DrivingOffTheRoadToTheSouth_EndsInTheRiver_AndFailsTheLevel()
     {
-        JsonElement report = Run(level: 1, seconds: 40, "at 4 key W down\n");
+        // Off the track's first bend: a pull to the left points the bus south, across the fields to the water.
+        JsonElement report = Run(level: 1, seconds: 50, "at 4 key W down\nat 4 key A down\nat 8 key A up\n");
 
         Assert.Equal("failed", report.GetProperty("outcome").GetString());
         Assert.Equal(0, report.GetProperty("timeScale").GetDouble());
         Assert.True(report.GetProperty("controls").GetProperty("soundoff").GetBoolean());
         Assert.Equal(0, report.GetProperty("audioVolume").GetDouble());
-        // In the river: within its half width of the centre line, which runs near z 640 to 660 here.
+        // In the river: within its half width of the centre line, which runs near z 610 to 660 here.
         float z = report.GetProperty("bus").GetProperty("position")[2].GetSingle();
         Assert.InRange(z, 600f, 700f);
     }

@@ -16,20 +16,20 @@ namespace Kerbside.Tests.Missions;
 public sealed class FuelAndWashRunTests : IDisposable
 {
     /// <summary>
-    /// The drive: follow the track's bends with three pulls to the right into the fuel marker;
-    /// confirm the full tank once the button shows; drive straight on through the wash.
+    /// The drive: a pull to the left round the track's first bend, two pulls to the right into the
+    /// fuel marker; confirm the full tank once the button shows; drive straight on through the wash.
     /// </summary>
     private const string Drive = """
         at 3.2 key W down
-        at 5.0 key D down
-        at 5.4 key D up
-        at 10.8 key D down
-        at 12.0 key D up
-        at 16.0 key D down
-        at 16.3 key D up
-        at 21.0 key W up
-        at 28.0 press ok
-        at 28.2 key W down
+        at 9.5 key A down
+        at 11.5 key A up
+        at 25.0 key D down
+        at 27.0 key D up
+        at 31.2 key D down
+        at 31.6 key D up
+        at 33.0 key W up
+        at 40.0 press ok
+        at 40.2 key W down
         """;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kerbside-level1-" + Guid.NewGuid().ToString("N"));
@@ -50,20 +50,20 @@ public sealed class FuelAndWashRunTests : IDisposable
         var seed = new PreferencesStore(Path.Combine(data, GameLauncher.PreferencesFileName), new Log(writeToConsole: false));
         seed.SetInt(PreferenceKeys.Score, 1200);
 
-        JsonElement atPump = Run(data, seconds: 26);
+        JsonElement atPump = Run(data, seconds: 38);
         JsonElement mission = atPump.GetProperty("mission");
         Assert.Equal(new[] { "fuel" }, Tags(mission));
         Assert.True(mission.GetProperty("busHeld").GetBoolean());
         Assert.StartsWith("fuelcam", mission.GetProperty("scriptedCamera").GetString());
 
         // Play time: the ad after the refuelling holds the game and does not count.
-        JsonElement inWash = Run(data, seconds: 37);
+        JsonElement inWash = Run(data, seconds: 49);
         mission = inWash.GetProperty("mission");
         Assert.Equal(new[] { "fuel", "wash", "stop" }, Tags(mission));
         Assert.True(mission.GetProperty("busHeld").GetBoolean());
         Assert.Equal("drivercam", mission.GetProperty("scriptedCamera").GetString());
 
-        JsonElement won = Run(data, seconds: 52);
+        JsonElement won = Run(data, seconds: 64);
         Assert.Equal(JsonValueKind.Null, won.GetProperty("scriptError").ValueKind);
         Assert.Equal("complete", won.GetProperty("outcome").GetString());
         mission = won.GetProperty("mission");
@@ -79,19 +79,24 @@ public sealed class FuelAndWashRunTests : IDisposable
     [Fact]
     public void ScriptedDriver_RefuelsAtTheCityPump_AndWinsLevel11ThroughTheCityWash()
     {
-        // Pull over from the kerb lane onto the forecourt, fill up, drive straight on through the wash.
+        // Round the car parked in the kerb lane, then pull over onto the forecourt, fill up, drive
+        // straight on through the wash.
         const string city = """
             at 3.2 key W down
-            at 15.0 key A down
-            at 15.5 key A up
-            at 16.3 key D down
-            at 16.8 key D up
-            at 19.5 key W up
-            at 26.0 press ok
-            at 26.2 key W down
-            at 40 key W up
+            at 11.0 key A down
+            at 11.5 key A up
+            at 11.9 key D down
+            at 12.4 key D up
+            at 22.75 key A down
+            at 23.25 key A up
+            at 24.05 key D down
+            at 24.55 key D up
+            at 27.25 key W up
+            at 33.75 press ok
+            at 33.95 key W down
+            at 47.75 key W up
             """;
-        JsonElement won = Run(Path.Combine(_folder, "fresh"), seconds: 47, level: 11, drive: city);
+        JsonElement won = Run(Path.Combine(_folder, "fresh"), seconds: 55, level: 11, drive: city);
         Assert.Equal(JsonValueKind.Null, won.GetProperty("scriptError").ValueKind);
         Assert.Equal("complete", won.GetProperty("outcome").GetString());
         Assert.Equal(new[] { "fuel", "wash", "stop", "exitwash" }, Tags(won.GetProperty("mission")));
