@@ -54,6 +54,9 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>How far to the vehicle's right (negative: left) the camera stands, for side views.</summary>
     public float Side { get; set; }
 
+    /// <summary>How far to the vehicle's right (negative: left) of it the camera aims, to frame what stands beside it.</summary>
+    public float LookSide { get; set; }
+
     /// <summary>Whether the camera swings round to look back while the vehicle reverses (a chase view does; a fixed side view does not).</summary>
     public bool LooksBackWhenReversing { get; set; } = true;
 
@@ -116,8 +119,8 @@ public sealed class VehicleCamera : Behaviour
         // The way the camera looks, tilted with the vehicle's slope.
         var along = new Vector3(MathF.Sin(_yaw) * MathF.Cos(_slope), MathF.Sin(_slope), MathF.Cos(_yaw) * MathF.Cos(_slope));
         Vector3 anchor = Target.Position + Vector3.UnitY * LookAtHeight;
-        Vector3 aim = anchor + along * LookAhead;
         var right = new Vector3(MathF.Cos(_yaw), 0f, -MathF.Sin(_yaw));
+        Vector3 aim = anchor + along * LookAhead + right * LookSide;
         Vector3 desired = Target.Position - along * Distance + Vector3.UnitY * Height + right * Side;
         PhysicsWorld world = GameObject.Scene.Feature<PhysicsWorld>();
         // Where the camera wants to be is cleared of walls (seen from the vehicle) and kept above

@@ -9,7 +9,7 @@ internal static class Level08
     {
         Number = 8,
         Area = MapArea.Offroad,
-        Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(975f, 870f), AgainstRoad: false),
+        Start = new StartPointPlan(OffroadLayout.Loop, new Vector2(1005f, 820f), AgainstRoad: false),
         Lights = LightSetting.A,
         Opening = LevelPrompt.pickchild1,
         Passengers = new PassengerPlacement[]

@@ -89,6 +89,17 @@ public class GameplayControlsTests
     }
 
     [Fact]
+    public void TheKeyHint_NamesTheKeysThePlayerBound()
+    {
+        var names = new Dictionary<string, string> { ["Throttle"] = "I", ["SteerLeft"] = "J", ["Pause"] = "O", ["Horn"] = "N" };
+        string hint = Kerbside.Game.Settings.KeyMap.FromNames(names).ToControlKeys().HintText;
+        foreach (string named in new[] { "I / S  drive", "J / D  steer", "N  horn", "O  pause" })
+        {
+            Assert.Contains(named, hint);
+        }
+    }
+
+    [Fact]
     public void TheKeyHint_ClosesByItself_AfterItsTime()
     {
         GameFixture game = Level(1);

@@ -18,8 +18,11 @@ public static class ScriptedCamerasBuilder
         // The door and the walking paths are on the bus's right: the boarding and drop-off views look at that side.
         return new ScriptedCameras
         {
-            Upercam = Rig("upercam", distance: 4f, height: 14f, side: 9f),
-            Upercam2 = Rig("upercam2", distance: -4f, height: 14f, side: 9f),
+            // High over the strip between the bus's door side and the kerb, looking down along the bus:
+            // the door, the walkers' path and the kerb come out in the middle of the picture, clear
+            // of the pedals and buttons in the corners.
+            Upercam = DoorSideView(Rig("upercam", distance: 4f - DoorAhead, height: 16f, side: DoorSideAim)),
+            Upercam2 = DoorSideView(Rig("upercam2", distance: -4f - DoorAhead, height: 16f, side: DoorSideAim)),
             Outcam = Rig("outcam", distance: -6f, height: 3f, side: 12f, lookHeight: 1.5f),
             Outcam2 = Rig("outcam2", distance: 8f, height: 3f, side: 12f, lookHeight: 1.5f),
             Fuelcams = new[]
@@ -32,9 +35,23 @@ public static class ScriptedCamerasBuilder
                 Rig("fuelcam4", distance: 6f, height: 3f, side: -8f, lookHeight: 1.2f),
                 Rig("fuelcam5", distance: -6f, height: 9f, side: -8f),
             },
-            // Inside the wash ahead of the bus, looking back at it between the brushes.
-            Drivercam = Rig("drivercam", distance: -11f, height: 2.8f, side: 2.3f, lookHeight: 1.4f),
+            // Behind and above the bus, under the wash's roof, looking ahead over it: the driver sees
+            // the way into the hall, and once the bus is held at "stop" the brushes and spray round it.
+            Drivercam = Rig("drivercam", distance: 14f, height: 4.6f, side: 0f, lookHeight: 2.6f),
         };
+    }
+
+    /// <summary>How far right of the bus the boarding views aim: past the door, halfway to the waiting children.</summary>
+    private const float DoorSideAim = 4f;
+
+    /// <summary>How far ahead of the bus's middle the boarding views aim: the door and the stop are towards its front.</summary>
+    private const float DoorAhead = 4f;
+
+    private static Camera DoorSideView(Camera camera)
+    {
+        VehicleCamera follow = camera.GameObject.GetComponent<VehicleCamera>()!;
+        (follow.LookSide, follow.LookAhead) = (DoorSideAim, DoorAhead);
+        return camera;
     }
 
     /// <summary>
