@@ -1,14 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Kerbside.Content;
 using Kerbside.Game;
-using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Input;
-using Kerbside.Platform.Logging;
-using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
-using Kerbside.Sdk;
 
 namespace Kerbside.Bench;
 
@@ -82,19 +77,7 @@ internal static class GameplayBenchmarks
         public void Draw() => Position = bus.Position;
     }
 
-    private static Engine NewEngine()
-    {
-        Levels.levelnum = Level;
-        RotateBus.selectedCar = 0;
-        var log = new Log(writeToConsole: false);
-        var engine = new Engine(log);
-        PhysicsSystem.Install(engine);
-        SceneCatalog.RegisterAll(engine);
-        engine.AddSystem(new JavaBridge(log));
-        AdsMgr.ins = null!;
-        SdkSetup.AddTo(engine.PersistentScene);
-        return engine;
-    }
+    private static Engine NewEngine() => BenchEngine.ForLevel(Level);
 
     /// <summary>Level 1 after its opening wait, the W key held, the bus up to speed.</summary>
     private static Engine StartDriving(double frameSeconds)

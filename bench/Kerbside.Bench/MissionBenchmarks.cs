@@ -1,15 +1,10 @@
 using System.Diagnostics;
-using Kerbside.Content;
 using Kerbside.Content.Map.Stations;
 using Kerbside.Game;
 using Kerbside.Missions;
 using Kerbside.Routes;
-using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
-using Kerbside.Platform.Logging;
-using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
-using Kerbside.Sdk;
 
 namespace Kerbside.Bench;
 
@@ -55,27 +50,13 @@ internal static class MissionBenchmarks
         WashFrames();
     }
 
-    private static Engine NewEngine(int level)
-    {
-        Levels.levelnum = level;
-        RotateBus.selectedCar = 0;
-        var log = new Log(writeToConsole: false);
-        var engine = new Engine(log);
-        PhysicsSystem.Install(engine);
-        SceneCatalog.RegisterAll(engine);
-        engine.AddSystem(new JavaBridge(log));
-        AdsMgr.ins = null!;
-        SdkSetup.AddTo(engine.PersistentScene);
-        return engine;
-    }
-
     /// <summary>
     /// The level from its start with the autopilot driving its route (to the pump, the wash and
     /// on); without missions, the route scripts are switched off and the bus drives past the markers.
     /// </summary>
     private static Engine StartDriving(int level, bool missions)
     {
-        Engine engine = NewEngine(level);
+        Engine engine = BenchEngine.ForLevel(level);
         Autopilot.DrivesFromStart = true;
         engine.LoadSceneNow(SceneNames.Gameplay);
         engine.RunFrame(HeadlessHost.FrameSeconds);
@@ -107,7 +88,7 @@ internal static class MissionBenchmarks
         }
 
         const int warmup = 120, measured = 600;
-        Engine engine = NewEngine(1);
+        Engine engine = BenchEngine.ForLevel(1);
         var running = new List<double>();
         var hidden = new List<double>();
         var watch = new Stopwatch();

@@ -1,16 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using Kerbside.Content;
 using Kerbside.Content.Map.Figures;
 using Kerbside.Game;
 using Kerbside.Platform.Animation;
-using Kerbside.Platform.Bridge;
 using Kerbside.Platform.Hosting;
-using Kerbside.Platform.Logging;
 using Kerbside.Platform.Paths;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
-using Kerbside.Sdk;
 
 namespace Kerbside.Bench;
 
@@ -234,15 +230,7 @@ internal static class PassengerBenchmarks
 
     private static Engine Gameplay(int level, bool load = true)
     {
-        Levels.levelnum = level;
-        RotateBus.selectedCar = 0;
-        var log = new Log(writeToConsole: false);
-        var engine = new Engine(log);
-        PhysicsSystem.Install(engine);
-        SceneCatalog.RegisterAll(engine);
-        engine.AddSystem(new JavaBridge(log));
-        AdsMgr.ins = null!;
-        SdkSetup.AddTo(engine.PersistentScene);
+        Engine engine = BenchEngine.ForLevel(level);
         if (load)
         {
             engine.LoadSceneNow(SceneNames.Gameplay);

@@ -1,10 +1,4 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
-using Kerbside.Platform.Bridge;
-using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
-using Kerbside.Platform.Scenes;
 
 namespace Kerbside.DesktopHost;
 

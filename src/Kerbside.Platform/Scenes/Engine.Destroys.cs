@@ -1,13 +1,3 @@
-using System.Reflection;
-using Kerbside.Platform.Audio;
-using Kerbside.Platform.Hosting;
-using Kerbside.Platform.Input;
-using Kerbside.Platform.Logging;
-using Kerbside.Platform.Messaging;
-using Kerbside.Platform.Physics;
-using Kerbside.Platform.Storage;
-using Kerbside.Platform.Timing;
-using Kerbside.Platform.UI;
 
 namespace Kerbside.Platform.Scenes;
 

@@ -20,7 +20,7 @@ internal static class Level07
         Route = new RouteGoal[]
         {
             Goals.Pick("bankers", StopSites.OffroadA),
-            Goals.Drop("bankers", StopSites.OffroadB),
+            Goals.Drop("bankers", StopSites.OffroadD),
         },
         Zones = new[] { WeatherZones.OnRoad(MapArea.Offroad, OffroadLayout.Loop, from: new Vector2(735f, 174f), ahead: 135f) },
     };

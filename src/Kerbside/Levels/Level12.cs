@@ -23,7 +23,7 @@ internal static class Level12
         Route = new RouteGoal[]
         {
             Goals.Pick("children", StopSites.CitySouth),
-            Goals.Drop("children", StopSites.CityMiddle),
+            Goals.Drop("children", StopSites.CityNorth),
         },
     };
 }

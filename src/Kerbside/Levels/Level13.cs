@@ -10,7 +10,7 @@ internal static class Level13
     {
         Number = 13,
         Area = MapArea.City,
-        Start = new StartPointPlan(CityLayout.Central, new Vector2(860f, 2300f), AgainstRoad: false),
+        Start = new StartPointPlan(CityLayout.South, new Vector2(850f, 2273.5f), AgainstRoad: true),
         Lights = LightSetting.B,
         Opening = LevelPrompt.parkcar,
         Route = new RouteGoal[]

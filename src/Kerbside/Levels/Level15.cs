@@ -22,7 +22,7 @@ internal static class Level15
         Route = new RouteGoal[]
         {
             Goals.Pick("police", StopSites.CityMiddle),
-            Goals.Drop("police", StopSites.CityNorth),
+            Goals.Drop("police", StopSites.CitySouthEast),
         },
     };
 }

@@ -23,8 +23,8 @@ internal static class Level18
         {
             Goals.Pick("children", StopSites.CityNorthWest),
             Goals.Pick("doctors", StopSites.CityNorth),
-            Goals.Drop("children", StopSites.CityMiddle),
-            Goals.Drop("doctors", StopSites.CitySouth),
+            Goals.Drop("children", StopSites.CityNorthWestCorner),
+            Goals.Drop("doctors", StopSites.CityWest),
             Goals.Park(RouteSites.ParkCity),
         },
     };

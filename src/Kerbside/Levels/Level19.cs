@@ -24,8 +24,8 @@ internal static class Level19
         {
             Goals.Pick("police", StopSites.CitySouthEast),
             Goals.Pick("bankers", StopSites.CityNorthWestCorner),
-            Goals.Drop("police", StopSites.CityWest),
-            Goals.Drop("bankers", StopSites.CityMiddle),
+            Goals.Drop("police", StopSites.CityNorthWest),
+            Goals.Drop("bankers", StopSites.CityNorth),
         },
     };
 }

@@ -23,16 +23,18 @@ public sealed record MarkerPlan(string Tag, IRouteSite Site, Vector2 Offset, Vec
     public Vector2 Direction => Along(WorldYaw);
 
     /// <summary>
-    /// Whether the marker must be driven through along <see cref="Direction"/> (a car wash);
-    /// otherwise a bus may arrive either way (the buses have doors on both sides).
+    /// Whether the marker must be driven through along <see cref="Direction"/>: a car wash, and a
+    /// passenger stop, whose kerb must be on the bus's right where its doors are. Otherwise a bus
+    /// may arrive either way (a pump's way in, a parking place).
     /// </summary>
     public bool Directed { get; init; }
 
     /// <summary>
-    /// A marker across the whole road beside the middle of a stop's waiting row: a bus from
-    /// either side is held with its front just past the row, its front door by the waiting people.
+    /// A marker across the whole road beside the middle of a stop's waiting row, driven through
+    /// the way that puts the kerb on the bus's right: the bus is held with its front just past
+    /// the row, its front door by the waiting people.
     /// </summary>
-    public static MarkerPlan AtStop(string tag, StopSite stop) => new(tag, stop, Vector2.Zero, StopSize);
+    public static MarkerPlan AtStop(string tag, StopSite stop) => new(tag, stop, Vector2.Zero, StopSize) { Directed = stop.KerbSideReachable };
 
     public static Vector2 Along(float yawDegrees)
     {

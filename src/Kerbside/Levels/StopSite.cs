@@ -12,6 +12,14 @@ namespace Kerbside.LevelData;
 /// </summary>
 public sealed record StopSite(string Name, MapArea Area, float FacingYaw, float RoadOffset, float KerbOffset) : IRouteSite
 {
+    /// <summary>
+    /// Whether a route can reach the stop heading the way that puts its kerb on the bus's right,
+    /// where the doors are. The off-road loop is driven one way round and ends in a spur without
+    /// a turning place, so three of its stops are only ever met the other way; routes to them
+    /// arrive as the track allows.
+    /// </summary>
+    public bool KerbSideReachable { get; init; } = true;
+
     public WaitingPlace Place => WaitingPlaces.For(this);
 
     public Vector2 Origin => Place.RoadPoint;

@@ -5,7 +5,7 @@ namespace Kerbside.LevelData;
 /// <summary>The thirteen stops passenger groups wait at, six off-road and seven in the city.</summary>
 public static class StopSites
 {
-    public static readonly StopSite OffroadA = new("offroad-a", MapArea.Offroad, 180f, RoadOffset: 5.5f, KerbOffset: 1.5f);
+    public static readonly StopSite OffroadA = new("offroad-a", MapArea.Offroad, 180f, RoadOffset: 5.5f, KerbOffset: 1.5f) { KerbSideReachable = false };
 
     /// <summary>A wide lay-by: the doctors wait at the back, children of another level nearer the road.</summary>
     public static readonly StopSite OffroadB = new("offroad-b", MapArea.Offroad, 70f, RoadOffset: 12.6f, KerbOffset: 8.6f);
@@ -14,9 +14,9 @@ public static class StopSites
 
     public static readonly StopSite OffroadD = new("offroad-d", MapArea.Offroad, -120f, RoadOffset: 5.4f, KerbOffset: 1.4f);
 
-    public static readonly StopSite OffroadE = new("offroad-e", MapArea.Offroad, 0f, RoadOffset: 5.4f, KerbOffset: 1.4f);
+    public static readonly StopSite OffroadE = new("offroad-e", MapArea.Offroad, 0f, RoadOffset: 5.4f, KerbOffset: 1.4f) { KerbSideReachable = false };
 
-    public static readonly StopSite OffroadF = new("offroad-f", MapArea.Offroad, 90f, RoadOffset: 5.4f, KerbOffset: 1.4f);
+    public static readonly StopSite OffroadF = new("offroad-f", MapArea.Offroad, 90f, RoadOffset: 5.4f, KerbOffset: 1.4f) { KerbSideReachable = false };
 
     /// <summary>On a raised boarding platform at the south street.</summary>
     public static readonly StopSite CitySouth = new("city-south", MapArea.City, 0f, RoadOffset: 7.3f, KerbOffset: 2.3f);

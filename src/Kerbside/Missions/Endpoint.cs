@@ -268,10 +268,7 @@ public sealed class Endpoint : Behaviour
     private IEnumerator animstop2()
     {
         yield return new WaitForSeconds(3f);
-        anim1.SetBool(FigureFactory.WalkParameter, true);
-        anim2.SetBool(FigureFactory.WalkParameter, true);
-        SetAway(anim1, true);
-        SetAway(anim2, true);
+        WalkAway(true, anim1, anim2);
         FreezeDoors(true);
         sitp1.SetActive(false);
         sitp2.SetActive(false);
@@ -284,10 +281,7 @@ public sealed class Endpoint : Behaviour
         ShowSideCameras(false);
         endcam.SetActive(true);
         yield return new WaitForSeconds(1f);
-        anim1.SetBool(FigureFactory.WalkParameter, false);
-        anim2.SetBool(FigureFactory.WalkParameter, false);
-        SetAway(anim1, false);
-        SetAway(anim2, false);
+        WalkAway(false, anim1, anim2);
         if (Levels.levelnum is 10 or 20)
         {
             Release();
@@ -347,10 +341,7 @@ public sealed class Endpoint : Behaviour
     {
         yield return new WaitForSeconds(4f);
         FreezeDoors(true);
-        anim3.SetBool(FigureFactory.WalkParameter, true);
-        anim4.SetBool(FigureFactory.WalkParameter, true);
-        SetAway(anim3, true);
-        SetAway(anim4, true);
+        WalkAway(true, anim3, anim4);
         sitp3.SetActive(false);
         sitp4.SetActive(false);
         dropp.Play();
@@ -362,10 +353,7 @@ public sealed class Endpoint : Behaviour
         ShowSideCameras(false);
         endcam.SetActive(true);
         yield return new WaitForSeconds(1f);
-        anim3.SetBool(FigureFactory.WalkParameter, false);
-        anim4.SetBool(FigureFactory.WalkParameter, false);
-        SetAway(anim3, false);
-        SetAway(anim4, false);
+        WalkAway(false, anim3, anim4);
         int level = Levels.levelnum;
         if (level is 3 or 13)
         {
@@ -396,16 +384,7 @@ public sealed class Endpoint : Behaviour
     {
         yield return new WaitForSeconds(4f);
         FreezeDoors(true);
-        foreach (AnimationController walker in Passengers)
-        {
-            walker.SetBool(FigureFactory.WalkParameter, true);
-        }
-
-        foreach (AnimationController walker in Passengers)
-        {
-            SetAway(walker, true);
-        }
-
+        WalkAway(true, Passengers);
         sitp1.SetActive(false);
         sitp2.SetActive(false);
         sitp3.SetActive(false);
@@ -419,16 +398,7 @@ public sealed class Endpoint : Behaviour
         ShowSideCameras(false);
         endcam.SetActive(true);
         yield return new WaitForSeconds(1f);
-        foreach (AnimationController walker in Passengers)
-        {
-            walker.SetBool(FigureFactory.WalkParameter, false);
-        }
-
-        foreach (AnimationController walker in Passengers)
-        {
-            SetAway(walker, false);
-        }
-
+        WalkAway(false, Passengers);
         if (Levels.levelnum is 7 or 17)
         {
             EndLevel();
@@ -602,6 +572,20 @@ public sealed class Endpoint : Behaviour
         follower.MoveToPath = false;
         follower.StartOnCreation = false;
         follower.Enabled = false;
+    }
+
+    /// <summary>Sets the walkers walking (or standing), then switches their paths away from the bus on (or off).</summary>
+    private static void WalkAway(bool walking, params AnimationController[] walkers)
+    {
+        foreach (AnimationController walker in walkers)
+        {
+            walker.SetBool(FigureFactory.WalkParameter, walking);
+        }
+
+        foreach (AnimationController walker in walkers)
+        {
+            SetAway(walker, walking);
+        }
     }
 
     private static void SetAway(AnimationController walker, bool enabled)

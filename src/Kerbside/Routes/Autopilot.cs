@@ -281,7 +281,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     /// <summary>The speed to drive at here: the area's cruising speed, slower for bends ahead, down to a crawl into a marker.</summary>
     private float TargetSpeed(float along, MarkerPlan marker, MapArea area)
     {
-        float cruise = area == MapArea.City ? 11f : 15.5f;
+        float cruise = area == MapArea.City ? 12.5f : 17f;
         float target = cruise;
         for (int i = Math.Max(1, _segment); i < _path.Count - 1; i++)
         {

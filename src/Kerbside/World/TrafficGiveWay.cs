@@ -42,8 +42,14 @@ public sealed class TrafficGiveWay : Behaviour
     /// <summary>Half the width of a lane: what lies further to the side is not in the way.</summary>
     public const float LaneHalfWidth = 1.4f;
 
-    /// <summary>Vehicles further than this from the bus keep their colliders switched off: nothing there can touch them.</summary>
-    public const float CollisionRange = 90f;
+    /// <summary>
+    /// Vehicles further than this from the bus keep their colliders switched off: nothing there can
+    /// touch them. The farthest a vehicle's volumes reach towards the bus is its give-way volume,
+    /// about 15 m ahead of its middle, and the bus's middle is 6 m inside its nose: 21 m. Between
+    /// two checks (a third of a second) a bus at 100 km/h and a vehicle meeting it close about 12 m,
+    /// so 45 m switches the colliders on well before anything can meet.
+    /// </summary>
+    public const float CollisionRange = 45f;
 
     /// <summary>How often, in frames, the colliders are switched by distance.</summary>
     public const int CollisionCheckFrames = 20;

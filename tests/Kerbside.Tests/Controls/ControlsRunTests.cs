@@ -1,7 +1,5 @@
 using System.Text.Json;
-using Kerbside.Game;
 using Kerbside.Launch;
-using Kerbside.Platform.Logging;
 using Kerbside.Tests.Game;
 
 namespace Kerbside.Tests.Controls;
@@ -10,16 +8,9 @@ namespace Kerbside.Tests.Controls;
 [Collection(GameStateCollection.Name)]
 public sealed class ControlsRunTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kerbside-controls-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessGameRun _run = new("controls");
 
-    public ControlsRunTests()
-    {
-        Directory.CreateDirectory(_folder);
-        Levels.levelnum = 0;
-        RotateBus.selectedCar = 0;
-    }
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void Level1_DrivingIntoTheWeatherZoneAndOut_TurnsRainOnThenOff_WithTheSeatViewAndTheWheel()
@@ -58,14 +49,6 @@ public sealed class ControlsRunTests : IDisposable
         Assert.InRange(z, 600f, 700f);
     }
 
-    private JsonElement Run(int level, double seconds, string script)
-    {
-        string scriptPath = Path.Combine(_folder, "run.txt");
-        string reportPath = Path.Combine(_folder, "report.json");
-        File.WriteAllText(scriptPath, script);
-        GameOptions options = new() { Headless = true, Seconds = seconds, Level = level, DataDir = Path.Combine(_folder, "data"), ReportPath = reportPath, ScriptPath = scriptPath };
-        Assert.Equal(0, new GameLauncher(options, new Log(writeToConsole: false)).Run());
-        using JsonDocument json = JsonDocument.Parse(File.ReadAllText(reportPath));
-        return json.RootElement.Clone();
-    }
+    private JsonElement Run(int level, double seconds, string script) =>
+        _run.Play(new GameOptions { Seconds = seconds, Level = level }, script);
 }

@@ -89,6 +89,26 @@ public class GameplayControlsTests
     }
 
     [Fact]
+    public void TheKeyHint_NamesTheKeysThePlayerBound()
+    {
+        var names = new Dictionary<string, string> { ["Throttle"] = "I", ["SteerLeft"] = "J", ["Pause"] = "O", ["Horn"] = "N" };
+        string hint = Kerbside.Game.Settings.KeyMap.FromNames(names).ToControlKeys().HintText;
+        foreach (string named in new[] { "I / S  drive", "J / D  steer", "N  horn", "O  pause" })
+        {
+            Assert.Contains(named, hint);
+        }
+    }
+
+    [Fact]
+    public void TheKeyHint_ClosesByItself_AfterItsTime()
+    {
+        GameFixture game = Level(1);
+        Assert.True(game.IsShown(ControlsBuilder.KeyHintName));
+        game.Advance(KeyHintCloser.ShowSeconds + 1);
+        Assert.False(game.IsShown(ControlsBuilder.KeyHintName));
+    }
+
+    [Fact]
     public void TheSceneCarriesTheAmbience_TaggedAndWired()
     {
         GameFixture game = Level(1);

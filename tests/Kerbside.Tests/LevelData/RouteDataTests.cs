@@ -81,6 +81,40 @@ public sealed class RouteDataTests : IClassFixture<MapFixture>
 
     [Theory]
     [MemberData(nameof(AllLevels))]
+    public void EveryPassengerStop_IsReached_WithTheKerbOnTheDoorSide(int level)
+    {
+        // The doors are on the bus's right: each leg must arrive at a stop heading the way that
+        // puts the stop's kerb on the right, or the walkers go round the front to reach them.
+        LevelRecord record = LevelCatalogue.For(level)!;
+        IReadOnlyList<IReadOnlyList<RoutePoint>> legs = RoutePlanner.PlanLevel(record);
+        MarkerPlan[] markers = record.Markers.ToArray();
+        var wrong = new List<string>();
+        for (int i = 0; i < markers.Length; i++)
+        {
+            if (markers[i].Site is not StopSite { KerbSideReachable: true } stop)
+            {
+                continue;
+            }
+
+            Vector2 arrival = RoutePlanner.Arrival(legs[i]) ?? Vector2.Zero;
+            if (Vector2.Dot(arrival, MarkerPlan.Along(stop.Heading)) < 0.7f)
+            {
+                wrong.Add($"'{markers[i].Tag}' at {stop.Name} (marker {i + 1})");
+            }
+        }
+
+        Assert.True(wrong.Count == 0, $"level {level}: the kerb is on the bus's left at {string.Join(", ", wrong)}");
+    }
+
+    [Fact]
+    public void OnlyTheOffroadStopsTheLoopPassesTheOtherWay_AreMetWithTheKerbOnTheLeft()
+    {
+        string[] exceptions = StopSites.All.Where(s => !s.KerbSideReachable).Select(s => s.Name).ToArray();
+        Assert.Equal(new[] { "offroad-a", "offroad-e", "offroad-f" }, exceptions);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
     public void NoTwoTriggersOfARoute_Overlap(int level)
     {
         MarkerPlan[] markers = LevelCatalogue.For(level)!.Markers.ToArray();

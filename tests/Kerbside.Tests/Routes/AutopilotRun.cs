@@ -38,9 +38,12 @@ internal sealed class AutopilotRun
     public string? Saved(string key) =>
         Report.GetProperty("preferences").TryGetProperty(key, out JsonElement value) ? value.ToString() : null;
 
-    public static AutopilotRun Start(string folder, int level, string? script = null, params string[] extra)
+    public static AutopilotRun Start(string folder, int level, string? script = null, params string[] extra) => Start(folder, level, bus: null, script, extra);
+
+    /// <summary>A run with bus <paramref name="bus"/> of the garage (1 to 5); null keeps the first.</summary>
+    public static AutopilotRun Start(string folder, int level, int? bus, string? script = null, params string[] extra)
     {
-        string name = $"level{level}" + (script is null ? "" : "-scripted");
+        string name = $"level{level}" + (bus is null ? "" : $"-bus{bus}") + (script is null ? "" : "-scripted");
         string report = Path.Combine(folder, name + ".json");
         var start = new ProcessStartInfo(DotnetHost.Path()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var arguments = new List<string>
@@ -53,6 +56,11 @@ internal sealed class AutopilotRun
             string path = Path.Combine(folder, name + ".txt");
             File.WriteAllText(path, script);
             arguments.AddRange(new[] { "--script", path });
+        }
+
+        if (bus is not null)
+        {
+            arguments.AddRange(new[] { "--bus", bus.Value.ToString() });
         }
 
         arguments.AddRange(extra);

@@ -45,6 +45,31 @@ public sealed class AutopilotRunTests : IClassFixture<AutopilotRunFixture>
         Assert.True(run.GameSeconds < AutopilotRun.MostSeconds - 5, $"the run went on to {run.GameSeconds} s");
     }
 
+    public static TheoryData<int, int> HardestLevelsWithEveryOtherBus()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (int level in AutopilotRunFixture.HardestLevels)
+        {
+            for (int bus = 2; bus <= AutopilotRunFixture.BusCount; bus++)
+            {
+                data.Add(level, bus);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HardestLevelsWithEveryOtherBus))]
+    public void EveryBusOfTheGarage_DrivesTheHardestLevels(int level, int bus)
+    {
+        AutopilotRun run = _fixture.BusRuns[(level, bus)];
+        _output.WriteLine($"level {level}, bus {bus}: {run.Outcome} after {run.GameSeconds:0} s, {run.GoalsDone} goals; route {run.Route}");
+        Assert.Equal(bus - 1, run.Report.GetProperty("selectedCar").GetInt32());
+        Assert.Equal("complete", run.Outcome);
+        Assert.Equal(run.Route.GetProperty("goals").GetArrayLength(), run.GoalsDone);
+    }
+
     [Fact]
     public void APauseInTheMiddle_ChangesNothingOfTheRoute()
     {

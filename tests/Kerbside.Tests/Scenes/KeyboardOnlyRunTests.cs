@@ -1,9 +1,7 @@
 using System.Text.Json;
 using Kerbside.DesktopHost;
-using Kerbside.Game;
 using Kerbside.Game.Settings;
 using Kerbside.Launch;
-using Kerbside.Platform.Logging;
 using Kerbside.Tests.Game;
 
 namespace Kerbside.Tests.Scenes;
@@ -12,16 +10,9 @@ namespace Kerbside.Tests.Scenes;
 [Collection(GameStateCollection.Name)]
 public sealed class KeyboardOnlyRunTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kerbside-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessGameRun _run = new("keys");
 
-    public KeyboardOnlyRunTests()
-    {
-        Directory.CreateDirectory(_folder);
-        Levels.levelnum = 0;
-        RotateBus.selectedCar = 0;
-    }
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void AcceptBuySelectPlayPauseSetTheVolumeResumeAndGoHome_WithTheKeyboardAlone()
@@ -121,16 +112,7 @@ public sealed class KeyboardOnlyRunTests : IDisposable
             at 19.75 key Enter up
             at 20.5 quit
             """;
-        string scriptPath = Path.Combine(_folder, "keys.txt");
-        string reportPath = Path.Combine(_folder, "report.json");
-        string data = Path.Combine(_folder, "data");
-        File.WriteAllText(scriptPath, Script);
-        var options = new GameOptions { Headless = true, Seconds = 30, DataDir = data, ReportPath = reportPath, ScriptPath = scriptPath, HostUser = AutomaticUser.Watch };
-
-        Assert.Equal(0, new GameLauncher(options, new Log(writeToConsole: false)).Run());
-
-        using JsonDocument json = JsonDocument.Parse(File.ReadAllText(reportPath));
-        JsonElement report = json.RootElement;
+        JsonElement report = _run.Play(new GameOptions { Seconds = 30, HostUser = AutomaticUser.Watch }, Script);
         Assert.Equal(JsonValueKind.Null, report.GetProperty("scriptError").ValueKind);
         Assert.Equal("main", report.GetProperty("scene").GetString());
         Assert.Equal(1, report.GetProperty("levelnum").GetInt32());
@@ -143,7 +125,7 @@ public sealed class KeyboardOnlyRunTests : IDisposable
         Assert.Equal(0, report.GetProperty("activePanels").GetArrayLength());
 
         // The settings file beside the preferences holds the change, not the preferences.
-        Assert.Contains("\"masterVolume\": 90", File.ReadAllText(Path.Combine(data, SettingsStore.FileName)));
+        Assert.Contains("\"masterVolume\": 90", File.ReadAllText(Path.Combine(_run.DataFolder, SettingsStore.FileName)));
         Assert.False(preferences.TryGetProperty("masterVolume", out _));
     }
 }

@@ -10,20 +10,13 @@ namespace Kerbside.Tests.Scenes;
 [Collection(GameStateCollection.Name)]
 public sealed class WholeGameRunTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kerbside-flow-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessGameRun _run = new("flow");
 
-    public WholeGameRunTests()
-    {
-        Directory.CreateDirectory(_folder);
-        Levels.levelnum = 0;
-        RotateBus.selectedCar = 0;
-    }
+    private string DataFolder => _run.DataFolder;
 
-    private string DataFolder => Path.Combine(_folder, "data");
+    private string ReportPath => _run.ReportPath;
 
-    private string ReportPath => Path.Combine(_folder, "report.json");
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void AScriptedPlayer_AcceptsBuysAndSelectsBus3_PlaysLevel1_PausesResumes_AndGoesHome()
@@ -116,13 +109,6 @@ public sealed class WholeGameRunTests : IDisposable
         Assert.True(launcher.Engine.CurrentScene.Objects.Select(o => o.GetComponent<levelmanger>()).OfType<levelmanger>().Single().levels[16].ActiveSelf);
     }
 
-    private (int ExitCode, JsonElement Report) Run(string script)
-    {
-        string scriptPath = Path.Combine(_folder, "run.txt");
-        File.WriteAllText(scriptPath, script);
-        GameOptions options = new() { Headless = true, Seconds = 60, DataDir = DataFolder, ReportPath = ReportPath, ScriptPath = scriptPath };
-        int exitCode = new GameLauncher(options, new Log(writeToConsole: false)).Run();
-        using JsonDocument json = JsonDocument.Parse(File.ReadAllText(ReportPath));
-        return (exitCode, json.RootElement.Clone());
-    }
+    private (int ExitCode, JsonElement Report) Run(string script) =>
+        _run.PlayWithExitCode(new GameOptions { Seconds = 60 }, script);
 }

@@ -1,7 +1,5 @@
 using System.Text.Json;
-using Kerbside.Game;
 using Kerbside.Launch;
-using Kerbside.Platform.Logging;
 using Kerbside.Tests.Game;
 using Kerbside.World;
 
@@ -11,16 +9,9 @@ namespace Kerbside.Tests.World;
 [Collection(GameStateCollection.Name)]
 public sealed class CrashRunTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kerbside-crash-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessGameRun _run = new("crash");
 
-    public CrashRunTests()
-    {
-        Directory.CreateDirectory(_folder);
-        Levels.levelnum = 0;
-        RotateBus.selectedCar = 0;
-    }
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void Level20_DrivenIntoTheBollardsAtTheStreetEnd_KnocksTwice_AndEndsOnTheLevelFailedPanel()
@@ -49,17 +40,6 @@ public sealed class CrashRunTests : IDisposable
         Assert.True(mission.GetProperty("hitsLeft").GetInt32() > 0);
     }
 
-    private JsonElement Run(int level, double seconds, string script)
-    {
-        string scriptPath = Path.Combine(_folder, "run.txt");
-        string reportPath = Path.Combine(_folder, "report.json");
-        File.WriteAllText(scriptPath, script);
-        GameOptions options = new()
-        {
-            Headless = true, Demo = true, Level = level, Seconds = seconds, DataDir = Path.Combine(_folder, "data"), ReportPath = reportPath, ScriptPath = scriptPath,
-        };
-        Assert.Equal(0, new GameLauncher(options, new Log(writeToConsole: false)).Run());
-        using JsonDocument json = JsonDocument.Parse(File.ReadAllText(reportPath));
-        return json.RootElement.Clone();
-    }
+    private JsonElement Run(int level, double seconds, string script) =>
+        _run.Play(new GameOptions { Demo = true, Level = level, Seconds = seconds }, script);
 }

@@ -40,14 +40,7 @@ public class GateTests
     [MemberData(nameof(BarrierCases))]
     public void Barrier_FollowsTheBus(string name, (double At, string Event)[] events, (double At, bool Up, bool Enabled)[] expected)
     {
-        GameObject volume = null!, barrier = null!;
-        var f = HazardFixture.Create((scene, _) =>
-        {
-            barrier = scene.CreateObject("barrier");
-            barrier.AddComponent<AnimationController>().AddParameter(Dandaa.Parameter);
-            volume = scene.CreateObject("volume");
-            volume.AddComponent<Dandaa>().danda = barrier;
-        });
+        (HazardFixture f, GameObject volume, GameObject barrier) = GateScene<Dandaa>("barrier", Dandaa.Parameter, (script, gate) => script.danda = gate);
         double start = f.Game.Engine.Clock.Time;
         var timeline = events.Select(e => (e.At, Action: (Action)(() =>
         {
@@ -71,17 +64,25 @@ public class GateTests
         }
     }
 
+    /// <summary>A gate animated by <paramref name="parameter"/> and a volume whose <typeparamref name="TScript"/> is wired to it.</summary>
+    private static (HazardFixture F, GameObject Volume, GameObject Gate) GateScene<TScript>(string name, string parameter, Action<TScript, GameObject> wire)
+        where TScript : Component, new()
+    {
+        GameObject volume = null!, gate = null!;
+        HazardFixture f = HazardFixture.Create((scene, _) =>
+        {
+            gate = scene.CreateObject(name);
+            gate.AddComponent<AnimationController>().AddParameter(parameter);
+            volume = scene.CreateObject("volume");
+            wire(volume.AddComponent<TScript>(), gate);
+        });
+        return (f, volume, gate);
+    }
+
     [Fact]
     public void Barrier_IgnoresOtherTags()
     {
-        GameObject volume = null!, barrier = null!;
-        var f = HazardFixture.Create((scene, _) =>
-        {
-            barrier = scene.CreateObject("barrier");
-            barrier.AddComponent<AnimationController>().AddParameter(Dandaa.Parameter);
-            volume = scene.CreateObject("volume");
-            volume.AddComponent<Dandaa>().danda = barrier;
-        });
+        (HazardFixture f, GameObject volume, GameObject barrier) = GateScene<Dandaa>("barrier", Dandaa.Parameter, (script, gate) => script.danda = gate);
         f.Enter(volume, f.Other(Tags.Car));
         f.At(3);
         Assert.False(barrier.GetComponent<AnimationController>()!.GetBool(Dandaa.Parameter));
@@ -91,14 +92,7 @@ public class GateTests
     [Fact]
     public void Shutter_OpensOnce_AndItsVolumeIsGone()
     {
-        GameObject volume = null!, shutter = null!;
-        var f = HazardFixture.Create((scene, _) =>
-        {
-            shutter = scene.CreateObject("shutter");
-            shutter.AddComponent<AnimationController>().AddParameter(dooropen.Parameter);
-            volume = scene.CreateObject("volume");
-            volume.AddComponent<dooropen>().door = shutter;
-        });
+        (HazardFixture f, GameObject volume, GameObject shutter) = GateScene<dooropen>("shutter", dooropen.Parameter, (script, gate) => script.door = gate);
         f.Enter(volume, f.Other(Tags.Car));
         Assert.False(shutter.GetComponent<AnimationController>()!.GetBool(dooropen.Parameter));
 

@@ -1,7 +1,5 @@
 using System.Text.Json;
-using Kerbside.Game;
 using Kerbside.Launch;
-using Kerbside.Platform.Logging;
 using Kerbside.Tests.Game;
 
 namespace Kerbside.Tests.World;
@@ -14,16 +12,9 @@ namespace Kerbside.Tests.World;
 [Collection(GameStateCollection.Name)]
 public sealed class PassengerGameRunTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kerbside-passengers-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessGameRun _run = new("passengers");
 
-    public PassengerGameRunTests()
-    {
-        Directory.CreateDirectory(_folder);
-        Levels.levelnum = 0;
-        RotateBus.selectedCar = 0;
-    }
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void LevelTwo_TheChildrenBoardAndSit_ThenGetOffAtTheDropOff_AndTheLevelIsWon()
@@ -65,13 +56,9 @@ public sealed class PassengerGameRunTests : IDisposable
     private static string[] Names(JsonElement mission, string property) =>
         mission.GetProperty(property).EnumerateArray().Select(n => n.GetString()!).ToArray();
 
-    private JsonElement Run(int level, double seconds)
+    private JsonElement Run(int level, double seconds) => _run.Play(new GameOptions
     {
-        string data = Path.Combine(_folder, $"data-{level}-{seconds}");
-        string report = Path.Combine(_folder, $"report-{level}-{seconds}.json");
-        GameOptions options = new() { Headless = true, Level = level, Seconds = seconds, DataDir = data, ReportPath = report, Autopilot = true };
-        Assert.Equal(0, new GameLauncher(options, new Log(writeToConsole: false)).Run());
-        using JsonDocument json = JsonDocument.Parse(File.ReadAllText(report));
-        return json.RootElement.Clone();
-    }
+        Level = level, Seconds = seconds, Autopilot = true,
+        DataDir = Path.Combine(_run.Folder, $"data-{level}-{seconds}"), ReportPath = Path.Combine(_run.Folder, $"report-{level}-{seconds}.json"),
+    });
 }

@@ -20,6 +20,12 @@ public static class SettingsPanelBuilder
 
     public static string RowBackName(int index) => RowButtonName(index) + "Back";
 
+    public static string RowForwardName(int index) => RowButtonName(index) + "Forward";
+
+    private const float ColumnWidth = 500f;
+    private const float ArrowWidth = 44f;
+    private const float ArrowGap = 8f;
+
     public static SettingsScreen Build(GameObject canvas)
     {
         // Clear of the host's banner along the bottom and its icon on the left.
@@ -37,12 +43,18 @@ public static class SettingsPanelBuilder
             int column = i / perColumn;
             float x = column == 0 ? -265f : 265f;
             float y = 92 + (i % perColumn) * (RowHeight + RowGap);
+            // A row that steps both ways has "<" and ">" either side of its label (the label
+            // itself steps forward too); a key row is one wide button across the same width.
+            float labelWidth = ColumnWidth;
             if (row.Step is not null)
             {
-                UiFactory.Button(card, RowBackName(i), "<", UiFactory.TopCenter, new Vector2(x - 235, y), new Vector2(44, RowHeight), ButtonStyle.Secondary, () => screen.Press(row, -1), fontSize: 20f);
+                float arrowX = (ColumnWidth - ArrowWidth) * 0.5f;
+                UiFactory.Button(card, RowBackName(i), "<", UiFactory.TopCenter, new Vector2(x - arrowX, y), new Vector2(ArrowWidth, RowHeight), ButtonStyle.Secondary, () => screen.Press(row, -1), fontSize: 20f);
+                UiFactory.Button(card, RowForwardName(i), ">", UiFactory.TopCenter, new Vector2(x + arrowX, y), new Vector2(ArrowWidth, RowHeight), ButtonStyle.Secondary, () => screen.Press(row, 1), fontSize: 20f);
+                labelWidth = ColumnWidth - 2 * (ArrowWidth + ArrowGap);
             }
 
-            UiButton button = UiFactory.Button(card, RowButtonName(i), row.Name, UiFactory.TopCenter, new Vector2(x + 20, y), new Vector2(440, RowHeight), ButtonStyle.Secondary, () => screen.Press(row, 1), fontSize: 18f);
+            UiButton button = UiFactory.Button(card, RowButtonName(i), row.Name, UiFactory.TopCenter, new Vector2(x, y), new Vector2(labelWidth, RowHeight), ButtonStyle.Secondary, () => screen.Press(row, 1), fontSize: 18f);
             row.Button = button;
             row.Label = button.GameObject.GetComponentsInChildren<UiText>(includeInactive: true)[0];
             if (i == 0)

@@ -79,7 +79,7 @@ public sealed class KeyMap
         Handbrake = new[] { _keys[KeyAction.Handbrake] },
     };
 
-    public ControlKeys ToControlKeys() => ControlKeys.Default with { Horn = _keys[KeyAction.Horn], Camera = _keys[KeyAction.Camera] };
+    public ControlKeys ToControlKeys() => ControlKeys.Default with { Horn = _keys[KeyAction.Horn], Camera = _keys[KeyAction.Camera], Driving = ToDrivingKeys(), Pause = _keys[KeyAction.Pause] };
 
     /// <summary>The keys by job name, for the settings file and the report.</summary>
     public Dictionary<string, string> ToNames() => Actions.ToDictionary(a => a.ToString(), a => _keys[a].ToString());

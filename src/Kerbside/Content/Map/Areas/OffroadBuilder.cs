@@ -181,20 +181,8 @@ public sealed class OffroadBuilder
         }
     }
 
-    private static Vector2? Crossing(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        Vector2 r = b - a, s = d - c;
-        float denom = r.X * s.Y - r.Y * s.X;
-        if (MathF.Abs(denom) < 1e-6f)
-        {
-            return null;
-        }
-
-        Vector2 ac = c - a;
-        float t = (ac.X * s.Y - ac.Y * s.X) / denom;
-        float u = (ac.X * r.Y - ac.Y * r.X) / denom;
-        return t is >= 0 and <= 1 && u is >= 0 and <= 1 ? a + r * t : null;
-    }
+    private static Vector2? Crossing(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+        SegmentCrossing.Fractions(a, b, c, d) is (float t, float u) && t is >= 0 and <= 1 && u is >= 0 and <= 1 ? a + (b - a) * t : null;
 
     private GameObject StandingTree(string name, Vector2 at, float height, int variant)
     {

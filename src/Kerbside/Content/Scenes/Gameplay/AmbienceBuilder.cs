@@ -188,17 +188,12 @@ public static class AmbienceBuilder
     /// <summary>Where along a → b (0 to 1) the segment c → d crosses it, or meets its ends within a road's width.</summary>
     private static float? CrossingAt(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        Vector2 r = b - a, s = d - c;
-        float denominator = r.X * s.Y - r.Y * s.X;
-        if (MathF.Abs(denominator) < 1e-6f)
+        if (SegmentCrossing.Fractions(a, b, c, d) is not (float t, float u))
         {
             return null;
         }
 
-        Vector2 ac = c - a;
-        float t = (ac.X * s.Y - ac.Y * s.X) / denominator;
-        float u = (ac.X * r.Y - ac.Y * r.X) / denominator;
-        float slackT = 12f / r.Length(), slackU = 12f / s.Length();
+        float slackT = 12f / (b - a).Length(), slackU = 12f / (d - c).Length();
         return t >= -slackT && t <= 1f + slackT && u >= -slackU && u <= 1f + slackU ? Math.Clamp(t, 0f, 1f) : null;
     }
 

@@ -87,6 +87,7 @@ public static class ControlsBuilder
         controls.Transform.Find("SteeringWheel")?.GameObject.AddComponent<Dragable>();
 
         GameObject hint = KeyHint(context.Hud.Canvas, keys);
+        hint.AddComponent<KeyHintCloser>().ClosedBy = new[] { context.Hud.CompletePanel, context.Hud.FailedPanel };
         if (context.Level == 1)
         {
             // Shown with the first level's own objects, by the level setup.
@@ -139,7 +140,9 @@ public static class ControlsBuilder
 
     private static GameObject KeyHint(GameObject hud, ControlKeys keys)
     {
-        UiImage card = UiFactory.Image(hud, KeyHintName, UiFactory.TopCenter, new Vector2(0, 262), new Vector2(620, 100), new Color(10, 16, 28, 225), 16f);
+        // Low in the middle, between the steering and the pedal buttons and above the ad strip,
+        // clear of the route guide, the autopilot line and the subtitles along the top.
+        UiImage card = UiFactory.Image(hud, KeyHintName, UiFactory.BottomCenter, new Vector2(0, -118), new Vector2(620, 100), new Color(10, 16, 28, 225), 16f);
         card.Outline = UiPalette.PanelEdge;
         UiFactory.Text(card.GameObject, "Title", "KEYS", UiFactory.TopLeft, new Vector2(66, 24), new Vector2(100, 28), 18f, UiPalette.Accent, TextAlignment.Left, bold: true);
         UiText text = UiFactory.Text(card.GameObject, "Text", keys.HintText, UiFactory.Center, new Vector2(-50, 10), new Vector2(500, 64), 18f, UiPalette.Text, TextAlignment.Left);

@@ -134,7 +134,7 @@ public static class HazardsBuilder
         GameObject park = Indicator(hitsPanel.GameObject, "park", UiPalette.Success, UiPalette.Text);
         park.SetActive(false);
 
-        UiImage noticeBox = UiFactory.Image(hud.Canvas, "NoticeBox", UiFactory.TopCenter, new Vector2(0, 270), new Vector2(520, 54), new Color(60, 44, 10, 0), 14f);
+        UiImage noticeBox = UiFactory.Image(hud.Canvas, "NoticeBox", UiFactory.TopCenter, new Vector2(0, 356), new Vector2(520, 54), new Color(60, 44, 10, 0), 14f);
         UiText notice = UiFactory.Text(noticeBox.GameObject, "Notice", NoticeText, UiFactory.Center, Vector2.Zero, new Vector2(500, 48), 28f, UiPalette.Accent, bold: true);
         notice.Shadow = true;
         notice.Enabled = false;

@@ -140,9 +140,9 @@ public static class HudBuilder
 
     private static void Subtitles(GameObject hud)
     {
-        // In the sky under the countdown and the first level's key hint: the chase camera keeps
-        // the bus in the lower half.
-        UiImage box = UiFactory.Image(hud, "SubtitleBox", UiFactory.TopCenter, new Vector2(0, 262), new Vector2(760, 64), new Color(10, 16, 28, 210), 14f);
+        // In the sky under the route guide, its docking line and the autopilot line: the chase
+        // camera keeps the bus in the lower half.
+        UiImage box = UiFactory.Image(hud, "SubtitleBox", UiFactory.TopCenter, new Vector2(0, 290), new Vector2(760, 64), new Color(10, 16, 28, 210), 14f);
         UiText text = UiFactory.Text(box.GameObject, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(730, 56), 26f, UiPalette.Text);
         text.Wrap = true;
         box.GameObject.SetActive(false);

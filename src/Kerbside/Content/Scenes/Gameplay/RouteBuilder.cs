@@ -124,10 +124,10 @@ public static class RouteBuilder
         guide.Arrow = UiFactory.Text(panel.GameObject, "Arrow", "↑", UiFactory.Center, new Vector2(-165, 0), new Vector2(60, 60), 44f, UiPalette.Accent, bold: true);
         guide.Title = UiFactory.Text(panel.GameObject, "Goal", "", UiFactory.Center, new Vector2(10, -14), new Vector2(280, 34), 26f, UiPalette.Text, bold: true);
         guide.Distance = UiFactory.Text(panel.GameObject, "Distance", "", UiFactory.Center, new Vector2(10, 18), new Vector2(280, 26), 20f, UiPalette.TextMuted);
-        guide.Docking = UiFactory.Text(panel.GameObject, "Docking", "", UiFactory.Center, new Vector2(0, 58), new Vector2(420, 30), 22f, UiPalette.Accent, bold: true);
+        guide.Docking = UiFactory.Text(panel.GameObject, "Docking", "", UiFactory.Center, new Vector2(0, 56), new Vector2(420, 24), 20f, UiPalette.Accent, bold: true);
         guide.Docking.GameObject.SetActive(false);
-        UiImage badge = UiFactory.Image(panel.GameObject, "Autopilot", UiFactory.Center, new Vector2(0, 92), new Vector2(420, 30), new Color(10, 16, 28, 200), 12f);
-        guide.AutoLine = UiFactory.Text(badge.GameObject, "Text", "AUTOPILOT  ·  any pedal or key takes over", UiFactory.Center, Vector2.Zero, new Vector2(410, 26), 18f, UiPalette.Success, bold: true);
+        UiImage badge = UiFactory.Image(panel.GameObject, "Autopilot", UiFactory.Center, new Vector2(0, 96), new Vector2(420, 28), new Color(10, 16, 28, 200), 12f);
+        guide.AutoLine = UiFactory.Text(badge.GameObject, "Text", "AUTOPILOT  ·  any pedal or key takes over", UiFactory.Center, Vector2.Zero, new Vector2(410, 24), 18f, UiPalette.Success, bold: true);
         guide.AutoBadge = badge.GameObject;
         badge.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
