@@ -36,12 +36,6 @@ public static class Goals
 
     public static RouteGoal Drop(string group, StopSite stop) => Stop("Drop off the " + group, Tags.Drop, stop);
 
-    /// <summary>
-    /// The "park" marker is the bay itself: the bay's lines are drawn round it, and the bus has
-    /// parked once its middle stands inside it.
-    /// </summary>
-    public static readonly Vector3 ParkMarkerSize = new(3.6f, 4f, 14f);
-
     public static RouteGoal Park(RouteSite place) =>
-        new("Park here", new[] { new MarkerPlan(Tags.Park, place, Vector2.Zero, ParkMarkerSize) });
+        new("Park here", new[] { new MarkerPlan(Tags.Park, place, Vector2.Zero, new Vector3(6f, 4f, 6f)) });
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Kerbside.Content.Map.Figures;
 using Kerbside.Game;
 using Kerbside.Platform.Animation;
@@ -84,37 +83,9 @@ public sealed class Endpoint : Behaviour
         Engine.ListenerVolume = 1f;
     }
 
-    /// <summary>A bus that came alongside a "park" bay parks once its middle is inside the bay.</summary>
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (other.GameObject.Tag == Tags.Park && !_served.Contains(other.GameObject) && !other.GameObject.IsDestroyPending)
-        {
-            OnTriggerEnter(other);
-        }
-    }
-
-    /// <summary>True when the bus's middle, on the ground, lies within the marker's box.</summary>
-    private bool StandsIn(Collider marker)
-    {
-        if (marker is not BoxCollider box)
-        {
-            return true;
-        }
-
-        Vector3 local = marker.Transform.InverseTransformPoint(Transform.Position) - box.Center;
-        Vector3 half = box.Size * 0.5f;
-        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z;
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
         GameObject marker = other.GameObject;
-        // The door volumes stand out beside the bus: touching a bay with one is not parking in it.
-        if (marker.Tag == Tags.Park && !StandsIn(other))
-        {
-            return;
-        }
-
         if (IsStopMarker(marker.Tag))
         {
             if (!_served.Add(marker))

@@ -61,7 +61,7 @@ public sealed class PassengerStopRunTests
             Assert.True(Vector3.Distance(standing.Transform.Position, walkers[i].Transform.Position) < 0.01f, $"{standing.Name} stands where {walkers[i].Name} stopped");
         }
 
-        ParkIn(bus, Marker(game, level, Tags.Park));
+        ArriveAt(bus, Marker(game, level, Tags.Park));
         game.Advance(6.5);
         Assert.True(game.Object(HudBuilder.CompletePanelName).ActiveSelf);
         Assert.Equal(0f, game.Engine.Clock.TimeScale);
@@ -89,15 +89,6 @@ public sealed class PassengerStopRunTests
         Vector3 centre = marker.Transform.Position;
         Vector3 at = centre - marker.Transform.Forward * (box.Size.Z * 0.5f + length * 0.5f - 0.3f) + marker.Transform.Right * 1.8f;
         at.Y = centre.Y - box.Size.Y * 0.5f + 0.2f;
-        bus.Transform.SetPositionAndRotation(at, marker.Transform.Rotation);
-    }
-
-    /// <summary>Puts <paramref name="bus"/> in the middle of a "park" bay, heading along it: it parks once its middle is inside.</summary>
-    internal static void ParkIn(GameObject bus, GameObject marker)
-    {
-        BoxCollider box = marker.GetComponent<BoxCollider>()!;
-        Vector3 at = marker.Transform.Position;
-        at.Y -= box.Size.Y * 0.5f - 0.2f;
         bus.Transform.SetPositionAndRotation(at, marker.Transform.Rotation);
     }
 
