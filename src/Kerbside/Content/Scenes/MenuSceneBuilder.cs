@@ -49,7 +49,7 @@ public static class MenuSceneBuilder
         UiFactory.Text(canvas, "Title", "KERBSIDE", UiFactory.TopCenter, new Vector2(0, 105), new Vector2(900, 110), 92f, UiPalette.Accent, bold: true).Shadow = true;
         UiFactory.Text(canvas, "Tagline", "Pick up, drop off, refuel and park - twenty routes, one bus at a time", UiFactory.TopCenter, new Vector2(0, 170), new Vector2(1000, 40), 26f, UiPalette.TextMuted);
 
-        GameObject menuButtons = UiFactory.Group(canvas, "MenuButtons", UiFactory.Center, new Vector2(0, 20), new Vector2(340, 290));
+        GameObject menuButtons = UiFactory.Group(canvas, "MenuButtons", UiFactory.Center, new Vector2(0, 0), new Vector2(340, 290));
         UiButton play = UiFactory.Button(menuButtons, PlayButton, "PLAY", UiFactory.TopCenter, new Vector2(0, 40), new Vector2(320, 78), ButtonStyle.Primary, fontSize: 34f);
         play.IsPrimary = true;
         UiFactory.Button(menuButtons, GarageButton, "GARAGE", UiFactory.TopCenter, new Vector2(0, 140), new Vector2(320, 70), ButtonStyle.Secondary, () => engine.LoadScene(SceneNames.Garage), fontSize: 30f);
@@ -199,7 +199,7 @@ public static class MenuSceneBuilder
             UiFactory.Image(backdrop, "Dash", UiFactory.BottomLeft, new Vector2(70 + i * 145, -65), new Vector2(70, 8), UiPalette.Accent.WithAlpha(200), 3f);
         }
 
-        GameObject bus = UiFactory.Group(backdrop, "BusPicture", UiFactory.BottomCenter, new Vector2(-40, -150), new Vector2(360, 120));
+        GameObject bus = UiFactory.Group(backdrop, "BusPicture", UiFactory.BottomCenter, new Vector2(-40, -140), new Vector2(360, 120));
         UiFactory.Image(bus, "Shell", UiFactory.Center, new Vector2(0, -6), new Vector2(360, 104), UiPalette.Accent, 18f);
         for (int i = 0; i < 5; i++)
         {

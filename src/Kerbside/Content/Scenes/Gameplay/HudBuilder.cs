@@ -85,7 +85,7 @@ public static class HudBuilder
         UiButton failedHome = PanelButton(failedCard, "Home", "MENU", 1, ButtonStyle.Secondary, firstRow: 190);
         failedHome.Hotkey = Key.Escape;
         removeadd reward = failedCard.AddComponent<removeadd>();
-        PanelButton(failedCard, RewardButton, "WATCH VIDEO  +1000", 2, ButtonStyle.Success, firstRow: 190).AddAction(reward.OnRewOnClick);
+        PanelButton(failedCard, RewardButton, "WATCH VIDEO  +1000", 2, ButtonStyle.Success, firstRow: 190, fontSize: 22f).AddAction(reward.OnRewOnClick);
 
         GameObject loading = MenuSceneBuilder.LoadingOverlay(hud);
 
@@ -151,6 +151,6 @@ public static class HudBuilder
         subtitles.box = box.GameObject;
     }
 
-    private static UiButton PanelButton(GameObject card, string name, string label, int row, ButtonStyle style, float firstRow = 150) =>
-        UiFactory.Button(card, name, label, UiFactory.TopCenter, new Vector2(0, firstRow + row * 82), new Vector2(300, 66), style, fontSize: 28f);
+    private static UiButton PanelButton(GameObject card, string name, string label, int row, ButtonStyle style, float firstRow = 150, float fontSize = 28f) =>
+        UiFactory.Button(card, name, label, UiFactory.TopCenter, new Vector2(0, firstRow + row * 82), new Vector2(300, 66), style, fontSize: fontSize);
 }

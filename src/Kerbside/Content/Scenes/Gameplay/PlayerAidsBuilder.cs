@@ -74,6 +74,10 @@ public static class PlayerAidsBuilder
     {
         UiImage panel = UiFactory.Image(hud.Top, SpeedPanelName, UiFactory.TopRight, new Vector2(-125, 135), new Vector2(210, 84), UiPalette.Panel, 18f);
         panel.Outline = UiPalette.PanelEdge;
+        // Hidden under the end-of-level panels, like the driving controls.
+        HideWhileAnyShown underPanels = hud.Canvas.AddComponent<HideWhileAnyShown>();
+        underPanels.Target = panel.GameObject;
+        underPanels.Watched = new[] { hud.CompletePanel, hud.FailedPanel };
         Speedometer meter = panel.GameObject.AddComponent<Speedometer>();
         meter.vehicles = vehicles;
         meter.speed = UiFactory.Text(panel.GameObject, "Speed", "0", UiFactory.Center, new Vector2(-30, -8), new Vector2(110, 50), 44f, UiPalette.Text, TextAlignment.Right, bold: true);
