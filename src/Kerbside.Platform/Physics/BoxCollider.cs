@@ -27,10 +27,22 @@ public sealed class BoxCollider : Collider
         set => SetShape(ref _cornerCut, float.IsFinite(value) ? Math.Max(0f, value) : 0f);
     }
 
+    /// <summary>A plain box that stays plain at the new scale takes its new size in place.</summary>
+    internal override bool TryResize(RigidBodyShape primitive, Vector3 worldScale)
+    {
+        (Vector3 size, float cut) = Measure(worldScale);
+        if (primitive is not BoxShape box || cut > 0.001f)
+        {
+            return false;
+        }
+
+        box.Size = size.ToJitter();
+        return true;
+    }
+
     internal override RigidBodyShape CreatePrimitive(Vector3 worldScale)
     {
-        Vector3 size = Vector3.Max(Abs(_size * worldScale), new Vector3(0.001f));
-        float cut = MathF.Min(_cornerCut * MathF.Abs(worldScale.X), 0.45f * MathF.Min(size.X, size.Z));
+        (Vector3 size, float cut) = Measure(worldScale);
         if (cut <= 0.001f)
         {
             return new BoxShape(size.X, size.Y, size.Z);
@@ -53,5 +65,12 @@ public sealed class BoxCollider : Collider
         }
 
         return new PointCloudShape(corners);
+    }
+
+    private (Vector3 Size, float Cut) Measure(Vector3 worldScale)
+    {
+        Vector3 size = Vector3.Max(Abs(_size * worldScale), new Vector3(0.001f));
+        float cut = MathF.Min(_cornerCut * MathF.Abs(worldScale.X), 0.45f * MathF.Min(size.X, size.Z));
+        return (size, cut);
     }
 }

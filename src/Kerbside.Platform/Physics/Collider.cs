@@ -156,6 +156,12 @@ public abstract class Collider : Component, ITransformWatcher
     /// <summary>Makes the scaled primitive for the object's current world scale; null for shapes that are not primitives.</summary>
     internal abstract RigidBodyShape? CreatePrimitive(Vector3 worldScale);
 
+    /// <summary>
+    /// Gives a built primitive the size it has at a new world scale without making a new one,
+    /// where its kind allows; false when a new primitive must be built instead.
+    /// </summary>
+    internal virtual bool TryResize(RigidBodyShape primitive, Vector3 worldScale) => false;
+
     /// <summary>Ray test against the collider's shapes; the direction is a unit vector.</summary>
     internal virtual bool TryRaycastShapes(JVector origin, JVector direction, out float distance, out JVector normal)
     {

@@ -13,6 +13,19 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         : base(shape, translation, rotation)
     {
         Owner = owner;
+        RefreshBounds();
+    }
+
+    public Collider Owner { get; }
+
+    /// <summary>The corners of the shape's bounds along its body's own axes (fixed, as the shape rides on the body).</summary>
+    public JVector BodyFrameMin { get; private set; }
+
+    public JVector BodyFrameMax { get; private set; }
+
+    /// <summary>Measures the bounds again after the primitive was resized or moved in place.</summary>
+    public void RefreshBounds()
+    {
         SupportMap(JVector.UnitX, out JVector right);
         SupportMap(-JVector.UnitX, out JVector left);
         SupportMap(JVector.UnitY, out JVector up);
@@ -22,11 +35,4 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         BodyFrameMin = new JVector(left.X, down.Y, back.Z);
         BodyFrameMax = new JVector(right.X, up.Y, front.Z);
     }
-
-    public Collider Owner { get; }
-
-    /// <summary>The corners of the shape's bounds along its body's own axes (fixed, as the shape rides on the body).</summary>
-    public JVector BodyFrameMin { get; }
-
-    public JVector BodyFrameMax { get; }
 }

@@ -17,7 +17,8 @@ public partial class PhysicsWorld
     {
         foreach (Collider collider in _movedStatics)
         {
-            if (collider.StaticBody is not null && collider.Transform.Version != collider.PlacedVersion && collider.Transform.LossyScale != collider.BuiltScale)
+            if (collider.StaticBody is not null && collider.Transform.Version != collider.PlacedVersion && collider.Transform.LossyScale != collider.BuiltScale
+                && !TryResizeInPlace(collider, collider.Transform.LossyScale))
             {
                 MarkDirty(collider);
             }
@@ -49,6 +50,25 @@ public partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Resizes a static collider's one placed primitive where it stands (a shutter rolling up
+    /// changes its scale every step), so nothing is allocated; <see cref="ReadTransforms"/> then
+    /// places its body again, which measures its bounds anew.
+    /// </summary>
+    private static bool TryResizeInPlace(Collider collider, Vector3 scale)
+    {
+        if (collider.Primitive is not { } primitive || collider.WorldShapes.Count != 1 || collider.WorldShapes[0] is not ColliderShape placed
+            || !ReferenceEquals(placed.OriginalShape, primitive) || !collider.TryResize(primitive, scale))
+        {
+            return false;
+        }
+
+        placed.Translation = (collider.Center * scale).ToJitter();
+        placed.RefreshBounds();
+        collider.BuiltScale = scale;
+        return true;
     }
 
     /// <summary>Kinematic moves, teleports by script and static colliders whose object moved (those on the moved list).</summary>

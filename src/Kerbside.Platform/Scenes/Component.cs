@@ -18,6 +18,8 @@ public abstract class Component
 
     public Engine Engine => GameObject.Scene.Engine;
 
+    internal bool IsAttached => _gameObject is not null;
+
     public string Name => GameObject.Name;
 
     public string Tag => GameObject.Tag;

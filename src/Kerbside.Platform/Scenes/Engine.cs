@@ -222,6 +222,11 @@ public sealed partial class Engine
 
     internal void OnComponentActivated(Component component)
     {
+        if (Interface.AffectsLayout(component))
+        {
+            Interface.MarkLayoutDirty();
+        }
+
         if (component is not Behaviour behaviour)
         {
             return;
@@ -261,6 +266,11 @@ public sealed partial class Engine
 
     internal void OnComponentDeactivated(Component component)
     {
+        if (Interface.AffectsLayout(component))
+        {
+            Interface.MarkLayoutDirty();
+        }
+
         if (component is not Behaviour behaviour)
         {
             return;

@@ -205,6 +205,10 @@ public sealed class GameObject
         bool nowActive = _activeSelf && parentActive && !IsDestroyed;
         bool changed = nowActive != ActiveInHierarchy;
         ActiveInHierarchy = nowActive;
+        if (changed)
+        {
+            Scene.Engine.Interface.MarkLayoutDirty();
+        }
 
         // Copy-free iteration: a callback may add components, which land at the end and are
         // brought up to date by AddComponent itself.

@@ -234,6 +234,7 @@ public sealed class Transform
 
         Parent._children.Remove(this);
         Parent._children.Add(this);
+        GameObject.Scene.Engine.Interface.MarkLayoutDirty();
     }
 
     public void SetParent(Transform? parent, bool keepWorldPlacement = true)
@@ -288,6 +289,7 @@ public sealed class Transform
         }
 
         MarkDirty();
+        GameObject.Scene.Engine.Interface.MarkLayoutDirty();
         GameObject.OnParentChanged();
     }
 
@@ -295,6 +297,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        GameObject.Scene.Engine.Interface.MarkLayoutDirty();
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

@@ -5,7 +5,8 @@ using Kerbside.Platform.Scenes;
 namespace Kerbside.Platform.UI;
 
 /// <summary>
-/// Lays out every enabled canvas once a frame and routes the pointer and the keys to its
+/// Lays out every enabled canvas when something that places, orders or shows its objects has
+/// changed (a rect, the hierarchy, an active or enabled flag, a canvas setting), and routes the pointer and the keys to its
 /// controls. Canvases are laid out in sort order, their objects in hierarchy order, which is
 /// also the drawing order; the topmost control under the pointer takes it, and
 /// <see cref="InputState.PointerOverInterface"/> tells the 3D world to leave that press alone.
@@ -20,6 +21,7 @@ public sealed class Interface
     private PointerControl? _pressed;
     private PointerControl? _hovered;
     private bool _canvasOrderDirty;
+    private bool _layoutDirty = true;
     private GameObject? _topPanel;
     private int _firstButtonAbovePanel;
 
@@ -77,9 +79,29 @@ public sealed class Interface
     {
         _canvases.Add(canvas);
         _canvasOrderDirty = true;
+        _layoutDirty = true;
     }
 
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _layoutDirty = true;
+    }
+
+    /// <summary>Asks for a fresh layout next frame: something that decides where an element sits, whether it shows or in which order changed.</summary>
+    internal void MarkLayoutDirty() => _layoutDirty = true;
+
+    /// <summary>Whether activating or deactivating this component changes what the layout collects.</summary>
+    internal static bool AffectsLayout(Component component) => component is UiRect or UiImage or PointerControl or Canvas;
+
+    /// <summary>Asks <paramref name="component"/>'s engine for a fresh layout, once the component sits in a scene.</summary>
+    internal static void MarkLayoutDirty(Component component)
+    {
+        if (component.IsAttached)
+        {
+            component.Engine.Interface.MarkLayoutDirty();
+        }
+    }
 
     /// <summary>Lays out and routes input; the engine calls this once a frame after reading input.</summary>
     internal void Update()
@@ -100,6 +122,12 @@ public sealed class Interface
 
     private void Layout()
     {
+        if (!_layoutDirty && !_canvasOrderDirty)
+        {
+            return;
+        }
+
+        _layoutDirty = false;
         if (_canvasOrderDirty)
         {
             // Stable: equal sort orders keep the order they were enabled in.

@@ -9,6 +9,8 @@ namespace Kerbside.Platform.UI;
 /// </summary>
 public sealed class UiButton : PointerControl
 {
+    private bool _focusable = true;
+
     private readonly List<Action> _actions = new();
 
     public Color NormalColor { get; set; } = Color.White;
@@ -26,7 +28,18 @@ public sealed class UiButton : PointerControl
     public Key AlternateHotkey { get; set; } = Key.None;
 
     /// <summary>Whether the keyboard focus may land on the button.</summary>
-    public bool Focusable { get; set; } = true;
+    public bool Focusable
+    {
+        get => _focusable;
+        set
+        {
+            if (_focusable != value)
+            {
+                _focusable = value;
+                Interface.MarkLayoutDirty(this);
+            }
+        }
+    }
 
     /// <summary>The button Enter and Space press when nothing else has the focus.</summary>
     public bool IsPrimary { get; set; }

@@ -5,6 +5,8 @@ namespace Kerbside.Platform.UI;
 /// <summary>A filled rectangle, optionally rounded or textured; also what a button colours.</summary>
 public sealed class UiImage : Scenes.Component
 {
+    private bool _blocksPointer;
+
     public Color Color { get; set; } = Color.White;
 
     public float CornerRadius { get; set; }
@@ -18,5 +20,16 @@ public sealed class UiImage : Scenes.Component
     public float OutlineWidth { get; set; } = 2f;
 
     /// <summary>When set, the image stops the pointer from reaching what lies below (a panel backdrop).</summary>
-    public bool BlocksPointer { get; set; }
+    public bool BlocksPointer
+    {
+        get => _blocksPointer;
+        set
+        {
+            if (_blocksPointer != value)
+            {
+                _blocksPointer = value;
+                Interface.MarkLayoutDirty(this);
+            }
+        }
+    }
 }

@@ -9,13 +9,34 @@ namespace Kerbside.Platform.UI;
 /// </summary>
 public sealed class UiRect : Scenes.Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _offsetMin = new(-50, -50);
+    private Vector2 _offsetMax = new(50, 50);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Set(ref _anchorMin, value);
+    }
 
-    public Vector2 OffsetMin { get; set; } = new(-50, -50);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Set(ref _anchorMax, value);
+    }
 
-    public Vector2 OffsetMax { get; set; } = new(50, 50);
+    public Vector2 OffsetMin
+    {
+        get => _offsetMin;
+        set => Set(ref _offsetMin, value);
+    }
+
+    public Vector2 OffsetMax
+    {
+        get => _offsetMax;
+        set => Set(ref _offsetMax, value);
+    }
 
     /// <summary>The rectangle laid out last frame, in reference pixels.</summary>
     public RectF LaidOut { get; internal set; }
@@ -36,6 +57,17 @@ public sealed class UiRect : Scenes.Component
         AnchorMax = Vector2.One;
         OffsetMin = new Vector2(margin, margin);
         OffsetMax = new Vector2(-margin, -margin);
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value)
+        {
+            return;
+        }
+
+        field = value;
+        Interface.MarkLayoutDirty(this);
     }
 
     public RectF Resolve(RectF parent)

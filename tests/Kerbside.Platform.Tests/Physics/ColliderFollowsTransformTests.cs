@@ -100,6 +100,44 @@ public class ColliderFollowsTransformTests
         Assert.True(box.Transform.Position.X > 2, $"the box should have passed the rolled-up shutter, it is at {box.Transform.Position}");
     }
 
+    // Rolling resizes the shutter's own shape every step; lowered again it must stop the box once more.
+    [Fact]
+    public void ShutterLoweredAgain_StopsADrivingBox_WithTheShapeItWasBuiltWith()
+    {
+        GameObject shutter = null!;
+        GameObject box = null!;
+        var t = PhysicsFixture.Start(scene =>
+        {
+            shutter = scene.CreateObject("shutter");
+            shutter.Transform.Position = new Vector3(0, 4, 0);
+            BoxCollider panel = shutter.AddComponent<BoxCollider>();
+            panel.Center = new Vector3(0, -2, 0);
+            panel.Size = new Vector3(0.2f, 4, 4);
+            box = PhysicsFixture.Box(scene, "bus", new Vector3(-4, 1, 0), gravity: false);
+        });
+
+        t.Frames(1);
+        BoxCollider collider = shutter.GetComponent<BoxCollider>()!;
+        var built = collider.WorldShapes.Single();
+        for (int step = 1; step <= 10; step++)
+        {
+            shutter.Transform.LocalScale = new Vector3(1, 1f - step * 0.095f, 1);
+            t.Frames(1);
+        }
+
+        for (int step = 9; step >= 0; step--)
+        {
+            shutter.Transform.LocalScale = new Vector3(1, 1f - step * 0.095f, 1);
+            t.Frames(1);
+        }
+
+        box.GetComponent<Rigidbody>()!.Velocity = new Vector3(4, 0, 0);
+        t.Advance(2);
+
+        Assert.Same(built, collider.WorldShapes.Single());
+        Assert.True(box.Transform.Position.X < 0, $"the lowered shutter should have stopped the box, it is at {box.Transform.Position}");
+    }
+
     [Fact]
     public void ScaledTrigger_ReportsWithItsNewSize()
     {

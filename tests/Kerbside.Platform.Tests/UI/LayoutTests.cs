@@ -73,6 +73,59 @@ public class LayoutTests
         Assert.Equal(new[] { "Button" }, journal);
     }
 
+    public static readonly TheoryData<string> LaterChanges = new()
+    {
+        "rect moved", "object hidden", "object shown", "reparented", "moved to the top", "destroyed", "rect added",
+        "button disabled", "canvas hidden",
+    };
+
+    // The layout is kept between frames; each of these changes must still reach the draw list.
+    [Theory]
+    [MemberData(nameof(LaterChanges))]
+    public void ALaterChange_IsLaidOut(string change)
+    {
+        var ui = new UiFixture();
+        GameObject canvas = ui.Canvas();
+        GameObject panel = UiFixture.Element(canvas, "Panel", new RectF(100, 100, 200, 200));
+        GameObject a = UiFixture.Element(canvas, "A", new RectF(0, 0, 10, 10));
+        GameObject b = UiFixture.Element(canvas, "B", new RectF(0, 0, 10, 10));
+        GameObject shownLater = UiFixture.Element(canvas, "Shown later", new RectF(0, 0, 10, 10));
+        shownLater.SetActive(false);
+        GameObject bare = panel.CreateChild("Bare");
+        UiButton button = UiFixture.Button(canvas, "Button", new RectF(0, 0, 10, 10), new List<string>());
+        ui.Test.Frames(2);
+
+        switch (change)
+        {
+            case "rect moved": a.GetComponent<UiRect>()!.OffsetMin = new Vector2(5, 5); break;
+            case "object hidden": a.SetActive(false); break;
+            case "object shown": shownLater.SetActive(true); break;
+            case "reparented": b.Transform.SetParent(panel.Transform, keepWorldPlacement: false); break;
+            case "moved to the top": a.Transform.SetAsLastSibling(); break;
+            case "destroyed": ui.Engine.Destroy(b); break;
+            case "rect added": bare.AddComponent<UiRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(20, 20)); break;
+            case "button disabled": button.Enabled = false; break;
+            case "canvas hidden": canvas.GetComponent<Canvas>()!.Hidden = true; break;
+        }
+
+        // A destroy lands at the end of the frame it was asked in.
+        ui.Test.Frames(2);
+
+        var names = ui.Engine.Interface.DrawList.Select(item => item.GameObject.Name).ToList();
+        switch (change)
+        {
+            case "rect moved": Assert.Equal(new RectF(5, 5, 5, 5), RectOf(ui, a)); break;
+            case "object hidden": Assert.DoesNotContain("A", names); break;
+            case "object shown": Assert.Contains("Shown later", names); break;
+            case "reparented": Assert.Equal(new RectF(100, 100, 10, 10), RectOf(ui, b)); break;
+            case "moved to the top": Assert.Equal("A", names[^1]); break;
+            case "destroyed": Assert.DoesNotContain("B", names); break;
+            case "rect added": Assert.Equal(new RectF(90, 90, 20, 20), RectOf(ui, bare)); break;
+            case "button disabled": Assert.DoesNotContain(button, ui.Engine.Interface.Focus.Reachable); break;
+            case "canvas hidden": Assert.Empty(names); break;
+        }
+    }
+
     private static RectF RectOf(UiFixture ui, GameObject gameObject) =>
         ui.Engine.Interface.DrawList.Single(item => item.GameObject == gameObject).Rect;
 }
