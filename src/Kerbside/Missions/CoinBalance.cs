@@ -1,5 +1,3 @@
-using System.Globalization;
-using Kerbside.Game;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 
@@ -13,15 +11,7 @@ public sealed class CoinBalance : Behaviour
 {
     public UiText score = null!;
 
-    private int _shownScore = int.MinValue;
+    private readonly CoinDisplay _coins = new();
 
-    protected override void Update()
-    {
-        int coins = Engine.Preferences.GetInt(PreferenceKeys.Score);
-        if (coins != _shownScore)
-        {
-            _shownScore = coins;
-            score.Text = coins.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    protected override void Update() => _coins.Refresh(Engine.Preferences, score);
 }

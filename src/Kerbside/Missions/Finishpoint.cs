@@ -76,7 +76,7 @@ public sealed class Finishpoint : Behaviour
 
     // A marker is destroyed at the end of the frame; the bus's other colliders may meet it in the same step.
     private readonly HashSet<GameObject> _fired = new();
-    private int _shownScore = int.MinValue;
+    private readonly CoinDisplay _coins = new();
 
     protected override void Awake()
     {
@@ -84,16 +84,7 @@ public sealed class Finishpoint : Behaviour
         a = 0;
     }
 
-    protected override void Update()
-    {
-        int coins = Engine.Preferences.GetInt(PreferenceKeys.Score);
-        if (coins != _shownScore)
-        {
-            // The text changes only when the balance does, so the display costs nothing per frame.
-            _shownScore = coins;
-            score.Text = coins.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    protected override void Update() => _coins.Refresh(Engine.Preferences, score);
 
     protected override void OnTriggerEnter(Collider other)
     {
