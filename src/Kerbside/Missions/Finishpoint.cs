@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Kerbside.Content.Map.Figures;
 using Kerbside.Game;
 using Kerbside.Platform.Animation;
