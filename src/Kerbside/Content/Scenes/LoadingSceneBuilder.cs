@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Content.Map;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.Platform.Rendering;
@@ -23,6 +24,9 @@ public static class LoadingSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // The level map takes a while to make; it is made now, beside the loading screen and the
+        // menu, so choosing a level only places it.
+        MapGeometry.PrepareInBackground();
         scene.CreateObject("Startup").AddComponent<AdInitialization>();
         // The SDK manager lives from here to the end of the app.
         SdkSetup.AddTo(scene);

@@ -38,13 +38,15 @@ public sealed class CityBuilder
 
     private readonly Scene _scene;
     private readonly MapKit _kit;
+    private readonly CityGeometry _geometry;
     private readonly SceneryChunks _scenery = new("city", TileSize);
     private readonly Random _random = new(2261);
 
-    public CityBuilder(Scene scene)
+    public CityBuilder(Scene scene, CityGeometry geometry)
     {
         _scene = scene;
         _kit = scene.Feature<MapKit>();
+        _geometry = geometry;
         Root = scene.CreateObject("City");
     }
 
@@ -69,8 +71,7 @@ public sealed class CityBuilder
     public void Build()
     {
         Transform groundParent = _scene.CreateObject("ground", Root.Transform).Transform;
-        TerrainTiles.Build(_scene, groundParent, new CityGround(), CityLayout.GroundMin, CityLayout.GroundMax, 8f, 20, _kit.Colliders);
-        Markings();
+        TerrainTiles.Place(_scene, groundParent, _geometry.Terrain, _kit.Colliders);
 
         for (int row = 0; row < Rows.Length; row++)
         {
@@ -91,12 +92,14 @@ public sealed class CityBuilder
         Shutter = RollerShutterBuilder.Build(_scene, Root.Transform, "shutter-city", new Vector3(740, CityLayout.PavementHeight, 2266.5f), 0f, _scenery);
         DrivingTraffic();
         Airfield();
-        Tiles = _scenery.Flush(_scene, Root.Transform, new Material(Color.White));
+        var material = new Material(Color.White);
+        Tiles = SceneryChunks.Place(_scene, Root.Transform, _geometry.Markings, material);
+        Tiles += _scenery.Flush(_scene, Root.Transform, material);
     }
 
     private static Vector3 Ground(Vector2 p) => new(p.X, CityLayout.RoadHeight, p.Y);
 
-    private static float Flat(float x, float z) => CityLayout.RoadHeight;
+    internal static float Flat(float x, float z) => CityLayout.RoadHeight;
 
     private static IEnumerable<(float, float)> Columns(int row) => row switch
     {
@@ -104,61 +107,6 @@ public sealed class CityBuilder
         1 or 2 => new[] { (716f, 771f), (781f, 855f), (865f, 985f), (995f, 1095f) },
         _ => new[] { (716f, 749.5f), (757.5f, 855f), (865f, 985f), (995f, 1095f) },
     };
-
-    private void Markings()
-    {
-        foreach (RoadPath street in CityLayout.Streets)
-        {
-            RoadRibbons.Dashes(_scenery, street, Flat, 0.15f, 0, 0.015f, MapPalette.LaneWhite, 3f, 7f);
-            RoadRibbons.Band(_scenery, street, Flat, 0.12f, -street.Width * 0.5f + 0.45f, 0.012f, MapPalette.LaneWhite.Scaled(0.9f));
-            RoadRibbons.Band(_scenery, street, Flat, 0.12f, street.Width * 0.5f - 0.45f, 0.012f, MapPalette.LaneWhite.Scaled(0.9f));
-        }
-
-        // Zebra crossings on each street just before it meets another.
-        foreach (RoadPath a in CityLayout.Streets)
-        {
-            foreach (RoadPath b in CityLayout.Streets)
-            {
-                if (a == b || !Crosses(a, b, out Vector2 at))
-                {
-                    continue;
-                }
-
-                Vector2 dir = Vector2.Normalize(a.Points[1] - a.Points[0]);
-                foreach (float side in new[] { -1f, 1f })
-                {
-                    Vector2 c = at + dir * side * (b.Width * 0.5f + 2.5f);
-                    var across = new Vector2(dir.Y, -dir.X);
-                    for (float o = -a.Width * 0.5f + 0.8f; o < a.Width * 0.5f - 0.5f; o += 1.1f)
-                    {
-                        Vector2 p = c + across * o;
-                        Vector2 h = across * 0.275f, l = dir * 1.5f;
-                        float y = CityLayout.RoadHeight + 0.02f;
-                        _scenery.QuadsAt(new Vector3(p.X, 0, p.Y)).UpQuad(
-                            new Vector3(p.X - h.X - l.X, y, p.Y - h.Y - l.Y), new Vector3(p.X + h.X - l.X, y, p.Y + h.Y - l.Y),
-                            new Vector3(p.X + h.X + l.X, y, p.Y + h.Y + l.Y), new Vector3(p.X - h.X + l.X, y, p.Y - h.Y + l.Y), MapPalette.LaneWhite);
-                    }
-                }
-            }
-        }
-    }
-
-    private static bool Crosses(RoadPath a, RoadPath b, out Vector2 at)
-    {
-        Vector2 p = a.Points[0], r = a.Points[1] - a.Points[0], q = b.Points[0], s = b.Points[1] - b.Points[0];
-        float denom = r.X * s.Y - r.Y * s.X;
-        at = default;
-        if (MathF.Abs(denom) < 1e-6f)
-        {
-            return false;
-        }
-
-        float t = ((q - p).X * s.Y - (q - p).Y * s.X) / denom;
-        float u = ((q - p).X * r.Y - (q - p).Y * r.X) / denom;
-        at = p + r * t;
-        float marginA = b.Width / r.Length(), marginB = a.Width / s.Length();
-        return t > marginA && t < 1 - marginA && u >= -marginB && u <= 1 + marginB;
-    }
 
     private void Block(int row, float x0, float x1, float z0, float z1)
     {

@@ -1,0 +1,52 @@
+using Kerbside.Content.Map.Areas;
+
+namespace Kerbside.Content.Map;
+
+/// <summary>
+/// The part of the map that is the same for every level and every scene: sampled ground, merged
+/// tracks, markings, water and woods, with their collider data. It is pure data (meshes, arrays,
+/// placements; no scene objects), so it is made once per process, off the main thread if wished,
+/// and every gameplay scene places the same meshes and triangle arrays. Nothing may change it
+/// after it is made.
+/// </summary>
+public sealed class MapGeometry
+{
+    private static readonly Lazy<MapGeometry> SharedGeometry = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static int _preparing;
+
+    private MapGeometry(OffroadGeometry offroad, CityGeometry city)
+    {
+        Offroad = offroad;
+        City = city;
+    }
+
+    public OffroadGeometry Offroad { get; }
+
+    public CityGeometry City { get; }
+
+    /// <summary>
+    /// The one geometry of this process. Made on first use; when <see cref="PrepareInBackground"/>
+    /// already started it, this waits for that build instead of making a second one. A build that
+    /// failed throws here, in the scene that needs it.
+    /// </summary>
+    public static MapGeometry Shared => SharedGeometry.Value;
+
+    /// <summary>Whether <see cref="Shared"/> is made (so a scene asking for it does not wait).</summary>
+    public static bool IsSharedReady => SharedGeometry.IsValueCreated;
+
+    /// <summary>
+    /// Starts making <see cref="Shared"/> on a worker thread, once; later calls do nothing. The
+    /// game calls it as it starts, so the map is ready by the time a level is chosen.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref _preparing, 1) == 0 && !SharedGeometry.IsValueCreated)
+        {
+            // A failure is kept by the Lazy and thrown where the map is needed, not here.
+            Task.Run(() => SharedGeometry.Value);
+        }
+    }
+
+    /// <summary>A fresh geometry, apart from the shared one (for checking that the shared one is the same).</summary>
+    public static MapGeometry Build() => new(OffroadGeometry.Build(), CityGeometry.Build());
+}
