@@ -73,49 +73,76 @@ internal static class GameBenchmarks
         }
     }
 
-    /// <summary>One cold level entry in this process (the parent runs it in fresh processes).</summary>
-    public static void LevelEntryOnce()
+    /// <summary>
+    /// One cold level entry in this process (the parent runs it in fresh processes). With
+    /// <paramref name="afterLoadingScreen"/> the level is chosen once the map made beside the
+    /// loading screen is ready, as it is for a player, who sees that screen for three seconds;
+    /// without, straight from the command line, which may wait for the map.
+    /// </summary>
+    public static void LevelEntryOnce(bool afterLoadingScreen)
     {
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
         string report = Path.Combine(folder, "report.json");
         var launcher = new GameLauncher(new GameOptions { Headless = true, Level = Level, Frames = 400, DataDir = folder, ReportPath = report }, new Log(writeToConsole: false));
-        var probe = new GameRunProbe(launcher.Engine, 100_000, 1);
+        var probe = new GameRunProbe(launcher.Engine, 100_000, 1) { CountGen2FromFirstFrame = true };
         launcher.Engine.AddSystem(probe);
+        var loadingScreen = new LoadingScreenWait(launcher.Engine) { WaitForMap = afterLoadingScreen };
+        launcher.Engine.AddSystem(loadingScreen);
         launcher.Run();
-        Figure.Print(EntryFigure + "_first_frame", Stopwatch.GetElapsedTime(probe.GameplayAppliedAt, probe.FirstGameplayFrameEndedAt).TotalMilliseconds, "ms");
+        string prefix = afterLoadingScreen ? EntryFigure : EntryFigure + "_direct";
         using JsonDocument document = JsonDocument.Parse(File.ReadAllText(report));
         double ms = document.RootElement.GetProperty("levelChoiceToFirstFrameMs").GetDouble();
-        Figure.Print(EntryFigure, ms, "ms");
+        double firstFrame = Stopwatch.GetElapsedTime(probe.GameplayAppliedAt, probe.FirstGameplayFrameEndedAt).TotalMilliseconds;
+        Figure.Print(prefix, ms, "ms");
+        Figure.Print(prefix + "_first_frame", firstFrame, "ms");
+        Figure.Print(prefix + "_build", ms - firstFrame, "ms");
+        Figure.Print(prefix + "_gen2_in_level", probe.Gen2SinceFirstFrame, "collections");
+        Figure.Print(prefix + "_launch_to_menu", document.RootElement.GetProperty("startupToMenuMs").GetDouble(), "ms");
+        Figure.Print(prefix + "_map_ready_after_launch", loadingScreen.MapReadyAfterLaunchMs, "ms");
         Directory.Delete(folder, recursive: true);
     }
 
     private static void LevelEntryCold()
     {
-        var entries = new List<double>();
-        var firstFrames = new List<double>();
-        for (int i = 0; i < ColdEntries; i++)
+        foreach (bool afterLoadingScreen in new[] { true, false })
         {
-            if (RunChild("game-level-entry-once") is { } output)
+            string prefix = afterLoadingScreen ? EntryFigure : EntryFigure + "_direct";
+            string group = afterLoadingScreen ? "game-level-entry-once" : "game-level-entry-once-direct";
+            var figures = new Dictionary<string, List<double>>();
+            for (int i = 0; i < ColdEntries; i++)
             {
-                foreach (string line in output.Split('\n'))
+                foreach (string line in (RunChild(group) ?? "").Split('\n'))
                 {
-                    if (line.StartsWith(EntryFigure + ":", StringComparison.Ordinal))
+                    string[] parts = line.Split(' ');
+                    if (parts.Length >= 2 && parts[0].StartsWith(prefix, StringComparison.Ordinal) && parts[0].EndsWith(':'))
                     {
-                        entries.Add(double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
-                    }
-                    else if (line.StartsWith(EntryFigure + "_first_frame:", StringComparison.Ordinal))
-                    {
-                        firstFrames.Add(double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
+                        string suffix = parts[0][prefix.Length..^1];
+                        if (suffix.Length > 0 && !suffix.StartsWith('_'))
+                        {
+                            continue;
+                        }
+
+                        if (!figures.TryGetValue(suffix, out List<double>? values))
+                        {
+                            figures[suffix] = values = new List<double>();
+                        }
+
+                        values.Add(double.Parse(parts[1], CultureInfo.InvariantCulture));
                     }
                 }
             }
-        }
 
-        if (entries.Count > 0)
-        {
-            Figure.Print("game.level_entry_cold_median", Figure.Median(entries), "ms");
-            Figure.Print("game.level_entry_cold_max", entries.Max(), "ms");
-            Figure.Print("game.level_entry_cold_first_frame_median", Figure.Median(firstFrames), "ms");
+            // The first level of a process: chosen after the loading screen (as a player does), and straight from --level.
+            string name = afterLoadingScreen ? "game.level_entry_cold" : "game.level_entry_cold_direct";
+            foreach ((string suffix, List<double> values) in figures)
+            {
+                string unit = suffix.Contains("gen2") ? "collections" : "ms";
+                Figure.Print(suffix.Length == 0 ? name + "_median" : $"{name}{suffix}_median", Figure.Median(values), unit);
+                if (suffix.Length == 0)
+                {
+                    Figure.Print(name + "_max", values.Max(), "ms");
+                }
+            }
         }
     }
 

@@ -22,6 +22,7 @@ internal sealed class GameRunProbe : IEngineSystem
     private long _frameStartedAt;
     private long _allocatedAtFrameStart;
     private int _gen2AtStart;
+    private int _gen2AtFirstFrame;
     private int _menuFrame;
 
     public GameRunProbe(Engine engine, int warmupFrames, int measuredFrames)
@@ -70,6 +71,12 @@ internal sealed class GameRunProbe : IEngineSystem
     /// <summary>Managed heap (MB) a second into each level load, in order.</summary>
     public List<double> ManagedAfterLoad { get; } = new();
 
+    /// <summary>Whether to count full collections from the last level's first frame on (after its load's own).</summary>
+    public bool CountGen2FromFirstFrame { get; init; }
+
+    /// <summary>Full collections from the start of the last level's first frame to now.</summary>
+    public int Gen2SinceFirstFrame => CountGen2FromFirstFrame ? GC.CollectionCount(2) - _gen2AtFirstFrame : 0;
+
     /// <summary>Gen2 collections during gameplay frames over all loads.</summary>
     public int Gen2DuringLevels { get; private set; }
 
@@ -115,6 +122,12 @@ internal sealed class GameRunProbe : IEngineSystem
         }
 
         _gameplayFrame++;
+        if (_gameplayFrame == 1)
+        {
+            // The load's own forced collection ran before this frame's input.
+            _gen2AtFirstFrame = GC.CollectionCount(2);
+        }
+
         if (_gameplayFrame == _warmupFrames + 1)
         {
             StretchTicks = -now;
