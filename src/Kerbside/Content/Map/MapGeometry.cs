@@ -1,4 +1,6 @@
 using Kerbside.Content.Map.Areas;
+using Kerbside.Content.Map.Buses;
+using Kerbside.Content.Map.Figures;
 
 namespace Kerbside.Content.Map;
 
@@ -11,7 +13,7 @@ namespace Kerbside.Content.Map;
 /// </summary>
 public sealed class MapGeometry
 {
-    private static readonly Lazy<MapGeometry> SharedGeometry = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<MapGeometry> SharedGeometry = new(BuildShared, LazyThreadSafetyMode.ExecutionAndPublication);
     private static int _preparing;
 
     private MapGeometry(OffroadGeometry offroad, CityGeometry city)
@@ -49,4 +51,22 @@ public sealed class MapGeometry
 
     /// <summary>A fresh geometry, apart from the shared one (for checking that the shared one is the same).</summary>
     public static MapGeometry Build() => new(OffroadGeometry.Build(), CityGeometry.Build());
+
+    private static MapGeometry BuildShared()
+    {
+        MapGeometry geometry = Build();
+
+        // The buses' and figures' meshes are shared per process too: made here, off the scene's way.
+        for (int i = 0; i < BusDesigns.All.Count; i++)
+        {
+            BusMeshSet.For(i);
+        }
+
+        foreach (FigureKind kind in Enum.GetValues<FigureKind>())
+        {
+            FigureMeshes.For(kind);
+        }
+
+        return geometry;
+    }
 }
