@@ -1,6 +1,8 @@
 using Kerbside.Content.Map.Areas;
 using Kerbside.Content.Map.Buses;
 using Kerbside.Content.Map.Figures;
+using Kerbside.Content.Map.Traffic;
+using Kerbside.Content.Map.Weather;
 
 namespace Kerbside.Content.Map;
 
@@ -56,7 +58,7 @@ public sealed class MapGeometry
     {
         MapGeometry geometry = Build();
 
-        // The buses' and figures' meshes are shared per process too: made here, off the scene's way.
+        // The buses', figures', traffic's and weather's meshes are shared per process too: made here, off the scene's way.
         for (int i = 0; i < BusDesigns.All.Count; i++)
         {
             BusMeshSet.For(i);
@@ -66,6 +68,9 @@ public sealed class MapGeometry
         {
             FigureMeshes.For(kind);
         }
+
+        PrecipitationBuilder.PreparePatterns();
+        TrafficVehicleFactory.PrepareMeshes();
 
         return geometry;
     }
