@@ -99,6 +99,7 @@ internal static class GameBenchmarks
         Figure.Print(prefix + "_gen2_in_level", probe.Gen2SinceFirstFrame, "collections");
         Figure.Print(prefix + "_launch_to_menu", document.RootElement.GetProperty("startupToMenuMs").GetDouble(), "ms");
         Figure.Print(prefix + "_map_ready_after_launch", loadingScreen.MapReadyAfterLaunchMs, "ms");
+        Figure.Print(prefix + "_code_ready_after_launch", loadingScreen.CodeReadyAfterLaunchMs, "ms");
         Directory.Delete(folder, recursive: true);
     }
 

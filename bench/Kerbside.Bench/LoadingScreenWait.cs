@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Kerbside.Game;
 using Kerbside.Content.Map;
+using Kerbside.Game;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Scenes;
 
@@ -8,7 +8,7 @@ namespace Kerbside.Bench;
 
 /// <summary>
 /// Stands for the time a player spends on the loading screen: while it shows, the game's thread
-/// waits until the map made beside it is ready (a player sees the screen for three seconds; a
+/// waits until the map made beside it is ready and the game's code compiled (a player sees the screen for three seconds; a
 /// headless run gets through it in a few frames). Either way it notes when the map was ready.
 /// </summary>
 internal sealed class LoadingScreenWait : IEngineSystem
@@ -27,14 +27,22 @@ internal sealed class LoadingScreenWait : IEngineSystem
     /// <summary>When the shared map was first seen ready, in milliseconds after the process started.</summary>
     public double MapReadyAfterLaunchMs { get; private set; } = double.NaN;
 
+    /// <summary>When the game's code was first seen compiled, in milliseconds after the process started.</summary>
+    public double CodeReadyAfterLaunchMs { get; private set; } = double.NaN;
+
     public void ReadInput()
     {
         if (double.IsNaN(MapReadyAfterLaunchMs) && WaitForMap && _engine.CurrentScene.Name == SceneNames.Loading)
         {
-            while (!MapGeometry.IsSharedReady)
+            while (!MapGeometry.IsSharedReady || !CodeWarmup.IsDone)
             {
                 Thread.Sleep(2);
             }
+        }
+
+        if (double.IsNaN(CodeReadyAfterLaunchMs) && CodeWarmup.IsDone)
+        {
+            CodeReadyAfterLaunchMs = (DateTime.UtcNow - _processStart).TotalMilliseconds;
         }
 
         if (double.IsNaN(MapReadyAfterLaunchMs) && MapGeometry.IsSharedReady)

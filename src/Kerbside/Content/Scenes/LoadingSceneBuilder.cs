@@ -25,8 +25,9 @@ public static class LoadingSceneBuilder
     public static void Build(Scene scene)
     {
         // The level map takes a while to make; it is made now, beside the loading screen and the
-        // menu, so choosing a level only places it.
+        // menu, so choosing a level only places it; so is the game's code compiled.
         MapGeometry.PrepareInBackground();
+        CodeWarmup.PrepareInBackground(typeof(LoadingSceneBuilder).Assembly);
         scene.CreateObject("Startup").AddComponent<AdInitialization>();
         // The SDK manager lives from here to the end of the app.
         SdkSetup.AddTo(scene);
