@@ -32,22 +32,28 @@ internal sealed class LoadingScreenWait : IEngineSystem
 
     public void ReadInput()
     {
-        if (double.IsNaN(MapReadyAfterLaunchMs) && WaitForMap && _engine.CurrentScene.Name == SceneNames.Loading)
+        Note();
+        if (WaitForMap && _engine.CurrentScene.Name == SceneNames.Loading)
         {
             while (!MapGeometry.IsSharedReady || !CodeWarmup.IsDone)
             {
-                Thread.Sleep(2);
+                Thread.Sleep(1);
+                Note();
             }
+        }
+    }
+
+    private void Note()
+    {
+        double now = (DateTime.UtcNow - _processStart).TotalMilliseconds;
+        if (double.IsNaN(MapReadyAfterLaunchMs) && MapGeometry.IsSharedReady)
+        {
+            MapReadyAfterLaunchMs = now;
         }
 
         if (double.IsNaN(CodeReadyAfterLaunchMs) && CodeWarmup.IsDone)
         {
-            CodeReadyAfterLaunchMs = (DateTime.UtcNow - _processStart).TotalMilliseconds;
-        }
-
-        if (double.IsNaN(MapReadyAfterLaunchMs) && MapGeometry.IsSharedReady)
-        {
-            MapReadyAfterLaunchMs = (DateTime.UtcNow - _processStart).TotalMilliseconds;
+            CodeReadyAfterLaunchMs = now;
         }
     }
 }

@@ -52,13 +52,25 @@ public sealed class MapGeometry
     }
 
     /// <summary>A fresh geometry, apart from the shared one (for checking that the shared one is the same).</summary>
-    public static MapGeometry Build() => new(OffroadGeometry.Build(), CityGeometry.Build());
+    public static MapGeometry Build()
+    {
+        // The two areas share nothing: each is made on a thread of its own.
+        Task<CityGeometry> city = Task.Run(CityGeometry.Build);
+        OffroadGeometry offroad = OffroadGeometry.Build();
+        return new MapGeometry(offroad, city.GetAwaiter().GetResult());
+    }
 
     private static MapGeometry BuildShared()
     {
-        MapGeometry geometry = Build();
-
         // The buses', figures', traffic's and weather's meshes are shared per process too: made here, off the scene's way.
+        Task meshes = Task.Run(PrepareSharedMeshes);
+        MapGeometry geometry = Build();
+        meshes.GetAwaiter().GetResult();
+        return geometry;
+    }
+
+    private static void PrepareSharedMeshes()
+    {
         for (int i = 0; i < BusDesigns.All.Count; i++)
         {
             BusMeshSet.For(i);
@@ -71,7 +83,5 @@ public sealed class MapGeometry
 
         PrecipitationBuilder.PreparePatterns();
         TrafficVehicleFactory.PrepareMeshes();
-
-        return geometry;
     }
 }
