@@ -97,6 +97,8 @@ internal static class GameBenchmarks
         Figure.Print(prefix + "_first_frame", firstFrame, "ms");
         Figure.Print(prefix + "_build", ms - firstFrame, "ms");
         Figure.Print(prefix + "_gen2_in_level", probe.Gen2SinceFirstFrame, "collections");
+        Figure.Print(prefix + "_allocated_build", probe.BuildBytes / 1048576.0, "MB");
+        Figure.Print(prefix + "_allocated_first_frame", probe.FirstFrameBytes / 1048576.0, "MB");
         Figure.Print(prefix + "_launch_to_menu", document.RootElement.GetProperty("startupToMenuMs").GetDouble(), "ms");
         Figure.Print(prefix + "_map_ready_after_launch", loadingScreen.MapReadyAfterLaunchMs, "ms");
         Figure.Print(prefix + "_code_ready_after_launch", loadingScreen.CodeReadyAfterLaunchMs, "ms");
@@ -137,7 +139,7 @@ internal static class GameBenchmarks
             string name = afterLoadingScreen ? "game.level_entry_cold" : "game.level_entry_cold_direct";
             foreach ((string suffix, List<double> values) in figures)
             {
-                string unit = suffix.Contains("gen2") ? "collections" : "ms";
+                string unit = suffix.Contains("gen2") ? "collections" : suffix.Contains("allocated") ? "MB" : "ms";
                 Figure.Print(suffix.Length == 0 ? name + "_median" : $"{name}{suffix}_median", Figure.Median(values), unit);
                 if (suffix.Length == 0)
                 {

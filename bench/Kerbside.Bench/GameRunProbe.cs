@@ -23,6 +23,7 @@ internal sealed class GameRunProbe : IEngineSystem
     private long _allocatedAtFrameStart;
     private int _gen2AtStart;
     private int _gen2AtFirstFrame;
+    private long _allocatedAtLastMenuFrame;
     private int _menuFrame;
 
     public GameRunProbe(Engine engine, int warmupFrames, int measuredFrames)
@@ -46,6 +47,11 @@ internal sealed class GameRunProbe : IEngineSystem
     public long GameplayAppliedAt { get; private set; }
 
     public long FirstGameplayFrameEndedAt { get; private set; }
+
+    /// <summary>Bytes the game's thread allocated from the menu's last frame to the level going live, and in the level's first frame.</summary>
+    public long BuildBytes { get; private set; }
+
+    public long FirstFrameBytes { get; private set; }
 
     /// <summary>Time inside the physics library's steps (the same world, the same bus path) in the stretch.</summary>
     public long PhysicsLibraryTicks { get; private set; }
@@ -94,6 +100,8 @@ internal sealed class GameRunProbe : IEngineSystem
 
         GameplayAppliedAt = Stopwatch.GetTimestamp();
         FirstGameplayFrameEndedAt = 0;
+        BuildBytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtLastMenuFrame;
+        FirstFrameBytes = -GC.GetAllocatedBytesForCurrentThread();
         foreach (Scene withPhysics in new[] { scene, _engine.PersistentScene })
         {
             if (withPhysics.FindFeature<PhysicsWorld>() is { } physics)
@@ -115,6 +123,7 @@ internal sealed class GameRunProbe : IEngineSystem
 
         if (_gameplayFrame < 0)
         {
+            _allocatedAtLastMenuFrame = allocated;
             ChooseLevelFromMenu();
             _frameStartedAt = now;
             _allocatedAtFrameStart = allocated;
@@ -175,6 +184,7 @@ internal sealed class GameRunProbe : IEngineSystem
         if (_gameplayFrame == 1 && FirstGameplayFrameEndedAt == 0)
         {
             FirstGameplayFrameEndedAt = Stopwatch.GetTimestamp();
+            FirstFrameBytes += GC.GetAllocatedBytesForCurrentThread();
         }
     }
 
