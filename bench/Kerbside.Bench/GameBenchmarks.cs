@@ -99,9 +99,17 @@ internal static class GameBenchmarks
         Figure.Print(prefix + "_gen2_in_level", probe.Gen2SinceFirstFrame, "collections");
         Figure.Print(prefix + "_allocated_build", probe.BuildBytes / 1048576.0, "MB");
         Figure.Print(prefix + "_allocated_first_frame", probe.FirstFrameBytes / 1048576.0, "MB");
-        Figure.Print(prefix + "_launch_to_menu", document.RootElement.GetProperty("startupToMenuMs").GetDouble(), "ms");
-        Figure.Print(prefix + "_map_ready_after_launch", loadingScreen.MapReadyAfterLaunchMs, "ms");
-        Figure.Print(prefix + "_code_ready_after_launch", loadingScreen.CodeReadyAfterLaunchMs, "ms");
+        if (afterLoadingScreen)
+        {
+            // Seen while the loading screen waits for them; a direct start notes them only after the level.
+            Figure.Print(prefix + "_map_ready_after_launch", loadingScreen.MapReadyAfterLaunchMs, "ms");
+            Figure.Print(prefix + "_code_ready_after_launch", loadingScreen.CodeReadyAfterLaunchMs, "ms");
+        }
+        else
+        {
+            // Straight from the command line the menu follows the loading screen's first frame; with the wait it means nothing.
+            Figure.Print(prefix + "_launch_to_menu", document.RootElement.GetProperty("startupToMenuMs").GetDouble(), "ms");
+        }
         Directory.Delete(folder, recursive: true);
     }
 

@@ -64,7 +64,7 @@ internal sealed class CityBlocksPlanner
         float top = CityLayout.PavementHeight;
         float bottom = CityLayout.RoadHeight - 0.4f;
         var size = new Vector3(x1 - x0, top - bottom, z1 - z0);
-        var block = new CityObjectPlan($"block-{row}-{(int)x0}", new Vector3(center.X, (top + bottom) * 0.5f, center.Z), new List<(Vector3 Center, Vector3 Size)>());
+        var block = new CityObjectPlan($"block-{row}-{(int)x0}", new Vector3(center.X, (top + bottom) * 0.5f, center.Z));
         Objects.Add(block);
         MeshBuilder b = _scenery.At(center);
         if (parking)
@@ -165,7 +165,7 @@ internal sealed class CityBlocksPlanner
     {
         float y = CityLayout.RoadHeight + 0.02f;
         b.Box(new Vector3((x0 + x1) * 0.5f, y - 0.01f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, 0.02f, z1 - z0), MapPalette.AsphaltPatch);
-        var fence = new CityObjectPlan("parking-fence", Vector3.Zero, new List<(Vector3 Center, Vector3 Size)>());
+        var fence = new CityObjectPlan("parking-fence", Vector3.Zero);
         Objects.Add(fence);
         foreach ((Vector3 c, Vector3 s) in new[]
         {
@@ -192,7 +192,7 @@ internal sealed class CityBlocksPlanner
                 {
                     bool van = _random.NextDouble() < 0.25;
                     var parked = new ParkedVehicle(van, _random.Next(7), z > (z0 + z1) * 0.5f ? 0f : 180f);
-                    Objects.Add(new CityObjectPlan($"parked{++n}", new Vector3(x + 1.5f, CityLayout.RoadHeight, z), Array.Empty<(Vector3 Center, Vector3 Size)>(), parked));
+                    Objects.Add(new CityObjectPlan($"parked{++n}", new Vector3(x + 1.5f, CityLayout.RoadHeight, z), parked));
                 }
             }
         }
