@@ -19,19 +19,24 @@ public static class CodeWarmup
 
     /// <summary>
     /// Starts compiling every concrete method of <paramref name="game"/>, then of the engine and
-    /// the physics library, once per process; later calls do nothing.
+    /// the physics library, on a worker thread once <paramref name="after"/> (if given) has ended,
+    /// so it does not compete with more urgent work; once per process, later calls do nothing.
     /// </summary>
-    public static void PrepareInBackground(Assembly game)
+    public static void PrepareInBackground(Assembly game, Task? after = null)
     {
         lock (Gate)
         {
-            _warming ??= Task.Run(() =>
-            {
-                foreach (Assembly assembly in new[] { game, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly })
+            _warming ??= (after ?? Task.CompletedTask).ContinueWith(
+                _ =>
                 {
-                    Prepare(assembly);
-                }
-            });
+                    foreach (Assembly assembly in new[] { game, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly })
+                    {
+                        Prepare(assembly);
+                    }
+                },
+                CancellationToken.None,
+                TaskContinuationOptions.None,
+                TaskScheduler.Default);
         }
     }
 

@@ -16,7 +16,8 @@ namespace Kerbside.Content.Map;
 public sealed class MapGeometry
 {
     private static readonly Lazy<MapGeometry> SharedGeometry = new(BuildShared, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static int _preparing;
+    private static readonly object Gate = new();
+    private static Task? _preparing;
 
     private MapGeometry(OffroadGeometry offroad, CityGeometry city)
     {
@@ -39,15 +40,15 @@ public sealed class MapGeometry
     public static bool IsSharedReady => SharedGeometry.IsValueCreated;
 
     /// <summary>
-    /// Starts making <see cref="Shared"/> on a worker thread, once; later calls do nothing. The
-    /// game calls it as it starts, so the map is ready by the time a level is chosen.
+    /// Starts making <see cref="Shared"/> on a worker thread, once; later calls only return the
+    /// same task. The game calls it as it starts, so the map is ready by the time a level is chosen.
     /// </summary>
-    public static void PrepareInBackground()
+    public static Task PrepareInBackground()
     {
-        if (Interlocked.Exchange(ref _preparing, 1) == 0 && !SharedGeometry.IsValueCreated)
+        lock (Gate)
         {
             // A failure is kept by the Lazy and thrown where the map is needed, not here.
-            Task.Run(() => SharedGeometry.Value);
+            return _preparing ??= Task.Run(() => SharedGeometry.Value);
         }
     }
 

@@ -25,9 +25,10 @@ public static class LoadingSceneBuilder
     public static void Build(Scene scene)
     {
         // The level map takes a while to make; it is made now, beside the loading screen and the
-        // menu, so choosing a level only places it; so is the game's code compiled.
-        MapGeometry.PrepareInBackground();
-        CodeWarmup.PrepareInBackground(typeof(LoadingSceneBuilder).Assembly);
+        // menu, so choosing a level only places it. The game's code is compiled after it: one
+        // worker at a time leaves the window's own start (and its software drawing) the cores.
+        Task map = MapGeometry.PrepareInBackground();
+        CodeWarmup.PrepareInBackground(typeof(LoadingSceneBuilder).Assembly, after: map);
         scene.CreateObject("Startup").AddComponent<AdInitialization>();
         // The SDK manager lives from here to the end of the app.
         SdkSetup.AddTo(scene);

@@ -30,18 +30,17 @@ public static class TerrainTiles
         var heights = new float[nx, nz];
         var flatness = new float[nx, nz];
 
-        // Rows, and then tiles, are sampled on as many threads as there are free: each writes only its own.
-        Parallel.For(0, nx, x =>
+        for (int x = 0; x < nx; x++)
         {
             for (int z = 0; z < nz; z++)
             {
                 heights[x, z] = shape.HeightAt(min.X + x * cell, min.Y + z * cell, out flatness[x, z]);
             }
-        });
+        }
 
         // A grid point's colour is worked out once: the fine mesh and both far meshes share it.
         var colors = new Color[nx, nz];
-        Parallel.For(0, nx, x =>
+        for (int x = 0; x < nx; x++)
         {
             for (int z = 0; z < nz; z++)
             {
@@ -50,47 +49,40 @@ public static class TerrainTiles
                 float steep = MathF.Sqrt(dx * dx + dz * dz) / (2 * cell);
                 colors[x, z] = shape.ColorAt(min.X + x * cell, min.Y + z * cell, heights[x, z], steep, flatness[x, z]);
             }
-        });
+        }
 
-        var corners = new List<(int X, int Z)>();
+        var tiles = new List<TerrainTile>();
         for (int tx = 0; tx < nx - 1; tx += cellsPerTile)
         {
             for (int tz = 0; tz < nz - 1; tz += cellsPerTile)
             {
-                corners.Add((tx, tz));
+                int sx = Math.Min(cellsPerTile, nx - 1 - tx) + 1;
+                int sz = Math.Min(cellsPerTile, nz - 1 - tz) + 1;
+                var tile = new float[sx, sz];
+                for (int x = 0; x < sx; x++)
+                {
+                    for (int z = 0; z < sz; z++)
+                    {
+                        tile[x, z] = heights[tx + x, tz + z];
+                    }
+                }
+
+                var origin = new Vector3(min.X + tx * cell, 0, min.Y + tz * cell);
+                int ox = tx, oz = tz;
+                Color ColorAt(int x, int z) => colors[ox + x, oz + z];
+
+                string name = $"ground_{tx / cellsPerTile}_{tz / cellsPerTile}";
+                Mesh mesh = new MeshBuilder().HeightGrid(origin, cell, tile, ColorAt).Build(name);
+                var far = new (float FromDistance, Mesh Mesh)[FarLevels.Length];
+                for (int level = 0; level < FarLevels.Length; level++)
+                {
+                    (int step, float fromDistance) = FarLevels[level];
+                    far[level] = (fromDistance, FarMesh($"{name}_far{step}", heights, tx, tz, sx, sz, step, min, cell, ColorAt));
+                }
+
+                tiles.Add(new TerrainTile(name, mesh, far, GridPositions(origin, cell, tile), GridIndices(sx, sz)));
             }
         }
-
-        var tiles = new TerrainTile[corners.Count];
-        Parallel.For(0, corners.Count, i =>
-        {
-            (int tx, int tz) = corners[i];
-            int sx = Math.Min(cellsPerTile, nx - 1 - tx) + 1;
-            int sz = Math.Min(cellsPerTile, nz - 1 - tz) + 1;
-            var tile = new float[sx, sz];
-            for (int x = 0; x < sx; x++)
-            {
-                for (int z = 0; z < sz; z++)
-                {
-                    tile[x, z] = heights[tx + x, tz + z];
-                }
-            }
-
-            var origin = new Vector3(min.X + tx * cell, 0, min.Y + tz * cell);
-            int ox = tx, oz = tz;
-            Color ColorAt(int x, int z) => colors[ox + x, oz + z];
-
-            string name = $"ground_{tx / cellsPerTile}_{tz / cellsPerTile}";
-            Mesh mesh = new MeshBuilder().HeightGrid(origin, cell, tile, ColorAt).Build(name);
-            var far = new (float FromDistance, Mesh Mesh)[FarLevels.Length];
-            for (int level = 0; level < FarLevels.Length; level++)
-            {
-                (int step, float fromDistance) = FarLevels[level];
-                far[level] = (fromDistance, FarMesh($"{name}_far{step}", heights, tx, tz, sx, sz, step, min, cell, ColorAt));
-            }
-
-            tiles[i] = new TerrainTile(name, mesh, far, GridPositions(origin, cell, tile), GridIndices(sx, sz));
-        });
 
         return new TerrainTileSet(shape, tiles);
     }
