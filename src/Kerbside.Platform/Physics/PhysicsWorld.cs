@@ -154,6 +154,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         ApplyPendingChanges();
         ReadTransforms(deltaSeconds);
         ApplyForces(deltaSeconds);
+        StreamGround(deltaSeconds);
         _endedThisStep.Clear();
         long libraryStart = Stopwatch.GetTimestamp();
         _world.Step(deltaSeconds, false);
@@ -334,8 +335,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
                 _scene?.Engine.Log.Error($"The mesh collider on '{collider.GameObject.Name}' is under the rigid body of '{owner.GameObject.Name}'; triangle meshes are static only, so it stays where it is.");
             }
 
-            collider.WorldShapes.AddRange(mesh.CreateTriangleShapes(scale));
+            TriangleGrid grid = mesh.Triangles.Build(scale, collider.Center);
             AttachStatic(collider);
+            AttachGround(mesh, collider.StaticBody!, grid);
             return;
         }
 
@@ -432,6 +434,11 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         }
         else if (collider.StaticBody is RigidBody staticBody)
         {
+            if (collider is MeshCollider mesh)
+            {
+                DetachGround(mesh);
+            }
+
             if (keep && !_disposed && collider is not MeshCollider && collider.Primitive is RigidBodyShape primitive)
             {
                 DropKept(collider);

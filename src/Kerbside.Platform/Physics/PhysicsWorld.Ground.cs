@@ -1,0 +1,310 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Kerbside.Platform.Physics;
+
+/// <summary>
+/// Mesh colliders in the simulation: only the grid cells of ground near a moving body are in
+/// it. Before every step each rigid body (dynamic or kinematic, awake or asleep) and each trigger
+/// riding on one asks for the cells under its bounds, widened by what it can travel in a few
+/// steps; cells come in at once (a body put somewhere new by a script has ground under it in
+/// that very step) and leave once no body has needed them for a while.
+/// </summary>
+public partial class PhysicsWorld
+{
+    /// <summary>Room around a body's bounds, beyond what its speed covers, before ground must be there.</summary>
+    private const float GroundMargin = 1f;
+
+    /// <summary>Steps of travel at its current speed a body's ground is brought in ahead of it.</summary>
+    private const float GroundLookAheadSteps = 4f;
+
+    /// <summary>Steps a cell stays after the last body that needed it, so a body on a cell border does not bring it in and out.</summary>
+    private const long GroundKeepSteps = 60;
+
+    private readonly List<StreamedGround> _grounds = new();
+    private readonly List<GroundCell> _activeCells = new();
+    private bool _groundShapesLeft;
+
+    /// <summary>Cells of mesh ground now in the simulation (benchmarks and tests look at it).</summary>
+    internal int GroundCellsInWorld => _activeCells.Count;
+
+    /// <summary>Ground triangles now in the simulation.</summary>
+    internal int GroundTrianglesInWorld
+    {
+        get
+        {
+            int count = 0;
+            foreach (GroundCell cell in _activeCells)
+            {
+                count += cell.Shapes.Length;
+            }
+
+            return count;
+        }
+    }
+
+    private void AttachGround(MeshCollider mesh, RigidBody anchor, TriangleGrid grid)
+    {
+        var ground = new StreamedGround(mesh, grid);
+        ground.Place(anchor.Position, anchor.Orientation);
+        mesh.Ground = ground;
+        _grounds.Add(ground);
+    }
+
+    /// <summary>Takes a mesh collider's cells out of the world; their contacts go with their bodies.</summary>
+    private void DetachGround(MeshCollider mesh)
+    {
+        if (mesh.Ground is not { } ground)
+        {
+            return;
+        }
+
+        foreach (GroundCell? cell in ground.Cells)
+        {
+            if (cell is null)
+            {
+                continue;
+            }
+
+            if (cell.IsInWorld)
+            {
+                ForgetShapes(cell);
+                _activeCells.Remove(cell);
+            }
+
+            if (!_disposed)
+            {
+                _world.Remove(cell.Body);
+            }
+        }
+
+        _grounds.Remove(ground);
+        mesh.Ground = null;
+    }
+
+    /// <summary>Brings in the ground near every body and every trigger on one, and lets go of what none needs any more.</summary>
+    private void StreamGround(float deltaSeconds)
+    {
+        if (_grounds.Count == 0)
+        {
+            return;
+        }
+
+        foreach (Rigidbody rigidbody in _bodies)
+        {
+            if (rigidbody.Body is not RigidBody body || rigidbody.AttachedColliders.Count == 0)
+            {
+                continue;
+            }
+
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            bool any = false;
+            JBoundingBox region = default;
+            foreach (Collider collider in rigidbody.AttachedColliders)
+            {
+                foreach (RigidBodyShape shape in collider.WorldShapes)
+                {
+                    shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+                    region = any ? JBoundingBox.CreateMerged(region, box) : box;
+                    any = true;
+                }
+            }
+
+            if (any)
+            {
+                NeedGround(region, body, deltaSeconds);
+            }
+        }
+
+        foreach (Collider trigger in _triggers)
+        {
+            if (trigger.AttachedRigidbody is { Body: RigidBody body } && trigger.Primitive is RigidBodyShape shape && trigger.IsActiveAndEnabled)
+            {
+                trigger.GetWorldPose(out JVector position, out JQuaternion orientation);
+                shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+                NeedGround(box, body, deltaSeconds);
+            }
+        }
+
+        ReleaseUnneededGround();
+    }
+
+    /// <summary>Every cell of every mesh collider under <paramref name="bounds"/>, widened for how fast <paramref name="body"/> moves.</summary>
+    private void NeedGround(JBoundingBox bounds, RigidBody body, float deltaSeconds)
+    {
+        JVector half = (bounds.Max - bounds.Min) * 0.5f;
+        float speed = body.Velocity.Length() + body.AngularVelocity.Length() * half.Length();
+        float margin = GroundMargin + speed * deltaSeconds * GroundLookAheadSteps;
+        var widened = new JBoundingBox(bounds.Min - new JVector(margin), bounds.Max + new JVector(margin));
+        for (int g = 0; g < _grounds.Count; g++)
+        {
+            StreamedGround ground = _grounds[g];
+            if (!BoxesTouch(ground.WorldBounds, widened))
+            {
+                continue;
+            }
+
+            JBoundingBox local = ground.ToLocal(widened);
+            TriangleGrid grid = ground.Grid;
+            if (!grid.CellsNear(local, out int x0, out int x1, out int z0, out int z1))
+            {
+                continue;
+            }
+
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    int index = z * grid.CountX + x;
+                    if (grid.OwnsTrianglesAt(index, local))
+                    {
+                        BringInCell(ground, index);
+                    }
+                }
+            }
+        }
+    }
+
+    private void BringInCell(StreamedGround ground, int index)
+    {
+        GroundCell? cell = ground.Cells[index];
+        if (cell is null)
+        {
+            cell = CreateCell(ground, index);
+            ground.Cells[index] = cell;
+        }
+
+        cell.NeededAtStep = StepCount;
+        if (cell.IsInWorld)
+        {
+            return;
+        }
+
+        RigidBody body = cell.Body;
+        for (int i = 0; i < cell.Shapes.Length; i++)
+        {
+            body.AddShape(cell.Shapes[i], MassInertiaUpdateMode.Preserve);
+            _shapeOwners[cell.Shapes[i].ShapeId] = ground.Collider;
+        }
+
+        cell.IsInWorld = true;
+        _activeCells.Add(cell);
+    }
+
+    private GroundCell CreateCell(StreamedGround ground, int index)
+    {
+        TriangleGrid grid = ground.Grid;
+        ReadOnlySpan<int> owned = grid.OwnedTriangles(index);
+        var shapes = new RigidBodyShape[owned.Length];
+        for (int i = 0; i < owned.Length; i++)
+        {
+            shapes[i] = new ColliderTriangleShape(ground.Collider, grid.Mesh!, owned[i]);
+        }
+
+        RigidBody body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Position = ground.Position;
+        body.Orientation = ground.Orientation;
+        body.Friction = 0.6f;
+        body.Tag = ground.Collider;
+        return new GroundCell(ground, index, body, shapes);
+    }
+
+    private void ReleaseUnneededGround()
+    {
+        long keepFrom = StepCount - GroundKeepSteps;
+        for (int i = _activeCells.Count - 1; i >= 0; i--)
+        {
+            GroundCell cell = _activeCells[i];
+            if (cell.NeededAtStep >= keepFrom)
+            {
+                continue;
+            }
+
+            RigidBody body = cell.Body;
+            for (int s = cell.Shapes.Length - 1; s >= 0; s--)
+            {
+                body.RemoveShape(cell.Shapes[s], MassInertiaUpdateMode.Preserve);
+            }
+
+            ForgetShapes(cell);
+            cell.IsInWorld = false;
+            _activeCells[i] = _activeCells[^1];
+            _activeCells.RemoveAt(_activeCells.Count - 1);
+        }
+
+        if (_groundShapesLeft)
+        {
+            _groundShapesLeft = false;
+            ForgetContactsOfRemovedShapes();
+        }
+    }
+
+    /// <summary>The cell's triangles no longer lead back to their collider; contacts they were in are dropped after.</summary>
+    private void ForgetShapes(GroundCell cell)
+    {
+        foreach (RigidBodyShape shape in cell.Shapes)
+        {
+            _shapeOwners.Remove(shape.ShapeId);
+        }
+
+        _groundShapesLeft = true;
+    }
+
+    /// <summary>
+    /// A cell leaves only when no body has been near it for a while, so it is touching nothing,
+    /// but should a contact remain the library reports no end for it: it is dropped here, as for
+    /// a collider that leaves the world.
+    /// </summary>
+    private void ForgetContactsOfRemovedShapes()
+    {
+        if (_arbiters.Count == 0)
+        {
+            return;
+        }
+
+        _purge.Clear();
+        foreach (KeyValuePair<Arbiter, ColliderPair> entry in _arbiters)
+        {
+            ArbiterKey key = entry.Key.Handle.Data.Key;
+            if (!_shapeOwners.ContainsKey(key.Key1) || !_shapeOwners.ContainsKey(key.Key2))
+            {
+                _purge.Add(entry.Key);
+            }
+        }
+
+        foreach (Arbiter arbiter in _purge)
+        {
+            if (_arbiters.Remove(arbiter, out ColliderPair pair))
+            {
+                Untouch(pair);
+            }
+        }
+
+        _purge.Clear();
+    }
+
+    /// <summary>The nearest ground triangle along a ray over every mesh collider the filter accepts, nearer than <paramref name="distance"/>.</summary>
+    private void RaycastGround(JVector origin, JVector direction, ref float distance, ref JVector normal, ref Collider? hit)
+    {
+        for (int g = 0; g < _grounds.Count; g++)
+        {
+            StreamedGround ground = _grounds[g];
+            MeshCollider collider = ground.Collider;
+            if (!collider.IsActiveAndEnabled || (_rayFilter is not null && !_rayFilter(collider)))
+            {
+                continue;
+            }
+
+            ground.ToLocal(origin, direction, out JVector localOrigin, out JVector localDirection);
+            if (ground.Grid.Raycast(localOrigin, localDirection, distance, out float lambda, out JVector localNormal) && lambda < distance)
+            {
+                distance = lambda;
+                normal = ground.ToWorldDirection(localNormal);
+                hit = collider;
+            }
+        }
+    }
+}
