@@ -6,7 +6,7 @@ namespace Kerbside.Platform.Physics;
 
 /// <summary>
 /// Mesh colliders in the simulation: only the grid cells of ground near a moving body are in
-/// it. Before every step each rigid body (dynamic or kinematic, awake or asleep) and each trigger
+/// it, their triangles on the collider's own static body. Before every step each rigid body (dynamic or kinematic, awake or asleep) and each trigger
 /// riding on one asks for the cells under its bounds, widened by what it can travel in a few
 /// steps; cells come in at once (a body put somewhere new by a script has ground under it in
 /// that very step) and leave once no body has needed them for a while.
@@ -23,7 +23,7 @@ public partial class PhysicsWorld
     private const long GroundKeepSteps = 60;
 
     private readonly List<StreamedGround> _grounds = new();
-    private readonly List<GroundCell> _activeCells = new();
+    private readonly List<(StreamedGround Ground, int Cell)> _activeCells = new();
     private bool _groundShapesLeft;
 
     /// <summary>Cells of mesh ground now in the simulation (benchmarks and tests look at it).</summary>
@@ -35,24 +35,27 @@ public partial class PhysicsWorld
         get
         {
             int count = 0;
-            foreach (GroundCell cell in _activeCells)
+            foreach ((StreamedGround ground, int cell) in _activeCells)
             {
-                count += cell.Shapes.Length;
+                count += ground.InWorld[cell]!.Length;
             }
 
             return count;
         }
     }
 
-    private void AttachGround(MeshCollider mesh, RigidBody anchor, TriangleGrid grid)
+    /// <summary>Triangle shapes this world had to make because another world held the shared ones.</summary>
+    internal int OwnGroundShapesMade { get; private set; }
+
+    private void AttachGround(MeshCollider mesh, RigidBody body, TriangleGrid grid)
     {
-        var ground = new StreamedGround(mesh, grid);
-        ground.Place(anchor.Position, anchor.Orientation);
+        var ground = new StreamedGround(mesh, grid, body);
+        ground.Place(body.Position, body.Orientation);
         mesh.Ground = ground;
         _grounds.Add(ground);
     }
 
-    /// <summary>Takes a mesh collider's cells out of the world; their contacts go with their bodies.</summary>
+    /// <summary>Takes a mesh collider's triangles out of the world, which frees the shared ones for other worlds.</summary>
     private void DetachGround(MeshCollider mesh)
     {
         if (mesh.Ground is not { } ground)
@@ -60,22 +63,12 @@ public partial class PhysicsWorld
             return;
         }
 
-        foreach (GroundCell? cell in ground.Cells)
+        for (int i = _activeCells.Count - 1; i >= 0; i--)
         {
-            if (cell is null)
+            if (_activeCells[i].Ground == ground)
             {
-                continue;
-            }
-
-            if (cell.IsInWorld)
-            {
-                ForgetShapes(cell);
-                _activeCells.Remove(cell);
-            }
-
-            if (!_disposed)
-            {
-                _world.Remove(cell.Body);
+                TakeOutCell(ground, _activeCells[i].Cell);
+                _activeCells.RemoveAt(i);
             }
         }
 
@@ -169,47 +162,49 @@ public partial class PhysicsWorld
 
     private void BringInCell(StreamedGround ground, int index)
     {
-        GroundCell? cell = ground.Cells[index];
-        if (cell is null)
-        {
-            cell = CreateCell(ground, index);
-            ground.Cells[index] = cell;
-        }
-
-        cell.NeededAtStep = StepCount;
-        if (cell.IsInWorld)
+        ground.NeededAtStep[index] = StepCount;
+        if (ground.InWorld[index] is not null)
         {
             return;
         }
 
-        RigidBody body = cell.Body;
-        for (int i = 0; i < cell.Shapes.Length; i++)
+        ColliderTriangleShape[] shapes = ground.Grid.CellShapes[index];
+        if (shapes.Length > 0 && shapes[0].RigidBody is not null)
         {
-            body.AddShape(cell.Shapes[i], MassInertiaUpdateMode.Preserve);
-            _shapeOwners[cell.Shapes[i].ShapeId] = ground.Collider;
+            shapes = OwnShapesOf(ground, index);
         }
 
-        cell.IsInWorld = true;
-        _activeCells.Add(cell);
+        RigidBody body = ground.Body;
+        MeshCollider collider = ground.Collider;
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            ColliderTriangleShape shape = shapes[i];
+            shape.Owner = collider;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapeOwners[shape.ShapeId] = collider;
+        }
+
+        ground.InWorld[index] = shapes;
+        _activeCells.Add((ground, index));
     }
 
-    private GroundCell CreateCell(StreamedGround ground, int index)
+    private ColliderTriangleShape[] OwnShapesOf(StreamedGround ground, int index)
     {
-        TriangleGrid grid = ground.Grid;
-        ReadOnlySpan<int> owned = grid.OwnedTriangles(index);
-        var shapes = new RigidBodyShape[owned.Length];
-        for (int i = 0; i < owned.Length; i++)
+        ground.OwnShapes ??= new Dictionary<int, ColliderTriangleShape[]>();
+        if (!ground.OwnShapes.TryGetValue(index, out ColliderTriangleShape[]? shapes) || (shapes.Length > 0 && shapes[0].RigidBody is not null))
         {
-            shapes[i] = new ColliderTriangleShape(ground.Collider, grid.Mesh!, owned[i]);
+            ColliderTriangleShape[] shared = ground.Grid.CellShapes[index];
+            shapes = new ColliderTriangleShape[shared.Length];
+            for (int i = 0; i < shared.Length; i++)
+            {
+                shapes[i] = new ColliderTriangleShape(shared[i].Mesh, shared[i].Index);
+            }
+
+            ground.OwnShapes[index] = shapes;
+            OwnGroundShapesMade += shapes.Length;
         }
 
-        RigidBody body = _world.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        body.Position = ground.Position;
-        body.Orientation = ground.Orientation;
-        body.Friction = 0.6f;
-        body.Tag = ground.Collider;
-        return new GroundCell(ground, index, body, shapes);
+        return shapes;
     }
 
     private void ReleaseUnneededGround()
@@ -217,20 +212,13 @@ public partial class PhysicsWorld
         long keepFrom = StepCount - GroundKeepSteps;
         for (int i = _activeCells.Count - 1; i >= 0; i--)
         {
-            GroundCell cell = _activeCells[i];
-            if (cell.NeededAtStep >= keepFrom)
+            (StreamedGround ground, int cell) = _activeCells[i];
+            if (ground.NeededAtStep[cell] >= keepFrom)
             {
                 continue;
             }
 
-            RigidBody body = cell.Body;
-            for (int s = cell.Shapes.Length - 1; s >= 0; s--)
-            {
-                body.RemoveShape(cell.Shapes[s], MassInertiaUpdateMode.Preserve);
-            }
-
-            ForgetShapes(cell);
-            cell.IsInWorld = false;
+            TakeOutCell(ground, cell);
             _activeCells[i] = _activeCells[^1];
             _activeCells.RemoveAt(_activeCells.Count - 1);
         }
@@ -242,15 +230,34 @@ public partial class PhysicsWorld
         }
     }
 
-    /// <summary>The cell's triangles no longer lead back to their collider; contacts they were in are dropped after.</summary>
-    private void ForgetShapes(GroundCell cell)
+    /// <summary>Takes a cell's triangles off the collider's body; contacts they were in are dropped after.</summary>
+    private void TakeOutCell(StreamedGround ground, int cell)
     {
-        foreach (RigidBodyShape shape in cell.Shapes)
+        ColliderTriangleShape[] shapes = ground.InWorld[cell]!;
+        ground.InWorld[cell] = null;
+        for (int s = shapes.Length - 1; s >= 0; s--)
         {
-            _shapeOwners.Remove(shape.ShapeId);
+            if (!_disposed)
+            {
+                ground.Body.RemoveShape(shapes[s], MassInertiaUpdateMode.Preserve);
+            }
+
+            _shapeOwners.Remove(shapes[s].ShapeId);
         }
 
         _groundShapesLeft = true;
+    }
+
+    /// <summary>The world is going: the shared triangles it holds are given back for the next scene's world.</summary>
+    private void ReleaseAllGround()
+    {
+        foreach ((StreamedGround ground, int cell) in _activeCells)
+        {
+            TakeOutCell(ground, cell);
+        }
+
+        _activeCells.Clear();
+        _grounds.Clear();
     }
 
     /// <summary>

@@ -120,6 +120,12 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     /// <summary>Stopwatch ticks spent inside the physics library's own steps so far (benchmarks set the rest of the frame beside it).</summary>
     public long LibraryStepTicks { get; private set; }
 
+    /// <summary>Stopwatch ticks spent in whole steps so far: the library's step and what this world does around it.</summary>
+    public long StepTicks { get; private set; }
+
+    /// <summary>Of <see cref="StepTicks"/>, the ticks spent bringing ground near bodies into the simulation and out again.</summary>
+    public long GroundTicks { get; private set; }
+
     public int RigidbodyCount => _bodies.Count;
 
     public int StaticColliderCount => _statics.Count;
@@ -150,19 +156,25 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
             }
         }
 
+        long stepStart = Stopwatch.GetTimestamp();
         FollowReshapedColliders();
         ApplyPendingChanges();
         ReadTransforms(deltaSeconds);
         ApplyForces(deltaSeconds);
+        long groundStart = Stopwatch.GetTimestamp();
         StreamGround(deltaSeconds);
-        _endedThisStep.Clear();
         long libraryStart = Stopwatch.GetTimestamp();
+        GroundTicks += libraryStart - groundStart;
+        _endedThisStep.Clear();
         _world.Step(deltaSeconds, false);
-        LibraryStepTicks += Stopwatch.GetTimestamp() - libraryStart;
+        long libraryEnd = Stopwatch.GetTimestamp();
+        LibraryStepTicks += libraryEnd - libraryStart;
         StepCount++;
         WriteTransforms();
         ReportStartedContacts();
         UpdateTriggers();
+        // This includes the game's contact and trigger handlers called from the reports above.
+        StepTicks += Stopwatch.GetTimestamp() - stepStart;
     }
 
     public void Dispose()
@@ -172,6 +184,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
             return;
         }
 
+        ReleaseAllGround();
         _disposed = true;
         _world.Dispose();
     }

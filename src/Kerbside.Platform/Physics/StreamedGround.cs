@@ -1,3 +1,4 @@
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Kerbside.Platform.Physics;
@@ -5,24 +6,35 @@ namespace Kerbside.Platform.Physics;
 /// <summary>
 /// A mesh collider's triangles in one world. All of them stay in the shared grid, where rays and
 /// the search for what is near find them; only the cells near moving bodies are in the
-/// simulation, as <see cref="GroundCell"/>s, so a map's ground costs the broad phase the few
-/// hundred triangles under its bodies instead of every one.
+/// simulation, their triangles on the collider's static body, so a map's ground costs the broad
+/// phase the few hundred triangles under its bodies instead of every one.
 /// </summary>
 internal sealed class StreamedGround
 {
-    public StreamedGround(MeshCollider collider, TriangleGrid grid)
+    public StreamedGround(MeshCollider collider, TriangleGrid grid, RigidBody body)
     {
         Collider = collider;
         Grid = grid;
-        Cells = new GroundCell?[grid.CellCount];
+        Body = body;
+        NeededAtStep = new long[grid.CellCount];
+        InWorld = new ColliderTriangleShape[]?[grid.CellCount];
     }
 
     public MeshCollider Collider { get; }
 
     public TriangleGrid Grid { get; }
 
-    /// <summary>The cells made so far, by index; null where no body has been near.</summary>
-    public GroundCell?[] Cells { get; }
+    /// <summary>The collider's static body, which carries the triangles of the cells in the world.</summary>
+    public RigidBody Body { get; }
+
+    /// <summary>The last step a moving body was near enough to need each cell.</summary>
+    public long[] NeededAtStep { get; }
+
+    /// <summary>The shapes of each cell while it is in the world (the grid's own, or this world's copies); null while it is not.</summary>
+    public ColliderTriangleShape[]?[] InWorld { get; }
+
+    /// <summary>This world's own shapes for cells whose shared shapes another world held when they were needed.</summary>
+    public Dictionary<int, ColliderTriangleShape[]>? OwnShapes { get; set; }
 
     /// <summary>Where the collider's frame sits in the world (its object's position and rotation).</summary>
     public JVector Position { get; private set; }
@@ -40,14 +52,6 @@ internal sealed class StreamedGround
         Orientation = orientation;
         IsTurned = orientation != JQuaternion.Identity;
         WorldBounds = IsTurned ? Turned(Grid.Bounds, orientation, position) : new JBoundingBox(Grid.Bounds.Min + position, Grid.Bounds.Max + position);
-        foreach (GroundCell? cell in Cells)
-        {
-            if (cell is not null)
-            {
-                cell.Body.Position = position;
-                cell.Body.Orientation = orientation;
-            }
-        }
     }
 
     /// <summary>A world box as a box in the collider's frame (the bounds of the turned box when the frame is turned).</summary>

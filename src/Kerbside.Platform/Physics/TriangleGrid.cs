@@ -104,6 +104,7 @@ internal sealed class TriangleGrid
         }
 
         Reach = reach;
+        CellShapes = new ColliderTriangleShape[cells][];
         for (int i = 0; i < cells; i++)
         {
             _ownedStart[i + 1] += _ownedStart[i];
@@ -126,6 +127,18 @@ internal sealed class TriangleGrid
                     _touching[touchingFill[z * CountX + x]++] = i;
                 }
             }
+        }
+
+        for (int c = 0; c < cells; c++)
+        {
+            ReadOnlySpan<int> owned = OwnedTriangles(c);
+            var shapes = new ColliderTriangleShape[owned.Length];
+            for (int i = 0; i < owned.Length; i++)
+            {
+                shapes[i] = new ColliderTriangleShape(Mesh!, owned[i]);
+            }
+
+            CellShapes[c] = shapes;
         }
     }
 
@@ -155,6 +168,13 @@ internal sealed class TriangleGrid
 
     /// <summary>How far, along X or Z, a triangle reaches out of the cell that owns it.</summary>
     public float Reach { get; }
+
+    /// <summary>
+    /// One shape for each triangle a cell owns, made with the grid. A shape can be in one world at
+    /// a time: whichever world brings the cell in first uses these, and another world wanting the
+    /// same cell meanwhile (a scene built while the last one still holds it) makes its own.
+    /// </summary>
+    public ColliderTriangleShape[][] CellShapes { get; }
 
     /// <summary>The triangles a cell owns (each triangle is owned by exactly one cell).</summary>
     public ReadOnlySpan<int> OwnedTriangles(int cell) => _owned.AsSpan(_ownedStart[cell], _ownedStart[cell + 1] - _ownedStart[cell]);

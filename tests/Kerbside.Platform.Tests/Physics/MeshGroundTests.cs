@@ -297,24 +297,61 @@ public class MeshGroundTests
     }
 
     [Fact]
-    public void TheSameTriangleSet_InASecondScene_IsNotBuiltAgain()
+    public void TheSameTriangleSet_InASecondScene_IsNotBuiltAgain_AndItsTrianglesAreUsedAgain()
     {
         TriangleSet set = RollingGround(60, 2.5f);
         MeshCollider first = null!, second = null!;
         GameObject crate = null!;
-        var t = PhysicsFixture.Start(scene => first = AddGround(scene, set));
-        t.Frames(1);
+        var t = PhysicsFixture.Start(scene =>
+        {
+            first = AddGround(scene, set);
+            crate = PhysicsFixture.Box(scene, "crate", new Vector3(75, 2, 75));
+        });
+        t.Advance(1);
         TriangleGrid built = first.Ground!.Grid;
+        Assert.True(t.World().GroundTrianglesInWorld > 0);
 
         t.Load(scene =>
         {
             second = AddGround(scene, set);
             crate = PhysicsFixture.Box(scene, "crate", new Vector3(75, 2, 75));
+            crate.AddComponent<ContactJournal>();
         }, "again");
         t.Advance(2);
 
         Assert.Same(built, second.Ground!.Grid);
+        Assert.Equal(0, t.World().OwnGroundShapesMade);
         Assert.InRange(crate.Transform.Position.Y, HeightUnder(t, 75, 75) + 0.3f, HeightUnder(t, 75, 75) + 0.7f);
+        Assert.Equal(new[] { "collision:ground" }, crate.GetComponent<ContactJournal>()!.Entries);
+    }
+
+    [Fact]
+    public void TwoWorldsAtOnce_WithTheSameTriangleSet_EachHaveTheirGround()
+    {
+        TriangleSet set = RollingGround(40, 2.5f);
+        var worlds = new List<(TestEngine Engine, GameObject Crate)>();
+        for (int n = 0; n < 2; n++)
+        {
+            GameObject crate = null!;
+            var t = PhysicsFixture.Start(scene =>
+            {
+                AddGround(scene, set);
+                crate = PhysicsFixture.Box(scene, "crate", new Vector3(50, 2, 50));
+            });
+            worlds.Add((t, crate));
+        }
+
+        foreach ((TestEngine t, _) in worlds)
+        {
+            t.Advance(2);
+        }
+
+        foreach ((TestEngine t, GameObject crate) in worlds)
+        {
+            Assert.InRange(crate.Transform.Position.Y, HeightUnder(t, 50, 50) + 0.3f, HeightUnder(t, 50, 50) + 0.7f);
+        }
+
+        Assert.True(worlds[1].Engine.World().OwnGroundShapesMade > 0, "the second world should have made triangles of its own");
     }
 
     [Fact]
