@@ -22,7 +22,12 @@ public partial class PhysicsWorld
     /// <summary>Steps a cell stays after the last body that needed it, so a body on a cell border does not bring it in and out.</summary>
     private const long GroundKeepSteps = 60;
 
+    /// <summary>Ground triangles the broad phase is given room for before the first step, beyond the shapes already there.</summary>
+    private const int GroundRoom = 1024;
+
     private readonly List<StreamedGround> _grounds = new();
+    private bool _groundRoomMade;
+    private readonly List<ColliderTriangleShape> _roomShapes = new();
     private readonly List<(StreamedGround Ground, int Cell)> _activeCells = new();
     private bool _groundShapesLeft;
 
@@ -84,17 +89,36 @@ public partial class PhysicsWorld
             return;
         }
 
+        if (!_groundRoomMade)
+        {
+            _groundRoomMade = true;
+            MakeGroundRoom();
+        }
+
+        // A body's triggers (a bus's door volumes) and solid shapes ask for the ground as one region.
+        foreach (Collider trigger in _triggers)
+        {
+            if (trigger.AttachedRigidbody is { Body: not null } owner && trigger.Primitive is RigidBodyShape shape && trigger.IsActiveAndEnabled)
+            {
+                trigger.GetWorldPose(out JVector position, out JQuaternion orientation);
+                shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+                owner.GroundRegion = owner.HasGroundRegion ? JBoundingBox.CreateMerged(owner.GroundRegion, box) : box;
+                owner.HasGroundRegion = true;
+            }
+        }
+
         foreach (Rigidbody rigidbody in _bodies)
         {
-            if (rigidbody.Body is not RigidBody body || rigidbody.AttachedColliders.Count == 0)
+            if (rigidbody.Body is not RigidBody body)
             {
                 continue;
             }
 
             JQuaternion orientation = body.Orientation;
             JVector position = body.Position;
-            bool any = false;
-            JBoundingBox region = default;
+            bool any = rigidbody.HasGroundRegion;
+            JBoundingBox region = rigidbody.GroundRegion;
+            rigidbody.HasGroundRegion = false;
             foreach (Collider collider in rigidbody.AttachedColliders)
             {
                 foreach (RigidBodyShape shape in collider.WorldShapes)
@@ -111,17 +135,46 @@ public partial class PhysicsWorld
             }
         }
 
-        foreach (Collider trigger in _triggers)
+        ReleaseUnneededGround();
+    }
+
+
+    /// <summary>
+    /// The broad phase's tree grows its arrays as shapes come in; ground coming in while driving
+    /// would make it grow mid-level. Before the first step, triangles on no body are put in and
+    /// taken out again (they pair with nothing), which leaves the room for them.
+    /// </summary>
+    private void MakeGroundRoom()
+    {
+        int placed = 0;
+        foreach (StreamedGround ground in _grounds)
         {
-            if (trigger.AttachedRigidbody is { Body: RigidBody body } && trigger.Primitive is RigidBodyShape shape && trigger.IsActiveAndEnabled)
+            foreach (ColliderTriangleShape[] cell in ground.Grid.CellShapes)
             {
-                trigger.GetWorldPose(out JVector position, out JQuaternion orientation);
-                shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
-                NeedGround(box, body, deltaSeconds);
+                foreach (ColliderTriangleShape shape in cell)
+                {
+                    if (placed == GroundRoom)
+                    {
+                        break;
+                    }
+
+                    if (shape.RigidBody is null)
+                    {
+                        _roomShapes.Add(shape);
+                        _world.DynamicTree.AddProxy(shape, false);
+                        placed++;
+                    }
+                }
             }
         }
 
-        ReleaseUnneededGround();
+        foreach (ColliderTriangleShape shape in _roomShapes)
+        {
+            _world.DynamicTree.RemoveProxy(shape);
+        }
+
+        _roomShapes.Clear();
+        _roomShapes.TrimExcess();
     }
 
     /// <summary>Every cell of every mesh collider under <paramref name="bounds"/>, widened for how fast <paramref name="body"/> moves.</summary>
@@ -247,6 +300,7 @@ public partial class PhysicsWorld
 
         _groundShapesLeft = true;
     }
+
 
     /// <summary>The world is going: the shared triangles it holds are given back for the next scene's world.</summary>
     private void ReleaseAllGround()

@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         // too: the trees and blocks standing on the ground made tens of thousands of pairs that
         // the broad phase carried for a hundred steps. Two static shapes never collide.
         Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = _world.DynamicTree.Filter;
-        _world.DynamicTree.Filter = (first, second) => !BothStatic(first, second) && pairFilter(first, second);
+        _world.DynamicTree.Filter = (first, second) => !BothStatic(first, second) && !EitherUnattached(first, second) && pairFilter(first, second);
         _rayPreFilter = AcceptRayCandidate;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
@@ -125,6 +125,12 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
 
     /// <summary>Of <see cref="StepTicks"/>, the ticks spent bringing ground near bodies into the simulation and out again.</summary>
     public long GroundTicks { get; private set; }
+
+    /// <summary>Of <see cref="StepTicks"/>, the ticks spent finding trigger overlaps and reporting them.</summary>
+    public long TriggerTicks { get; private set; }
+
+    /// <summary>Mesh colliders in the world.</summary>
+    internal int GroundCount => _grounds.Count;
 
     public int RigidbodyCount => _bodies.Count;
 
@@ -167,14 +173,16 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         GroundTicks += libraryStart - groundStart;
         _endedThisStep.Clear();
         _world.Step(deltaSeconds, false);
-        long libraryEnd = Stopwatch.GetTimestamp();
-        LibraryStepTicks += libraryEnd - libraryStart;
+        LibraryStepTicks += Stopwatch.GetTimestamp() - libraryStart;
         StepCount++;
         WriteTransforms();
         ReportStartedContacts();
+        long triggersStart = Stopwatch.GetTimestamp();
         UpdateTriggers();
-        // This includes the game's contact and trigger handlers called from the reports above.
-        StepTicks += Stopwatch.GetTimestamp() - stepStart;
+        long stepEnd = Stopwatch.GetTimestamp();
+        TriggerTicks += stepEnd - triggersStart;
+        // Whole steps include the game's contact and trigger handlers called from the reports.
+        StepTicks += stepEnd - stepStart;
     }
 
     public void Dispose()
