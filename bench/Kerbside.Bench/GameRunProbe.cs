@@ -46,6 +46,11 @@ internal sealed class GameRunProbe : IEngineSystem
 
     public long FirstGameplayFrameEndedAt { get; private set; }
 
+    /// <summary>Ticks of the physics steps in the first gameplay frame, and of bringing ground in among them.</summary>
+    public long FirstFramePhysicsTicks { get; private set; }
+
+    public long FirstFrameGroundTicks { get; private set; }
+
     /// <summary>Time inside the physics library's steps (the same world, the same bus path) in the stretch.</summary>
     public long PhysicsLibraryTicks { get; private set; }
 
@@ -188,6 +193,8 @@ internal sealed class GameRunProbe : IEngineSystem
         if (_gameplayFrame == 1 && FirstGameplayFrameEndedAt == 0)
         {
             FirstGameplayFrameEndedAt = Stopwatch.GetTimestamp();
+            FirstFramePhysicsTicks = Sum(world => world.StepTicks);
+            FirstFrameGroundTicks = Sum(world => world.GroundTicks);
         }
     }
 

@@ -315,9 +315,10 @@ public partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A cell leaves only when no body has been near it for a while, so it is touching nothing,
-    /// but should a contact remain the library reports no end for it: it is dropped here, as for
-    /// a collider that leaves the world.
+    /// A cell leaves only when no body has been near it for a while, but a contact can outlast
+    /// that (a body lifted away by a script, one asleep on a cell border): the library drops
+    /// such contacts with their shapes and reports no end, so they are dropped here too, before
+    /// the library can hand the same arbiter to a new contact.
     /// </summary>
     private void ForgetContactsOfRemovedShapes()
     {
@@ -327,9 +328,9 @@ public partial class PhysicsWorld
         }
 
         _purge.Clear();
-        foreach (KeyValuePair<Arbiter, ColliderPair> entry in _arbiters)
+        foreach (KeyValuePair<Arbiter, ArbiterEntry> entry in _arbiters)
         {
-            ArbiterKey key = entry.Key.Handle.Data.Key;
+            ArbiterKey key = entry.Value.Key;
             if (!_shapeOwners.ContainsKey(key.Key1) || !_shapeOwners.ContainsKey(key.Key2))
             {
                 _purge.Add(entry.Key);
@@ -338,9 +339,9 @@ public partial class PhysicsWorld
 
         foreach (Arbiter arbiter in _purge)
         {
-            if (_arbiters.Remove(arbiter, out ColliderPair pair))
+            if (_arbiters.Remove(arbiter, out ArbiterEntry entry))
             {
-                Untouch(pair);
+                Untouch(entry.Pair);
             }
         }
 

@@ -61,7 +61,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     private readonly List<Collider> _dirty = new();
     private readonly HashSet<Collider> _dirtySet = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
-    private readonly Dictionary<Arbiter, ColliderPair> _arbiters = new();
+    // The contacts Jitter has begun, with their pair of colliders and the shapes' numbers (kept
+    // here: an arbiter's own data is gone once Jitter drops it with a removed shape).
+    private readonly Dictionary<Arbiter, ArbiterEntry> _arbiters = new();
     private readonly Dictionary<ColliderPair, int> _touching = new();
     private readonly HashSet<ColliderPair> _endedThisStep = new();
     private readonly List<StartedContact> _startedContacts = new();

@@ -15,6 +15,7 @@ public sealed class TriangleSet
     private readonly int[] _indices;
     private readonly object _buildLock = new();
     private TriangleGrid? _built;
+    private static long s_buildTicks;
 
     /// <summary>Copies and checks the triangles; <paramref name="name"/> says whose they are in errors ("the mesh collider on 'x'").</summary>
     public TriangleSet(Vector3[] positions, int[] indices, string name = "the triangle set")
@@ -40,6 +41,9 @@ public sealed class TriangleSet
 
     public static TriangleSet Empty { get; } = new(Array.Empty<Vector3>(), Array.Empty<int>());
 
+    /// <summary>Stopwatch ticks this process spent building sets for the physics (benchmarks show it).</summary>
+    internal static long BuildTicks => Interlocked.Read(ref s_buildTicks);
+
     public IReadOnlyList<Vector3> Positions => _positions;
 
     public IReadOnlyList<int> Indices => _indices;
@@ -59,8 +63,10 @@ public sealed class TriangleSet
         {
             if (_built is not { } built || built.Scale != scale || built.Center != center)
             {
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
                 built = new TriangleGrid(_positions, _indices, scale, center);
                 _built = built;
+                Interlocked.Add(ref s_buildTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
             }
 
             return built;
