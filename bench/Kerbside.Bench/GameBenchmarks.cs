@@ -95,6 +95,8 @@ internal static class GameBenchmarks
         double firstFrame = Stopwatch.GetElapsedTime(probe.GameplayAppliedAt, probe.FirstGameplayFrameEndedAt).TotalMilliseconds;
         Figure.Print(prefix, ms, "ms");
         Figure.Print(prefix + "_first_frame", firstFrame, "ms");
+        Figure.Print(prefix + "_first_frame_physics", probe.FirstFramePhysicsTicks * 1000.0 / Stopwatch.Frequency, "ms");
+        Figure.Print(prefix + "_first_frame_ground", probe.FirstFrameGroundTicks * 1000.0 / Stopwatch.Frequency, "ms");
         Figure.Print(prefix + "_build", ms - firstFrame, "ms");
         Figure.Print(prefix + "_gen2_in_level", probe.Gen2SinceFirstFrame, "collections");
         Figure.Print(prefix + "_allocated_build", probe.BuildBytes / 1048576.0, "MB");
@@ -185,6 +187,8 @@ internal static class GameBenchmarks
         var minutes = new List<double>();
         var library = new List<double>();
         var ratios = new List<double>();
+        var stepWrapper = new List<double>();
+        var groundPerStep = new List<double>();
         var bytes = new List<double>();
         var frameBytes = new List<double>();
         var frameMax = new List<double>();
@@ -201,6 +205,9 @@ internal static class GameBenchmarks
             minutes.Add(minute);
             library.Add(steps);
             ratios.Add(minute / steps);
+            double perStep = 1e6 / Stopwatch.Frequency / Math.Max(1, probe.PhysicsSteps);
+            stepWrapper.Add((probe.PhysicsStepTicks - probe.PhysicsLibraryTicks) * perStep);
+            groundPerStep.Add(probe.PhysicsGroundTicks * perStep);
             bytes.Add(probe.AllocatedInStretch / (double)MeasuredFrames);
             frameBytes.Add(Figure.Median(probe.FrameBytes));
             frameMax.Add(probe.FrameBytes.Max());
@@ -210,6 +217,8 @@ internal static class GameBenchmarks
         Figure.Print("game.headless_minute", Figure.Median(minutes), "s");
         Figure.Print("game.headless_minute_physics_library_steps", Figure.Median(library), "s");
         Figure.Print("game.headless_minute_ratio", Figure.Median(ratios), "x");
+        Figure.Print("game.headless.physics_wrapper_per_step", Figure.Median(stepWrapper), "us");
+        Figure.Print("game.headless.physics_ground_streaming_per_step", Figure.Median(groundPerStep), "us");
         Figure.Print("game.headless.allocated_per_frame_mean", Figure.Median(bytes), "bytes");
         Figure.Print("game.headless.allocated_per_frame_median", Figure.Median(frameBytes), "bytes");
         Figure.Print("game.headless.allocated_frame_max", Figure.Median(frameMax), "bytes");
