@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Content.Map.Collision;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Meshes;
 using Kerbside.Platform.Scenes;
@@ -80,7 +81,11 @@ public static class TerrainTiles
                     far[level] = (fromDistance, FarMesh($"{name}_far{step}", heights, tx, tz, sx, sz, step, min, cell, ColorAt));
                 }
 
-                tiles.Add(new TerrainTile(name, mesh, far, GridPositions(origin, cell, tile), GridIndices(sx, sz)));
+                Vector3[] positions = GridPositions(origin, cell, tile);
+                int[] indices = GridIndices(sx, sz);
+                var triangles = new TriangleSet(positions, indices, $"the ground tile '{name}'");
+                triangles.PrepareForPhysics();
+                tiles.Add(new TerrainTile(name, mesh, far, positions, indices, triangles));
             }
         }
 
@@ -102,7 +107,7 @@ public static class TerrainTiles
                 renderer.AddDistanceLevel(fromDistance, far);
             }
 
-            colliders.Surface(ground, tile.Positions, tile.Indices);
+            colliders.Surface(ground, tile.Positions, tile.Indices, tile.Triangles);
             ground.AddComponent<TerrainSurface>().Shape = set.Shape;
         }
 
