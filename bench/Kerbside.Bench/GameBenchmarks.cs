@@ -200,7 +200,7 @@ internal static class GameBenchmarks
     }
 
     /// <summary>Runs the game on level 1 with the autopilot until the probe has what it needs.</summary>
-    private static GameRunProbe RunGame(bool headless, Func<Engine, GameRunProbe> makeProbe)
+    internal static GameRunProbe RunGame(bool headless, Func<Engine, GameRunProbe> makeProbe)
     {
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
         var launcher = new GameLauncher(
