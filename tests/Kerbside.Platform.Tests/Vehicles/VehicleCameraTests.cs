@@ -64,6 +64,27 @@ public class VehicleCameraTests
         Assert.True(camera.Z > -9f, $"inside or behind the wall at {camera}");
     }
 
+    [Fact]
+    public void ACoveredCamera_StaysPut_AndIsInPlaceBehindTheBusTheFrameItDrawsAgain()
+    {
+        var (t, bus, chase) = Build();
+        t.Frames(5);
+        GameObject cover = t.Scene.CreateObject("cover");
+        cover.AddComponent<Camera>().Depth = 5f;
+        Vector3 covered = chase.Transform.Position;
+        bus.Controls.Throttle = 1f;
+        t.Advance(3);
+        Assert.Equal(covered, chase.Transform.Position);
+        Assert.Same(cover.GetComponent<Camera>(), t.Engine.DrawingCamera);
+
+        cover.SetActive(false);
+        t.Frames(1);
+        Assert.Same(chase.GetComponent<Camera>(), t.Engine.DrawingCamera);
+        Vector3 camera = chase.Transform.Position, at = bus.Transform.Position;
+        Assert.InRange(camera.Y - at.Y, 5.5f, 6.5f);
+        Assert.InRange(at.Z - camera.Z, chase.Distance - 1f, chase.Distance + 1f);
+    }
+
     private static readonly Vector2 Screen = new(1280, 720);
 
     /// <summary>Where on the 1280x720 picture a world point lands (NaN when behind the camera).</summary>
