@@ -146,6 +146,7 @@ internal static class GameBenchmarks
     {
         var minutes = new List<double>();
         var library = new List<double>();
+        var cpu = new List<double>();
         var ratios = new List<double>();
         var bytes = new List<double>();
         var frameBytes = new List<double>();
@@ -161,6 +162,7 @@ internal static class GameBenchmarks
             double minute = Stopwatch.GetElapsedTime(0, probe.StretchTicks).TotalSeconds * scale;
             double steps = Stopwatch.GetElapsedTime(0, probe.PhysicsLibraryTicks).TotalSeconds * scale;
             minutes.Add(minute);
+            cpu.Add(probe.StretchThreadCpuSeconds * scale);
             library.Add(steps);
             ratios.Add(minute / steps);
             bytes.Add(probe.AllocatedInStretch / (double)MeasuredFrames);
@@ -171,6 +173,7 @@ internal static class GameBenchmarks
 
         Figure.Print("game.headless_minute", Figure.Median(minutes), "s");
         Figure.Print("game.headless_minute_physics_library_steps", Figure.Median(library), "s");
+        Figure.Print("game.headless_minute_thread_cpu", Figure.Median(cpu), "s");
         Figure.Print("game.headless_minute_ratio", Figure.Median(ratios), "x");
         Figure.Print("game.headless.allocated_per_frame_mean", Figure.Median(bytes), "bytes");
         Figure.Print("game.headless.allocated_per_frame_median", Figure.Median(frameBytes), "bytes");

@@ -64,6 +64,9 @@ internal sealed class GameRunProbe : IEngineSystem
 
     public long StretchTicks { get; private set; }
 
+    /// <summary>CPU time of the game's thread over the stretch, seconds: steadier than wall time on a busy machine.</summary>
+    public double StretchThreadCpuSeconds { get; private set; }
+
     public long AllocatedInStretch { get; private set; }
 
     public int Gen2InStretch { get; private set; }
@@ -126,6 +129,7 @@ internal sealed class GameRunProbe : IEngineSystem
         if (_gameplayFrame == _warmupFrames + 1)
         {
             StretchTicks = -now;
+            StretchThreadCpuSeconds = -ThreadCpu.Seconds();
             AllocatedInStretch = -allocated;
             PhysicsLibraryTicks = -LibraryTicks();
             _gen2AtStart = GC.CollectionCount(2);
@@ -146,6 +150,7 @@ internal sealed class GameRunProbe : IEngineSystem
                 ProfilerMarkStretchEnd();
             }
             StretchTicks += now;
+            StretchThreadCpuSeconds += ThreadCpu.Seconds();
             AllocatedInStretch += allocated;
             PhysicsLibraryTicks += LibraryTicks();
             Gen2InStretch = GC.CollectionCount(2) - _gen2AtStart;
