@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Audio;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -20,7 +21,8 @@ namespace Kerbside.Platform.Vehicles;
 /// cannot clear the view it comes in towards the vehicle. It never sinks below the ground under
 /// it and never ends inside a solid.</para>
 /// <para>A camera that another one covers (see <see cref="Engine.DrawingCamera"/>) shows nothing,
-/// so it does no work; it is put where it wants to be the moment it draws again.</para>
+/// so it does no work; it is put where it wants to be the moment it draws again. One that carries
+/// the audio listener keeps following all the same, since the game is heard from where it stands.</para>
 /// </remarks>
 [UpdateOrder(UpdateOrderAttribute.Cameras)]
 public sealed class VehicleCamera : Behaviour
@@ -37,6 +39,7 @@ public sealed class VehicleCamera : Behaviour
     private Transform? _vehicleOf;
     private VehicleController? _vehicle;
     private Camera? _camera;
+    private AudioListener? _listener;
     private Func<Collider, bool>? _sceneryOnly;
 
     /// <summary>The vehicle (or any object) to follow.</summary>
@@ -86,7 +89,11 @@ public sealed class VehicleCamera : Behaviour
         _sceneryOnly = collider => collider.AttachedRigidbody is null;
     }
 
-    protected internal override void OnEnable() => _camera = GetComponent<Camera>();
+    protected internal override void OnEnable()
+    {
+        _camera = GetComponent<Camera>();
+        _listener = GetComponent<AudioListener>();
+    }
 
     protected internal override void LateUpdate()
     {
@@ -159,9 +166,11 @@ public sealed class VehicleCamera : Behaviour
         Transform.SetPositionAndRotation(position, rotation);
     }
 
-    /// <summary>Whether this object's camera is enabled but another one draws (an object without a camera always follows).</summary>
+    /// <summary>Whether this object's camera is enabled but another one draws (an object without a camera, or with the listener, always follows).</summary>
     private bool IsCovered() =>
-        _camera is { IsActiveAndEnabled: true } own && !ReferenceEquals(Engine.DrawingCamera, own);
+        _camera is { IsActiveAndEnabled: true } own
+        && _listener is not { IsActiveAndEnabled: true }
+        && !ReferenceEquals(Engine.DrawingCamera, own);
 
     /// <summary>
     /// With scenery between the vehicle and the camera, moves the camera onto the vehicle's side

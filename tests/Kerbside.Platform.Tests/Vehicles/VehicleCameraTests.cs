@@ -1,5 +1,6 @@
 using Kerbside.Platform.Tests.Physics;
 using System.Numerics;
+using Kerbside.Platform.Audio;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -83,6 +84,20 @@ public class VehicleCameraTests
         Vector3 camera = chase.Transform.Position, at = bus.Transform.Position;
         Assert.InRange(camera.Y - at.Y, 5.5f, 6.5f);
         Assert.InRange(at.Z - camera.Z, chase.Distance - 1f, chase.Distance + 1f);
+    }
+
+    [Fact]
+    public void ACoveredCamera_CarryingTheListener_KeepsFollowing()
+    {
+        var (t, bus, chase) = Build();
+        chase.GameObject.SetActive(false);
+        chase.AddComponent<AudioListener>();
+        chase.GameObject.SetActive(true);
+        t.Frames(5);
+        t.Scene.CreateObject("cover").AddComponent<Camera>().Depth = 5f;
+        bus.Controls.Throttle = 1f;
+        t.Advance(3);
+        Assert.True(bus.Transform.Position.Z - chase.Transform.Position.Z < chase.Distance + 4f, "the listener is left behind");
     }
 
     private static readonly Vector2 Screen = new(1280, 720);
