@@ -25,6 +25,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-allocations"] = GameBenchmarks.RunAllocations,
     ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
     ["game-profile"] = GameProfileRun.Run,
+    ["physics-pairs"] = PhysicsPairBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;
