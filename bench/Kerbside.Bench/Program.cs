@@ -25,6 +25,8 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-allocations"] = GameBenchmarks.RunAllocations,
     ["game-level-entry-once"] = () => GameBenchmarks.LevelEntryOnce(afterLoadingScreen: true),
     ["game-level-entry-once-direct"] = () => GameBenchmarks.LevelEntryOnce(afterLoadingScreen: false),
+    ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
+    ["game-profile"] = GameProfileRun.Run,
     ["physics-pairs"] = PhysicsPairBenchmarks.Run,
 };
 
