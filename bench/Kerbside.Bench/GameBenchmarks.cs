@@ -79,7 +79,12 @@ internal static class GameBenchmarks
     /// loading screen is ready, as it is for a player, who sees that screen for three seconds;
     /// without, straight from the command line, which may wait for the map.
     /// </summary>
-    public static void LevelEntryOnce(bool afterLoadingScreen)
+    public static void LevelEntryOnce() => LevelEntryOnce(afterLoadingScreen: true);
+
+    /// <summary>One cold level entry straight from --level, in this process.</summary>
+    public static void LevelEntryOnceDirect() => LevelEntryOnce(afterLoadingScreen: false);
+
+    private static void LevelEntryOnce(bool afterLoadingScreen)
     {
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
         string report = Path.Combine(folder, "report.json");

@@ -23,9 +23,8 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-window"] = GameBenchmarks.RunWindow,
     ["game-minute"] = GameBenchmarks.HeadlessMinute,
     ["game-allocations"] = GameBenchmarks.RunAllocations,
-    ["game-level-entry-once"] = () => GameBenchmarks.LevelEntryOnce(afterLoadingScreen: true),
-    ["game-level-entry-once-direct"] = () => GameBenchmarks.LevelEntryOnce(afterLoadingScreen: false),
     ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
+    ["game-level-entry-once-direct"] = GameBenchmarks.LevelEntryOnceDirect,
     ["game-profile"] = GameProfileRun.Run,
     ["physics-pairs"] = PhysicsPairBenchmarks.Run,
 };
