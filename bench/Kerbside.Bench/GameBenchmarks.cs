@@ -74,14 +74,13 @@ internal static class GameBenchmarks
     }
 
     /// <summary>
-    /// One cold level entry in this process (the parent runs it in fresh processes). With
-    /// <paramref name="afterLoadingScreen"/> the level is chosen once the map made beside the
-    /// loading screen is ready, as it is for a player, who sees that screen for three seconds;
-    /// without, straight from the command line, which may wait for the map.
+    /// One cold level entry in this process (the parent runs it in fresh processes), the level
+    /// chosen once the map made beside the loading screen is ready, as it is for a player, who
+    /// sees that screen for three seconds.
     /// </summary>
     public static void LevelEntryOnce() => LevelEntryOnce(afterLoadingScreen: true);
 
-    /// <summary>One cold level entry straight from --level, in this process.</summary>
+    /// <summary>One cold level entry straight from --level, in this process: it may wait for the map.</summary>
     public static void LevelEntryOnceDirect() => LevelEntryOnce(afterLoadingScreen: false);
 
     private static void LevelEntryOnce(bool afterLoadingScreen)
