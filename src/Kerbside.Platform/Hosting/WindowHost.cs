@@ -44,6 +44,13 @@ public sealed class WindowHost
     /// <summary>Called before every frame with the number of frames run so far (scripted input, benchmarks).</summary>
     public Action<long>? BeforeFrame { get; set; }
 
+    /// <summary>
+    /// Called at the start of every frame, inside the frame's drawing, with the number of frames
+    /// run so far; when it returns true it has drawn the frame itself and the engine's frame is
+    /// skipped (a benchmark replaying recorded draws in the same window).
+    /// </summary>
+    public Func<long, bool>? ReplaceFrame { get; set; }
+
     /// <summary>Called once the window and its systems exist, before the first frame.</summary>
     public Action<WindowHost>? Opened { get; set; }
 
@@ -90,6 +97,7 @@ public sealed class WindowHost
         Engine.AddSystem(Painter);
         Engine.AddSystem(cue);
         Engine.AddSystem(Audio);
+        Engine.Services.Add(this);
         try
         {
             Opened?.Invoke(this);
@@ -136,6 +144,12 @@ public sealed class WindowHost
             last = now;
 
             Raylib_cs.Raylib.BeginDrawing();
+            if (ReplaceFrame?.Invoke(FramesRun) == true)
+            {
+                Raylib_cs.Raylib.EndDrawing();
+                continue;
+            }
+
             BeforeFrame?.Invoke(FramesRun);
             Engine.RunFrame(frameSeconds);
             FramesRun++;

@@ -33,7 +33,9 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private readonly LitShader _shader;
     private readonly SkyDome _sky;
     private readonly MeshDrawer _drawer;
+    private readonly ScaledTarget _target = new();
     private long _frame;
+    private RecordedFrame? _recording;
 
     public SceneRenderer(Engine engine, TextureCache textures)
     {
@@ -64,6 +66,23 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     public ViewProjection LastView { get; private set; }
 
     public int UploadedMeshes => _uploaded.Count;
+
+    /// <summary>
+    /// The 3D view's resolution as a share of the window's (0.5 to 1): below 1 the scene is drawn
+    /// into a smaller picture stretched over the window, and the interface stays sharp on top.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, MinimumRenderScale, 1f) : 1f;
+    }
+
+    public const float MinimumRenderScale = 0.5f;
+
+    private float _renderScale = 1f;
+
+    /// <summary>Set by a benchmark to record every draw for replay; null otherwise.</summary>
+    public DrawRecorder? Recorder { get; set; }
 
     /// <summary>
     /// A new scene went live: every mesh it and the kept objects have (hidden objects and far
@@ -110,17 +129,23 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         DrawCalls = 0;
         TrianglesDrawn = 0;
         Culled = 0;
+        _recording = Recorder?.BeginFrame();
         Collect();
         RenderSettings settings = _engine.CurrentScene.Feature<RenderSettings>();
         ActiveCamera = ChooseCamera();
         if (ActiveCamera is null)
         {
-            Raylib_cs.Raylib.ClearBackground(settings.Sky.Horizon.ToRaylib());
+            Clear(settings.Sky.Horizon.ToRaylib());
             return;
         }
 
-        Raylib_cs.Raylib.ClearBackground(settings.FogColor.ToRaylib());
-        ViewProjection view = ViewProjection.Of(ActiveCamera, _engine.Input.ScreenSize);
+        Vector2 screen = _engine.Input.ScreenSize;
+        bool scaled = _target.Begin(screen, RenderScale);
+        _recording?.ViewWidth = scaled ? _target.Width : (int)screen.X;
+        _recording?.ViewHeight = scaled ? _target.Height : (int)screen.Y;
+        _recording?.Scaled = scaled;
+        Clear(settings.FogColor.ToRaylib());
+        ViewProjection view = ViewProjection.Of(ActiveCamera, screen);
         LastView = view;
         (Vector3 sunDirection, Vector3 sunColor) = Sun();
 
@@ -132,9 +157,15 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         // faces towards the camera wind clockwise on screen: cull the other side.
         Rlgl.SetCullFace(CullFaceFront);
         _shader.SetFrame(view.Position, settings, sunDirection, sunColor, _lights);
+        if (_recording is { } record)
+        {
+            RecordFrame(record, view, settings, sunDirection, sunColor);
+        }
+
         _drawer.Begin(view.ViewProjectionMatrix);
         DrawOpaque(view);
         _drawer.End();
+        _recording?.TransparentStart = _recording.Meshes.Count;
 
         // The sky after the opaque world: the depth test leaves only the pixels nothing covers to shade.
         _sky.Draw(settings.Sky, view.Position, sunDirection, sunColor);
@@ -147,13 +178,34 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
 
         Rlgl.SetCullFace(CullFaceBack);
-        _trailDrawer.Draw(_trails, view.Position, _engine.Clock.Time);
+        _trailDrawer.Draw(_trails, view.Position, _engine.Clock.Time, _recording?.TrailVertices);
         Raylib_cs.Raylib.EndMode3D();
+        _target.EndAndStretch(screen);
 
         if (_frame % 120 == 0)
         {
             EvictUnused();
         }
+    }
+
+    private void Clear(Raylib_cs.Color color)
+    {
+        _recording?.Clear = color;
+        Raylib_cs.Raylib.ClearBackground(color);
+    }
+
+    private static void RecordFrame(RecordedFrame record, ViewProjection view, RenderSettings settings, Vector3 sunDirection, Vector3 sunColor)
+    {
+        record.Has3D = true;
+        record.Projection = view.Projection.ToNative();
+        record.View = view.View.ToNative();
+        record.ViewPosition = view.Position;
+        record.Ambient = settings.AmbientColor.ToVector3();
+        record.SunDirection = sunDirection;
+        record.SunColor = sunColor;
+        record.FogColor = settings.FogColor.ToVector3();
+        record.FogRange = settings.FogEnabled ? new Vector2(settings.FogStart, settings.FogEnd) : Vector2.Zero;
+        record.Sky = settings.Sky;
     }
 
     public void Contribute(RunReport report)
@@ -175,6 +227,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
 
         _uploaded.Clear();
+        _target.Dispose();
         _sky.Dispose();
         _shader.Dispose();
     }
@@ -324,6 +377,10 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         _shader.SelectLights(draw.World);
         DrawCalls += _drawer.Draw(gpu, draw.Model, material.Color, _textures.Get(material.Texture).Id);
         TrianglesDrawn += mesh.TriangleCount;
+        if (_recording is { } record)
+        {
+            _drawer.RecordLast(record, gpu, material.Emission, material.Unlit, _shader.SelectedLights);
+        }
     }
 
     /// <summary>Still in the scene, even when out of view or seen at another distance: keep its meshes on the GPU.</summary>

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Kerbside.Game;
+using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Rendering.Raylib;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Bench;
+
+/// <summary>
+/// Rides along the game in its window and, once the level has run a while, takes turns: a
+/// stretch of game frames whose draws are recorded, then the same frames replayed with bare
+/// native calls in the same window (<see cref="DrawListReplay"/>), again and again, so machine
+/// load falls on both alike. Frame time is the time from one frame's start to the next's.
+/// </summary>
+internal sealed class FrameReplayProbe : IEngineSystem
+{
+    private readonly Engine _engine;
+    private readonly int _warmupFrames;
+    private readonly int _stretch;
+    private readonly int _cycles;
+    private readonly DrawRecorder _recorder = new();
+    private WindowHost? _host;
+    private DrawListReplay? _replay;
+    private bool _inGameplay;
+    private int _gameplayFrames;
+    private int _cycleFrame;
+    private int _cyclesDone;
+    private long _lastStart;
+    private FrameKind _lastKind;
+
+    public FrameReplayProbe(Engine engine, int warmupFrames, int stretch, int cycles)
+    {
+        _engine = engine;
+        _warmupFrames = warmupFrames;
+        _stretch = stretch;
+        _cycles = cycles;
+    }
+
+    public List<double> GameMilliseconds { get; } = new(4096);
+
+    public List<double> ReplayMilliseconds { get; } = new(4096);
+
+    public List<double> DrawCalls { get; } = new(4096);
+
+    public List<double> Triangles { get; } = new(4096);
+
+    public bool Done { get; private set; }
+
+    /// <summary>Before the first gameplay frame: the 3D render scale to hold for the run.</summary>
+    public float RenderScale { get; init; } = 1f;
+
+    public void SceneApplied(Scene scene)
+    {
+        _inGameplay = scene.Name == SceneNames.Gameplay;
+        if (!_inGameplay || _host is not null)
+        {
+            return;
+        }
+
+        _host = _engine.Services.Find<WindowHost>() ?? throw new InvalidOperationException("The frame replay needs the window host.");
+        _host.Renderer!.Recorder = _recorder;
+        _host.Painter!.Recorder = _recorder;
+        _host.ReplaceFrame = OnFrame;
+    }
+
+    private bool OnFrame(long hostFrame)
+    {
+        long now = Stopwatch.GetTimestamp();
+        double milliseconds = Stopwatch.GetElapsedTime(_lastStart, now).TotalMilliseconds;
+        if (_lastKind == FrameKind.Game)
+        {
+            GameMilliseconds.Add(milliseconds);
+            DrawCalls.Add(_host!.Renderer!.DrawCalls);
+            Triangles.Add(_host.Renderer.TrianglesDrawn);
+        }
+        else if (_lastKind == FrameKind.Replay)
+        {
+            ReplayMilliseconds.Add(milliseconds);
+        }
+
+        _lastStart = now;
+        _lastKind = FrameKind.Untimed;
+        if (!_inGameplay || Done)
+        {
+            return false;
+        }
+
+        _host!.Renderer!.RenderScale = RenderScale;
+        if (_gameplayFrames < _warmupFrames)
+        {
+            _gameplayFrames++;
+            return false;
+        }
+
+        bool replaying = _cycleFrame >= _stretch;
+        if (!replaying)
+        {
+            if (_cycleFrame == 0)
+            {
+                _recorder.Start(_stretch);
+            }
+
+            _lastKind = FrameKind.Game;
+        }
+        else
+        {
+            int index = _cycleFrame - _stretch;
+            if (index == 0)
+            {
+                _recorder.Stop();
+            }
+
+            _replay ??= new DrawListReplay();
+            _replay.Draw(_recorder[index % _recorder.Count]);
+            _lastKind = FrameKind.Replay;
+        }
+
+        if (++_cycleFrame == 2 * _stretch)
+        {
+            _cycleFrame = 0;
+            if (++_cyclesDone == _cycles)
+            {
+                Done = true;
+                _replay?.Dispose();
+                _engine.Quit();
+            }
+        }
+
+        return replaying;
+    }
+
+    private enum FrameKind
+    {
+        Untimed,
+        Game,
+        Replay,
+    }
+}
