@@ -19,8 +19,10 @@ public sealed class WindowHost
     public const int NoDisplayExitCode = 3;
 
     private readonly WindowSettings _settings;
+    private readonly Rendering.RenderScaleController _autoScale = new();
     private bool _screenshotRequested;
     private int _displayVersion;
+    private bool _autoScaleOn;
 
     public WindowHost(Engine engine, WindowSettings settings)
     {
@@ -142,6 +144,7 @@ public sealed class WindowHost
             // The engine clamps long frames (a dragged window, a busy machine) itself.
             double frameSeconds = now - last;
             last = now;
+            ChooseRenderScale(frameSeconds);
 
             Raylib_cs.Raylib.BeginDrawing();
             if (ReplaceFrame?.Invoke(FramesRun) == true)
@@ -167,6 +170,19 @@ public sealed class WindowHost
 
             Raylib_cs.Raylib.EndDrawing();
         }
+    }
+
+    // The player's fixed scale, or the automatic one fed with every frame's time.
+    private void ChooseRenderScale(double frameSeconds)
+    {
+        if (!_autoScaleOn)
+        {
+            Renderer!.RenderScale = Engine.Display.RenderScale;
+            return;
+        }
+
+        _autoScale.AddFrame(frameSeconds);
+        Renderer!.RenderScale = _autoScale.Scale;
     }
 
     // The window the game asked for: mode, size, vsync and frame cap, applied when they change.
@@ -216,6 +232,15 @@ public sealed class WindowHost
         }
 
         Raylib_cs.Raylib.SetTargetFPS(display.FrameCap);
+
+        // The automatic scale holds the refresh rate, or the frame cap when that is lower.
+        int refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+        _autoScale.SetRefreshRate(display.FrameCap > 0 && (refresh <= 0 || display.FrameCap < refresh) ? display.FrameCap : refresh);
+        if (display.AutoRenderScale != _autoScaleOn)
+        {
+            _autoScaleOn = display.AutoRenderScale;
+            _autoScale.Reset();
+        }
     }
 
     private void HandleWindowKeys()
