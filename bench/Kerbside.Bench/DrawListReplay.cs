@@ -51,10 +51,13 @@ internal sealed unsafe class DrawListReplay : IDisposable
     }
 
     /// <summary>Draws <paramref name="frame"/> into the window's current frame (between the host's begin and end of drawing).</summary>
-    public void Draw(RecordedFrame frame)
+    public void Draw(RecordedFrame frame) => Draw(frame, with3D: true, withInterface: true);
+
+    /// <summary>Draws parts of <paramref name="frame"/> (the clear always), to see what each part costs.</summary>
+    public void Draw(RecordedFrame frame, bool with3D, bool withInterface)
     {
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (frame.Has3D && frame.Scaled)
+        if (frame.Has3D && frame.Scaled && with3D)
         {
             if (_target.Id == 0 || _target.Texture.Width != frame.ViewWidth || _target.Texture.Height != frame.ViewHeight)
             {
@@ -71,7 +74,7 @@ internal sealed unsafe class DrawListReplay : IDisposable
         }
 
         Raylib.ClearBackground(frame.Clear);
-        if (frame.Has3D)
+        if (frame.Has3D && with3D)
         {
             Draw3D(frame);
             if (frame.Scaled)
@@ -81,7 +84,10 @@ internal sealed unsafe class DrawListReplay : IDisposable
             }
         }
 
-        DrawInterface(frame.Interface);
+        if (withInterface)
+        {
+            DrawInterface(frame.Interface);
+        }
     }
 
     private void Draw3D(RecordedFrame frame)

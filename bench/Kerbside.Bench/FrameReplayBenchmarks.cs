@@ -1,3 +1,4 @@
+using Kerbside.DesktopHost;
 using Kerbside.Launch;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
@@ -19,6 +20,21 @@ internal static class FrameReplayBenchmarks
 
     public static void Run() => Run(1f, Levels);
 
+    /// <summary>Where a frame's time goes: replays of the whole frame, the 3D view, the interface and the clear alone.</summary>
+    public static void RunSplit()
+    {
+        foreach (int level in Levels)
+        {
+            FrameReplayProbe probe = RunLevel(level, 1f, Cycles * 2, split: true);
+            string name = $"game.frame_parts.level{level:00}";
+            Figure.Print($"{name}.game_median", Figure.Median(probe.GameMilliseconds), "ms");
+            Figure.Print($"{name}.replay_median", Figure.Median(probe.ReplayMilliseconds), "ms");
+            Figure.Print($"{name}.replay_3d_only_median", Figure.Median(probe.Replay3DMilliseconds), "ms");
+            Figure.Print($"{name}.replay_interface_only_median", Figure.Median(probe.ReplayInterfaceMilliseconds), "ms");
+            Figure.Print($"{name}.replay_clear_only_median", Figure.Median(probe.ReplayClearMilliseconds), "ms");
+        }
+    }
+
     /// <summary>The same at render scale 0.5 (the interface still at full resolution).</summary>
     public static void RunHalfScale() => Run(0.5f, Levels);
 
@@ -35,6 +51,7 @@ internal static class FrameReplayBenchmarks
         var spreads = new List<double>();
         foreach (int level in levels)
         {
+            Console.Error.WriteLine($"game-frame: level {level} at scale {scale}...");
             FrameReplayProbe probe = RunLevel(level, scale);
             if (probe.GameMilliseconds.Count == 0 || probe.ReplayMilliseconds.Count == 0)
             {
@@ -64,13 +81,15 @@ internal static class FrameReplayBenchmarks
         }
     }
 
-    private static FrameReplayProbe RunLevel(int level, float scale)
+    private static FrameReplayProbe RunLevel(int level, float scale, int cycles = Cycles, bool split = false)
     {
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
         var launcher = new GameLauncher(
-            new GameOptions { NoVSync = true, Level = level, Autopilot = true, DataDir = folder },
+            // Without a frame or time limit a window run has no automatic user for the host's ads,
+            // which would hold the game: close them as a headless run does.
+            new GameOptions { NoVSync = true, Level = level, Autopilot = true, DataDir = folder, HostUser = AutomaticUser.Close },
             new Log(writeToConsole: false));
-        var probe = new FrameReplayProbe(launcher.Engine, WarmupFrames, Stretch, Cycles) { RenderScale = scale };
+        var probe = new FrameReplayProbe(launcher.Engine, WarmupFrames, Stretch, cycles) { RenderScale = scale, SplitParts = split };
         launcher.Engine.AddSystem(probe);
         launcher.Run();
         Directory.Delete(folder, recursive: true);

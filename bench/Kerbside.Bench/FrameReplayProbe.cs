@@ -40,6 +40,16 @@ internal sealed class FrameReplayProbe : IEngineSystem
 
     public List<double> ReplayMilliseconds { get; } = new(4096);
 
+    /// <summary>With <see cref="SplitParts"/>: replays of the 3D view alone, of the interface alone, and of the clear alone.</summary>
+    public List<double> Replay3DMilliseconds { get; } = new(4096);
+
+    public List<double> ReplayInterfaceMilliseconds { get; } = new(4096);
+
+    public List<double> ReplayClearMilliseconds { get; } = new(4096);
+
+    /// <summary>Each cycle's replay stretch replays in turn the whole frame, the 3D alone, the interface alone, the clear alone.</summary>
+    public bool SplitParts { get; init; }
+
     public List<double> DrawCalls { get; } = new(4096);
 
     public List<double> Triangles { get; } = new(4096);
@@ -77,6 +87,18 @@ internal sealed class FrameReplayProbe : IEngineSystem
         {
             ReplayMilliseconds.Add(milliseconds);
         }
+        else if (_lastKind == FrameKind.Replay3D)
+        {
+            Replay3DMilliseconds.Add(milliseconds);
+        }
+        else if (_lastKind == FrameKind.ReplayInterface)
+        {
+            ReplayInterfaceMilliseconds.Add(milliseconds);
+        }
+        else if (_lastKind == FrameKind.ReplayClear)
+        {
+            ReplayClearMilliseconds.Add(milliseconds);
+        }
 
         _lastStart = now;
         _lastKind = FrameKind.Untimed;
@@ -111,8 +133,9 @@ internal sealed class FrameReplayProbe : IEngineSystem
             }
 
             _replay ??= new DrawListReplay();
-            _replay.Draw(_recorder[index % _recorder.Count]);
-            _lastKind = FrameKind.Replay;
+            RecordedFrame frame = _recorder[index % _recorder.Count];
+            _lastKind = SplitParts ? (FrameKind)((int)FrameKind.Replay + _cyclesDone % 4) : FrameKind.Replay;
+            _replay.Draw(frame, with3D: _lastKind is FrameKind.Replay or FrameKind.Replay3D, withInterface: _lastKind is FrameKind.Replay or FrameKind.ReplayInterface);
         }
 
         if (++_cycleFrame == 2 * _stretch)
@@ -134,5 +157,8 @@ internal sealed class FrameReplayProbe : IEngineSystem
         Untimed,
         Game,
         Replay,
+        Replay3D,
+        ReplayInterface,
+        ReplayClear,
     }
 }

@@ -23,6 +23,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-window"] = GameBenchmarks.RunWindow,
     ["game-frame"] = FrameReplayBenchmarks.Run,
     ["game-frame-half"] = FrameReplayBenchmarks.RunHalfScale,
+    ["game-frame-parts"] = FrameReplayBenchmarks.RunSplit,
     ["game-minute"] = GameBenchmarks.HeadlessMinute,
     ["game-allocations"] = GameBenchmarks.RunAllocations,
     ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
