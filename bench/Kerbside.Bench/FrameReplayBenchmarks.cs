@@ -20,6 +20,26 @@ internal static class FrameReplayBenchmarks
 
     public static void Run() => Run(1f, Levels);
 
+    /// <summary>What trimming unseen work saves: cycles with it and without, taking turns in each level's run.</summary>
+    public static void RunTrim()
+    {
+        foreach (int level in Levels)
+        {
+            FrameReplayProbe probe = RunLevel(level, 1f, Cycles * 2, alternateTrim: true);
+            string name = $"game.frame_trim.level{level:00}";
+            double on = Figure.Median(probe.GameMilliseconds), off = Figure.Median(probe.UntrimmedGameMilliseconds);
+            Figure.Print($"{name}.trimmed_median", on, "ms");
+            Figure.Print($"{name}.untrimmed_median", off, "ms");
+            Figure.Print($"{name}.trimmed_to_untrimmed", on / off, "x");
+            Figure.Print($"{name}.trimmed_replay_median", Figure.Median(probe.ReplayMilliseconds), "ms");
+            Figure.Print($"{name}.untrimmed_replay_median", Figure.Median(probe.UntrimmedReplayMilliseconds), "ms");
+            Figure.Print($"{name}.trimmed_triangles_median", Figure.Median(probe.Triangles), "triangles");
+            Figure.Print($"{name}.untrimmed_triangles_median", Figure.Median(probe.UntrimmedTriangles), "triangles");
+            Figure.Print($"{name}.trimmed_draw_calls_median", Figure.Median(probe.DrawCalls), "calls");
+            Figure.Print($"{name}.untrimmed_draw_calls_median", Figure.Median(probe.UntrimmedDrawCalls), "calls");
+        }
+    }
+
     /// <summary>Where a frame's time goes: replays of the whole frame, the 3D view, the interface and the clear alone.</summary>
     public static void RunSplit()
     {
@@ -81,7 +101,7 @@ internal static class FrameReplayBenchmarks
         }
     }
 
-    private static FrameReplayProbe RunLevel(int level, float scale, int cycles = Cycles, bool split = false)
+    private static FrameReplayProbe RunLevel(int level, float scale, int cycles = Cycles, bool split = false, bool alternateTrim = false)
     {
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
         var launcher = new GameLauncher(
@@ -89,7 +109,7 @@ internal static class FrameReplayBenchmarks
             // which would hold the game: close them as a headless run does.
             new GameOptions { NoVSync = true, Level = level, Autopilot = true, DataDir = folder, HostUser = AutomaticUser.Close },
             new Log(writeToConsole: false));
-        var probe = new FrameReplayProbe(launcher.Engine, WarmupFrames, Stretch, cycles) { RenderScale = scale, SplitParts = split };
+        var probe = new FrameReplayProbe(launcher.Engine, WarmupFrames, Stretch, cycles) { RenderScale = scale, SplitParts = split, AlternateTrim = alternateTrim };
         launcher.Engine.AddSystem(probe);
         launcher.Run();
         Directory.Delete(folder, recursive: true);

@@ -47,6 +47,18 @@ internal sealed class FrameReplayProbe : IEngineSystem
 
     public List<double> ReplayClearMilliseconds { get; } = new(4096);
 
+    /// <summary>Every other cycle runs with the renderer's trimming of unseen work off, to measure what it saves in the same run.</summary>
+    public bool AlternateTrim { get; init; }
+
+    /// <summary>With <see cref="AlternateTrim"/>: the cycles without trimming (game frames, their replay, triangles).</summary>
+    public List<double> UntrimmedGameMilliseconds { get; } = new(4096);
+
+    public List<double> UntrimmedReplayMilliseconds { get; } = new(4096);
+
+    public List<double> UntrimmedTriangles { get; } = new(4096);
+
+    public List<double> UntrimmedDrawCalls { get; } = new(4096);
+
     /// <summary>Each cycle's replay stretch replays in turn the whole frame, the 3D alone, the interface alone, the clear alone.</summary>
     public bool SplitParts { get; init; }
 
@@ -77,15 +89,16 @@ internal sealed class FrameReplayProbe : IEngineSystem
     {
         long now = Stopwatch.GetTimestamp();
         double milliseconds = Stopwatch.GetElapsedTime(_lastStart, now).TotalMilliseconds;
+        bool untrimmed = _host?.Renderer?.TrimsUnseenWork == false;
         if (_lastKind == FrameKind.Game)
         {
-            GameMilliseconds.Add(milliseconds);
-            DrawCalls.Add(_host!.Renderer!.DrawCalls);
-            Triangles.Add(_host.Renderer.TrianglesDrawn);
+            (untrimmed ? UntrimmedGameMilliseconds : GameMilliseconds).Add(milliseconds);
+            (untrimmed ? UntrimmedDrawCalls : DrawCalls).Add(_host!.Renderer!.DrawCalls);
+            (untrimmed ? UntrimmedTriangles : Triangles).Add(_host.Renderer.TrianglesDrawn);
         }
         else if (_lastKind == FrameKind.Replay)
         {
-            ReplayMilliseconds.Add(milliseconds);
+            (untrimmed ? UntrimmedReplayMilliseconds : ReplayMilliseconds).Add(milliseconds);
         }
         else if (_lastKind == FrameKind.Replay3D)
         {
@@ -120,6 +133,7 @@ internal sealed class FrameReplayProbe : IEngineSystem
             if (_cycleFrame == 0)
             {
                 _recorder.Start(_stretch);
+                _host.Renderer.TrimsUnseenWork = !(AlternateTrim && _cyclesDone % 2 == 1);
             }
 
             _lastKind = FrameKind.Game;

@@ -24,6 +24,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-frame"] = FrameReplayBenchmarks.Run,
     ["game-frame-half"] = FrameReplayBenchmarks.RunHalfScale,
     ["game-frame-parts"] = FrameReplayBenchmarks.RunSplit,
+    ["game-frame-trim"] = FrameReplayBenchmarks.RunTrim,
     ["game-minute"] = GameBenchmarks.HeadlessMinute,
     ["game-allocations"] = GameBenchmarks.RunAllocations,
     ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,

@@ -18,6 +18,9 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     public const int EvictAfterFrames = 600;
 
     private const int CullFaceFront = 0;
+
+    // Added to the ground's sort keys (squared distances) so it sorts after every other mesh.
+    private const float GroundKeyOffset = 1e12f;
     private const int CullFaceBack = 1;
 
     private readonly Engine _engine;
@@ -36,6 +39,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private readonly ScaledTarget _target = new();
     private long _frame;
     private RecordedFrame? _recording;
+    private float _viewHeight;
 
     public SceneRenderer(Engine engine, TextureCache textures)
     {
@@ -80,6 +84,12 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     public const float MinimumRenderScale = 0.5f;
 
     private float _renderScale = 1f;
+
+    /// <summary>
+    /// Skips work a player cannot see: objects smaller than a pixel are not drawn, and the ground
+    /// is drawn after what stands on it. On by default; a benchmark switches it off to measure it.
+    /// </summary>
+    public bool TrimsUnseenWork { get; set; } = true;
 
     /// <summary>Set by a benchmark to record every draw for replay; null otherwise.</summary>
     public DrawRecorder? Recorder { get; set; }
@@ -141,6 +151,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
 
         Vector2 screen = _engine.Input.ScreenSize;
         bool scaled = _target.Begin(screen, RenderScale);
+        _viewHeight = scaled ? _target.Height : screen.Y;
         _recording?.ViewWidth = scaled ? _target.Width : (int)screen.X;
         _recording?.ViewHeight = scaled ? _target.Height : (int)screen.Y;
         _recording?.Scaled = scaled;
@@ -311,13 +322,16 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     {
         _opaque.Clear();
         _transparent.Clear();
+        bool trim = TrimsUnseenWork;
+        float focal = view.Projection.M22;
+        float screenHeight = _viewHeight;
         for (int i = 0; i < _renderers.Count; i++)
         {
             MeshRenderer renderer = _renderers[i];
             KeepOnGpu(renderer);
             Matrix4x4 model = renderer.Transform.LocalToWorld;
             Bounds world = renderer.Mesh!.Bounds.Transformed(model);
-            if (!view.Frustum.Intersects(world))
+            if (!view.Frustum.Intersects(world) || (trim && ScreenCoverage.IsTiny(world, view.Position, focal, screenHeight)))
             {
                 Culled++;
                 continue;
@@ -337,7 +351,9 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
                 continue;
             }
 
-            _opaque.Add(new QueuedDraw(renderer, mesh, model, world), Vector3.DistanceSquared(world.Center, view.Position));
+            // Near to far; the ground after everything else (still near to far among itself).
+            float key = Vector3.DistanceSquared(world.Center, view.Position);
+            _opaque.Add(new QueuedDraw(renderer, mesh, model, world), trim && renderer.IsGround ? GroundKeyOffset + key : key);
         }
 
         // Near to far, so the depth test rejects hidden surfaces before they are shaded.
