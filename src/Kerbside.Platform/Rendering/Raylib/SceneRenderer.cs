@@ -223,6 +223,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     {
         report.Set("drawCalls", DrawCalls);
         report.Set("trianglesDrawn", TrianglesDrawn);
+        report.Set("renderScaleDrawn", RenderScale);
     }
 
     public void Dispose()
