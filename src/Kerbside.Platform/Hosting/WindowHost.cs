@@ -9,9 +9,11 @@ namespace Kerbside.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine's frame loop in a real window: 3D view, interface, sound and input, at the
-/// display's pace (vsync) unless told otherwise. F11 switches full screen, F12 saves a
-/// screenshot into the data folder. A window that cannot open (no display) is reported with
-/// what to do instead, and the host returns without touching the native library.
+/// display's pace (vsync) unless told otherwise, the 3D view at the render scale the game asked
+/// for or, when it asked for the automatic one, at the scale that holds the refresh rate. F11
+/// switches full screen, F12 saves a screenshot into the data folder. A window that cannot open
+/// (no display) is reported with what to do instead, and the host returns without touching the
+/// native library.
 /// </summary>
 public sealed class WindowHost
 {

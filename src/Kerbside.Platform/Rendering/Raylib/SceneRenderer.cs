@@ -9,7 +9,8 @@ namespace Kerbside.Platform.Rendering.Raylib;
 /// <summary>
 /// Draws the 3D view in the window: every enabled opaque mesh renderer inside the view of the
 /// camera that draws (near to far), the sky behind them, see-through ones far to near, then
-/// trails. Each draw lights only with the point and spot lights that reach it. Meshes
+/// trails. Each draw lights only with the point and spot lights that reach it. Below full
+/// render scale the view is drawn into a smaller picture stretched over the window. Meshes
 /// go to the GPU on first draw and again when their version changes.
 /// </summary>
 public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, IDisposable
@@ -17,11 +18,13 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     /// <summary>A GPU mesh that no enabled renderer has used for this many frames is freed.</summary>
     public const int EvictAfterFrames = 600;
 
+    public const float MinimumRenderScale = 0.5f;
+
     private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
 
     // Added to the ground's sort keys (squared distances) so it sorts after every other mesh.
     private const float GroundKeyOffset = 1e12f;
-    private const int CullFaceBack = 1;
 
     private readonly Engine _engine;
     private readonly TextureCache _textures;
@@ -40,6 +43,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private long _frame;
     private RecordedFrame? _recording;
     private float _viewHeight;
+    private float _renderScale = 1f;
 
     public SceneRenderer(Engine engine, TextureCache textures)
     {
@@ -80,10 +84,6 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         get => _renderScale;
         set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, MinimumRenderScale, 1f) : 1f;
     }
-
-    public const float MinimumRenderScale = 0.5f;
-
-    private float _renderScale = 1f;
 
     /// <summary>
     /// Skips work a player cannot see: objects smaller than a pixel are not drawn, and the ground
