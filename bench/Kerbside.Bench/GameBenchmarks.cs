@@ -148,6 +148,8 @@ internal static class GameBenchmarks
         var minutes = new List<double>();
         var library = new List<double>();
         var ratios = new List<double>();
+        var stepWrapper = new List<double>();
+        var groundPerStep = new List<double>();
         var bytes = new List<double>();
         var frameBytes = new List<double>();
         var frameMax = new List<double>();
@@ -164,6 +166,9 @@ internal static class GameBenchmarks
             minutes.Add(minute);
             library.Add(steps);
             ratios.Add(minute / steps);
+            double perStep = 1e6 / Stopwatch.Frequency / Math.Max(1, probe.PhysicsSteps);
+            stepWrapper.Add((probe.PhysicsStepTicks - probe.PhysicsLibraryTicks) * perStep);
+            groundPerStep.Add(probe.PhysicsGroundTicks * perStep);
             bytes.Add(probe.AllocatedInStretch / (double)MeasuredFrames);
             frameBytes.Add(Figure.Median(probe.FrameBytes));
             frameMax.Add(probe.FrameBytes.Max());
@@ -173,6 +178,8 @@ internal static class GameBenchmarks
         Figure.Print("game.headless_minute", Figure.Median(minutes), "s");
         Figure.Print("game.headless_minute_physics_library_steps", Figure.Median(library), "s");
         Figure.Print("game.headless_minute_ratio", Figure.Median(ratios), "x");
+        Figure.Print("game.headless.physics_wrapper_per_step", Figure.Median(stepWrapper), "us");
+        Figure.Print("game.headless.physics_ground_streaming_per_step", Figure.Median(groundPerStep), "us");
         Figure.Print("game.headless.allocated_per_frame_mean", Figure.Median(bytes), "bytes");
         Figure.Print("game.headless.allocated_per_frame_median", Figure.Median(frameBytes), "bytes");
         Figure.Print("game.headless.allocated_frame_max", Figure.Median(frameMax), "bytes");

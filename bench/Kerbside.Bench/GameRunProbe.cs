@@ -46,8 +46,22 @@ internal sealed class GameRunProbe : IEngineSystem
 
     public long FirstGameplayFrameEndedAt { get; private set; }
 
+    /// <summary>Ticks of the physics steps in the first gameplay frame, and of bringing ground in among them.</summary>
+    public long FirstFramePhysicsTicks { get; private set; }
+
+    public long FirstFrameGroundTicks { get; private set; }
+
     /// <summary>Time inside the physics library's steps (the same world, the same bus path) in the stretch.</summary>
     public long PhysicsLibraryTicks { get; private set; }
+
+    /// <summary>Ticks of the whole physics steps in the stretch (the library's step and the world's work around it).</summary>
+    public long PhysicsStepTicks { get; private set; }
+
+    /// <summary>Of the physics steps, the ticks spent bringing ground near bodies into the simulation.</summary>
+    public long PhysicsGroundTicks { get; private set; }
+
+    /// <summary>Physics steps run in the stretch.</summary>
+    public long PhysicsSteps { get; private set; }
 
     /// <summary>Switched on for the measured stretch only.</summary>
     public AllocationSampler? Sampler { get; init; }
@@ -120,6 +134,9 @@ internal sealed class GameRunProbe : IEngineSystem
             StretchTicks = -now;
             AllocatedInStretch = -allocated;
             PhysicsLibraryTicks = -LibraryTicks();
+            PhysicsStepTicks = -Sum(world => world.StepTicks);
+            PhysicsGroundTicks = -Sum(world => world.GroundTicks);
+            PhysicsSteps = -Sum(world => world.StepCount);
             _gen2AtStart = GC.CollectionCount(2);
             Sampler?.Enabled = true;
         }
@@ -129,6 +146,9 @@ internal sealed class GameRunProbe : IEngineSystem
             StretchTicks += now;
             AllocatedInStretch += allocated;
             PhysicsLibraryTicks += LibraryTicks();
+            PhysicsStepTicks += Sum(world => world.StepTicks);
+            PhysicsGroundTicks += Sum(world => world.GroundTicks);
+            PhysicsSteps += Sum(world => world.StepCount);
             Gen2InStretch = GC.CollectionCount(2) - _gen2AtStart;
             if (SwapAfterFrames == 0)
             {
@@ -157,11 +177,24 @@ internal sealed class GameRunProbe : IEngineSystem
         return ticks;
     }
 
+    private long Sum(Func<PhysicsWorld, long> figure)
+    {
+        long sum = 0;
+        foreach (PhysicsWorld world in _worlds)
+        {
+            sum += figure(world);
+        }
+
+        return sum;
+    }
+
     public void AfterFrame()
     {
         if (_gameplayFrame == 1 && FirstGameplayFrameEndedAt == 0)
         {
             FirstGameplayFrameEndedAt = Stopwatch.GetTimestamp();
+            FirstFramePhysicsTicks = Sum(world => world.StepTicks);
+            FirstFrameGroundTicks = Sum(world => world.GroundTicks);
         }
     }
 
