@@ -79,6 +79,11 @@ internal static class FrameReplayBenchmarks
                 continue;
             }
 
+            if (probe.EndedEarly)
+            {
+                Console.Error.WriteLine($"game-frame: level {level} changed scene before all its stretches ran; the figures are from fewer frames.");
+            }
+
             string name = $"{prefix}.level{level:00}";
             double median = Figure.Median(probe.GameMilliseconds), p99 = Figure.Percentile(probe.GameMilliseconds, 0.99);
             double replayMedian = Figure.Median(probe.ReplayMilliseconds), replayP99 = Figure.Percentile(probe.ReplayMilliseconds, 0.99);

@@ -68,13 +68,27 @@ internal sealed class FrameReplayProbe : IEngineSystem
 
     public bool Done { get; private set; }
 
+    /// <summary>The scene changed before every cycle had run.</summary>
+    public bool EndedEarly { get; private set; }
+
     /// <summary>Before the first gameplay frame: the 3D render scale to hold for the run.</summary>
     public float RenderScale { get; init; } = 1f;
 
     public void SceneApplied(Scene scene)
     {
+        if (_host is not null)
+        {
+            // The level ended (or was left) before the stretches were done: the recorded lists
+            // name meshes of a scene that is gone, so stop with what was measured.
+            _inGameplay = false;
+            Done = true;
+            EndedEarly = _cyclesDone < _cycles;
+            _engine.Quit();
+            return;
+        }
+
         _inGameplay = scene.Name == SceneNames.Gameplay;
-        if (!_inGameplay || _host is not null)
+        if (!_inGameplay)
         {
             return;
         }
