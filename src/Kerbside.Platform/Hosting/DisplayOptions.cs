@@ -38,7 +38,7 @@ public sealed class DisplayOptions
         Version++;
     }
 
-    /// <summary>A fixed render scale (kept within 0.5 to 1), or null for the automatic choice.</summary>
+    /// <summary>A fixed render scale (kept within 0.5 to 1), or null for the automatic choice; used from the next frame.</summary>
     public void SetRenderScale(float? scale)
     {
         bool automatic = scale is null;
@@ -48,8 +48,8 @@ public sealed class DisplayOptions
             return;
         }
 
+        // Read by the window host every frame: no window change, so the version stays.
         AutoRenderScale = automatic;
         RenderScale = value;
-        Version++;
     }
 }

@@ -123,6 +123,7 @@ public sealed class WindowHost
     private void Loop()
     {
         RunLimits limits = _settings.Limits;
+        AimAutomaticScale();
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         while (!Engine.QuitRequested && !limits.IsReached(FramesRun, Engine.Clock.PlayTime))
@@ -177,9 +178,16 @@ public sealed class WindowHost
     // The player's fixed scale, or the automatic one fed with every frame's time.
     private void ChooseRenderScale(double frameSeconds)
     {
+        DisplayOptions display = Engine.Display;
+        if (display.AutoRenderScale != _autoScaleOn)
+        {
+            _autoScaleOn = display.AutoRenderScale;
+            _autoScale.Reset();
+        }
+
         if (!_autoScaleOn)
         {
-            Renderer!.RenderScale = Engine.Display.RenderScale;
+            Renderer!.RenderScale = display.RenderScale;
             return;
         }
 
@@ -235,14 +243,15 @@ public sealed class WindowHost
 
         Raylib_cs.Raylib.SetTargetFPS(display.FrameCap);
 
-        // The automatic scale holds the refresh rate, or the frame cap when that is lower.
+        AimAutomaticScale();
+    }
+
+    // The automatic scale holds the refresh rate, or the frame cap when that is lower.
+    private void AimAutomaticScale()
+    {
         int refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
-        _autoScale.SetRefreshRate(display.FrameCap > 0 && (refresh <= 0 || display.FrameCap < refresh) ? display.FrameCap : refresh);
-        if (display.AutoRenderScale != _autoScaleOn)
-        {
-            _autoScaleOn = display.AutoRenderScale;
-            _autoScale.Reset();
-        }
+        int cap = Engine.Display.FrameCap;
+        _autoScale.SetRefreshRate(cap > 0 && (refresh <= 0 || cap < refresh) ? cap : refresh);
     }
 
     private void HandleWindowKeys()

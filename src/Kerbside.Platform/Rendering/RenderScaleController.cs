@@ -18,7 +18,7 @@ public sealed class RenderScaleController
     public const int WindowFrames = 30;
 
     /// <summary>A window's median above the refresh interval by this factor is a miss.</summary>
-    public const double MissFactor = 1.15;
+    public const double MissFactor = 1.05;
 
     /// <summary>Step up at once when the larger picture's estimated frame stays under the interval by this factor.</summary>
     public const double HeadroomFactor = 0.85;

@@ -33,6 +33,7 @@ public sealed class RenderScaleControllerTests
         // full-scale frame cost, vsync, the scale it settles at
         { 0.010, true, 1f },      // fast enough: stays sharp
         { 0.010, false, 1f },
+        { 0.018, false, 0.9f },   // 18 ms is 55 fps: a miss, and 0.9 (14.6 ms) holds
         { 0.032, false, 0.7f },   // 0.7 costs 15.7 ms; 0.8 would cost 20.5 ms, a miss
         { 0.032, true, 0.7f },
         { 0.040, false, 0.6f },   // 0.6 costs 14.4 ms; 0.7 would cost 19.6 ms

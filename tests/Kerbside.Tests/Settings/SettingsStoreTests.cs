@@ -150,11 +150,12 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(engine.Display.AutoRenderScale);
         Assert.Equal(0.6f, engine.Display.RenderScale, 3);
 
+        // The scale is read every frame: changing it does not touch the window (its size stays as the player dragged it).
         int version = engine.Display.Version;
         s.RenderScalePercent = GameSettings.AutoRenderScale;
         SettingsApplier.Apply(engine, s);
         Assert.True(engine.Display.AutoRenderScale);
-        Assert.True(engine.Display.Version > version);
+        Assert.Equal(version, engine.Display.Version);
     }
 
     [Fact]
