@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using Kerbside.DesktopHost;
 using Kerbside.Launch;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
@@ -258,7 +259,9 @@ internal static class GameBenchmarks
     {
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
         var launcher = new GameLauncher(
-            new GameOptions { Headless = headless, NoVSync = true, Level = Level, Autopilot = true, DataDir = folder },
+            // A window run without a frame or time limit gets no automatic user for the host's ads
+            // unless told, and an ad would hold the game: close them as a headless run does.
+            new GameOptions { Headless = headless, NoVSync = true, Level = Level, Autopilot = true, DataDir = folder, HostUser = AutomaticUser.Close },
             new Log(writeToConsole: false));
         GameRunProbe probe = makeProbe(launcher.Engine);
         launcher.Engine.AddSystem(probe);

@@ -102,6 +102,7 @@ public static class TerrainTiles
             MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
             renderer.Mesh = tile.Mesh;
             renderer.Material = material;
+            renderer.IsGround = true;
             foreach ((float fromDistance, Mesh far) in tile.FarLevels)
             {
                 renderer.AddDistanceLevel(fromDistance, far);
