@@ -149,9 +149,9 @@ public partial class PhysicsWorld
         int placed = 0;
         foreach (StreamedGround ground in _grounds)
         {
-            foreach (ColliderTriangleShape[] cell in ground.Grid.CellShapes)
+            for (int cell = 0; cell < ground.Grid.CellCount && placed < GroundRoom; cell++)
             {
-                foreach (ColliderTriangleShape shape in cell)
+                foreach (ColliderTriangleShape shape in ground.Grid.ShapesOf(cell))
                 {
                     if (placed == GroundRoom)
                     {
@@ -221,7 +221,7 @@ public partial class PhysicsWorld
             return;
         }
 
-        ColliderTriangleShape[] shapes = ground.Grid.CellShapes[index];
+        ColliderTriangleShape[] shapes = ground.Grid.ShapesOf(index);
         if (shapes.Length > 0 && shapes[0].RigidBody is not null)
         {
             shapes = OwnShapesOf(ground, index);
@@ -246,7 +246,7 @@ public partial class PhysicsWorld
         ground.OwnShapes ??= new Dictionary<int, ColliderTriangleShape[]>();
         if (!ground.OwnShapes.TryGetValue(index, out ColliderTriangleShape[]? shapes) || (shapes.Length > 0 && shapes[0].RigidBody is not null))
         {
-            ColliderTriangleShape[] shared = ground.Grid.CellShapes[index];
+            ColliderTriangleShape[] shared = ground.Grid.ShapesOf(index);
             shapes = new ColliderTriangleShape[shared.Length];
             for (int i = 0; i < shared.Length; i++)
             {
