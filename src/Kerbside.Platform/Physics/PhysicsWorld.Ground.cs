@@ -100,8 +100,7 @@ public partial class PhysicsWorld
         {
             if (trigger.AttachedRigidbody is { Body: not null } owner && trigger.Primitive is RigidBodyShape shape && trigger.IsActiveAndEnabled)
             {
-                trigger.GetWorldPose(out JVector position, out JQuaternion orientation);
-                shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+                trigger.GetTriggerPose(shape, out _, out _, out JBoundingBox box);
                 owner.GroundRegion = owner.HasGroundRegion ? JBoundingBox.CreateMerged(owner.GroundRegion, box) : box;
                 owner.HasGroundRegion = true;
             }

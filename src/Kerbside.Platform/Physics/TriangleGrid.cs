@@ -36,6 +36,7 @@ internal sealed class TriangleGrid
     private readonly JVector[] _vertices;
     private readonly int[] _corners;
     private readonly object _meshLock = new();
+    private readonly Task<TriangleMesh>? _meshBuild;
     private TriangleMesh? _mesh;
     private int[]? _meshIndexOf;
 
@@ -141,6 +142,12 @@ internal sealed class TriangleGrid
             }
         }
 
+        // The library's mesh is made beside the game's thread while the rest of the level is
+        // built; the first body to need a cell waits for it only if it is not done by then.
+        if (TriangleCount > 0)
+        {
+            _meshBuild = Task.Run(BuildMesh);
+        }
     }
 
     public Vector3 Scale { get; }
@@ -170,10 +177,10 @@ internal sealed class TriangleGrid
     /// <summary>
     /// One shape for each triangle a cell owns. A shape can be in one world at a time: whichever
     /// world brings the cell in first uses these, and another world wanting the same cell
-    /// meanwhile (a scene built while the last one still holds it) makes its own. The library's
-    /// mesh (which links each triangle to its neighbours, so bodies slide smoothly across their
-    /// shared edges) and the shapes are made the first time a body comes near, not with the grid:
-    /// most of a map is never driven over in a level.
+    /// meanwhile (a scene built while the last one still holds it) makes its own. A cell's shapes
+    /// are made the first time a body comes near (most of a map is never driven over in a
+    /// level), on the library's mesh of the set, which links each triangle to its neighbours so
+    /// bodies slide smoothly across their shared edges.
     /// </summary>
     public ColliderTriangleShape[] ShapesOf(int cell)
     {
@@ -189,7 +196,7 @@ internal sealed class TriangleGrid
                 return madeMeanwhile;
             }
 
-            TriangleMesh mesh = _mesh ??= BuildMesh();
+            TriangleMesh mesh = _mesh ??= _meshBuild!.GetAwaiter().GetResult();
             ReadOnlySpan<int> owned = OwnedTriangles(cell);
             var shapes = new List<ColliderTriangleShape>(owned.Length);
             foreach (int triangle in owned)
