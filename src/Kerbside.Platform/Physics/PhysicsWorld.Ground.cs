@@ -6,10 +6,11 @@ namespace Kerbside.Platform.Physics;
 
 /// <summary>
 /// Mesh colliders in the simulation: only the grid cells of ground near a moving body are in
-/// it, their triangles on the collider's own static body. Before every step each rigid body (dynamic or kinematic, awake or asleep) and each trigger
-/// riding on one asks for the cells under its bounds, widened by what it can travel in a few
-/// steps; cells come in at once (a body put somewhere new by a script has ground under it in
-/// that very step) and leave once no body has needed them for a while.
+/// it, their triangles on the collider's own static body. Before every step each rigid body
+/// (dynamic or kinematic, awake or asleep), with the triggers riding on it, asks for the cells
+/// under its bounds, widened by what it can travel in a few steps; cells come in at once (a
+/// body put somewhere new by a script has ground under it in that very step) and leave once no
+/// body has needed them for a while. Rays find ground in the grids, in the simulation or not.
 /// </summary>
 public partial class PhysicsWorld
 {
@@ -26,9 +27,9 @@ public partial class PhysicsWorld
     private const int GroundRoom = 1024;
 
     private readonly List<StreamedGround> _grounds = new();
-    private bool _groundRoomMade;
-    private readonly List<ColliderTriangleShape> _roomShapes = new();
     private readonly List<(StreamedGround Ground, int Cell)> _activeCells = new();
+    private readonly List<ColliderTriangleShape> _roomShapes = new();
+    private bool _groundRoomMade;
     private bool _groundShapesLeft;
 
     /// <summary>Cells of mesh ground now in the simulation (benchmarks and tests look at it).</summary>
