@@ -27,6 +27,7 @@ public partial class PhysicsWorld
     private const int GroundRoom = 1024;
 
     private readonly List<StreamedGround> _grounds = new();
+    private readonly GroundIndex _groundIndex;
     private readonly List<(StreamedGround Ground, int Cell)> _activeCells = new();
     private readonly List<ColliderTriangleShape> _roomShapes = new();
     private bool _groundRoomMade;
@@ -59,6 +60,7 @@ public partial class PhysicsWorld
         ground.Place(body.Position, body.Orientation);
         mesh.Ground = ground;
         _grounds.Add(ground);
+        _groundIndex.MarkStale();
     }
 
     /// <summary>Takes a mesh collider's triangles out of the world, which frees the shared ones for other worlds.</summary>
@@ -79,6 +81,7 @@ public partial class PhysicsWorld
         }
 
         _grounds.Remove(ground);
+        _groundIndex.MarkStale();
         mesh.Ground = null;
     }
 
@@ -184,9 +187,10 @@ public partial class PhysicsWorld
         float speed = body.Velocity.Length() + body.AngularVelocity.Length() * half.Length();
         float margin = GroundMargin + speed * deltaSeconds * GroundLookAheadSteps;
         var widened = new JBoundingBox(bounds.Min - new JVector(margin), bounds.Max + new JVector(margin));
-        for (int g = 0; g < _grounds.Count; g++)
+        List<StreamedGround> near = _groundIndex.Near(widened.Min, widened.Max);
+        for (int g = 0; g < near.Count; g++)
         {
-            StreamedGround ground = _grounds[g];
+            StreamedGround ground = near[g];
             if (!BoxesTouch(ground.WorldBounds, widened))
             {
                 continue;
@@ -351,9 +355,16 @@ public partial class PhysicsWorld
     /// <summary>The nearest ground triangle along a ray over every mesh collider the filter accepts, nearer than <paramref name="distance"/>.</summary>
     private void RaycastGround(JVector origin, JVector direction, ref float distance, ref JVector normal, ref Collider? hit)
     {
-        for (int g = 0; g < _grounds.Count; g++)
+        if (_grounds.Count == 0)
         {
-            StreamedGround ground = _grounds[g];
+            return;
+        }
+
+        JVector end = origin + direction * MathF.Min(distance, 1e6f);
+        List<StreamedGround> near = _groundIndex.Near(JVector.Min(origin, end), JVector.Max(origin, end));
+        for (int g = 0; g < near.Count; g++)
+        {
+            StreamedGround ground = near[g];
             MeshCollider collider = ground.Collider;
             if (!collider.IsActiveAndEnabled || (_rayFilter is not null && !_rayFilter(collider)))
             {

@@ -22,6 +22,11 @@ internal sealed class StreamedGround
 
     public MeshCollider Collider { get; }
 
+    /// <summary>Where the ground stands among its world's mesh colliders, and the last index query that found it.</summary>
+    public int Order { get; set; }
+
+    public int IndexQuery { get; set; }
+
     public TriangleGrid Grid { get; }
 
     /// <summary>The collider's static body, which carries the triangles of the cells in the world.</summary>
