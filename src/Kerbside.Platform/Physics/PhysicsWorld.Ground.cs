@@ -9,8 +9,9 @@ namespace Kerbside.Platform.Physics;
 /// it, their triangles on the collider's own static body. Before every step each rigid body
 /// (dynamic or kinematic, awake or asleep), with the triggers riding on it, asks for the cells
 /// under its bounds, widened by what it can travel in a few steps; cells come in at once (a
-/// body put somewhere new by a script has ground under it in that very step) and leave once no
-/// body has needed them for a while. Rays find ground in the grids, in the simulation or not.
+/// body put somewhere new by a script has ground under it in that very step) and leave, a few at
+/// a time, once no body has needed them for a while and too many are in. Rays find ground in
+/// the grids, in the simulation or not.
 /// </summary>
 public partial class PhysicsWorld
 {
@@ -20,11 +21,17 @@ public partial class PhysicsWorld
     /// <summary>Steps of travel at its current speed a body's ground is brought in ahead of it.</summary>
     private const float GroundLookAheadSteps = 4f;
 
-    /// <summary>Steps a cell stays after the last body that needed it, so a body on a cell border does not bring it in and out.</summary>
+    /// <summary>Steps a cell stays at least after the last body that needed it, so a body on a cell border does not bring it in and out.</summary>
     private const long GroundKeepSteps = 60;
 
+    /// <summary>Ground triangles kept in the simulation, needed or not, before unneeded cells are let go.</summary>
+    internal const int GroundTrianglesKept = 2048;
+
+    /// <summary>Unneeded cells let go in one step at most, once past <see cref="GroundTrianglesKept"/>.</summary>
+    private const int GroundCellsReleasedAStep = 2;
+
     /// <summary>Ground triangles the broad phase is given room for before the first step, beyond the shapes already there.</summary>
-    private const int GroundRoom = 1024;
+    private const int GroundRoom = GroundTrianglesKept + 512;
 
     private readonly List<StreamedGround> _grounds = new();
     private readonly GroundIndex _groundIndex;
@@ -32,24 +39,13 @@ public partial class PhysicsWorld
     private readonly List<ColliderTriangleShape> _roomShapes = new();
     private bool _groundRoomMade;
     private bool _groundShapesLeft;
+    private int _groundTriangles;
 
     /// <summary>Cells of mesh ground now in the simulation (benchmarks and tests look at it).</summary>
     internal int GroundCellsInWorld => _activeCells.Count;
 
     /// <summary>Ground triangles now in the simulation.</summary>
-    internal int GroundTrianglesInWorld
-    {
-        get
-        {
-            int count = 0;
-            foreach ((StreamedGround ground, int cell) in _activeCells)
-            {
-                count += ground.InWorld[cell]!.Length;
-            }
-
-            return count;
-        }
-    }
+    internal int GroundTrianglesInWorld => _groundTriangles;
 
     /// <summary>Triangle shapes this world had to make because another world held the shared ones.</summary>
     internal int OwnGroundShapesMade { get; private set; }
@@ -243,6 +239,7 @@ public partial class PhysicsWorld
 
         ground.InWorld[index] = shapes;
         _activeCells.Add((ground, index));
+        _groundTriangles += shapes.Length;
     }
 
     private ColliderTriangleShape[] OwnShapesOf(StreamedGround ground, int index)
@@ -264,10 +261,21 @@ public partial class PhysicsWorld
         return shapes;
     }
 
+    /// <summary>
+    /// Ground no body needs stays in while there is room for it (taking triangles out costs as
+    /// much as putting them in, and a bus often comes back); past that, a few cells that no body
+    /// has needed for a while leave each step, so no step pays for many.
+    /// </summary>
     private void ReleaseUnneededGround()
     {
+        if (_groundTriangles <= GroundTrianglesKept)
+        {
+            return;
+        }
+
         long keepFrom = StepCount - GroundKeepSteps;
-        for (int i = _activeCells.Count - 1; i >= 0; i--)
+        int released = 0;
+        for (int i = _activeCells.Count - 1; i >= 0 && released < GroundCellsReleasedAStep; i--)
         {
             (StreamedGround ground, int cell) = _activeCells[i];
             if (ground.NeededAtStep[cell] >= keepFrom)
@@ -278,6 +286,7 @@ public partial class PhysicsWorld
             TakeOutCell(ground, cell);
             _activeCells[i] = _activeCells[^1];
             _activeCells.RemoveAt(_activeCells.Count - 1);
+            released++;
         }
 
         if (_groundShapesLeft)
@@ -292,6 +301,7 @@ public partial class PhysicsWorld
     {
         ColliderTriangleShape[] shapes = ground.InWorld[cell]!;
         ground.InWorld[cell] = null;
+        _groundTriangles -= shapes.Length;
         for (int s = shapes.Length - 1; s >= 0; s--)
         {
             if (!_disposed)

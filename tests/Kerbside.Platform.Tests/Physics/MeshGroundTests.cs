@@ -166,7 +166,7 @@ public class MeshGroundTests
     }
 
     [Fact]
-    public void ABodyTeleportedFar_LandsOnTheGroundThere_AndTheGroundItLeftGoes()
+    public void ABodyTeleportedFar_LandsOnTheGroundThere_AndTheGroundItLeftGoesInTheEnd()
     {
         TriangleSet set = RollingGround(200, 2.5f);
         GameObject crate = null!;
@@ -178,12 +178,19 @@ public class MeshGroundTests
         t.Advance(2);
         Assert.InRange(crate.Transform.Position.Y, HeightUnder(t, 10, 10) + 0.3f, HeightUnder(t, 10, 10) + 0.7f);
 
-        crate.Transform.Position = new Vector3(480, HeightUnder(t, 480, 470) + 0.6f, 470);
-        t.Advance(3);
+        // Put down all over the ground, more places than the simulation keeps ground for.
+        var random = new Random(5);
+        for (int n = 0; n < 60; n++)
+        {
+            float x = 5f + random.NextSingle() * 490f, z = 5f + random.NextSingle() * 490f;
+            crate.Transform.Position = new Vector3(x, HeightUnder(t, x, z) + 0.6f, z);
+            t.Advance(1.25);
 
-        Assert.InRange(crate.Transform.Position.Y, HeightUnder(t, 480, 470) + 0.3f, HeightUnder(t, 480, 470) + 0.7f);
-        Assert.False(t.World().Raycast(new Ray(new Vector3(10, 20, 10), -Vector3.UnitY), 30f, out RaycastHit hit) && hit.Collider.GameObject.Name != "ground");
-        Assert.True(t.World().GroundTrianglesInWorld < 400, $"{t.World().GroundTrianglesInWorld} triangles stayed in the simulation");
+            Vector3 landed = crate.Transform.Position;
+            Assert.InRange(landed.Y, HeightUnder(t, landed.X, landed.Z) + 0.3f, HeightUnder(t, landed.X, landed.Z) + 0.7f);
+        }
+
+        Assert.InRange(t.World().GroundTrianglesInWorld, 1, PhysicsWorld.GroundTrianglesKept + 400);
     }
 
     [Fact]
