@@ -9,8 +9,8 @@ namespace Kerbside.Platform.Physics;
 /// A triangle set placed in its collider's frame (scaled, offset by the centre), with a grid of
 /// square cells across its X and Z that finds the triangles near a place or along a ray without
 /// looking at the others. Each triangle belongs to the one cell that holds its centre (that is
-/// the unit the physics puts into its world) and is also listed in every square of a finer grid
-/// its bounds touch (what a ray passing through a square must test). Never changed once built; shared by every
+/// the unit the physics puts into its world) and is also listed in every cell its bounds touch
+/// (what a ray passing through a cell must test). Never changed once built; shared by every
 /// collider and scene that uses the same set.
 /// </summary>
 internal sealed class TriangleGrid
@@ -30,9 +30,6 @@ internal sealed class TriangleGrid
     private readonly float[] _ownedMaxY;
     private readonly float[] _touchingMinY;
     private readonly float[] _touchingMaxY;
-    private readonly float _rayCell;
-    private readonly int _rayCountX;
-    private readonly int _rayCountZ;
     private readonly ColliderTriangleShape[]?[] _cellShapes;
 
     // The placed vertices and each kept triangle's three corners (indices into them).
@@ -89,19 +86,12 @@ internal sealed class TriangleGrid
         CountZ = CellsAlong(max.Z - min.Z, cell);
         int cells = CountX * CountZ;
 
-        // Rays walk finer squares, about one triangle across, so a wheel's short ray down tests
-        // the two or three triangles under it, not a whole cell's.
-        _rayCell = cell / TrianglesAcrossCell;
-        _rayCountX = CellsAlong(max.X - min.X, _rayCell);
-        _rayCountZ = CellsAlong(max.Z - min.Z, _rayCell);
-        int squares = _rayCountX * _rayCountZ;
-
         _ownedStart = new int[cells + 1];
-        _touchingStart = new int[squares + 1];
+        _touchingStart = new int[cells + 1];
         _ownedMinY = Filled(cells, float.MaxValue);
         _ownedMaxY = Filled(cells, float.MinValue);
-        _touchingMinY = Filled(squares, float.MaxValue);
-        _touchingMaxY = Filled(squares, float.MinValue);
+        _touchingMinY = Filled(cells, float.MaxValue);
+        _touchingMaxY = Filled(cells, float.MinValue);
 
         // Two passes of a counting sort: count each cell's triangles, then lay them out.
         float reach = 0f;
@@ -118,7 +108,7 @@ internal sealed class TriangleGrid
             {
                 for (int x = x0; x <= x1; x++)
                 {
-                    int index = z * _rayCountX + x;
+                    int index = z * CountX + x;
                     _touchingStart[index + 1]++;
                     _touchingMinY[index] = MathF.Min(_touchingMinY[index], low.Y);
                     _touchingMaxY[index] = MathF.Max(_touchingMaxY[index], high.Y);
@@ -131,15 +121,11 @@ internal sealed class TriangleGrid
         for (int i = 0; i < cells; i++)
         {
             _ownedStart[i + 1] += _ownedStart[i];
-        }
-
-        for (int i = 0; i < squares; i++)
-        {
             _touchingStart[i + 1] += _touchingStart[i];
         }
 
         _owned = new int[_ownedStart[cells]];
-        _touching = new int[_touchingStart[squares]];
+        _touching = new int[_touchingStart[cells]];
         int[] ownedFill = (int[])_ownedStart.Clone();
         int[] touchingFill = (int[])_touchingStart.Clone();
         for (int i = 0; i < TriangleCount; i++)
@@ -151,7 +137,7 @@ internal sealed class TriangleGrid
             {
                 for (int x = x0; x <= x1; x++)
                 {
-                    _touching[touchingFill[z * _rayCountX + x]++] = i;
+                    _touching[touchingFill[z * CountX + x]++] = i;
                 }
             }
         }
@@ -278,20 +264,20 @@ internal sealed class TriangleGrid
         }
 
         float startX = origin.X + direction.X * enter, startZ = origin.Z + direction.Z * enter;
-        int x = ClampCell((startX - MinX) / _rayCell, _rayCountX);
-        int z = ClampCell((startZ - MinZ) / _rayCell, _rayCountZ);
+        int x = ClampCell((startX - MinX) / CellSize, CountX);
+        int z = ClampCell((startZ - MinZ) / CellSize, CountZ);
         int stepX = direction.X > 0f ? 1 : -1;
         int stepZ = direction.Z > 0f ? 1 : -1;
-        float nextX = direction.X == 0f ? float.PositiveInfinity : (MinX + (x + (stepX > 0 ? 1 : 0)) * _rayCell - origin.X) / direction.X;
-        float nextZ = direction.Z == 0f ? float.PositiveInfinity : (MinZ + (z + (stepZ > 0 ? 1 : 0)) * _rayCell - origin.Z) / direction.Z;
-        float deltaX = direction.X == 0f ? float.PositiveInfinity : _rayCell / MathF.Abs(direction.X);
-        float deltaZ = direction.Z == 0f ? float.PositiveInfinity : _rayCell / MathF.Abs(direction.Z);
+        float nextX = direction.X == 0f ? float.PositiveInfinity : (MinX + (x + (stepX > 0 ? 1 : 0)) * CellSize - origin.X) / direction.X;
+        float nextZ = direction.Z == 0f ? float.PositiveInfinity : (MinZ + (z + (stepZ > 0 ? 1 : 0)) * CellSize - origin.Z) / direction.Z;
+        float deltaX = direction.X == 0f ? float.PositiveInfinity : CellSize / MathF.Abs(direction.X);
+        float deltaZ = direction.Z == 0f ? float.PositiveInfinity : CellSize / MathF.Abs(direction.Z);
         float reach = MathF.Min(maxDistance, exit);
         float from = enter;
         while (true)
         {
             float to = MathF.Min(MathF.Min(nextX, nextZ), exit);
-            int cell = z * _rayCountX + x;
+            int cell = z * CountX + x;
             float fromY = origin.Y + direction.Y * from, toY = origin.Y + direction.Y * to;
             if (MathF.Max(fromY, toY) >= _touchingMinY[cell] - YSlack && MathF.Min(fromY, toY) <= _touchingMaxY[cell] + YSlack)
             {
@@ -315,7 +301,7 @@ internal sealed class TriangleGrid
                 nextZ += deltaZ;
             }
 
-            if (x < 0 || x >= _rayCountX || z < 0 || z >= _rayCountZ)
+            if (x < 0 || x >= CountX || z < 0 || z >= CountZ)
             {
                 break;
             }
@@ -377,7 +363,7 @@ internal sealed class TriangleGrid
         enter = 0f;
         exit = maxDistance;
         JVector min = Bounds.Min, max = Bounds.Max;
-        max = new JVector(MathF.Max(max.X, MinX + _rayCountX * _rayCell), max.Y, MathF.Max(max.Z, MinZ + _rayCountZ * _rayCell));
+        max = new JVector(MathF.Max(max.X, MinX + CountX * CellSize), max.Y, MathF.Max(max.Z, MinZ + CountZ * CellSize));
         return Slab(origin.X, direction.X, min.X, max.X, ref enter, ref exit)
             && Slab(origin.Y, direction.Y, min.Y - YSlack, max.Y + YSlack, ref enter, ref exit)
             && Slab(origin.Z, direction.Z, min.Z, max.Z, ref enter, ref exit);
@@ -414,13 +400,12 @@ internal sealed class TriangleGrid
         return z * CountX + x;
     }
 
-    /// <summary>The ray squares a triangle's bounds touch.</summary>
     private void CellSpan(JVector low, JVector high, out int x0, out int x1, out int z0, out int z1)
     {
-        x0 = ClampCell((low.X - MinX) / _rayCell, _rayCountX);
-        x1 = ClampCell((high.X - MinX) / _rayCell, _rayCountX);
-        z0 = ClampCell((low.Z - MinZ) / _rayCell, _rayCountZ);
-        z1 = ClampCell((high.Z - MinZ) / _rayCell, _rayCountZ);
+        x0 = ClampCell((low.X - MinX) / CellSize, CountX);
+        x1 = ClampCell((high.X - MinX) / CellSize, CountX);
+        z0 = ClampCell((low.Z - MinZ) / CellSize, CountZ);
+        z1 = ClampCell((high.Z - MinZ) / CellSize, CountZ);
     }
 
     private void TriangleBounds(ReadOnlySpan<JVector> vertices, int triangle, out JVector low, out JVector high)
