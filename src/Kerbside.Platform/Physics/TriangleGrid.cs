@@ -35,6 +35,9 @@ internal sealed class TriangleGrid
     // The placed vertices and each kept triangle's three corners (indices into them).
     private readonly JVector[] _vertices;
     private readonly int[] _corners;
+
+    // Each triangle's bounds across: least and most X, least and most Z.
+    private readonly float[] _flatBounds;
     private readonly object _meshLock = new();
     private readonly Task<TriangleMesh>? _meshBuild;
     private TriangleMesh? _mesh;
@@ -53,6 +56,7 @@ internal sealed class TriangleGrid
 
         _corners = KeptCorners(_vertices, indices);
         TriangleCount = _corners.Length / 3;
+        _flatBounds = new float[4 * TriangleCount];
         ReadOnlySpan<JVector> meshVertices = _vertices;
 
         // The bounds of the whole set and the typical width of a triangle, which sets the cell size.
@@ -61,6 +65,10 @@ internal sealed class TriangleGrid
         for (int i = 0; i < TriangleCount; i++)
         {
             TriangleBounds(meshVertices, i, out JVector low, out JVector high);
+            _flatBounds[4 * i] = low.X;
+            _flatBounds[4 * i + 1] = high.X;
+            _flatBounds[4 * i + 2] = low.Z;
+            _flatBounds[4 * i + 3] = high.Z;
             min = JVector.Min(min, low);
             max = JVector.Max(max, high);
             widths += MathF.Max(high.X - low.X, high.Z - low.Z);
@@ -281,7 +289,10 @@ internal sealed class TriangleGrid
             float fromY = origin.Y + direction.Y * from, toY = origin.Y + direction.Y * to;
             if (MathF.Max(fromY, toY) >= _touchingMinY[cell] - YSlack && MathF.Min(fromY, toY) <= _touchingMaxY[cell] + YSlack)
             {
-                TestCell(cell, origin, direction, MathF.Min(reach, distance), ref distance, ref normal);
+                float fromX = origin.X + direction.X * from, toX = origin.X + direction.X * to;
+                float fromZ = origin.Z + direction.Z * from, toZ = origin.Z + direction.Z * to;
+                var across = new Across(MathF.Min(fromX, toX), MathF.Max(fromX, toX), MathF.Min(fromZ, toZ), MathF.Max(fromZ, toZ));
+                TestCell(cell, origin, direction, across, MathF.Min(reach, distance), ref distance, ref normal);
             }
 
             if (distance <= to || to >= exit)
@@ -310,13 +321,22 @@ internal sealed class TriangleGrid
         return distance <= maxDistance;
     }
 
-    private void TestCell(int cell, JVector origin, JVector direction, float limit, ref float distance, ref JVector normal)
+    /// <summary>Tests the triangles listed in a cell whose bounds the ray's stretch across the cell reaches.</summary>
+    private void TestCell(int cell, JVector origin, JVector direction, Across across, float limit, ref float distance, ref JVector normal)
     {
         JVector[] vertices = _vertices;
         int[] corners = _corners;
+        float[] flat = _flatBounds;
         for (int i = _touchingStart[cell]; i < _touchingStart[cell + 1]; i++)
         {
-            int first = 3 * _touching[i];
+            int triangle = _touching[i];
+            int b = 4 * triangle;
+            if (flat[b] > across.MaxX + YSlack || flat[b + 1] < across.MinX - YSlack || flat[b + 2] > across.MaxZ + YSlack || flat[b + 3] < across.MinZ - YSlack)
+            {
+                continue;
+            }
+
+            int first = 3 * triangle;
             if (RayMeetsTriangle(origin, direction, vertices[corners[first]], vertices[corners[first + 1]], vertices[corners[first + 2]], limit, out float lambda, out JVector n)
                 && lambda < distance)
             {
@@ -469,6 +489,9 @@ internal sealed class TriangleGrid
             return mesh;
         }
     }
+
+    /// <summary>The bounds across (X and Z) of the stretch of a ray inside one cell.</summary>
+    private readonly record struct Across(float MinX, float MaxX, float MinZ, float MaxZ);
 
     private static int CellsAlong(float length, float cell) => Math.Max(1, (int)MathF.Ceiling(length / cell));
 
