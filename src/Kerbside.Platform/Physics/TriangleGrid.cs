@@ -39,7 +39,6 @@ internal sealed class TriangleGrid
     // Each triangle's bounds across: least and most X, least and most Z.
     private readonly float[] _flatBounds;
     private readonly object _meshLock = new();
-    private readonly Task<TriangleMesh>? _meshBuild;
     private TriangleMesh? _mesh;
     private int[]? _meshIndexOf;
 
@@ -149,13 +148,6 @@ internal sealed class TriangleGrid
                 }
             }
         }
-
-        // The library's mesh is made beside the game's thread while the rest of the level is
-        // built; the first body to need a cell waits for it only if it is not done by then.
-        if (TriangleCount > 0)
-        {
-            _meshBuild = Task.Run(BuildMesh);
-        }
     }
 
     public Vector3 Scale { get; }
@@ -204,7 +196,9 @@ internal sealed class TriangleGrid
                 return madeMeanwhile;
             }
 
-            TriangleMesh mesh = _mesh ??= _meshBuild!.GetAwaiter().GetResult();
+            // Made on first need, not with the grid: most of a map's pieces are never driven over
+            // in a level, and making a piece's mesh is most of what building its ground costs.
+            TriangleMesh mesh = _mesh ??= BuildMesh();
             ReadOnlySpan<int> owned = OwnedTriangles(cell);
             var shapes = new List<ColliderTriangleShape>(owned.Length);
             foreach (int triangle in owned)
