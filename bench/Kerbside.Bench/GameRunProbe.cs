@@ -66,9 +66,20 @@ internal sealed class GameRunProbe : IEngineSystem
     /// <summary>Switched on for the measured stretch only.</summary>
     public AllocationSampler? Sampler { get; init; }
 
+    /// <summary>Spin a few milliseconds in a method of its own at the start and the end of the stretch, for a sampling profiler to find.</summary>
+    public bool MarkStretchForProfiler { get; init; }
+
+    /// <summary>Called as the measured stretch starts and as it ends.</summary>
+    public Action? StretchStarted { get; init; }
+
+    public Action? StretchEnded { get; init; }
+
     public bool Done { get; private set; }
 
     public long StretchTicks { get; private set; }
+
+    /// <summary>CPU time of the game's thread over the stretch, seconds: steadier than wall time on a busy machine.</summary>
+    public double StretchThreadCpuSeconds { get; private set; }
 
     public long AllocatedInStretch { get; private set; }
 
@@ -132,6 +143,7 @@ internal sealed class GameRunProbe : IEngineSystem
         if (_gameplayFrame == _warmupFrames + 1)
         {
             StretchTicks = -now;
+            StretchThreadCpuSeconds = -ThreadCpu.Seconds();
             AllocatedInStretch = -allocated;
             PhysicsLibraryTicks = -LibraryTicks();
             PhysicsStepTicks = -Sum(world => world.StepTicks);
@@ -139,11 +151,23 @@ internal sealed class GameRunProbe : IEngineSystem
             PhysicsSteps = -Sum(world => world.StepCount);
             _gen2AtStart = GC.CollectionCount(2);
             Sampler?.Enabled = true;
+            StretchStarted?.Invoke();
+            if (MarkStretchForProfiler)
+            {
+                ProfilerMarkStretchStart();
+                StretchTicks = -Stopwatch.GetTimestamp();
+            }
         }
         else if (_gameplayFrame == _warmupFrames + _measuredFrames + 1)
         {
             Sampler?.Enabled = false;
+            StretchEnded?.Invoke();
+            if (MarkStretchForProfiler)
+            {
+                ProfilerMarkStretchEnd();
+            }
             StretchTicks += now;
+            StretchThreadCpuSeconds += ThreadCpu.Seconds();
             AllocatedInStretch += allocated;
             PhysicsLibraryTicks += LibraryTicks();
             PhysicsStepTicks += Sum(world => world.StepTicks);
@@ -164,6 +188,25 @@ internal sealed class GameRunProbe : IEngineSystem
 
         _frameStartedAt = Stopwatch.GetTimestamp();
         _allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    // Two loops of their own (not one shared helper) so each mark's name is the frame a sampled stack ends in.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void ProfilerMarkStretchStart()
+    {
+        long until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 50;
+        while (Stopwatch.GetTimestamp() < until)
+        {
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void ProfilerMarkStretchEnd()
+    {
+        long until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 50;
+        while (Stopwatch.GetTimestamp() < until)
+        {
+        }
     }
 
     private long LibraryTicks()

@@ -24,6 +24,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-minute"] = GameBenchmarks.HeadlessMinute,
     ["game-allocations"] = GameBenchmarks.RunAllocations,
     ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
+    ["game-profile"] = GameProfileRun.Run,
     ["physics-pairs"] = PhysicsPairBenchmarks.Run,
 };
 
