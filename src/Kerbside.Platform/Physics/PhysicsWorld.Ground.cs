@@ -5,13 +5,15 @@ using Jitter2.LinearMath;
 namespace Kerbside.Platform.Physics;
 
 /// <summary>
-/// Mesh colliders in the simulation: only the grid cells of ground near a moving body are in
-/// it, their triangles on the collider's own static body. Before every step each rigid body
-/// (dynamic or kinematic, awake or asleep), with the triggers riding on it, asks for the cells
-/// under its bounds, widened by what it can travel in a few steps; cells come in at once (a
-/// body put somewhere new by a script has ground under it in that very step) and leave, a few at
-/// a time, once no body has needed them for a while and too many are in. Rays find ground in
-/// the grids, in the simulation or not.
+/// Mesh colliders in the simulation. Putting a map's hundred thousand ground triangles into the
+/// library's broad phase at once made the first step of a level last most of a second, so the
+/// ground comes in by grid cells: before every step each rigid body (dynamic or kinematic, awake
+/// or asleep), with the triggers riding on it, brings in at once the cells under its bounds,
+/// widened by what it can travel in a few steps (a body put somewhere new by a script has ground
+/// under it in that very step), and the rest of the ground follows a thousand triangles a step,
+/// so within two seconds of play all of it is in and a step costs what it always did. Taking
+/// ground out and putting it back as bodies move costs the library more than holding it all.
+/// Rays find ground in the grids, whether it is in the simulation yet or not.
 /// </summary>
 public partial class PhysicsWorld
 {
@@ -21,24 +23,13 @@ public partial class PhysicsWorld
     /// <summary>Steps of travel at its current speed a body's ground is brought in ahead of it.</summary>
     private const float GroundLookAheadSteps = 4f;
 
-    /// <summary>Steps a cell stays at least after the last body that needed it, so a body on a cell border does not bring it in and out.</summary>
-    private const long GroundKeepSteps = 60;
-
-    /// <summary>Ground triangles kept in the simulation, needed or not, before unneeded cells are let go.</summary>
-    internal const int GroundTrianglesKept = 2048;
-
-    /// <summary>Unneeded cells let go in one step at most, once past <see cref="GroundTrianglesKept"/>.</summary>
-    private const int GroundCellsReleasedAStep = 2;
-
-    /// <summary>Ground triangles the broad phase is given room for before the first step, beyond the shapes already there.</summary>
-    private const int GroundRoom = GroundTrianglesKept + 512;
+    /// <summary>Ground triangles brought in each step besides those near bodies, until all are in.</summary>
+    internal const int GroundFilledAStep = 1024;
 
     private readonly List<StreamedGround> _grounds = new();
     private readonly GroundIndex _groundIndex;
     private readonly List<(StreamedGround Ground, int Cell)> _activeCells = new();
-    private readonly List<ColliderTriangleShape> _roomShapes = new();
-    private bool _groundRoomMade;
-    private bool _groundShapesLeft;
+    private bool _groundFilled = true;
     private int _groundTriangles;
 
     /// <summary>Cells of mesh ground now in the simulation (benchmarks and tests look at it).</summary>
@@ -57,6 +48,7 @@ public partial class PhysicsWorld
         mesh.Ground = ground;
         _grounds.Add(ground);
         _groundIndex.MarkStale();
+        _groundFilled = false;
     }
 
     /// <summary>Takes a mesh collider's triangles out of the world, which frees the shared ones for other worlds.</summary>
@@ -81,18 +73,12 @@ public partial class PhysicsWorld
         mesh.Ground = null;
     }
 
-    /// <summary>Brings in the ground near every body and every trigger on one, and lets go of what none needs any more.</summary>
+    /// <summary>Brings in the ground near every body and every trigger on one, then the next part of the rest.</summary>
     private void StreamGround(float deltaSeconds)
     {
-        if (_grounds.Count == 0)
+        if (_groundFilled)
         {
             return;
-        }
-
-        if (!_groundRoomMade)
-        {
-            _groundRoomMade = true;
-            MakeGroundRoom();
         }
 
         // A body's triggers (a bus's door volumes) and solid shapes ask for the ground as one region.
@@ -134,47 +120,9 @@ public partial class PhysicsWorld
             }
         }
 
-        ReleaseUnneededGround();
+        FillGround();
     }
 
-
-    /// <summary>
-    /// The broad phase's tree grows its arrays as shapes come in; ground coming in while driving
-    /// would make it grow mid-level. Before the first step, triangles on no body are put in and
-    /// taken out again (they pair with nothing), which leaves the room for them.
-    /// </summary>
-    private void MakeGroundRoom()
-    {
-        int placed = 0;
-        foreach (StreamedGround ground in _grounds)
-        {
-            for (int cell = 0; cell < ground.Grid.CellCount && placed < GroundRoom; cell++)
-            {
-                foreach (ColliderTriangleShape shape in ground.Grid.ShapesOf(cell))
-                {
-                    if (placed == GroundRoom)
-                    {
-                        break;
-                    }
-
-                    if (shape.RigidBody is null)
-                    {
-                        _roomShapes.Add(shape);
-                        _world.DynamicTree.AddProxy(shape, false);
-                        placed++;
-                    }
-                }
-            }
-        }
-
-        foreach (ColliderTriangleShape shape in _roomShapes)
-        {
-            _world.DynamicTree.RemoveProxy(shape);
-        }
-
-        _roomShapes.Clear();
-        _roomShapes.TrimExcess();
-    }
 
     /// <summary>Every cell of every mesh collider under <paramref name="bounds"/>, widened for how fast <paramref name="body"/> moves.</summary>
     private void NeedGround(JBoundingBox bounds, RigidBody body, float deltaSeconds)
@@ -213,12 +161,12 @@ public partial class PhysicsWorld
         }
     }
 
-    private void BringInCell(StreamedGround ground, int index)
+    /// <summary>Puts a cell's triangles into the simulation; returns how many came in (none when it was in already).</summary>
+    private int BringInCell(StreamedGround ground, int index)
     {
-        ground.NeededAtStep[index] = StepCount;
         if (ground.InWorld[index] is not null)
         {
-            return;
+            return 0;
         }
 
         ColliderTriangleShape[] shapes = ground.Grid.ShapesOf(index);
@@ -240,6 +188,7 @@ public partial class PhysicsWorld
         ground.InWorld[index] = shapes;
         _activeCells.Add((ground, index));
         _groundTriangles += shapes.Length;
+        return shapes.Length;
     }
 
     private ColliderTriangleShape[] OwnShapesOf(StreamedGround ground, int index)
@@ -261,42 +210,26 @@ public partial class PhysicsWorld
         return shapes;
     }
 
-    /// <summary>
-    /// Ground no body needs stays in while there is room for it (taking triangles out costs as
-    /// much as putting them in, and a bus often comes back); past that, a few cells that no body
-    /// has needed for a while leave each step, so no step pays for many.
-    /// </summary>
-    private void ReleaseUnneededGround()
+    /// <summary>The next cells of the ground no body has needed yet, up to <see cref="GroundFilledAStep"/> triangles.</summary>
+    private void FillGround()
     {
-        if (_groundTriangles <= GroundTrianglesKept)
+        int budget = GroundFilledAStep;
+        bool done = true;
+        foreach (StreamedGround ground in _grounds)
         {
-            return;
-        }
-
-        long keepFrom = StepCount - GroundKeepSteps;
-        int released = 0;
-        for (int i = _activeCells.Count - 1; i >= 0 && released < GroundCellsReleasedAStep; i--)
-        {
-            (StreamedGround ground, int cell) = _activeCells[i];
-            if (ground.NeededAtStep[cell] >= keepFrom)
+            while (ground.NextFilledCell < ground.Grid.CellCount && budget > 0)
             {
-                continue;
+                budget -= BringInCell(ground, ground.NextFilledCell);
+                ground.NextFilledCell++;
             }
 
-            TakeOutCell(ground, cell);
-            _activeCells[i] = _activeCells[^1];
-            _activeCells.RemoveAt(_activeCells.Count - 1);
-            released++;
+            done &= ground.NextFilledCell == ground.Grid.CellCount;
         }
 
-        if (_groundShapesLeft)
-        {
-            _groundShapesLeft = false;
-            ForgetContactsOfRemovedShapes();
-        }
+        _groundFilled = done;
     }
 
-    /// <summary>Takes a cell's triangles off the collider's body; contacts they were in are dropped after.</summary>
+    /// <summary>Takes a cell's triangles off the collider's body (their contacts were dropped with their collider's).</summary>
     private void TakeOutCell(StreamedGround ground, int cell)
     {
         ColliderTriangleShape[] shapes = ground.InWorld[cell]!;
@@ -311,8 +244,6 @@ public partial class PhysicsWorld
 
             _shapeOwners.Remove(shapes[s].ShapeId);
         }
-
-        _groundShapesLeft = true;
     }
 
 
@@ -326,40 +257,6 @@ public partial class PhysicsWorld
 
         _activeCells.Clear();
         _grounds.Clear();
-    }
-
-    /// <summary>
-    /// A cell leaves only when no body has been near it for a while, but a contact can outlast
-    /// that (a body lifted away by a script, one asleep on a cell border): the library drops
-    /// such contacts with their shapes and reports no end, so they are dropped here too, before
-    /// the library can hand the same arbiter to a new contact.
-    /// </summary>
-    private void ForgetContactsOfRemovedShapes()
-    {
-        if (_arbiters.Count == 0)
-        {
-            return;
-        }
-
-        _purge.Clear();
-        foreach (KeyValuePair<Arbiter, ArbiterEntry> entry in _arbiters)
-        {
-            ArbiterKey key = entry.Value.Key;
-            if (!_shapeOwners.ContainsKey(key.Key1) || !_shapeOwners.ContainsKey(key.Key2))
-            {
-                _purge.Add(entry.Key);
-            }
-        }
-
-        foreach (Arbiter arbiter in _purge)
-        {
-            if (_arbiters.Remove(arbiter, out ArbiterEntry entry))
-            {
-                Untouch(entry.Pair);
-            }
-        }
-
-        _purge.Clear();
     }
 
     /// <summary>The nearest ground triangle along a ray over every mesh collider the filter accepts, nearer than <paramref name="distance"/>.</summary>

@@ -115,8 +115,8 @@ public class MeshGroundTests
             AddGround(scene, set);
             PhysicsFixture.Box(scene, "crate", new Vector3(5, 5, 5));
         });
-        t.Frames(2);
-        Assert.True(t.World().GroundTrianglesInWorld < set.TriangleCount / 50, $"{t.World().GroundTrianglesInWorld} of {set.TriangleCount} triangles are in the simulation");
+        t.Frames(1);
+        Assert.True(t.World().GroundTrianglesInWorld < set.TriangleCount / 10, $"{t.World().GroundTrianglesInWorld} of {set.TriangleCount} triangles are in the simulation");
 
         var random = new Random(3);
         for (int n = 0; n < 150; n++)
@@ -166,31 +166,30 @@ public class MeshGroundTests
     }
 
     [Fact]
-    public void ABodyTeleportedFar_LandsOnTheGroundThere_AndTheGroundItLeftGoesInTheEnd()
+    public void ABodyTeleportedFar_LandsOnTheGroundThere_AndInTheEndAllTheGroundIsIn()
     {
-        TriangleSet set = RollingGround(200, 2.5f);
+        // 180,000 triangles: the simulation takes about three seconds to hold them all.
+        TriangleSet set = RollingGround(300, 2.5f);
         GameObject crate = null!;
         var t = PhysicsFixture.Start(scene =>
         {
             AddGround(scene, set);
             crate = PhysicsFixture.Box(scene, "crate", new Vector3(10, 1.5f, 10));
         });
-        t.Advance(2);
-        Assert.InRange(crate.Transform.Position.Y, HeightUnder(t, 10, 10) + 0.3f, HeightUnder(t, 10, 10) + 0.7f);
+        t.Frames(1);
 
-        // Put down all over the ground, more places than the simulation keeps ground for.
-        var random = new Random(5);
-        for (int n = 0; n < 60; n++)
+        foreach (Vector2 place in new[] { new Vector2(700, 720), new Vector2(380, 40), new Vector2(60, 690) })
         {
-            float x = 5f + random.NextSingle() * 490f, z = 5f + random.NextSingle() * 490f;
-            crate.Transform.Position = new Vector3(x, HeightUnder(t, x, z) + 0.6f, z);
-            t.Advance(1.25);
+            crate.Transform.Position = new Vector3(place.X, HeightUnder(t, place.X, place.Y) + 0.6f, place.Y);
+            t.Frames(40);
 
             Vector3 landed = crate.Transform.Position;
             Assert.InRange(landed.Y, HeightUnder(t, landed.X, landed.Z) + 0.3f, HeightUnder(t, landed.X, landed.Z) + 0.7f);
         }
 
-        Assert.InRange(t.World().GroundTrianglesInWorld, 1, PhysicsWorld.GroundTrianglesKept + 400);
+        Assert.True(t.World().GroundTrianglesInWorld < set.TriangleCount, "the crate should have landed before all the ground was in");
+        t.Advance(2);
+        Assert.Equal(set.TriangleCount, t.World().GroundTrianglesInWorld);
     }
 
     [Fact]
