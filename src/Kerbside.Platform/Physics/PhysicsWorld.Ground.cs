@@ -26,10 +26,15 @@ public partial class PhysicsWorld
     /// <summary>Ground triangles brought in each step besides those near bodies, until all are in.</summary>
     internal const int GroundFilledAStep = 1024;
 
+    /// <summary>Triangles put into the broad phase and taken out again before the first step (see <see cref="MakeGroundRoom"/>).</summary>
+    private const int GroundRoom = 2560;
+
     private readonly List<StreamedGround> _grounds = new();
     private readonly GroundIndex _groundIndex;
     private readonly List<(StreamedGround Ground, int Cell)> _activeCells = new();
+    private readonly List<ColliderTriangleShape> _roomShapes = new();
     private bool _groundFilled = true;
+    private bool _groundRoomMade;
     private int _groundTriangles;
 
     /// <summary>Cells of mesh ground now in the simulation (benchmarks and tests look at it).</summary>
@@ -81,6 +86,12 @@ public partial class PhysicsWorld
             return;
         }
 
+        if (!_groundRoomMade)
+        {
+            _groundRoomMade = true;
+            MakeGroundRoom();
+        }
+
         // A body's triggers (a bus's door volumes) and solid shapes ask for the ground as one region.
         foreach (Collider trigger in _triggers)
         {
@@ -123,6 +134,39 @@ public partial class PhysicsWorld
         FillGround();
     }
 
+
+    private void MakeGroundRoom()
+    {
+        int placed = 0;
+        foreach (StreamedGround ground in _grounds)
+        {
+            for (int cell = 0; cell < ground.Grid.CellCount && placed < GroundRoom; cell++)
+            {
+                foreach (ColliderTriangleShape shape in ground.Grid.ShapesOf(cell))
+                {
+                    if (placed == GroundRoom)
+                    {
+                        break;
+                    }
+
+                    if (shape.RigidBody is null)
+                    {
+                        _roomShapes.Add(shape);
+                        _world.DynamicTree.AddProxy(shape, false);
+                        placed++;
+                    }
+                }
+            }
+        }
+
+        foreach (ColliderTriangleShape shape in _roomShapes)
+        {
+            _world.DynamicTree.RemoveProxy(shape);
+        }
+
+        _roomShapes.Clear();
+        _roomShapes.TrimExcess();
+    }
 
     /// <summary>Every cell of every mesh collider under <paramref name="bounds"/>, widened for how fast <paramref name="body"/> moves.</summary>
     private void NeedGround(JBoundingBox bounds, RigidBody body, float deltaSeconds)
