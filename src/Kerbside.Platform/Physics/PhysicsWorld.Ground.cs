@@ -64,14 +64,18 @@ public partial class PhysicsWorld
             return;
         }
 
-        for (int i = _activeCells.Count - 1; i >= 0; i--)
+        // The collider's body leaves the world next and takes its shapes with it (which frees
+        // them for other worlds): taking them off one by one first would cost a search each.
+        _activeCells.RemoveAll(active =>
         {
-            if (_activeCells[i].Ground == ground)
+            if (active.Ground != ground)
             {
-                TakeOutCell(ground, _activeCells[i].Cell);
-                _activeCells.RemoveAt(i);
+                return false;
             }
-        }
+
+            TakeOutCell(ground, active.Cell, offTheBody: false);
+            return true;
+        });
 
         _grounds.Remove(ground);
         _groundIndex.MarkStale();
@@ -274,14 +278,14 @@ public partial class PhysicsWorld
     }
 
     /// <summary>Takes a cell's triangles off the collider's body (their contacts were dropped with their collider's).</summary>
-    private void TakeOutCell(StreamedGround ground, int cell)
+    private void TakeOutCell(StreamedGround ground, int cell, bool offTheBody = true)
     {
         ColliderTriangleShape[] shapes = ground.InWorld[cell]!;
         ground.InWorld[cell] = null;
         _groundTriangles -= shapes.Length;
         for (int s = shapes.Length - 1; s >= 0; s--)
         {
-            if (!_disposed)
+            if (offTheBody && !_disposed)
             {
                 ground.Body.RemoveShape(shapes[s], MassInertiaUpdateMode.Preserve);
             }
