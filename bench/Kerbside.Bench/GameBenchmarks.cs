@@ -84,6 +84,9 @@ internal static class GameBenchmarks
         launcher.Engine.AddSystem(probe);
         launcher.Run();
         Figure.Print(EntryFigure + "_first_frame", Stopwatch.GetElapsedTime(probe.GameplayAppliedAt, probe.FirstGameplayFrameEndedAt).TotalMilliseconds, "ms");
+        Figure.Print(EntryFigure + "_first_frame_physics", Stopwatch.GetElapsedTime(0, probe.FirstFramePhysicsTicks).TotalMilliseconds, "ms");
+        Figure.Print(EntryFigure + "_first_frame_ground", Stopwatch.GetElapsedTime(0, probe.FirstFrameGroundTicks).TotalMilliseconds, "ms");
+        Figure.Print(EntryFigure + "_ground_triangle_sets_built", Stopwatch.GetElapsedTime(0, Kerbside.Platform.Physics.TriangleSet.BuildTicks).TotalMilliseconds, "ms");
         using JsonDocument document = JsonDocument.Parse(File.ReadAllText(report));
         double ms = document.RootElement.GetProperty("levelChoiceToFirstFrameMs").GetDouble();
         Figure.Print(EntryFigure, ms, "ms");
@@ -94,6 +97,7 @@ internal static class GameBenchmarks
     {
         var entries = new List<double>();
         var firstFrames = new List<double>();
+        var firstPhysics = new List<double>();
         for (int i = 0; i < ColdEntries; i++)
         {
             if (RunChild("game-level-entry-once") is { } output)
@@ -108,6 +112,10 @@ internal static class GameBenchmarks
                     {
                         firstFrames.Add(double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
                     }
+                    else if (line.StartsWith(EntryFigure + "_first_frame_physics:", StringComparison.Ordinal))
+                    {
+                        firstPhysics.Add(double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
+                    }
                 }
             }
         }
@@ -117,6 +125,10 @@ internal static class GameBenchmarks
             Figure.Print("game.level_entry_cold_median", Figure.Median(entries), "ms");
             Figure.Print("game.level_entry_cold_max", entries.Max(), "ms");
             Figure.Print("game.level_entry_cold_first_frame_median", Figure.Median(firstFrames), "ms");
+            if (firstPhysics.Count > 0)
+            {
+                Figure.Print("game.level_entry_cold_first_frame_physics_median", Figure.Median(firstPhysics), "ms");
+            }
         }
     }
 
