@@ -102,6 +102,7 @@ internal static class GameBenchmarks
         Figure.Print(prefix + "_first_frame", firstFrame, "ms");
         Figure.Print(prefix + "_first_frame_physics", probe.FirstFramePhysicsTicks * 1000.0 / Stopwatch.Frequency, "ms");
         Figure.Print(prefix + "_first_frame_ground", probe.FirstFrameGroundTicks * 1000.0 / Stopwatch.Frequency, "ms");
+        Figure.Print(prefix + "_ground_triangle_sets_built", Stopwatch.GetElapsedTime(0, Kerbside.Platform.Physics.TriangleSet.BuildTicks).TotalMilliseconds, "ms");
         Figure.Print(prefix + "_build", ms - firstFrame, "ms");
         Figure.Print(prefix + "_gen2_in_level", probe.Gen2SinceFirstFrame, "collections");
         Figure.Print(prefix + "_allocated_build", probe.BuildBytes / 1048576.0, "MB");

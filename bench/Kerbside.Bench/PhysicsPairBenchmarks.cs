@@ -53,6 +53,7 @@ internal static class PhysicsPairBenchmarks
         Figure.Print("physics_pairs.triggers", world.TriggerCount, "triggers");
         Figure.Print("physics_pairs.static_colliders", world.StaticColliderCount, "colliders");
         var pairSet = world.JitterWorld.DynamicTree.HashSetInfo;
+        Figure.Print("physics_pairs.tree_proxies", world.JitterWorld.DynamicTree.Proxies.Count, "proxies");
         Figure.Print("physics_pairs.potential_pair_slots", pairSet.TotalSize, "slots");
         Figure.Print("physics_pairs.potential_pairs", pairSet.Count, "pairs");
         Figure.Print("physics_pairs.ground_triangles_in_world_mean", counter.GroundTriangles / steps, "triangles");

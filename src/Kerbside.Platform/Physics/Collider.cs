@@ -18,6 +18,11 @@ public abstract class Collider : Component, ITransformWatcher
     private static long s_created;
     private bool _isTrigger;
     private Vector3 _center;
+    private int _poseVersion = -1;
+    private RigidBodyShape? _posePrimitive;
+    private JVector _posePosition;
+    private JQuaternion _poseOrientation;
+    private JBoundingBox _poseBounds;
 
     protected Collider()
     {
@@ -108,6 +113,26 @@ public abstract class Collider : Component, ITransformWatcher
         Vector3 direction = Vector3.Normalize(ray.Direction);
         hit = new RaycastHit(this, ray.Origin + direction * distance, normal.ToNumerics(), distance);
         return true;
+    }
+
+    /// <summary>
+    /// A trigger's pose and bounds now, worked out again only when its object has moved since
+    /// (most trigger volumes of a map never move, and every step tests each of them).
+    /// </summary>
+    internal void GetTriggerPose(RigidBodyShape primitive, out JVector position, out JQuaternion orientation, out JBoundingBox bounds)
+    {
+        int version = Transform.Version;
+        if (version != _poseVersion || !ReferenceEquals(primitive, _posePrimitive))
+        {
+            GetWorldPose(out _posePosition, out _poseOrientation);
+            primitive.CalculateBoundingBox(_poseOrientation, _posePosition, out _poseBounds);
+            _poseVersion = version;
+            _posePrimitive = primitive;
+        }
+
+        position = _posePosition;
+        orientation = _poseOrientation;
+        bounds = _poseBounds;
     }
 
     /// <summary>Where the primitive sits in the world now, from the object's transform.</summary>

@@ -5,11 +5,15 @@ using Jitter2.LinearMath;
 namespace Kerbside.Platform.Physics;
 
 /// <summary>
-/// Mesh colliders in the simulation: only the grid cells of ground near a moving body are in
-/// it, their triangles on the collider's own static body. Before every step each rigid body (dynamic or kinematic, awake or asleep) and each trigger
-/// riding on one asks for the cells under its bounds, widened by what it can travel in a few
-/// steps; cells come in at once (a body put somewhere new by a script has ground under it in
-/// that very step) and leave once no body has needed them for a while.
+/// Mesh colliders in the simulation. Putting a map's hundred thousand ground triangles into the
+/// library's broad phase at once made the first step of a level last most of a second, so the
+/// ground comes in by grid cells: before every step each rigid body (dynamic or kinematic, awake
+/// or asleep), with the triggers riding on it, brings in at once the cells under its bounds,
+/// widened by what it can travel in a few steps (a body put somewhere new by a script has ground
+/// under it in that very step), and the rest of the ground follows a thousand triangles a step,
+/// so within two seconds of play all of it is in and a step costs what it always did. Taking
+/// ground out and putting it back as bodies move costs the library more than holding it all.
+/// Rays find ground in the grids, whether it is in the simulation yet or not.
 /// </summary>
 public partial class PhysicsWorld
 {
@@ -19,35 +23,25 @@ public partial class PhysicsWorld
     /// <summary>Steps of travel at its current speed a body's ground is brought in ahead of it.</summary>
     private const float GroundLookAheadSteps = 4f;
 
-    /// <summary>Steps a cell stays after the last body that needed it, so a body on a cell border does not bring it in and out.</summary>
-    private const long GroundKeepSteps = 60;
+    /// <summary>Ground triangles brought in each step besides those near bodies, until all are in.</summary>
+    internal const int GroundFilledAStep = 1024;
 
-    /// <summary>Ground triangles the broad phase is given room for before the first step, beyond the shapes already there.</summary>
-    private const int GroundRoom = 1024;
+    /// <summary>Triangles put into the broad phase and taken out again before the first step (see <see cref="MakeGroundRoom"/>).</summary>
+    private const int GroundRoom = 2560;
 
     private readonly List<StreamedGround> _grounds = new();
-    private bool _groundRoomMade;
-    private readonly List<ColliderTriangleShape> _roomShapes = new();
+    private readonly GroundIndex _groundIndex;
     private readonly List<(StreamedGround Ground, int Cell)> _activeCells = new();
-    private bool _groundShapesLeft;
+    private readonly List<ColliderTriangleShape> _roomShapes = new();
+    private bool _groundFilled = true;
+    private bool _groundRoomMade;
+    private int _groundTriangles;
 
     /// <summary>Cells of mesh ground now in the simulation (benchmarks and tests look at it).</summary>
     internal int GroundCellsInWorld => _activeCells.Count;
 
     /// <summary>Ground triangles now in the simulation.</summary>
-    internal int GroundTrianglesInWorld
-    {
-        get
-        {
-            int count = 0;
-            foreach ((StreamedGround ground, int cell) in _activeCells)
-            {
-                count += ground.InWorld[cell]!.Length;
-            }
-
-            return count;
-        }
-    }
+    internal int GroundTrianglesInWorld => _groundTriangles;
 
     /// <summary>Triangle shapes this world had to make because another world held the shared ones.</summary>
     internal int OwnGroundShapesMade { get; private set; }
@@ -58,6 +52,8 @@ public partial class PhysicsWorld
         ground.Place(body.Position, body.Orientation);
         mesh.Ground = ground;
         _grounds.Add(ground);
+        _groundIndex.MarkStale();
+        _groundFilled = false;
     }
 
     /// <summary>Takes a mesh collider's triangles out of the world, which frees the shared ones for other worlds.</summary>
@@ -68,23 +64,28 @@ public partial class PhysicsWorld
             return;
         }
 
-        for (int i = _activeCells.Count - 1; i >= 0; i--)
+        // The collider's body leaves the world next and takes its shapes with it (which frees
+        // them for other worlds): taking them off one by one first would cost a search each.
+        _activeCells.RemoveAll(active =>
         {
-            if (_activeCells[i].Ground == ground)
+            if (active.Ground != ground)
             {
-                TakeOutCell(ground, _activeCells[i].Cell);
-                _activeCells.RemoveAt(i);
+                return false;
             }
-        }
+
+            TakeOutCell(ground, active.Cell, offTheBody: false);
+            return true;
+        });
 
         _grounds.Remove(ground);
+        _groundIndex.MarkStale();
         mesh.Ground = null;
     }
 
-    /// <summary>Brings in the ground near every body and every trigger on one, and lets go of what none needs any more.</summary>
+    /// <summary>Brings in the ground near every body and every trigger on one, then the next part of the rest.</summary>
     private void StreamGround(float deltaSeconds)
     {
-        if (_grounds.Count == 0)
+        if (_groundFilled)
         {
             return;
         }
@@ -100,8 +101,7 @@ public partial class PhysicsWorld
         {
             if (trigger.AttachedRigidbody is { Body: not null } owner && trigger.Primitive is RigidBodyShape shape && trigger.IsActiveAndEnabled)
             {
-                trigger.GetWorldPose(out JVector position, out JQuaternion orientation);
-                shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+                trigger.GetTriggerPose(shape, out _, out _, out JBoundingBox box);
                 owner.GroundRegion = owner.HasGroundRegion ? JBoundingBox.CreateMerged(owner.GroundRegion, box) : box;
                 owner.HasGroundRegion = true;
             }
@@ -135,23 +135,18 @@ public partial class PhysicsWorld
             }
         }
 
-        ReleaseUnneededGround();
+        FillGround();
     }
 
 
-    /// <summary>
-    /// The broad phase's tree grows its arrays as shapes come in; ground coming in while driving
-    /// would make it grow mid-level. Before the first step, triangles on no body are put in and
-    /// taken out again (they pair with nothing), which leaves the room for them.
-    /// </summary>
     private void MakeGroundRoom()
     {
         int placed = 0;
         foreach (StreamedGround ground in _grounds)
         {
-            foreach (ColliderTriangleShape[] cell in ground.Grid.CellShapes)
+            for (int cell = 0; cell < ground.Grid.CellCount && placed < GroundRoom; cell++)
             {
-                foreach (ColliderTriangleShape shape in cell)
+                foreach (ColliderTriangleShape shape in ground.Grid.ShapesOf(cell))
                 {
                     if (placed == GroundRoom)
                     {
@@ -184,9 +179,10 @@ public partial class PhysicsWorld
         float speed = body.Velocity.Length() + body.AngularVelocity.Length() * half.Length();
         float margin = GroundMargin + speed * deltaSeconds * GroundLookAheadSteps;
         var widened = new JBoundingBox(bounds.Min - new JVector(margin), bounds.Max + new JVector(margin));
-        for (int g = 0; g < _grounds.Count; g++)
+        List<StreamedGround> near = _groundIndex.Near(widened.Min, widened.Max);
+        for (int g = 0; g < near.Count; g++)
         {
-            StreamedGround ground = _grounds[g];
+            StreamedGround ground = near[g];
             if (!BoxesTouch(ground.WorldBounds, widened))
             {
                 continue;
@@ -213,15 +209,15 @@ public partial class PhysicsWorld
         }
     }
 
-    private void BringInCell(StreamedGround ground, int index)
+    /// <summary>Puts a cell's triangles into the simulation; returns how many came in (none when it was in already).</summary>
+    private int BringInCell(StreamedGround ground, int index)
     {
-        ground.NeededAtStep[index] = StepCount;
         if (ground.InWorld[index] is not null)
         {
-            return;
+            return 0;
         }
 
-        ColliderTriangleShape[] shapes = ground.Grid.CellShapes[index];
+        ColliderTriangleShape[] shapes = ground.Grid.ShapesOf(index);
         if (shapes.Length > 0 && shapes[0].RigidBody is not null)
         {
             shapes = OwnShapesOf(ground, index);
@@ -239,6 +235,8 @@ public partial class PhysicsWorld
 
         ground.InWorld[index] = shapes;
         _activeCells.Add((ground, index));
+        _groundTriangles += shapes.Length;
+        return shapes.Length;
     }
 
     private ColliderTriangleShape[] OwnShapesOf(StreamedGround ground, int index)
@@ -246,7 +244,7 @@ public partial class PhysicsWorld
         ground.OwnShapes ??= new Dictionary<int, ColliderTriangleShape[]>();
         if (!ground.OwnShapes.TryGetValue(index, out ColliderTriangleShape[]? shapes) || (shapes.Length > 0 && shapes[0].RigidBody is not null))
         {
-            ColliderTriangleShape[] shared = ground.Grid.CellShapes[index];
+            ColliderTriangleShape[] shared = ground.Grid.ShapesOf(index);
             shapes = new ColliderTriangleShape[shared.Length];
             for (int i = 0; i < shared.Length; i++)
             {
@@ -260,45 +258,40 @@ public partial class PhysicsWorld
         return shapes;
     }
 
-    private void ReleaseUnneededGround()
+    /// <summary>The next cells of the ground no body has needed yet, up to <see cref="GroundFilledAStep"/> triangles.</summary>
+    private void FillGround()
     {
-        long keepFrom = StepCount - GroundKeepSteps;
-        for (int i = _activeCells.Count - 1; i >= 0; i--)
+        int budget = GroundFilledAStep;
+        bool done = true;
+        foreach (StreamedGround ground in _grounds)
         {
-            (StreamedGround ground, int cell) = _activeCells[i];
-            if (ground.NeededAtStep[cell] >= keepFrom)
+            while (ground.NextFilledCell < ground.Grid.CellCount && budget > 0)
             {
-                continue;
+                budget -= BringInCell(ground, ground.NextFilledCell);
+                ground.NextFilledCell++;
             }
 
-            TakeOutCell(ground, cell);
-            _activeCells[i] = _activeCells[^1];
-            _activeCells.RemoveAt(_activeCells.Count - 1);
+            done &= ground.NextFilledCell == ground.Grid.CellCount;
         }
 
-        if (_groundShapesLeft)
-        {
-            _groundShapesLeft = false;
-            ForgetContactsOfRemovedShapes();
-        }
+        _groundFilled = done;
     }
 
-    /// <summary>Takes a cell's triangles off the collider's body; contacts they were in are dropped after.</summary>
-    private void TakeOutCell(StreamedGround ground, int cell)
+    /// <summary>Takes a cell's triangles off the collider's body (their contacts were dropped with their collider's).</summary>
+    private void TakeOutCell(StreamedGround ground, int cell, bool offTheBody = true)
     {
         ColliderTriangleShape[] shapes = ground.InWorld[cell]!;
         ground.InWorld[cell] = null;
+        _groundTriangles -= shapes.Length;
         for (int s = shapes.Length - 1; s >= 0; s--)
         {
-            if (!_disposed)
+            if (offTheBody && !_disposed)
             {
                 ground.Body.RemoveShape(shapes[s], MassInertiaUpdateMode.Preserve);
             }
 
             _shapeOwners.Remove(shapes[s].ShapeId);
         }
-
-        _groundShapesLeft = true;
     }
 
 
@@ -314,46 +307,19 @@ public partial class PhysicsWorld
         _grounds.Clear();
     }
 
-    /// <summary>
-    /// A cell leaves only when no body has been near it for a while, but a contact can outlast
-    /// that (a body lifted away by a script, one asleep on a cell border): the library drops
-    /// such contacts with their shapes and reports no end, so they are dropped here too, before
-    /// the library can hand the same arbiter to a new contact.
-    /// </summary>
-    private void ForgetContactsOfRemovedShapes()
+    /// <summary>The nearest ground triangle along a ray over every mesh collider the filter accepts, nearer than <paramref name="distance"/>.</summary>
+    private void RaycastGround(JVector origin, JVector direction, ref float distance, ref JVector normal, ref Collider? hit)
     {
-        if (_arbiters.Count == 0)
+        if (_grounds.Count == 0)
         {
             return;
         }
 
-        _purge.Clear();
-        foreach (KeyValuePair<Arbiter, ArbiterEntry> entry in _arbiters)
+        JVector end = origin + direction * MathF.Min(distance, 1e6f);
+        List<StreamedGround> near = _groundIndex.Near(JVector.Min(origin, end), JVector.Max(origin, end));
+        for (int g = 0; g < near.Count; g++)
         {
-            ArbiterKey key = entry.Value.Key;
-            if (!_shapeOwners.ContainsKey(key.Key1) || !_shapeOwners.ContainsKey(key.Key2))
-            {
-                _purge.Add(entry.Key);
-            }
-        }
-
-        foreach (Arbiter arbiter in _purge)
-        {
-            if (_arbiters.Remove(arbiter, out ArbiterEntry entry))
-            {
-                Untouch(entry.Pair);
-            }
-        }
-
-        _purge.Clear();
-    }
-
-    /// <summary>The nearest ground triangle along a ray over every mesh collider the filter accepts, nearer than <paramref name="distance"/>.</summary>
-    private void RaycastGround(JVector origin, JVector direction, ref float distance, ref JVector normal, ref Collider? hit)
-    {
-        for (int g = 0; g < _grounds.Count; g++)
-        {
-            StreamedGround ground = _grounds[g];
+            StreamedGround ground = near[g];
             MeshCollider collider = ground.Collider;
             if (!collider.IsActiveAndEnabled || (_rayFilter is not null && !_rayFilter(collider)))
             {

@@ -104,7 +104,11 @@ public partial class PhysicsWorld
                 body.Position = collider.Transform.Position.ToJitter();
                 body.Orientation = collider.Transform.Rotation.ToJitter();
                 collider.PlacedVersion = collider.Transform.Version;
-                (collider as MeshCollider)?.Ground?.Place(body.Position, body.Orientation);
+                if (collider is MeshCollider { Ground: { } ground })
+                {
+                    ground.Place(body.Position, body.Orientation);
+                    _groundIndex.MarkStale();
+                }
             }
         }
 

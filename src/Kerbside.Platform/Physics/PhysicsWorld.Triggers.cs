@@ -190,8 +190,7 @@ public partial class PhysicsWorld
                 continue;
             }
 
-            trigger.GetWorldPose(out JVector position, out JQuaternion orientation);
-            shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+            trigger.GetTriggerPose(shape, out JVector position, out JQuaternion orientation, out JBoundingBox box);
             _triggerPoses.Add(new TriggerPose(trigger, shape, orientation, position, box));
         }
     }

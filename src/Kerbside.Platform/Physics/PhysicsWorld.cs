@@ -102,6 +102,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         // the broad phase carried for a hundred steps. Two static shapes never collide.
         Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = _world.DynamicTree.Filter;
         _world.DynamicTree.Filter = (first, second) => !BothStatic(first, second) && !EitherUnattached(first, second) && pairFilter(first, second);
+        _groundIndex = new GroundIndex(_grounds);
         _rayPreFilter = AcceptRayCandidate;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;

@@ -4,10 +4,9 @@ using Jitter2.LinearMath;
 namespace Kerbside.Platform.Physics;
 
 /// <summary>
-/// A mesh collider's triangles in one world. All of them stay in the shared grid, where rays and
-/// the search for what is near find them; only the cells near moving bodies are in the
-/// simulation, their triangles on the collider's static body, so a map's ground costs the broad
-/// phase the few hundred triangles under its bodies instead of every one.
+/// A mesh collider's triangles in one world. All of them are in the shared grid, where rays and
+/// the search for what is near find them; the simulation gets them cell by cell, on the
+/// collider's static body, those near moving bodies first.
 /// </summary>
 internal sealed class StreamedGround
 {
@@ -16,19 +15,23 @@ internal sealed class StreamedGround
         Collider = collider;
         Grid = grid;
         Body = body;
-        NeededAtStep = new long[grid.CellCount];
         InWorld = new ColliderTriangleShape[]?[grid.CellCount];
     }
 
     public MeshCollider Collider { get; }
+
+    /// <summary>Where the ground stands among its world's mesh colliders, and the last index query that found it.</summary>
+    public int Order { get; set; }
+
+    public int IndexQuery { get; set; }
 
     public TriangleGrid Grid { get; }
 
     /// <summary>The collider's static body, which carries the triangles of the cells in the world.</summary>
     public RigidBody Body { get; }
 
-    /// <summary>The last step a moving body was near enough to need each cell.</summary>
-    public long[] NeededAtStep { get; }
+    /// <summary>The next cell to bring in once the cells near bodies are in.</summary>
+    public int NextFilledCell { get; set; }
 
     /// <summary>The shapes of each cell while it is in the world (the grid's own, or this world's copies); null while it is not.</summary>
     public ColliderTriangleShape[]?[] InWorld { get; }

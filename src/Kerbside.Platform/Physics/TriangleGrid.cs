@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -18,6 +19,9 @@ internal sealed class TriangleGrid
     private const float TrianglesAcrossCell = 4f;
     private const float YSlack = 1e-3f;
 
+    /// <summary>Twice the area, squared, below which a triangle counts as a line or a point.</summary>
+    private const float DegenerateArea = 1e-12f;
+
     private readonly int[] _ownedStart;
     private readonly int[] _owned;
     private readonly int[] _touchingStart;
@@ -26,42 +30,58 @@ internal sealed class TriangleGrid
     private readonly float[] _ownedMaxY;
     private readonly float[] _touchingMinY;
     private readonly float[] _touchingMaxY;
+    private readonly ColliderTriangleShape[]?[] _cellShapes;
 
+    // The placed vertices and each kept triangle's three corners (indices into them).
+    private readonly JVector[] _vertices;
+    private readonly int[] _corners;
+
+    // Each triangle's bounds across: least and most X, least and most Z.
+    private readonly float[] _flatBounds;
+    private readonly object _meshLock = new();
+    private TriangleMesh? _mesh;
+    private int[]? _meshIndexOf;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public TriangleGrid(Vector3[] positions, int[] indices, Vector3 scale, Vector3 center)
     {
         Scale = scale;
         Center = center;
-        var vertices = new JVector[positions.Length];
+        _vertices = new JVector[positions.Length];
         for (int i = 0; i < positions.Length; i++)
         {
-            vertices[i] = (positions[i] * scale + center * scale).ToJitter();
+            _vertices[i] = (positions[i] * scale + center * scale).ToJitter();
         }
 
-        Mesh = indices.Length == 0 ? null : new TriangleMesh(vertices, indices, true);
-        ReadOnlySpan<TriangleMesh.Triangle> triangles = Mesh is null ? default : Mesh.Indices;
-        ReadOnlySpan<JVector> meshVertices = Mesh is null ? default : Mesh.Vertices;
-        TriangleCount = triangles.Length;
+        _corners = KeptCorners(_vertices, indices);
+        TriangleCount = _corners.Length / 3;
+        _flatBounds = new float[4 * TriangleCount];
+        ReadOnlySpan<JVector> meshVertices = _vertices;
 
         // The bounds of the whole set and the typical width of a triangle, which sets the cell size.
         JVector min = new(float.MaxValue), max = new(float.MinValue);
         double widths = 0;
-        for (int i = 0; i < triangles.Length; i++)
+        for (int i = 0; i < TriangleCount; i++)
         {
-            TriangleBounds(meshVertices, triangles[i], out JVector low, out JVector high);
+            TriangleBounds(meshVertices, i, out JVector low, out JVector high);
+            _flatBounds[4 * i] = low.X;
+            _flatBounds[4 * i + 1] = high.X;
+            _flatBounds[4 * i + 2] = low.Z;
+            _flatBounds[4 * i + 3] = high.Z;
             min = JVector.Min(min, low);
             max = JVector.Max(max, high);
             widths += MathF.Max(high.X - low.X, high.Z - low.Z);
         }
 
-        if (triangles.Length == 0)
+        if (TriangleCount == 0)
         {
             min = max = JVector.Zero;
         }
 
         Bounds = new JBoundingBox(min, max);
-        float cell = MathF.Max(SmallestCell, TrianglesAcrossCell * (float)(widths / Math.Max(1, triangles.Length)));
+        float cell = MathF.Max(SmallestCell, TrianglesAcrossCell * (float)(widths / Math.Max(1, TriangleCount)));
         // A sparse set spread wide (a few large triangles far apart) would make a huge, empty grid.
-        while ((double)CellsAlong(max.X - min.X, cell) * CellsAlong(max.Z - min.Z, cell) > 4.0 * triangles.Length + 16)
+        while ((double)CellsAlong(max.X - min.X, cell) * CellsAlong(max.Z - min.Z, cell) > 4.0 * TriangleCount + 16)
         {
             cell *= 2f;
         }
@@ -82,9 +102,9 @@ internal sealed class TriangleGrid
 
         // Two passes of a counting sort: count each cell's triangles, then lay them out.
         float reach = 0f;
-        for (int i = 0; i < triangles.Length; i++)
+        for (int i = 0; i < TriangleCount; i++)
         {
-            TriangleBounds(meshVertices, triangles[i], out JVector low, out JVector high);
+            TriangleBounds(meshVertices, i, out JVector low, out JVector high);
             int owner = OwnerCell(low, high, out float triangleReach);
             reach = MathF.Max(reach, triangleReach);
             _ownedStart[owner + 1]++;
@@ -104,7 +124,7 @@ internal sealed class TriangleGrid
         }
 
         Reach = reach;
-        CellShapes = new ColliderTriangleShape[cells][];
+        _cellShapes = new ColliderTriangleShape[]?[cells];
         for (int i = 0; i < cells; i++)
         {
             _ownedStart[i + 1] += _ownedStart[i];
@@ -115,9 +135,9 @@ internal sealed class TriangleGrid
         _touching = new int[_touchingStart[cells]];
         int[] ownedFill = (int[])_ownedStart.Clone();
         int[] touchingFill = (int[])_touchingStart.Clone();
-        for (int i = 0; i < triangles.Length; i++)
+        for (int i = 0; i < TriangleCount; i++)
         {
-            TriangleBounds(meshVertices, triangles[i], out JVector low, out JVector high);
+            TriangleBounds(meshVertices, i, out JVector low, out JVector high);
             _owned[ownedFill[OwnerCell(low, high, out _)]++] = i;
             CellSpan(low, high, out int x0, out int x1, out int z0, out int z1);
             for (int z = z0; z <= z1; z++)
@@ -128,26 +148,11 @@ internal sealed class TriangleGrid
                 }
             }
         }
-
-        for (int c = 0; c < cells; c++)
-        {
-            ReadOnlySpan<int> owned = OwnedTriangles(c);
-            var shapes = new ColliderTriangleShape[owned.Length];
-            for (int i = 0; i < owned.Length; i++)
-            {
-                shapes[i] = new ColliderTriangleShape(Mesh!, owned[i]);
-            }
-
-            CellShapes[c] = shapes;
-        }
     }
 
     public Vector3 Scale { get; }
 
     public Vector3 Center { get; }
-
-    /// <summary>The physics library's mesh of the placed triangles (degenerate ones dropped); null when there are none.</summary>
-    public TriangleMesh? Mesh { get; }
 
     public int TriangleCount { get; }
 
@@ -170,11 +175,46 @@ internal sealed class TriangleGrid
     public float Reach { get; }
 
     /// <summary>
-    /// One shape for each triangle a cell owns, made with the grid. A shape can be in one world at
-    /// a time: whichever world brings the cell in first uses these, and another world wanting the
-    /// same cell meanwhile (a scene built while the last one still holds it) makes its own.
+    /// One shape for each triangle a cell owns. A shape can be in one world at a time: whichever
+    /// world brings the cell in first uses these, and another world wanting the same cell
+    /// meanwhile (a scene built while the last one still holds it) makes its own. A cell's shapes
+    /// are made the first time a body comes near (most of a map is never driven over in a
+    /// level), on the library's mesh of the set, which links each triangle to its neighbours so
+    /// bodies slide smoothly across their shared edges.
     /// </summary>
-    public ColliderTriangleShape[][] CellShapes { get; }
+    public ColliderTriangleShape[] ShapesOf(int cell)
+    {
+        if (_cellShapes[cell] is { } made)
+        {
+            return made;
+        }
+
+        lock (_meshLock)
+        {
+            if (_cellShapes[cell] is { } madeMeanwhile)
+            {
+                return madeMeanwhile;
+            }
+
+            // Made on first need, not with the grid: most of a map's pieces are never driven over
+            // in a level, and making a piece's mesh is most of what building its ground costs.
+            TriangleMesh mesh = _mesh ??= BuildMesh();
+            ReadOnlySpan<int> owned = OwnedTriangles(cell);
+            var shapes = new List<ColliderTriangleShape>(owned.Length);
+            foreach (int triangle in owned)
+            {
+                int index = _meshIndexOf is null ? triangle : _meshIndexOf[triangle];
+                if (index >= 0)
+                {
+                    shapes.Add(new ColliderTriangleShape(mesh, index));
+                }
+            }
+
+            ColliderTriangleShape[] cellShapes = shapes.ToArray();
+            _cellShapes[cell] = cellShapes;
+            return cellShapes;
+        }
+    }
 
     /// <summary>The triangles a cell owns (each triangle is owned by exactly one cell).</summary>
     public ReadOnlySpan<int> OwnedTriangles(int cell) => _owned.AsSpan(_ownedStart[cell], _ownedStart[cell + 1] - _ownedStart[cell]);
@@ -220,7 +260,7 @@ internal sealed class TriangleGrid
     {
         distance = float.MaxValue;
         normal = JVector.Zero;
-        if (Mesh is null || !ClipToBounds(origin, direction, maxDistance, out float enter, out float exit))
+        if (TriangleCount == 0 || !ClipToBounds(origin, direction, maxDistance, out float enter, out float exit))
         {
             return false;
         }
@@ -243,7 +283,10 @@ internal sealed class TriangleGrid
             float fromY = origin.Y + direction.Y * from, toY = origin.Y + direction.Y * to;
             if (MathF.Max(fromY, toY) >= _touchingMinY[cell] - YSlack && MathF.Min(fromY, toY) <= _touchingMaxY[cell] + YSlack)
             {
-                TestCell(cell, origin, direction, MathF.Min(reach, distance), ref distance, ref normal);
+                float fromX = origin.X + direction.X * from, toX = origin.X + direction.X * to;
+                float fromZ = origin.Z + direction.Z * from, toZ = origin.Z + direction.Z * to;
+                var across = new Across(MathF.Min(fromX, toX), MathF.Max(fromX, toX), MathF.Min(fromZ, toZ), MathF.Max(fromZ, toZ));
+                TestCell(cell, origin, direction, across, MathF.Min(reach, distance), ref distance, ref normal);
             }
 
             if (distance <= to || to >= exit)
@@ -272,14 +315,23 @@ internal sealed class TriangleGrid
         return distance <= maxDistance;
     }
 
-    private void TestCell(int cell, JVector origin, JVector direction, float limit, ref float distance, ref JVector normal)
+    /// <summary>Tests the triangles listed in a cell whose bounds the ray's stretch across the cell reaches.</summary>
+    private void TestCell(int cell, JVector origin, JVector direction, Across across, float limit, ref float distance, ref JVector normal)
     {
-        ReadOnlySpan<TriangleMesh.Triangle> triangles = Mesh!.Indices;
-        ReadOnlySpan<JVector> vertices = Mesh.Vertices;
+        JVector[] vertices = _vertices;
+        int[] corners = _corners;
+        float[] flat = _flatBounds;
         for (int i = _touchingStart[cell]; i < _touchingStart[cell + 1]; i++)
         {
-            ref readonly TriangleMesh.Triangle triangle = ref triangles[_touching[i]];
-            if (RayMeetsTriangle(origin, direction, vertices[triangle.IndexA], vertices[triangle.IndexB], vertices[triangle.IndexC], limit, out float lambda, out JVector n)
+            int triangle = _touching[i];
+            int b = 4 * triangle;
+            if (flat[b] > across.MaxX + YSlack || flat[b + 1] < across.MinX - YSlack || flat[b + 2] > across.MaxZ + YSlack || flat[b + 3] < across.MinZ - YSlack)
+            {
+                continue;
+            }
+
+            int first = 3 * triangle;
+            if (RayMeetsTriangle(origin, direction, vertices[corners[first]], vertices[corners[first + 1]], vertices[corners[first + 2]], limit, out float lambda, out JVector n)
                 && lambda < distance)
             {
                 distance = lambda;
@@ -370,12 +422,70 @@ internal sealed class TriangleGrid
         z1 = ClampCell((high.Z - MinZ) / CellSize, CountZ);
     }
 
-    private static void TriangleBounds(ReadOnlySpan<JVector> vertices, in TriangleMesh.Triangle triangle, out JVector low, out JVector high)
+    private void TriangleBounds(ReadOnlySpan<JVector> vertices, int triangle, out JVector low, out JVector high)
     {
-        JVector a = vertices[triangle.IndexA], b = vertices[triangle.IndexB], c = vertices[triangle.IndexC];
+        int first = 3 * triangle;
+        JVector a = vertices[_corners[first]], b = vertices[_corners[first + 1]], c = vertices[_corners[first + 2]];
         low = JVector.Min(JVector.Min(a, b), c);
         high = JVector.Max(JVector.Max(a, b), c);
     }
+
+    /// <summary>The corners of the triangles that have an area; the others can neither be hit nor touched.</summary>
+    private static int[] KeptCorners(JVector[] vertices, int[] indices)
+    {
+        var kept = new int[indices.Length];
+        int count = 0;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            JVector a = vertices[indices[i]], b = vertices[indices[i + 1]], c = vertices[indices[i + 2]];
+            if (JVector.Cross(b - a, c - a).LengthSquared() > DegenerateArea)
+            {
+                kept[count++] = indices[i];
+                kept[count++] = indices[i + 1];
+                kept[count++] = indices[i + 2];
+            }
+        }
+
+        Array.Resize(ref kept, count);
+        return kept;
+    }
+
+    /// <summary>
+    /// The library's mesh of the kept triangles, in the same order. Should the library drop one
+    /// more as degenerate than this grid did, each triangle is found again by its corners, and the
+    /// one it dropped gets no shape (it had no area to touch anyway).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private TriangleMesh BuildMesh()
+    {
+        try
+        {
+            return new TriangleMesh(_vertices, _corners, false);
+        }
+        catch (TriangleMesh.DegenerateTriangleException)
+        {
+            var mesh = new TriangleMesh(_vertices, _corners, true);
+            var byCorners = new Dictionary<(JVector, JVector, JVector), int>();
+            ReadOnlySpan<TriangleMesh.Triangle> triangles = mesh.Indices;
+            ReadOnlySpan<JVector> meshVertices = mesh.Vertices;
+            for (int i = 0; i < triangles.Length; i++)
+            {
+                byCorners[(meshVertices[triangles[i].IndexA], meshVertices[triangles[i].IndexB], meshVertices[triangles[i].IndexC])] = i;
+            }
+
+            _meshIndexOf = new int[TriangleCount];
+            for (int i = 0; i < TriangleCount; i++)
+            {
+                var key = (_vertices[_corners[3 * i]], _vertices[_corners[3 * i + 1]], _vertices[_corners[3 * i + 2]]);
+                _meshIndexOf[i] = byCorners.TryGetValue(key, out int index) ? index : -1;
+            }
+
+            return mesh;
+        }
+    }
+
+    /// <summary>The bounds across (X and Z) of the stretch of a ray inside one cell.</summary>
+    private readonly record struct Across(float MinX, float MaxX, float MinZ, float MaxZ);
 
     private static int CellsAlong(float length, float cell) => Math.Max(1, (int)MathF.Ceiling(length / cell));
 

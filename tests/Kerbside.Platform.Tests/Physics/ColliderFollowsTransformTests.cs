@@ -158,6 +158,29 @@ public class ColliderFollowsTransformTests
     }
 
     [Fact]
+    public void TriggerOnAChild_IsTestedWhereItsParentMovedItLast()
+    {
+        GameObject holder = null!;
+        GameObject zone = null!;
+        var t = PhysicsFixture.Start(scene =>
+        {
+            holder = scene.CreateObject("holder");
+            zone = PhysicsFixture.Trigger(scene, "zone", Vector3.Zero, Vector3.One);
+            zone.Transform.SetParent(holder.Transform);
+            zone.AddComponent<ContactJournal>();
+            PhysicsFixture.Box(scene, "bus", new Vector3(6, 0, 0), kinematic: true);
+        });
+
+        t.Frames(2);
+        holder.Transform.Position = new Vector3(6, 0, 0);
+        t.Frames(2);
+        holder.Transform.Position = new Vector3(-6, 0, 0);
+        t.Frames(2);
+
+        Assert.Equal("enter stay* exit", zone.GetComponent<ContactJournal>()!.Summary);
+    }
+
+    [Fact]
     public void PartMovedOnABody_TakesItsColliderAlong()
     {
         GameObject part = null!;

@@ -115,8 +115,8 @@ public class MeshGroundTests
             AddGround(scene, set);
             PhysicsFixture.Box(scene, "crate", new Vector3(5, 5, 5));
         });
-        t.Frames(2);
-        Assert.True(t.World().GroundTrianglesInWorld < set.TriangleCount / 50, $"{t.World().GroundTrianglesInWorld} of {set.TriangleCount} triangles are in the simulation");
+        t.Frames(1);
+        Assert.True(t.World().GroundTrianglesInWorld < set.TriangleCount / 10, $"{t.World().GroundTrianglesInWorld} of {set.TriangleCount} triangles are in the simulation");
 
         var random = new Random(3);
         for (int n = 0; n < 150; n++)
@@ -166,24 +166,30 @@ public class MeshGroundTests
     }
 
     [Fact]
-    public void ABodyTeleportedFar_LandsOnTheGroundThere_AndTheGroundItLeftGoes()
+    public void ABodyTeleportedFar_LandsOnTheGroundThere_AndInTheEndAllTheGroundIsIn()
     {
-        TriangleSet set = RollingGround(200, 2.5f);
+        // 180,000 triangles: the simulation takes about three seconds to hold them all.
+        TriangleSet set = RollingGround(300, 2.5f);
         GameObject crate = null!;
         var t = PhysicsFixture.Start(scene =>
         {
             AddGround(scene, set);
             crate = PhysicsFixture.Box(scene, "crate", new Vector3(10, 1.5f, 10));
         });
+        t.Frames(1);
+
+        foreach (Vector2 place in new[] { new Vector2(700, 720), new Vector2(380, 40), new Vector2(60, 690) })
+        {
+            crate.Transform.Position = new Vector3(place.X, HeightUnder(t, place.X, place.Y) + 0.6f, place.Y);
+            t.Frames(40);
+
+            Vector3 landed = crate.Transform.Position;
+            Assert.InRange(landed.Y, HeightUnder(t, landed.X, landed.Z) + 0.3f, HeightUnder(t, landed.X, landed.Z) + 0.7f);
+        }
+
+        Assert.True(t.World().GroundTrianglesInWorld < set.TriangleCount, "the crate should have landed before all the ground was in");
         t.Advance(2);
-        Assert.InRange(crate.Transform.Position.Y, HeightUnder(t, 10, 10) + 0.3f, HeightUnder(t, 10, 10) + 0.7f);
-
-        crate.Transform.Position = new Vector3(480, HeightUnder(t, 480, 470) + 0.6f, 470);
-        t.Advance(3);
-
-        Assert.InRange(crate.Transform.Position.Y, HeightUnder(t, 480, 470) + 0.3f, HeightUnder(t, 480, 470) + 0.7f);
-        Assert.False(t.World().Raycast(new Ray(new Vector3(10, 20, 10), -Vector3.UnitY), 30f, out RaycastHit hit) && hit.Collider.GameObject.Name != "ground");
-        Assert.True(t.World().GroundTrianglesInWorld < 400, $"{t.World().GroundTrianglesInWorld} triangles stayed in the simulation");
+        Assert.Equal(set.TriangleCount, t.World().GroundTrianglesInWorld);
     }
 
     [Fact]
