@@ -11,6 +11,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 {
     public const int MaxChunkVertices = ushort.MaxValue;
 
+    /// <summary>Position, normal, texture coordinate and colour.</summary>
+    private const int BytesPerVertex = 12 + 12 + 8 + 4;
+
     private readonly List<RaylibMesh> _chunks = new();
 
     private GpuMesh(Mesh source, object owner)
@@ -22,15 +25,18 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public Mesh Source { get; }
 
-    /// <summary>The renderer that uploaded it; only that renderer (and window) may draw it.</summary>
+    /// <summary>The cache that uploaded it; only that cache's window may draw it.</summary>
     public object Owner { get; }
 
     public bool IsDisposed { get; private set; }
 
     public int Version { get; }
 
-    /// <summary>The last frame an enabled renderer held this mesh, so meshes no longer in any scene can be freed.</summary>
-    public long LastUsedFrame { get; set; }
+    /// <summary>The last scene load at which an object of a live scene held this mesh; the cache frees the rest.</summary>
+    public long Generation { get; set; }
+
+    /// <summary>Bytes of vertex and index data it put on the GPU.</summary>
+    public long Bytes { get; private set; }
 
     public IReadOnlyList<RaylibMesh> Chunks => _chunks;
 
@@ -40,6 +46,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         foreach (MeshChunk chunk in MeshChunk.Split(mesh, MaxChunkVertices))
         {
             gpu._chunks.Add(UploadChunk(mesh, chunk));
+            gpu.Bytes += (long)chunk.Vertices.Count * BytesPerVertex + chunk.Indices.Count * sizeof(ushort);
         }
 
         return gpu;

@@ -9,14 +9,11 @@ namespace Kerbside.Platform.Rendering.Raylib;
 /// <summary>
 /// Draws the 3D view in the window: every enabled opaque mesh renderer inside the view of the
 /// camera that draws (near to far), the sky behind them, see-through ones far to near, then
-/// trails. Each draw lights only with the point and spot lights that reach it. Meshes
-/// go to the GPU on first draw and again when their version changes.
+/// trails. Each draw lights only with the point and spot lights that reach it. Meshes go to
+/// the GPU when a scene is applied (see <see cref="GpuMeshCache"/>).
 /// </summary>
 public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, IDisposable
 {
-    /// <summary>A GPU mesh that no enabled renderer has used for this many frames is freed.</summary>
-    public const int EvictAfterFrames = 600;
-
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
@@ -28,12 +25,11 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private readonly List<TrailRenderer> _trails = new();
     private readonly DrawQueue _opaque = new();
     private readonly DrawQueue _transparent = new();
-    private readonly List<GpuMesh> _uploaded = new();
+    private readonly GpuMeshCache _meshes = new();
     private readonly TrailDrawer _trailDrawer = new();
     private readonly LitShader _shader;
     private readonly SkyDome _sky;
     private readonly MeshDrawer _drawer;
-    private long _frame;
 
     public SceneRenderer(Engine engine, TextureCache textures)
     {
@@ -63,50 +59,23 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     /// <summary>The view of the last frame (for screen-point tests and tools).</summary>
     public ViewProjection LastView { get; private set; }
 
-    public int UploadedMeshes => _uploaded.Count;
+    public int UploadedMeshes => _meshes.Count;
+
+    /// <summary>Bytes of mesh data on the GPU.</summary>
+    public long UploadedMeshBytes => _meshes.Bytes;
+
+    /// <summary>Meshes uploaded while drawing since the scene was applied: meshes the load did not find.</summary>
+    public int MeshUploadsInPlay => _meshes.UploadsInPlay;
 
     /// <summary>
     /// A new scene went live: every mesh it and the kept objects have (hidden objects and far
     /// distance levels included) goes to the GPU now, during the load, so no frame of play
     /// uploads one; the meshes only the old scene used are freed at once.
     /// </summary>
-    public void SceneApplied(Scene scene)
-    {
-        _frame++;
-        UploadMeshesOf(scene);
-        UploadMeshesOf(_engine.PersistentScene);
-        for (int i = _uploaded.Count - 1; i >= 0; i--)
-        {
-            if (_uploaded[i].LastUsedFrame < _frame)
-            {
-                Free(i);
-            }
-        }
-    }
-
-    private void UploadMeshesOf(Scene scene)
-    {
-        foreach (GameObject gameObject in scene.Objects)
-        {
-            IReadOnlyList<Component> components = gameObject.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is MeshRenderer { Mesh: { } mesh } renderer)
-                {
-                    GpuFor(mesh).LastUsedFrame = _frame;
-                    IReadOnlyList<DistanceLevel> levels = renderer.DistanceLevels;
-                    for (int level = 0; level < levels.Count; level++)
-                    {
-                        GpuFor(levels[level].Mesh).LastUsedFrame = _frame;
-                    }
-                }
-            }
-        }
-    }
+    public void SceneApplied(Scene scene) => _meshes.SceneApplied(scene, _engine.PersistentScene);
 
     public void Draw()
     {
-        _frame++;
         DrawCalls = 0;
         TrianglesDrawn = 0;
         Culled = 0;
@@ -149,32 +118,20 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         Rlgl.SetCullFace(CullFaceBack);
         _trailDrawer.Draw(_trails, view.Position, _engine.Clock.Time);
         Raylib_cs.Raylib.EndMode3D();
-
-        if (_frame % 120 == 0)
-        {
-            EvictUnused();
-        }
     }
 
     public void Contribute(RunReport report)
     {
         report.Set("drawCalls", DrawCalls);
         report.Set("trianglesDrawn", TrianglesDrawn);
+        report.Set("gpuMeshes", UploadedMeshes);
+        report.Set("gpuMeshMegabytes", Math.Round(UploadedMeshBytes / 1048576.0, 1));
+        report.Set("meshUploadsInPlay", MeshUploadsInPlay);
     }
 
     public void Dispose()
     {
-        foreach (GpuMesh mesh in _uploaded)
-        {
-            if (mesh.Source.GpuHandle == mesh)
-            {
-                mesh.Source.GpuHandle = null;
-            }
-
-            mesh.Dispose();
-        }
-
-        _uploaded.Clear();
+        _meshes.Dispose();
         _sky.Dispose();
         _shader.Dispose();
     }
@@ -261,7 +218,6 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         for (int i = 0; i < _renderers.Count; i++)
         {
             MeshRenderer renderer = _renderers[i];
-            KeepOnGpu(renderer);
             Matrix4x4 model = renderer.Transform.LocalToWorld;
             Bounds world = renderer.Mesh!.Bounds.Transformed(model);
             if (!view.Frustum.Intersects(world))
@@ -317,76 +273,12 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private void DrawRenderer(QueuedDraw draw)
     {
         Mesh mesh = draw.Mesh;
-        GpuMesh gpu = GpuFor(mesh);
-        gpu.LastUsedFrame = _frame;
+        GpuMesh gpu = _meshes.ForDrawing(mesh);
         Material material = draw.Renderer.Material;
         _shader.SetMaterial(material.Emission, material.Unlit);
         _shader.SelectLights(draw.World);
         DrawCalls += _drawer.Draw(gpu, draw.Model, material.Color, _textures.Get(material.Texture).Id);
         TrianglesDrawn += mesh.TriangleCount;
-    }
-
-    /// <summary>Still in the scene, even when out of view or seen at another distance: keep its meshes on the GPU.</summary>
-    private void KeepOnGpu(MeshRenderer renderer)
-    {
-        KeepOnGpu(renderer.Mesh!);
-        IReadOnlyList<DistanceLevel> levels = renderer.DistanceLevels;
-        for (int i = 0; i < levels.Count; i++)
-        {
-            KeepOnGpu(levels[i].Mesh);
-        }
-    }
-
-    private void KeepOnGpu(Mesh mesh)
-    {
-        if (mesh.GpuHandle is GpuMesh uploaded && uploaded.Owner == this)
-        {
-            uploaded.LastUsedFrame = _frame;
-        }
-    }
-
-    private GpuMesh GpuFor(Mesh mesh)
-    {
-        // A handle left by another renderer (an earlier window) is not ours to use.
-        if (mesh.GpuHandle is GpuMesh existing && existing.Owner == this && !existing.IsDisposed)
-        {
-            if (existing.Version == mesh.Version)
-            {
-                return existing;
-            }
-
-            _uploaded.Remove(existing);
-            existing.Dispose();
-        }
-
-        GpuMesh gpu = GpuMesh.Upload(mesh, this);
-        mesh.GpuHandle = gpu;
-        _uploaded.Add(gpu);
-        return gpu;
-    }
-
-    private void EvictUnused()
-    {
-        for (int i = _uploaded.Count - 1; i >= 0; i--)
-        {
-            GpuMesh gpu = _uploaded[i];
-            if (_frame - gpu.LastUsedFrame > EvictAfterFrames)
-            {
-                Free(i);
-            }
-        }
-    }
-
-    private void Free(int index)
-    {
-        GpuMesh gpu = _uploaded[index];
-        _uploaded.RemoveAt(index);
-        if (gpu.Source.GpuHandle == gpu)
-        {
-            gpu.Source.GpuHandle = null;
-        }
-
-        gpu.Dispose();
     }
 
     private readonly record struct QueuedDraw(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Model, Bounds World);
