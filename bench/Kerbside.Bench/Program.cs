@@ -24,6 +24,8 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-minute"] = GameBenchmarks.HeadlessMinute,
     ["game-allocations"] = GameBenchmarks.RunAllocations,
     ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
+    ["game-window-loads"] = MemoryBenchmarks.WindowLoads,
+    ["game-window-allocations"] = MemoryBenchmarks.WindowAllocations,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

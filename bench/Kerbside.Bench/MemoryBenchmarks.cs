@@ -1,0 +1,48 @@
+using Kerbside.Platform.Hosting;
+
+namespace Kerbside.Bench;
+
+/// <summary>
+/// Memory in the window over all 50 menu↔level loads (slow on a software renderer, so apart
+/// from the window group's 20), with resident memory and the managed heap after every load;
+/// and what the garbage made while driving in the window is, by type.
+/// </summary>
+internal static class MemoryBenchmarks
+{
+    private const int WarmupFrames = 240;
+    private const int MeasuredFrames = 600;
+
+    public static void WindowLoads()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"game-window-loads: skipped. {problem}");
+            return;
+        }
+
+        GameRunProbe probe = GameBenchmarks.LoadsAndMemory(headless: false, GameBenchmarks.Loads);
+        for (int i = 0; i < probe.ResidentAfterLoad.Count; i++)
+        {
+            Figure.Print($"game.window.loads.resident_{i + 1:00}", probe.ResidentAfterLoad[i], "MB");
+            Figure.Print($"game.window.loads.managed_{i + 1:00}", probe.ManagedAfterLoad[i], "MB");
+        }
+    }
+
+    /// <summary>The garbage while driving in the window, by type (sampled about every 100 KB).</summary>
+    public static void WindowAllocations()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"game-window-allocations: skipped. {problem}");
+            return;
+        }
+
+        using var sampler = new AllocationSampler();
+        GameRunProbe probe = GameBenchmarks.RunGame(headless: false, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames) { Sampler = sampler });
+        Figure.Print("game.window.allocations.per_frame_mean", probe.AllocatedInStretch / (double)MeasuredFrames, "bytes");
+        foreach ((string type, int samples) in sampler.Top(15))
+        {
+            Figure.Print($"game.window.allocations.{type}", samples, "samples");
+        }
+    }
+}
