@@ -1,4 +1,7 @@
+using Kerbside.DesktopHost;
+using Kerbside.Launch;
 using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Logging;
 
 namespace Kerbside.Bench;
 
@@ -26,6 +29,27 @@ internal static class MemoryBenchmarks
             Figure.Print($"game.window.loads.resident_{i + 1:00}", probe.ResidentAfterLoad[i], "MB");
             Figure.Print($"game.window.loads.managed_{i + 1:00}", probe.ManagedAfterLoad[i], "MB");
         }
+    }
+
+    /// <summary>What level 1's memory is, and the menu's after it, headless and in the window.</summary>
+    public static void Census()
+    {
+        CensusRun(headless: true);
+        if (DisplayCheck.Problem() is null)
+        {
+            CensusRun(headless: false);
+        }
+    }
+
+    private static void CensusRun(bool headless)
+    {
+        string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
+        var launcher = new GameLauncher(
+            new GameOptions { Headless = headless, NoVSync = true, Level = 1, Autopilot = true, DataDir = folder, HostUser = AutomaticUser.Close },
+            new Log(writeToConsole: false));
+        launcher.Engine.AddSystem(new MemoryCensus(launcher.Engine, headless ? "headless" : "window"));
+        launcher.Run();
+        Directory.Delete(folder, recursive: true);
     }
 
     /// <summary>The garbage while driving in the window, by type (sampled about every 100 KB).</summary>

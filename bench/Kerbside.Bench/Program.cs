@@ -26,6 +26,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
     ["game-window-loads"] = MemoryBenchmarks.WindowLoads,
     ["game-window-allocations"] = MemoryBenchmarks.WindowAllocations,
+    ["game-memory-census"] = MemoryBenchmarks.Census,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

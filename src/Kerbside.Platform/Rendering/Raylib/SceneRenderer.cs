@@ -72,7 +72,27 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     /// distance levels included) goes to the GPU now, during the load, so no frame of play
     /// uploads one; the meshes only the old scene used are freed at once.
     /// </summary>
-    public void SceneApplied(Scene scene) => _meshes.SceneApplied(scene, _engine.PersistentScene);
+    public void SceneApplied(Scene scene)
+    {
+        ForgetLastFrame();
+        _meshes.SceneApplied(scene, _engine.PersistentScene);
+    }
+
+    /// <summary>
+    /// Drops what the last frame collected, so nothing here keeps the old scene's objects (and
+    /// with them the whole scene) alive: a scene without a camera draws no 3D and would never
+    /// clear the draw queues.
+    /// </summary>
+    private void ForgetLastFrame()
+    {
+        _cameras.Clear();
+        _lights.Clear();
+        _renderers.Clear();
+        _trails.Clear();
+        _opaque.Clear();
+        _transparent.Clear();
+        ActiveCamera = null;
+    }
 
     public void Draw()
     {
