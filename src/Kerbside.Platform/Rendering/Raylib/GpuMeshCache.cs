@@ -30,6 +30,11 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>Bytes of vertex and index data held on the GPU.</summary>
     public long Bytes { get; private set; }
 
+    /// <summary>Meshes held right after the last scene was applied (kept for the run report, which comes after the window closed).</summary>
+    public int CountAtLoad { get; private set; }
+
+    public long BytesAtLoad { get; private set; }
+
     /// <summary>
     /// Uploads every mesh that <paramref name="current"/> and <paramref name="persistent"/> hold
     /// and frees every other mesh this cache has.
@@ -47,6 +52,9 @@ internal sealed class GpuMeshCache : IDisposable
                 Free(i);
             }
         }
+
+        CountAtLoad = Count;
+        BytesAtLoad = Bytes;
     }
 
     /// <summary>The GPU copy of <paramref name="mesh"/> to draw, uploaded now (and counted) if the load did not find it.</summary>

@@ -144,8 +144,8 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     {
         report.Set("drawCalls", DrawCalls);
         report.Set("trianglesDrawn", TrianglesDrawn);
-        report.Set("gpuMeshes", UploadedMeshes);
-        report.Set("gpuMeshMegabytes", Math.Round(UploadedMeshBytes / 1048576.0, 1));
+        report.Set("gpuMeshesAtLoad", _meshes.CountAtLoad);
+        report.Set("gpuMeshMegabytesAtLoad", Math.Round(_meshes.BytesAtLoad / 1048576.0, 1));
         report.Set("meshUploadsInPlay", MeshUploadsInPlay);
     }
 
