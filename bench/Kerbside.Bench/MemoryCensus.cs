@@ -100,6 +100,7 @@ internal sealed class MemoryCensus : IEngineSystem
         if (_engine.GetSystem<SceneRenderer>() is { } window)
         {
             Figure.Print("game.census.gpu_meshes", window.UploadedMeshBytes / 1048576.0, "MB");
+            MeasureUpload();
         }
 
         Figure.Print("game.census.managed_heap", GC.GetTotalMemory(false) / 1048576.0, "MB");
@@ -117,6 +118,18 @@ internal sealed class MemoryCensus : IEngineSystem
         self.Refresh();
         Figure.Print("game.census.resident_after_trim", self.WorkingSet64 / 1048576.0, "MB");
         PrintResidentKinds();
+    }
+
+    /// <summary>What uploading every mesh of the scenes costs, as a load does it (into a cache of its own, freed after).</summary>
+    private void MeasureUpload()
+    {
+        using var cache = new GpuMeshCache();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
+        cache.SceneApplied(_engine.CurrentScene, _engine.PersistentScene);
+        double milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Figure.Print("game.census.upload_ms", milliseconds, "ms");
+        Figure.Print("game.census.upload_allocated", (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0, "MB");
     }
 
     [System.Runtime.InteropServices.DllImport("libc")]
