@@ -64,6 +64,8 @@ internal static class MemoryBenchmarks
         using var sampler = new AllocationSampler();
         GameRunProbe probe = GameBenchmarks.RunGame(headless: false, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames) { Sampler = sampler });
         Figure.Print("game.window.allocations.per_frame_mean", probe.AllocatedInStretch / (double)MeasuredFrames, "bytes");
+        Figure.Print("game.window.allocations.frames_allocating", probe.FrameBytes.Count(bytes => bytes > 0), "frames");
+        Figure.Print("game.window.allocations.frame_max", probe.FrameBytes.Max(), "bytes");
         foreach ((string type, int samples) in sampler.Top(15))
         {
             Figure.Print($"game.window.allocations.{type}", samples, "samples");
