@@ -148,7 +148,10 @@ internal static class GameBenchmarks
     {
         var minutes = new List<double>();
         var library = new List<double>();
+        var cpu = new List<double>();
         var ratios = new List<double>();
+        var stepWrapper = new List<double>();
+        var groundPerStep = new List<double>();
         var bytes = new List<double>();
         var frameBytes = new List<double>();
         var frameMax = new List<double>();
@@ -163,8 +166,12 @@ internal static class GameBenchmarks
             double minute = Stopwatch.GetElapsedTime(0, probe.StretchTicks).TotalSeconds * scale;
             double steps = Stopwatch.GetElapsedTime(0, probe.PhysicsLibraryTicks).TotalSeconds * scale;
             minutes.Add(minute);
+            cpu.Add(probe.StretchThreadCpuSeconds * scale);
             library.Add(steps);
             ratios.Add(minute / steps);
+            double perStep = 1e6 / Stopwatch.Frequency / Math.Max(1, probe.PhysicsSteps);
+            stepWrapper.Add((probe.PhysicsStepTicks - probe.PhysicsLibraryTicks) * perStep);
+            groundPerStep.Add(probe.PhysicsGroundTicks * perStep);
             bytes.Add(probe.AllocatedInStretch / (double)MeasuredFrames);
             frameBytes.Add(Figure.Median(probe.FrameBytes));
             frameMax.Add(probe.FrameBytes.Max());
@@ -173,7 +180,10 @@ internal static class GameBenchmarks
 
         Figure.Print("game.headless_minute", Figure.Median(minutes), "s");
         Figure.Print("game.headless_minute_physics_library_steps", Figure.Median(library), "s");
+        Figure.Print("game.headless_minute_thread_cpu", Figure.Median(cpu), "s");
         Figure.Print("game.headless_minute_ratio", Figure.Median(ratios), "x");
+        Figure.Print("game.headless.physics_wrapper_per_step", Figure.Median(stepWrapper), "us");
+        Figure.Print("game.headless.physics_ground_streaming_per_step", Figure.Median(groundPerStep), "us");
         Figure.Print("game.headless.allocated_per_frame_mean", Figure.Median(bytes), "bytes");
         Figure.Print("game.headless.allocated_per_frame_median", Figure.Median(frameBytes), "bytes");
         Figure.Print("game.headless.allocated_frame_max", Figure.Median(frameMax), "bytes");
@@ -211,7 +221,7 @@ internal static class GameBenchmarks
     }
 
     /// <summary>Runs the game on level 1 with the autopilot until the probe has what it needs.</summary>
-    public static GameRunProbe RunGame(bool headless, Func<Engine, GameRunProbe> makeProbe)
+    internal static GameRunProbe RunGame(bool headless, Func<Engine, GameRunProbe> makeProbe)
     {
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
         var launcher = new GameLauncher(

@@ -47,15 +47,40 @@ internal sealed class GameRunProbe : IEngineSystem
 
     public long FirstGameplayFrameEndedAt { get; private set; }
 
+    /// <summary>Ticks of the physics steps in the first gameplay frame, and of bringing ground in among them.</summary>
+    public long FirstFramePhysicsTicks { get; private set; }
+
+    public long FirstFrameGroundTicks { get; private set; }
+
     /// <summary>Time inside the physics library's steps (the same world, the same bus path) in the stretch.</summary>
     public long PhysicsLibraryTicks { get; private set; }
+
+    /// <summary>Ticks of the whole physics steps in the stretch (the library's step and the world's work around it).</summary>
+    public long PhysicsStepTicks { get; private set; }
+
+    /// <summary>Of the physics steps, the ticks spent bringing ground near bodies into the simulation.</summary>
+    public long PhysicsGroundTicks { get; private set; }
+
+    /// <summary>Physics steps run in the stretch.</summary>
+    public long PhysicsSteps { get; private set; }
 
     /// <summary>Switched on for the measured stretch only.</summary>
     public AllocationSampler? Sampler { get; init; }
 
+    /// <summary>Spin a few milliseconds in a method of its own at the start and the end of the stretch, for a sampling profiler to find.</summary>
+    public bool MarkStretchForProfiler { get; init; }
+
+    /// <summary>Called as the measured stretch starts and as it ends.</summary>
+    public Action? StretchStarted { get; init; }
+
+    public Action? StretchEnded { get; init; }
+
     public bool Done { get; private set; }
 
     public long StretchTicks { get; private set; }
+
+    /// <summary>CPU time of the game's thread over the stretch, seconds: steadier than wall time on a busy machine.</summary>
+    public double StretchThreadCpuSeconds { get; private set; }
 
     public long AllocatedInStretch { get; private set; }
 
@@ -125,17 +150,36 @@ internal sealed class GameRunProbe : IEngineSystem
         if (_gameplayFrame == _warmupFrames + 1)
         {
             StretchTicks = -now;
+            StretchThreadCpuSeconds = -ThreadCpu.Seconds();
             AllocatedInStretch = -allocated;
             PhysicsLibraryTicks = -LibraryTicks();
+            PhysicsStepTicks = -Sum(world => world.StepTicks);
+            PhysicsGroundTicks = -Sum(world => world.GroundTicks);
+            PhysicsSteps = -Sum(world => world.StepCount);
             _gen2AtStart = GC.CollectionCount(2);
             Sampler?.Enabled = true;
+            StretchStarted?.Invoke();
+            if (MarkStretchForProfiler)
+            {
+                ProfilerMarkStretchStart();
+                StretchTicks = -Stopwatch.GetTimestamp();
+            }
         }
         else if (_gameplayFrame == _warmupFrames + _measuredFrames + 1)
         {
             Sampler?.Enabled = false;
+            StretchEnded?.Invoke();
+            if (MarkStretchForProfiler)
+            {
+                ProfilerMarkStretchEnd();
+            }
             StretchTicks += now;
+            StretchThreadCpuSeconds += ThreadCpu.Seconds();
             AllocatedInStretch += allocated;
             PhysicsLibraryTicks += LibraryTicks();
+            PhysicsStepTicks += Sum(world => world.StepTicks);
+            PhysicsGroundTicks += Sum(world => world.GroundTicks);
+            PhysicsSteps += Sum(world => world.StepCount);
             Gen2InStretch = GC.CollectionCount(2) - _gen2AtStart;
             MeshUploadsInPlay = _engine.GetSystem<SceneRenderer>()?.MeshUploadsInPlay ?? 0;
             if (SwapAfterFrames == 0)
@@ -154,6 +198,25 @@ internal sealed class GameRunProbe : IEngineSystem
         _allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
+    // Two loops of their own (not one shared helper) so each mark's name is the frame a sampled stack ends in.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void ProfilerMarkStretchStart()
+    {
+        long until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 50;
+        while (Stopwatch.GetTimestamp() < until)
+        {
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void ProfilerMarkStretchEnd()
+    {
+        long until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 50;
+        while (Stopwatch.GetTimestamp() < until)
+        {
+        }
+    }
+
     private long LibraryTicks()
     {
         long ticks = 0;
@@ -165,11 +228,24 @@ internal sealed class GameRunProbe : IEngineSystem
         return ticks;
     }
 
+    private long Sum(Func<PhysicsWorld, long> figure)
+    {
+        long sum = 0;
+        foreach (PhysicsWorld world in _worlds)
+        {
+            sum += figure(world);
+        }
+
+        return sum;
+    }
+
     public void AfterFrame()
     {
         if (_gameplayFrame == 1 && FirstGameplayFrameEndedAt == 0)
         {
             FirstGameplayFrameEndedAt = Stopwatch.GetTimestamp();
+            FirstFramePhysicsTicks = Sum(world => world.StepTicks);
+            FirstFrameGroundTicks = Sum(world => world.GroundTicks);
         }
     }
 

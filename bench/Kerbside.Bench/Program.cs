@@ -27,6 +27,8 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-window-loads"] = MemoryBenchmarks.WindowLoads,
     ["game-window-allocations"] = MemoryBenchmarks.WindowAllocations,
     ["game-memory-census"] = MemoryBenchmarks.Census,
+    ["game-profile"] = GameProfileRun.Run,
+    ["physics-pairs"] = PhysicsPairBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Kerbside.Platform.Physics;
@@ -9,85 +8,61 @@ namespace Kerbside.Platform.Physics;
 /// and three indices a triangle. Triangle meshes never move with a rigid body: one under a
 /// <see cref="Rigidbody"/> stays static where it was placed and the world logs that once.
 /// </summary>
+/// <remarks>
+/// Rays meet every triangle wherever it is; the simulation holds only the triangles near bodies
+/// that move (dynamic and kinematic), brought in as they come near, so a large map costs the
+/// physics what lies under its bodies.
+/// </remarks>
 public sealed class MeshCollider : Collider
 {
-    private Vector3[] _positions = Array.Empty<Vector3>();
-    private int[] _indices = Array.Empty<int>();
+    private TriangleSet _triangles = TriangleSet.Empty;
 
-    public IReadOnlyList<Vector3> Positions => _positions;
+    /// <summary>The triangles this collider stands on.</summary>
+    public TriangleSet Triangles => _triangles;
 
-    public IReadOnlyList<int> Indices => _indices;
+    public IReadOnlyList<Vector3> Positions => _triangles.Positions;
 
-    public int TriangleCount => _indices.Length / 3;
+    public IReadOnlyList<int> Indices => _triangles.Indices;
+
+    public int TriangleCount => _triangles.TriangleCount;
+
+    /// <summary>The collider's triangles in its world while it is there.</summary>
+    internal StreamedGround? Ground { get; set; }
 
     /// <summary>Sets the triangles; the arrays are copied. Degenerate triangles are dropped.</summary>
-    public void SetTriangles(Vector3[] positions, int[] indices)
+    public void SetTriangles(Vector3[] positions, int[] indices) =>
+        SetTriangles(new TriangleSet(positions, indices, $"the mesh collider on '{GameObject.Name}'"));
+
+    /// <summary>
+    /// Sets triangles that may be shared: colliders given the same set, in this scene or any
+    /// later one, share what the physics builds from it, so a map built once is placed again for
+    /// almost nothing.
+    /// </summary>
+    public void SetTriangles(TriangleSet triangles)
     {
-        ArgumentNullException.ThrowIfNull(positions);
-        ArgumentNullException.ThrowIfNull(indices);
-        if (indices.Length % 3 != 0)
-        {
-            throw new ArgumentException($"The mesh collider on '{GameObject.Name}' needs three indices a triangle; it got {indices.Length}.", nameof(indices));
-        }
-
-        foreach (int index in indices)
-        {
-            if (index < 0 || index >= positions.Length)
-            {
-                throw new ArgumentException($"The mesh collider on '{GameObject.Name}' has index {index}, outside its {positions.Length} positions.", nameof(indices));
-            }
-        }
-
-        _positions = (Vector3[])positions.Clone();
-        _indices = (int[])indices.Clone();
+        ArgumentNullException.ThrowIfNull(triangles);
+        _triangles = triangles;
         ShapeChanged();
     }
 
-    internal override RigidBodyShape? CreatePrimitive(Vector3 worldScale) => null;
-
-    /// <summary>Builds the triangle shapes in the object's frame with its scale baked in.</summary>
-    internal List<RigidBodyShape> CreateTriangleShapes(Vector3 worldScale)
-    {
-        var shapes = new List<RigidBodyShape>();
-        if (_indices.Length == 0)
-        {
-            return shapes;
-        }
-
-        Offset(worldScale, out JVector[] vertices);
-        TriangleMesh mesh = new(vertices, _indices, true);
-        for (int i = 0; i < mesh.Indices.Length; i++)
-        {
-            shapes.Add(new ColliderTriangleShape(this, mesh, i));
-        }
-
-        return shapes;
-    }
+    internal override Jitter2.Collision.Shapes.RigidBodyShape? CreatePrimitive(Vector3 worldScale) => null;
 
     internal override bool TryRaycastShapes(JVector origin, JVector direction, out float distance, out JVector normal)
     {
         distance = float.MaxValue;
         normal = JVector.Zero;
-        bool any = false;
-        foreach (RigidBodyShape shape in WorldShapes)
+        if (Ground is not { } ground)
         {
-            if (shape.RayCast(origin, direction, out JVector n, out float lambda) && lambda < distance)
-            {
-                distance = lambda;
-                normal = n;
-                any = true;
-            }
+            return false;
         }
 
-        return any;
-    }
-
-    private void Offset(Vector3 worldScale, out JVector[] vertices)
-    {
-        vertices = new JVector[_positions.Length];
-        for (int i = 0; i < _positions.Length; i++)
+        ground.ToLocal(origin, direction, out JVector localOrigin, out JVector localDirection);
+        if (!ground.Grid.Raycast(localOrigin, localDirection, float.MaxValue, out distance, out JVector localNormal))
         {
-            vertices[i] = (_positions[i] * worldScale + Center * worldScale).ToJitter();
+            return false;
         }
+
+        normal = ground.ToWorldDirection(localNormal);
+        return true;
     }
 }

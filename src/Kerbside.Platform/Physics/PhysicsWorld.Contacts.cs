@@ -24,7 +24,7 @@ public partial class PhysicsWorld
         }
 
         var pair = new ColliderPair(first, second);
-        _arbiters.Add(arbiter, pair);
+        _arbiters.Add(arbiter, new ArbiterEntry(pair, key));
         _touching.TryGetValue(pair, out int count);
         _touching[pair] = count + 1;
         // Jitter calls back in an order that differs from process to process, and a body sliding
@@ -42,10 +42,10 @@ public partial class PhysicsWorld
 
     private void OnEndCollide(Arbiter arbiter)
     {
-        if (_arbiters.Remove(arbiter, out ColliderPair pair))
+        if (_arbiters.Remove(arbiter, out ArbiterEntry entry))
         {
-            _endedThisStep.Add(pair);
-            Untouch(pair);
+            _endedThisStep.Add(entry.Pair);
+            Untouch(entry.Pair);
         }
     }
 
@@ -68,9 +68,9 @@ public partial class PhysicsWorld
     private void ForgetContacts(Collider collider)
     {
         _purge.Clear();
-        foreach (KeyValuePair<Arbiter, ColliderPair> entry in _arbiters)
+        foreach (KeyValuePair<Arbiter, ArbiterEntry> entry in _arbiters)
         {
-            if (entry.Value.Involves(collider))
+            if (entry.Value.Pair.Involves(collider))
             {
                 _purge.Add(entry.Key);
             }
@@ -78,9 +78,9 @@ public partial class PhysicsWorld
 
         foreach (Arbiter arbiter in _purge)
         {
-            if (_arbiters.Remove(arbiter, out ColliderPair pair))
+            if (_arbiters.Remove(arbiter, out ArbiterEntry entry))
             {
-                Untouch(pair);
+                Untouch(entry.Pair);
             }
         }
 
@@ -154,9 +154,9 @@ public partial class PhysicsWorld
     private Vector3 ContactPoint(ColliderPair pair)
     {
         _pairArbiters.Clear();
-        foreach (KeyValuePair<Arbiter, ColliderPair> entry in _arbiters)
+        foreach (KeyValuePair<Arbiter, ArbiterEntry> entry in _arbiters)
         {
-            if (entry.Value == pair)
+            if (entry.Value.Pair == pair)
             {
                 _pairArbiters.Add(entry.Key);
             }
@@ -214,6 +214,9 @@ public partial class PhysicsWorld
     {
         public Vector3 At(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Centre);
     }
+
+    /// <summary>A begun contact: its two colliders and the numbers of its two shapes.</summary>
+    private readonly record struct ArbiterEntry(ColliderPair Pair, ArbiterKey Key);
 
     private readonly record struct StartedContact(ColliderPair Pair, BodyMotion FirstMotion, BodyMotion SecondMotion);
 }

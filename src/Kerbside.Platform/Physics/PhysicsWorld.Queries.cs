@@ -25,13 +25,27 @@ public partial class PhysicsWorld
         _rayFilter = filter;
         try
         {
-            if (!_world.DynamicTree.RayCast(ray.Origin.ToJitter(), direction.ToJitter(), maxDistance, _rayPreFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-                || proxy is not IColliderShape shape)
+            JVector origin = ray.Origin.ToJitter();
+            JVector along = direction.ToJitter();
+            float distance = maxDistance;
+            JVector normal = JVector.Zero;
+            Collider? hitCollider = null;
+            if (_world.DynamicTree.RayCast(origin, along, maxDistance, _rayPreFilter, null, out IDynamicTreeProxy? proxy, out JVector treeNormal, out float lambda)
+                && proxy is IColliderShape shape)
+            {
+                distance = lambda;
+                normal = treeNormal;
+                hitCollider = shape.Owner;
+            }
+
+            // Ground triangles are found in their grids, also where no body has brought them into the simulation.
+            RaycastGround(origin, along, ref distance, ref normal, ref hitCollider);
+            if (hitCollider is null)
             {
                 return false;
             }
 
-            hit = new RaycastHit(shape.Owner, ray.Origin + direction * lambda, normal.ToNumerics(), lambda);
+            hit = new RaycastHit(hitCollider, ray.Origin + direction * distance, normal.ToNumerics(), distance);
             return true;
         }
         finally
@@ -41,5 +55,5 @@ public partial class PhysicsWorld
     }
 
     private bool AcceptRayCandidate(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape shape && (_rayFilter is null || _rayFilter(shape.Owner));
+        proxy is IColliderShape shape and not ColliderTriangleShape && (_rayFilter is null || _rayFilter(shape.Owner));
 }

@@ -104,6 +104,7 @@ public partial class PhysicsWorld
                 body.Position = collider.Transform.Position.ToJitter();
                 body.Orientation = collider.Transform.Rotation.ToJitter();
                 collider.PlacedVersion = collider.Transform.Version;
+                (collider as MeshCollider)?.Ground?.Place(body.Position, body.Orientation);
             }
         }
 

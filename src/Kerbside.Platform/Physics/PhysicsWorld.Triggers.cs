@@ -277,6 +277,10 @@ public partial class PhysicsWorld
         first is RigidBodyShape { RigidBody.MotionType: MotionType.Static }
         && second is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
+    /// <summary>A shape on no body is only ever in the tree to make room (see the ground's warm-up).</summary>
+    private static bool EitherUnattached(IDynamicTreeProxy first, IDynamicTreeProxy second) =>
+        first is RigidBodyShape { RigidBody: null } || second is RigidBodyShape { RigidBody: null };
+
     private static bool BoxesTouch(JBoundingBox a, JBoundingBox b) =>
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X
         && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y

@@ -61,7 +61,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     private readonly List<Collider> _dirty = new();
     private readonly HashSet<Collider> _dirtySet = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
-    private readonly Dictionary<Arbiter, ColliderPair> _arbiters = new();
+    // The contacts Jitter has begun, with their pair of colliders and the shapes' numbers (kept
+    // here: an arbiter's own data is gone once Jitter drops it with a removed shape).
+    private readonly Dictionary<Arbiter, ArbiterEntry> _arbiters = new();
     private readonly Dictionary<ColliderPair, int> _touching = new();
     private readonly HashSet<ColliderPair> _endedThisStep = new();
     private readonly List<StartedContact> _startedContacts = new();
@@ -99,7 +101,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         // too: the trees and blocks standing on the ground made tens of thousands of pairs that
         // the broad phase carried for a hundred steps. Two static shapes never collide.
         Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = _world.DynamicTree.Filter;
-        _world.DynamicTree.Filter = (first, second) => !BothStatic(first, second) && pairFilter(first, second);
+        _world.DynamicTree.Filter = (first, second) => !BothStatic(first, second) && !EitherUnattached(first, second) && pairFilter(first, second);
         _rayPreFilter = AcceptRayCandidate;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
@@ -119,6 +121,18 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
 
     /// <summary>Stopwatch ticks spent inside the physics library's own steps so far (benchmarks set the rest of the frame beside it).</summary>
     public long LibraryStepTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks spent in whole steps so far: the library's step and what this world does around it.</summary>
+    public long StepTicks { get; private set; }
+
+    /// <summary>Of <see cref="StepTicks"/>, the ticks spent bringing ground near bodies into the simulation and out again.</summary>
+    public long GroundTicks { get; private set; }
+
+    /// <summary>Of <see cref="StepTicks"/>, the ticks spent finding trigger overlaps and reporting them.</summary>
+    public long TriggerTicks { get; private set; }
+
+    /// <summary>Mesh colliders in the world.</summary>
+    internal int GroundCount => _grounds.Count;
 
     public int RigidbodyCount => _bodies.Count;
 
@@ -150,18 +164,27 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
             }
         }
 
+        long stepStart = Stopwatch.GetTimestamp();
         FollowReshapedColliders();
         ApplyPendingChanges();
         ReadTransforms(deltaSeconds);
         ApplyForces(deltaSeconds);
-        _endedThisStep.Clear();
+        long groundStart = Stopwatch.GetTimestamp();
+        StreamGround(deltaSeconds);
         long libraryStart = Stopwatch.GetTimestamp();
+        GroundTicks += libraryStart - groundStart;
+        _endedThisStep.Clear();
         _world.Step(deltaSeconds, false);
         LibraryStepTicks += Stopwatch.GetTimestamp() - libraryStart;
         StepCount++;
         WriteTransforms();
         ReportStartedContacts();
+        long triggersStart = Stopwatch.GetTimestamp();
         UpdateTriggers();
+        long stepEnd = Stopwatch.GetTimestamp();
+        TriggerTicks += stepEnd - triggersStart;
+        // Whole steps include the game's contact and trigger handlers called from the reports.
+        StepTicks += stepEnd - stepStart;
     }
 
     public void Dispose()
@@ -171,6 +194,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
             return;
         }
 
+        ReleaseAllGround();
         _disposed = true;
         _world.Dispose();
     }
@@ -334,8 +358,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
                 _scene?.Engine.Log.Error($"The mesh collider on '{collider.GameObject.Name}' is under the rigid body of '{owner.GameObject.Name}'; triangle meshes are static only, so it stays where it is.");
             }
 
-            collider.WorldShapes.AddRange(mesh.CreateTriangleShapes(scale));
+            TriangleGrid grid = mesh.Triangles.Build(scale, collider.Center);
             AttachStatic(collider);
+            AttachGround(mesh, collider.StaticBody!, grid);
             return;
         }
 
@@ -432,6 +457,11 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         }
         else if (collider.StaticBody is RigidBody staticBody)
         {
+            if (collider is MeshCollider mesh)
+            {
+                DetachGround(mesh);
+            }
+
             if (keep && !_disposed && collider is not MeshCollider && collider.Primitive is RigidBodyShape primitive)
             {
                 DropKept(collider);

@@ -72,6 +72,11 @@ public sealed class Rigidbody : Component
     /// <summary>The transform's version right after the drawn pose was written, or -1 when it shows the step's pose.</summary>
     internal int DrawnVersion { get; set; } = -1;
 
+    /// <summary>The bounds of the body's triggers this step, gathered for the ground it needs under it.</summary>
+    internal Jitter2.LinearMath.JBoundingBox GroundRegion { get; set; }
+
+    internal bool HasGroundRegion { get; set; }
+
     internal Vector3 VelocityBeforeMove { get; set; }
 
     internal Vector3 AngularVelocityBeforeMove { get; set; }

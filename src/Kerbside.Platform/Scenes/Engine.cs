@@ -5,6 +5,7 @@ using Kerbside.Platform.Input;
 using Kerbside.Platform.Logging;
 using Kerbside.Platform.Messaging;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.Timing;
 using Kerbside.Platform.UI;
@@ -49,6 +50,7 @@ public sealed partial class Engine
     private readonly List<object> _pendingDestroys = new();
     private readonly List<(object Target, double At)> _timedDestroys = new();
     private readonly List<IEngineSystem> _systems = new();
+    private readonly List<Camera> _enabledCameras = new();
     private SceneLoadOperation? _pendingLoad;
     private float _listenerVolume = 1f;
     private long _enableSequence;
@@ -131,6 +133,12 @@ public sealed partial class Engine
 
     /// <summary>What the engine holds for the game outside the frame, by type.</summary>
     public ServiceRegistry Services { get; } = new();
+
+    /// <summary>
+    /// The camera that draws: of the enabled cameras on active objects of the live scenes, the one
+    /// <see cref="Camera.Choose"/> picks (the same the window draws with); null when there is none.
+    /// </summary>
+    public Camera? DrawingCamera => Camera.Choose(_enabledCameras);
 
     /// <summary>The load waiting to be applied, if any.</summary>
     public SceneLoadOperation? PendingLoad => _pendingLoad;
@@ -227,6 +235,11 @@ public sealed partial class Engine
             Interface.MarkLayoutDirty();
         }
 
+        if (component is Camera camera)
+        {
+            _enabledCameras.Add(camera);
+        }
+
         if (component is not Behaviour behaviour)
         {
             return;
@@ -269,6 +282,11 @@ public sealed partial class Engine
         if (Interface.AffectsLayout(component))
         {
             Interface.MarkLayoutDirty();
+        }
+
+        if (component is Camera camera)
+        {
+            _enabledCameras.Remove(camera);
         }
 
         if (component is not Behaviour behaviour)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Audio;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -19,6 +20,9 @@ namespace Kerbside.Platform.Vehicles;
 /// (it stays on the vehicle's side of a wall, as far back as the wall allows); where sliding
 /// cannot clear the view it comes in towards the vehicle. It never sinks below the ground under
 /// it and never ends inside a solid.</para>
+/// <para>A camera that another one covers (see <see cref="Engine.DrawingCamera"/>) shows nothing,
+/// so it does no work; it is put where it wants to be the moment it draws again. One that carries
+/// the audio listener keeps following all the same, since the game is heard from where it stands.</para>
 /// </remarks>
 [UpdateOrder(UpdateOrderAttribute.Cameras)]
 public sealed class VehicleCamera : Behaviour
@@ -34,6 +38,8 @@ public sealed class VehicleCamera : Behaviour
     private bool _placed;
     private Transform? _vehicleOf;
     private VehicleController? _vehicle;
+    private Camera? _camera;
+    private AudioListener? _listener;
     private Func<Collider, bool>? _sceneryOnly;
 
     /// <summary>The vehicle (or any object) to follow.</summary>
@@ -83,10 +89,23 @@ public sealed class VehicleCamera : Behaviour
         _sceneryOnly = collider => collider.AttachedRigidbody is null;
     }
 
+    protected internal override void OnEnable()
+    {
+        _camera = GetComponent<Camera>();
+        _listener = GetComponent<AudioListener>();
+    }
+
     protected internal override void LateUpdate()
     {
         if (Target is null || Target.GameObject.IsDestroyed)
         {
+            return;
+        }
+
+        if (IsCovered())
+        {
+            _placed = false;
+            IsReverseView = false;
             return;
         }
 
@@ -146,6 +165,12 @@ public sealed class VehicleCamera : Behaviour
         Quaternion rotation = look.LengthSquared() > 1e-6f ? Transform.LookRotation(look, Vector3.UnitY) : Transform.Rotation;
         Transform.SetPositionAndRotation(position, rotation);
     }
+
+    /// <summary>Whether this object's camera is enabled but another one draws (an object without a camera, or with the listener, always follows).</summary>
+    private bool IsCovered() =>
+        _camera is { IsActiveAndEnabled: true } own
+        && _listener is not { IsActiveAndEnabled: true }
+        && !ReferenceEquals(Engine.DrawingCamera, own);
 
     /// <summary>
     /// With scenery between the vehicle and the camera, moves the camera onto the vehicle's side

@@ -16,7 +16,8 @@ public sealed class WeatherLog : Behaviour
 
     public bool SnowOn { get; private set; }
 
-    public List<(double Seconds, bool Rain, bool Snow)> Changes { get; } = new();
+    /// <remarks>Room for a few changes is made with the log, so weather coming and going while the bus drives makes no garbage.</remarks>
+    public List<(double Seconds, bool Rain, bool Snow)> Changes { get; } = new(16);
 
     protected override void LateUpdate()
     {

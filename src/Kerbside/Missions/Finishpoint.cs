@@ -85,10 +85,24 @@ public sealed class Finishpoint : Behaviour
 
     protected override void Update() => _coins.Refresh(Engine.Preferences, score);
 
+    /// <summary>The marker tag <paramref name="marker"/> carries, or null (a loop, not a lambda: every trigger the bus enters asks).</summary>
+    private static string? MarkerTag(GameObject marker)
+    {
+        foreach (string tag in MarkerTags)
+        {
+            if (tag == marker.Tag)
+            {
+                return tag;
+            }
+        }
+
+        return null;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         GameObject marker = other.GameObject;
-        string? tag = Array.Find(MarkerTags, t => t == marker.Tag);
+        string? tag = MarkerTag(marker);
         if (tag is null || !_fired.Add(marker))
         {
             return;

@@ -26,6 +26,9 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private const float PassLook = 28f;
     private const float SharpTurn = 0.45f;
 
+    /// <summary>How far from the path (metres) something still counts as on it.</summary>
+    private const float PathReach = 9f;
+
     /// <summary>Metres between the bus's front and the middle of what it gives way to when it stops: half a car and room.</summary>
     private const float GiveWayRoom = 7.5f;
 
@@ -428,6 +431,10 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     {
         float nearest = float.MaxValue;
         bool moving = false;
+        // A point the path ahead passes within reach of lies within the look-ahead plus that reach
+        // of the path's point here (the path is never shorter than the straight line): anything
+        // farther, in each of the next seconds it is looked at, cannot be in the way.
+        Vector2 here = PointAt(along).Point;
         for (int i = 0; i < _obstacles.Count; i++)
         {
             if (!_obstacles[i].GameObject.ActiveInHierarchy)
@@ -435,9 +442,15 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
                 continue;
             }
 
-            bool car = _obstacles[i].GameObject.Tag == Tags.Car;
             bool moves = _obstacleSpeed[i] > 0.5f;
             Vector2 now = _obstacleLast[i];
+            float reach = ObstacleLook + PathReach + (moves ? _obstacleSpeed[i] * 3f : 0f);
+            if (Vector2.DistanceSquared(now, here) >= reach * reach)
+            {
+                continue;
+            }
+
+            bool car = _obstacles[i].GameObject.Tag == Tags.Car;
             Vector2 facing = Flat(_obstacles[i].Forward);
             for (int k = 0; k < (moves ? 4 : 1); k++)
             {
@@ -465,7 +478,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         s = 0f;
         left = 0f;
         direction = Vector2.UnitY;
-        float best = 9f;
+        float best = PathReach;
         bool found = false;
         for (int i = Math.Max(1, _segment); i < _path.Count; i++)
         {

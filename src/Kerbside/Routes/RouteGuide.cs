@@ -21,6 +21,12 @@ public sealed class RouteGuide : Behaviour
 
     private static readonly string[] Arrows = { "↑", "↗", "→", "↘", "↓", "↙", "←", "↖" };
 
+    /// <summary>The distance lines up to a kilometre, made once so driving makes no garbage; farther ones are made as needed.</summary>
+    private static readonly string[] MetreTexts = Enumerable.Range(0, 1000).Select(MetresText).ToArray();
+
+    /// <summary>The docking lines by half metres within <see cref="DockingRange"/>, made once.</summary>
+    private static readonly string[] DockingTexts = Enumerable.Range(0, (int)(DockingRange * 2f) + 1).Select(DockingText).ToArray();
+
     private int _shownStep = -1;
     private int _shownMetres = -1;
     private int _shownArrow = -1;
@@ -80,7 +86,7 @@ public sealed class RouteGuide : Behaviour
         if (rounded != _shownMetres)
         {
             _shownMetres = rounded;
-            Distance.Text = rounded.ToString(CultureInfo.InvariantCulture) + " m";
+            Distance.Text = rounded >= 0 && rounded < MetreTexts.Length ? MetreTexts[rounded] : MetresText(rounded);
         }
 
         Vector3 forward = bus.Transform.Forward;
@@ -100,7 +106,7 @@ public sealed class RouteGuide : Behaviour
             Docking.GameObject.SetActive(docking >= 0);
             if (docking >= 0)
             {
-                Docking.Text = docking == 0 ? "In place: stop here" : "Stop in " + (docking / 2f).ToString("0.0", CultureInfo.InvariantCulture) + " m";
+                Docking.Text = docking < DockingTexts.Length ? DockingTexts[docking] : DockingText(docking);
             }
         }
 
@@ -111,6 +117,12 @@ public sealed class RouteGuide : Behaviour
             AutoBadge.SetActive(auto);
         }
     }
+
+    private static string MetresText(int metres) => metres.ToString(CultureInfo.InvariantCulture) + " m";
+
+    /// <summary>The docking line for <paramref name="halfMetres"/> half metres still to go.</summary>
+    private static string DockingText(int halfMetres) =>
+        halfMetres == 0 ? "In place: stop here" : "Stop in " + (halfMetres / 2f).ToString("0.0", CultureInfo.InvariantCulture) + " m";
 
     private void SetShown(bool show)
     {

@@ -1,5 +1,6 @@
 using Kerbside.Platform.Tests.Physics;
 using System.Numerics;
+using Kerbside.Platform.Audio;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -62,6 +63,41 @@ public class VehicleCameraTests
         Vector3 camera = chase.Transform.Position;
         Assert.True(camera.Y >= 0.5f, $"below the ground at {camera}");
         Assert.True(camera.Z > -9f, $"inside or behind the wall at {camera}");
+    }
+
+    [Fact]
+    public void ACoveredCamera_StaysPut_AndIsInPlaceBehindTheBusTheFrameItDrawsAgain()
+    {
+        var (t, bus, chase) = Build();
+        t.Frames(5);
+        GameObject cover = t.Scene.CreateObject("cover");
+        cover.AddComponent<Camera>().Depth = 5f;
+        Vector3 covered = chase.Transform.Position;
+        bus.Controls.Throttle = 1f;
+        t.Advance(3);
+        Assert.Equal(covered, chase.Transform.Position);
+        Assert.Same(cover.GetComponent<Camera>(), t.Engine.DrawingCamera);
+
+        cover.SetActive(false);
+        t.Frames(1);
+        Assert.Same(chase.GetComponent<Camera>(), t.Engine.DrawingCamera);
+        Vector3 camera = chase.Transform.Position, at = bus.Transform.Position;
+        Assert.InRange(camera.Y - at.Y, 5.5f, 6.5f);
+        Assert.InRange(at.Z - camera.Z, chase.Distance - 1f, chase.Distance + 1f);
+    }
+
+    [Fact]
+    public void ACoveredCamera_CarryingTheListener_KeepsFollowing()
+    {
+        var (t, bus, chase) = Build();
+        chase.GameObject.SetActive(false);
+        chase.AddComponent<AudioListener>();
+        chase.GameObject.SetActive(true);
+        t.Frames(5);
+        t.Scene.CreateObject("cover").AddComponent<Camera>().Depth = 5f;
+        bus.Controls.Throttle = 1f;
+        t.Advance(3);
+        Assert.True(bus.Transform.Position.Z - chase.Transform.Position.Z < chase.Distance + 4f, "the listener is left behind");
     }
 
     private static readonly Vector2 Screen = new(1280, 720);

@@ -5,8 +5,9 @@ using Kerbside.Platform.Scenes;
 namespace Kerbside.Content.Map.Weather;
 
 /// <summary>
-/// Keeps the weather round whichever of its cameras draws (the highest depth among the active
-/// ones): at the camera's position, turned to its heading, so drops in front of it face it.
+/// Keeps the weather round whichever of its cameras draws (by the renderer's own rule, so a
+/// camera covered by another, which stands still, is never followed): at the camera's position,
+/// turned to its heading, so drops in front of it face it.
 /// </summary>
 public sealed class ViewFollower : Behaviour
 {
@@ -14,16 +15,7 @@ public sealed class ViewFollower : Behaviour
 
     protected override void LateUpdate()
     {
-        Camera? drawing = null;
-        for (int i = 0; i < Cameras.Length; i++)
-        {
-            Camera camera = Cameras[i];
-            if (camera.IsActiveAndEnabled && (drawing is null || camera.Depth > drawing.Depth))
-            {
-                drawing = camera;
-            }
-        }
-
+        Camera? drawing = Camera.Choose(Cameras);
         if (drawing is null)
         {
             return;
