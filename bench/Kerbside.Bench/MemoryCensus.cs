@@ -114,7 +114,9 @@ internal sealed class MemoryCensus : IEngineSystem
         Figure.Print("game.census.malloc_arena", (info.Arena + info.Hblkhd) / 1048576.0, "MB");
         Figure.Print("game.census.malloc_in_use", (info.Uordblks + info.Hblkhd) / 1048576.0, "MB");
         Figure.Print("game.census.malloc_free", info.Fordblks / 1048576.0, "MB");
+        long trimStarted = Stopwatch.GetTimestamp();
         malloc_trim(0);
+        Figure.Print("game.census.trim_ms", Stopwatch.GetElapsedTime(trimStarted).TotalMilliseconds, "ms");
         self.Refresh();
         Figure.Print("game.census.resident_after_trim", self.WorkingSet64 / 1048576.0, "MB");
         PrintResidentKinds();

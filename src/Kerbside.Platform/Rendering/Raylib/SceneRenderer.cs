@@ -76,6 +76,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     {
         ForgetLastFrame();
         _meshes.SceneApplied(scene, _engine.PersistentScene);
+        NativeHeap.ReturnFreeMemory();
     }
 
     /// <summary>
