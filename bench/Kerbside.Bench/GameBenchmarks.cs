@@ -232,6 +232,8 @@ internal static class GameBenchmarks
         GameRunProbe probe = makeProbe(launcher.Engine);
         launcher.Engine.AddSystem(probe);
         launcher.Run();
+        // The next run in this process must not carry this one (a script's static keeps the engine).
+        launcher.Engine.UnloadScenes();
         Directory.Delete(folder, recursive: true);
         if (!probe.Done)
         {

@@ -52,6 +52,20 @@ internal static class MemoryBenchmarks
         Directory.Delete(folder, recursive: true);
     }
 
+    /// <summary>What stays reachable once a window run of the game has ended (a second run in the process carries it).</summary>
+    public static void Leftovers()
+    {
+        GameBenchmarks.RunGame(headless: DisplayCheck.Problem() is not null, engine => new GameRunProbe(engine, 60, 60));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Figure.Print("game.leftovers.managed", GC.GetTotalMemory(true) / 1048576.0, "MB");
+        foreach (string path in StaleHolders.FindFromStatics())
+        {
+            Console.WriteLine($"  holds a finished run: {path}");
+        }
+    }
+
     /// <summary>The garbage while driving in the window, by type (sampled about every 100 KB).</summary>
     public static void WindowAllocations()
     {

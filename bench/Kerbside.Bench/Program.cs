@@ -27,6 +27,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-window-loads"] = MemoryBenchmarks.WindowLoads,
     ["game-window-allocations"] = MemoryBenchmarks.WindowAllocations,
     ["game-memory-census"] = MemoryBenchmarks.Census,
+    ["game-leftovers"] = MemoryBenchmarks.Leftovers,
     ["game-profile"] = GameProfileRun.Run,
     ["physics-pairs"] = PhysicsPairBenchmarks.Run,
 };

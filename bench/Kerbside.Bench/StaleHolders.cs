@@ -15,8 +15,6 @@ internal static class StaleHolders
 
     public static List<string> Find(Engine engine)
     {
-        var found = new List<string>();
-        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         var queue = new Queue<(object Value, string Path)>();
         queue.Enqueue((engine, "engine"));
         foreach (object system in engine.Systems)
@@ -29,6 +27,56 @@ internal static class StaleHolders
             queue.Enqueue((service, service.GetType().Name));
         }
 
+        return Walk(queue, IsStale);
+    }
+
+    /// <summary>Paths from the static fields of the game's and engine's types to any engine: what keeps a finished run alive.</summary>
+    public static List<string> FindFromStatics()
+    {
+        var queue = new Queue<(object Value, string Path)>();
+        foreach (System.Reflection.Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.GetName().Name?.StartsWith("Kerbside", StringComparison.Ordinal) != true || assembly.GetName().Name == "Kerbside.Bench")
+            {
+                continue;
+            }
+
+            foreach (Type type in assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+
+                foreach (FieldInfo field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                {
+                    if (field.IsLiteral || field.FieldType.IsPrimitive || field.FieldType.IsPointer)
+                    {
+                        continue;
+                    }
+
+                    try
+                    {
+                        if (field.GetValue(null) is { } value)
+                        {
+                            queue.Enqueue((value, $"{type.Name}.{field.Name}"));
+                        }
+                    }
+                    catch (Exception)
+                    {
+                    }
+                }
+            }
+        }
+
+        return Walk(queue, value => value is Engine or GameObject);
+    }
+
+    private static List<string> Walk(Queue<(object Value, string Path)> queue, Func<object, bool> isWanted)
+    {
+        var found = new List<string>();
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+
         while (queue.Count > 0 && found.Count < MaxPaths)
         {
             (object value, string path) = queue.Dequeue();
@@ -37,7 +85,7 @@ internal static class StaleHolders
                 continue;
             }
 
-            if (IsStale(value))
+            if (isWanted(value))
             {
                 found.Add($"{path} ({value.GetType().Name})");
                 continue;
