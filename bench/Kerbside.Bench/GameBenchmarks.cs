@@ -48,6 +48,14 @@ internal static class GameBenchmarks
             return;
         }
 
+        DriveInWindow();
+        // After the driving run's method has returned: its probe holds that run's engine, which
+        // would otherwise sit in memory beside every load measured here.
+        _ = LoadsAndMemory(headless: false, WindowLoads);
+    }
+
+    private static void DriveInWindow()
+    {
         GameRunProbe probe = RunGame(headless: false, engine => new GameRunProbe(engine, WarmupFrames, WindowMeasuredFrames));
         Figure.Print("game.window.frame_median", Figure.Median(probe.FrameMilliseconds), "ms");
         Figure.Print("game.window.frame_p99", Figure.Percentile(probe.FrameMilliseconds, 0.99), "ms");
@@ -57,7 +65,6 @@ internal static class GameBenchmarks
         Figure.Print("game.window.allocated_frame_max", probe.FrameBytes.Max(), "bytes");
         Figure.Print("game.window.gen2_in_stretch", probe.Gen2InStretch, "collections");
         Figure.Print("game.window.mesh_uploads_in_play", probe.MeshUploadsInPlay, "meshes");
-        _ = LoadsAndMemory(headless: false, WindowLoads);
     }
 
     /// <summary>What the garbage made while driving headless is, by type (sampled about every 100 KB).</summary>
