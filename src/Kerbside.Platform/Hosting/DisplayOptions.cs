@@ -18,6 +18,12 @@ public sealed class DisplayOptions
     /// <summary>The most frames a second to draw; 0 draws as many as the display (or the machine) allows.</summary>
     public int FrameCap { get; private set; }
 
+    /// <summary>The 3D view's resolution as a share of the window's (0.5 to 1); the interface is always drawn at full resolution.</summary>
+    public float RenderScale { get; private set; } = 1f;
+
+    /// <summary>Whether the window host chooses the render scale itself, to hold the display's refresh rate.</summary>
+    public bool AutoRenderScale { get; private set; }
+
     /// <summary>Goes up with every change, so the window host sees one without comparing fields.</summary>
     public int Version { get; private set; }
 
@@ -30,5 +36,20 @@ public sealed class DisplayOptions
 
         (Mode, Width, Height, VSync, FrameCap) = (mode, Math.Max(320, width), Math.Max(180, height), vsync, Math.Max(0, frameCap));
         Version++;
+    }
+
+    /// <summary>A fixed render scale (kept within 0.5 to 1), or null for the automatic choice; used from the next frame.</summary>
+    public void SetRenderScale(float? scale)
+    {
+        bool automatic = scale is null;
+        float value = scale is { } fixedScale && float.IsFinite(fixedScale) ? Math.Clamp(fixedScale, 0.5f, 1f) : 1f;
+        if (automatic == AutoRenderScale && (automatic || value == RenderScale))
+        {
+            return;
+        }
+
+        // Read by the window host every frame: no window change, so the version stays.
+        AutoRenderScale = automatic;
+        RenderScale = value;
     }
 }

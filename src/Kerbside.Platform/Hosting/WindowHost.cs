@@ -9,9 +9,11 @@ namespace Kerbside.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine's frame loop in a real window: 3D view, interface, sound and input, at the
-/// display's pace (vsync) unless told otherwise. F11 switches full screen, F12 saves a
-/// screenshot into the data folder. A window that cannot open (no display) is reported with
-/// what to do instead, and the host returns without touching the native library.
+/// display's pace (vsync) unless told otherwise, the 3D view at the render scale the game asked
+/// for or, when it asked for the automatic one, at the scale that holds the refresh rate. F11
+/// switches full screen, F12 saves a screenshot into the data folder. A window that cannot open
+/// (no display) is reported with what to do instead, and the host returns without touching the
+/// native library.
 /// </summary>
 public sealed class WindowHost
 {
@@ -19,8 +21,10 @@ public sealed class WindowHost
     public const int NoDisplayExitCode = 3;
 
     private readonly WindowSettings _settings;
+    private readonly Rendering.RenderScaleController _autoScale = new();
     private bool _screenshotRequested;
     private int _displayVersion;
+    private bool _autoScaleOn;
 
     public WindowHost(Engine engine, WindowSettings settings)
     {
@@ -43,6 +47,13 @@ public sealed class WindowHost
 
     /// <summary>Called before every frame with the number of frames run so far (scripted input, benchmarks).</summary>
     public Action<long>? BeforeFrame { get; set; }
+
+    /// <summary>
+    /// Called at the start of every frame, inside the frame's drawing, with the number of frames
+    /// run so far; when it returns true it has drawn the frame itself and the engine's frame is
+    /// skipped (a benchmark replaying recorded draws in the same window).
+    /// </summary>
+    public Func<long, bool>? ReplaceFrame { get; set; }
 
     /// <summary>Called once the window and its systems exist, before the first frame.</summary>
     public Action<WindowHost>? Opened { get; set; }
@@ -90,6 +101,7 @@ public sealed class WindowHost
         Engine.AddSystem(Painter);
         Engine.AddSystem(cue);
         Engine.AddSystem(Audio);
+        Engine.Services.Add(this);
         try
         {
             Opened?.Invoke(this);
@@ -111,6 +123,7 @@ public sealed class WindowHost
     private void Loop()
     {
         RunLimits limits = _settings.Limits;
+        AimAutomaticScale();
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         while (!Engine.QuitRequested && !limits.IsReached(FramesRun, Engine.Clock.PlayTime))
@@ -134,8 +147,15 @@ public sealed class WindowHost
             // The engine clamps long frames (a dragged window, a busy machine) itself.
             double frameSeconds = now - last;
             last = now;
+            ChooseRenderScale(frameSeconds);
 
             Raylib_cs.Raylib.BeginDrawing();
+            if (ReplaceFrame?.Invoke(FramesRun) == true)
+            {
+                Raylib_cs.Raylib.EndDrawing();
+                continue;
+            }
+
             BeforeFrame?.Invoke(FramesRun);
             Engine.RunFrame(frameSeconds);
             FramesRun++;
@@ -153,6 +173,26 @@ public sealed class WindowHost
 
             Raylib_cs.Raylib.EndDrawing();
         }
+    }
+
+    // The player's fixed scale, or the automatic one fed with every frame's time.
+    private void ChooseRenderScale(double frameSeconds)
+    {
+        DisplayOptions display = Engine.Display;
+        if (display.AutoRenderScale != _autoScaleOn)
+        {
+            _autoScaleOn = display.AutoRenderScale;
+            _autoScale.Reset();
+        }
+
+        if (!_autoScaleOn)
+        {
+            Renderer!.RenderScale = display.RenderScale;
+            return;
+        }
+
+        _autoScale.AddFrame(frameSeconds);
+        Renderer!.RenderScale = _autoScale.Scale;
     }
 
     // The window the game asked for: mode, size, vsync and frame cap, applied when they change.
@@ -202,6 +242,16 @@ public sealed class WindowHost
         }
 
         Raylib_cs.Raylib.SetTargetFPS(display.FrameCap);
+
+        AimAutomaticScale();
+    }
+
+    // The automatic scale holds the refresh rate, or the frame cap when that is lower.
+    private void AimAutomaticScale()
+    {
+        int refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+        int cap = Engine.Display.FrameCap;
+        _autoScale.SetRefreshRate(cap > 0 && (refresh <= 0 || cap < refresh) ? cap : refresh);
     }
 
     private void HandleWindowKeys()

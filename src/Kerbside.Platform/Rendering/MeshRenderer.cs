@@ -25,6 +25,12 @@ public sealed class MeshRenderer : Scenes.Component
     public bool CastsShadow { get; set; } = true;
 
     /// <summary>
+    /// Ground that other things stand on (terrain): drawn after the other opaque meshes, so the
+    /// depth test skips shading the ground they cover instead of painting it first and over it.
+    /// </summary>
+    public bool IsGround { get; set; }
+
+    /// <summary>
     /// Draws <paramref name="mesh"/> instead of <see cref="Mesh"/> once the camera is at least
     /// <paramref name="fromDistance"/> from the bounds of <see cref="Mesh"/>; levels go nearest first.
     /// </summary>

@@ -29,6 +29,7 @@ public sealed class SettingsStoreTests : IDisposable
         s.ResolutionIndex = 3;
         s.VSync = false;
         s.FrameCapIndex = 2;
+        s.RenderScalePercent = 70;
         s.OnScreenControls = OnScreenControls.AfterPointer;
         Assert.Null(s.Keys.TryBind(KeyAction.Throttle, Key.K));
         s.DeadZonePercent = 25;
@@ -110,6 +111,72 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(expected, actual);
         Assert.Equal(0, _log.ErrorCount);
+    }
+
+    public static TheoryData<string, int> RenderScales() => new()
+    {
+        // the file, and the percent read back (0 is the automatic choice)
+        { "{}", 100 },
+        { "{\"renderScale\": \"Auto\"}", GameSettings.AutoRenderScale },
+        { "{\"renderScale\": \"auto\"}", GameSettings.AutoRenderScale },
+        { "{\"renderScale\": 70}", 70 },
+        { "{\"renderScale\": 75.4}", 75 },
+        { "{\"renderScale\": 20}", 50 },
+        { "{\"renderScale\": 0}", 50 },
+        { "{\"renderScale\": 400}", 100 },
+        { "{\"renderScale\": \"sharp\"}", 100 },
+        { "{\"renderScale\": true}", 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RenderScales))]
+    public void TheRenderScale_ReadsAutoOrAPercentKeptWithinRange_AndAnOldFileGetsFullScale(string file, int expected)
+    {
+        File.WriteAllText(FilePath, file);
+        SettingsStore store = SettingsStore.Open(FilePath, _log);
+        Assert.Equal(expected, store.Current.RenderScalePercent);
+
+        store.Changed();
+        Assert.Equal(expected, SettingsStore.Open(FilePath, _log).Current.RenderScalePercent);
+        Assert.Equal(0, _log.ErrorCount);
+    }
+
+    [Fact]
+    public void TheRenderScale_IsAppliedAtOnce_AsAFixedScaleOrTheAutomaticChoice()
+    {
+        var engine = new Kerbside.Platform.Scenes.Engine(_log);
+        var s = new GameSettings { RenderScalePercent = 60 };
+        SettingsApplier.Apply(engine, s);
+        Assert.False(engine.Display.AutoRenderScale);
+        Assert.Equal(0.6f, engine.Display.RenderScale, 3);
+
+        // The scale is read every frame: changing it does not touch the window (its size stays as the player dragged it).
+        int version = engine.Display.Version;
+        s.RenderScalePercent = GameSettings.AutoRenderScale;
+        SettingsApplier.Apply(engine, s);
+        Assert.True(engine.Display.AutoRenderScale);
+        Assert.Equal(version, engine.Display.Version);
+    }
+
+    [Fact]
+    public void TheSettingsScreen_StepsTheRenderScaleThroughAutoAndTheOfferedPercents()
+    {
+        SettingRow row = SettingsScreen.StandardRows().Single(r => r.Name == "3D render scale");
+        var s = new GameSettings();
+        var seen = new List<string> { row.Value(s) };
+        for (int i = 0; i < GameSettings.RenderScales.Length; i++)
+        {
+            row.Step!(s, 1);
+            seen.Add(row.Value(s));
+        }
+
+        Assert.Equal(new[] { "100%", "auto", "50%", "60%", "70%", "80%", "90%", "100%" }, seen);
+        s.RenderScalePercent = 75;
+        row.Step!(s, -1);
+        Assert.Equal(70, s.RenderScalePercent);
+        s.RenderScalePercent = 75;
+        row.Step!(s, 1);
+        Assert.Equal(80, s.RenderScalePercent);
     }
 
     public static TheoryData<KeyAction, Key, bool> Rebindings() => new()

@@ -30,14 +30,22 @@ internal sealed class DemoRun
 
     /// <summary>
     /// Runs the demo; <paramref name="assetsFolder"/> replaces the shipped assets and
-    /// <paramref name="home"/> the home folder (where the sound library reads its settings) when given.
+    /// <paramref name="home"/> the home folder (where the sound library reads its settings) when given;
+    /// <paramref name="settingsJson"/> is the player's settings file to start with.
     /// </summary>
-    public static DemoRun Start(string folder, string name, string? assetsFolder = null, string? home = null) =>
-        Run(folder, name, new[] { "--scene", "demo", "--frames", Frames.ToString() }, assetsFolder, home);
+    public static DemoRun Start(string folder, string name, string? assetsFolder = null, string? home = null, string? settingsJson = null) =>
+        Run(folder, name, new[] { "--scene", "demo", "--frames", Frames.ToString() }, assetsFolder, home, settingsJson);
 
     /// <summary>Runs the game in a window with <paramref name="arguments"/> (what to play and for how long), a screenshot and a report.</summary>
-    public static DemoRun Run(string folder, string name, string[] arguments, string? assetsFolder = null, string? home = null)
+    public static DemoRun Run(string folder, string name, string[] arguments, string? assetsFolder = null, string? home = null, string? settingsJson = null)
     {
+        if (settingsJson is not null)
+        {
+            string data = Path.Combine(folder, name + "-data");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), settingsJson);
+        }
+
         string game = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
         string screenshot = Path.Combine(folder, name + ".png");
         string report = Path.Combine(folder, name + ".json");

@@ -109,6 +109,59 @@ public class WindowSmokeTests : IClassFixture<DemoScreenshots>
         }
     }
 
+    [WindowFact]
+    public void AtHalfRenderScale_TheViewIsTheRightWayRound_AndTheInterfaceStaysSharp()
+    {
+        DemoRun run = _runs.HalfScale;
+        Assert.True(run.ExitCode == 0, $"The half-scale run ended with code {run.ExitCode}:\n{run.Output}");
+        PngImage half = PngImage.Read(run.Screenshot ?? throw new InvalidOperationException("The half-scale run wrote no screenshot."));
+        PngImage full = ShippedImage();
+        Assert.Equal((full.Width, full.Height), (half.Width, half.Height));
+        Assert.Contains("\"renderScaleDrawn\": 0.5", run.Report);
+
+        // The stretched picture is neither mirrored nor upside down: red left, blue right, sky above.
+        (double redX, double blueX) = (MeanX(half, (r, g, b) => r > 150 && g < 70 && b < 70), MeanX(half, (r, g, b) => b > 90 && r < 60 && g < 70));
+        Assert.True(redX < half.Width / 2.0 && blueX > half.Width / 2.0, $"Red box at x={redX:0}, blue at x={blueX:0}.");
+        (double topR, double topG, double topB) = Mean(half, new RectF(700, 10, 400, 20));
+        (double fullTopR, double fullTopG, double fullTopB) = Mean(full, new RectF(700, 10, 400, 20));
+        Assert.True(Math.Abs(topR - fullTopR) + Math.Abs(topG - fullTopG) + Math.Abs(topB - fullTopB) < 30, "The sky is not at the top of the half-scale picture.");
+
+        // The interface is drawn at full resolution: its text has the same pixels as at full scale.
+        bool[,] sharp = Ink(full, DemoScene.NoAdsTextRect);
+        bool[,] scaled = Ink(half, DemoScene.NoAdsTextRect);
+        int differing = 0;
+        for (int y = 0; y < sharp.GetLength(1); y++)
+        {
+            for (int x = 0; x < sharp.GetLength(0); x++)
+            {
+                differing += sharp[x, y] != scaled[x, y] ? 1 : 0;
+            }
+        }
+
+        Assert.True(differing < Count(sharp) / 20, $"{differing} text pixels differ from the full-scale picture: the interface looks scaled.");
+    }
+
+    private static double MeanX(PngImage image, Func<byte, byte, byte, bool> matches)
+    {
+        long sum = 0;
+        int count = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                (byte r, byte g, byte b) = image.Pixel(x, y);
+                if (matches(r, g, b))
+                {
+                    sum += x;
+                    count++;
+                }
+            }
+        }
+
+        Assert.True(count > 300, $"Only {count} pixels of the colour looked for.");
+        return sum / (double)count;
+    }
+
     private PngImage ShippedImage()
     {
         DemoRun run = _runs.Shipped;

@@ -26,6 +26,7 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
     private bool _measureBold;
     private int _measureAtlas;
     private float _measurePixels;
+    private RecordedFrame? _recording;
 
     public InterfacePainter(Engine engine, TextureCache textures, string assetsFolder)
     {
@@ -34,6 +35,9 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
         _fonts = new FontSet(assetsFolder, engine.Log);
         _advance = MeasureAdvance;
     }
+
+    /// <summary>Set by a benchmark to record every 2D call for replay; null otherwise.</summary>
+    public DrawRecorder? Recorder { get; set; }
 
     /// <summary>Texts drawn in the last frame (for tests and tools).</summary>
     public int TextsDrawn { get; private set; }
@@ -45,6 +49,7 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
 
     public void Draw()
     {
+        _recording = Recorder?.Current;
         TextsDrawn = 0;
         Interface ui = _engine.Interface;
         float scale = ui.Scale;
@@ -89,7 +94,7 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
     public void Dispose() => _fonts.Dispose();
 
     // A bright double ring a little outside the focused button, drawn above everything.
-    private static void DrawFocusRing(Interface ui)
+    private void DrawFocusRing(Interface ui)
     {
         if (!ui.Focus.RingShown || ui.Focus.Focused is not { IsActiveAndEnabled: true } focused || focused.GetComponent<UiRect>() is not { } uiRect)
         {
@@ -102,8 +107,8 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
         RectF rect = ui.ToScreen(new RectF(laid.X - Gap, laid.Y - Gap, laid.Width + 2 * Gap, laid.Height + 2 * Gap));
         float radius = (focused.GetComponent<UiImage>()?.CornerRadius ?? 0f) + Gap;
         float roundness = Roundness(radius * scale, rect);
-        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(ToRectangle(rect), roundness, 12, Math.Max(2f, 5f * scale), new Raylib_cs.Color(20, 24, 32, 230));
-        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(ToRectangle(rect), roundness, 12, Math.Max(1.5f, 3f * scale), new Raylib_cs.Color(255, 255, 255, 255));
+        RoundedOutline(ToRectangle(rect), roundness, 12, Math.Max(2f, 5f * scale), new Raylib_cs.Color(20, 24, 32, 230));
+        RoundedOutline(ToRectangle(rect), roundness, 12, Math.Max(1.5f, 3f * scale), new Raylib_cs.Color(255, 255, 255, 255));
     }
 
     private static T? Enabled<T>(T? component) where T : Component => component is { Enabled: true } ? component : null;
@@ -127,17 +132,17 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
         {
             Texture2D texture = _textures.Get(image.Texture);
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
-            Raylib_cs.Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, color.ToRaylib());
+            Quad(texture, source, target, Vector2.Zero, 0f, color.ToRaylib());
         }
         else if (color.A > 0)
         {
             if (roundness > 0)
             {
-                Raylib_cs.Raylib.DrawRectangleRounded(target, roundness, 12, color.ToRaylib());
+                Rounded(target, roundness, 12, color.ToRaylib());
             }
             else
             {
-                Raylib_cs.Raylib.DrawRectangleRec(target, color.ToRaylib());
+                Fill(target, color.ToRaylib());
             }
         }
 
@@ -146,26 +151,26 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
             float width = Math.Max(1f, image.OutlineWidth * scale);
             if (roundness > 0)
             {
-                Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(target, roundness, 12, width, outline.ToRaylib());
+                RoundedOutline(target, roundness, 12, width, outline.ToRaylib());
             }
             else
             {
-                Raylib_cs.Raylib.DrawRectangleLinesEx(target, width, outline.ToRaylib());
+                Outline(target, width, outline.ToRaylib());
             }
         }
     }
 
-    private static void DrawProgressBar(UiProgressBar bar, RectF rect, float scale)
+    private void DrawProgressBar(UiProgressBar bar, RectF rect, float scale)
     {
         float roundness = Roundness(bar.CornerRadius * scale, rect);
-        Raylib_cs.Raylib.DrawRectangleRounded(ToRectangle(rect), roundness, 8, bar.BackColor.ToRaylib());
+        Rounded(ToRectangle(rect), roundness, 8, bar.BackColor.ToRaylib());
         if (bar.Value <= 0)
         {
             return;
         }
 
         RectF fill = rect with { Width = rect.Width * bar.Value };
-        Raylib_cs.Raylib.DrawRectangleRounded(ToRectangle(fill), Roundness(bar.CornerRadius * scale, fill), 8, bar.FillColor.ToRaylib());
+        Rounded(ToRectangle(fill), Roundness(bar.CornerRadius * scale, fill), 8, bar.FillColor.ToRaylib());
     }
 
     private void DrawWheel(UiSteeringWheel wheel, UiImage? image, RectF rect)
@@ -178,7 +183,7 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
             Texture2D texture = _textures.Get(path);
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
             var target = new Rectangle(centre.X, centre.Y, radius * 2, radius * 2);
-            Raylib_cs.Raylib.DrawTexturePro(texture, source, target, new Vector2(radius, radius), wheel.Angle, color.ToRaylib());
+            Quad(texture, source, target, new Vector2(radius, radius), wheel.Angle, color.ToRaylib());
             return;
         }
 
@@ -190,15 +195,15 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
         {
             float angle = wheel.Angle + k * 90f;
             var bar = new Rectangle(centre.X, centre.Y, radius * 0.86f, thickness);
-            Raylib_cs.Raylib.DrawRectanglePro(bar, new Vector2(0, thickness * 0.5f), angle, spoke);
+            Rotated(bar, new Vector2(0, thickness * 0.5f), angle, spoke);
         }
 
-        Raylib_cs.Raylib.DrawRing(centre, radius * 0.78f, radius, 0, 360, 48, rim);
-        Raylib_cs.Raylib.DrawCircleV(centre, radius * 0.24f, rim);
+        Ring(centre, radius * 0.78f, radius, 0, 360, 48, rim);
+        Circle(centre, radius * 0.24f, rim);
         // A mark at the top of the rim shows how far the wheel is turned.
         float mark = (wheel.Angle - 90f) * MathF.PI / 180f;
         Vector2 markAt = centre + new Vector2(MathF.Cos(mark), MathF.Sin(mark)) * radius * 0.89f;
-        Raylib_cs.Raylib.DrawCircleV(markAt, radius * 0.09f, new Raylib_cs.Color(240, 200, 60, 255));
+        Circle(markAt, radius * 0.09f, new Raylib_cs.Color(240, 200, 60, 255));
     }
 
     private void DrawText(UiText text, RectF rect, float scale)
@@ -260,7 +265,7 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
         }
     }
 
-    private static void DrawGlyph(FontAtlas atlas, int codepoint, float x, float y, float scale, Raylib_cs.Color tint)
+    private void DrawGlyph(FontAtlas atlas, int codepoint, float x, float y, float scale, Raylib_cs.Color tint)
     {
         Font font = atlas.Font;
         int index = atlas.GlyphIndex(codepoint);
@@ -273,7 +278,7 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
             y + (glyph.OffsetY - pad) * scale,
             (box.Width + 2 * pad) * scale,
             (box.Height + 2 * pad) * scale);
-        Raylib_cs.Raylib.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0f, tint);
+        Quad(font.Texture, source, target, Vector2.Zero, 0f, tint);
     }
 
     private CachedLayout LayoutOf(UiText text, float width, float pixels, int atlasSize)
@@ -304,6 +309,56 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
     {
         FontAtlas atlas = _fonts.AtlasFor(codepoint, _measureBold, _measureAtlas);
         return atlas.Advance(codepoint) * _measurePixels / atlas.Font.BaseSize;
+    }
+
+    // The native 2D calls, each noted in the frame being recorded (when one is).
+    private void Quad(Texture2D texture, Rectangle source, Rectangle target, Vector2 origin, float rotation, Raylib_cs.Color color)
+    {
+        _recording?.Interface.Add(new RecordedUiDraw(RecordedUiKind.TexturedQuad, target, source, origin, rotation, 0f, 0, color, texture));
+        Raylib_cs.Raylib.DrawTexturePro(texture, source, target, origin, rotation, color);
+    }
+
+    private void Fill(Rectangle rect, Raylib_cs.Color color)
+    {
+        _recording?.Interface.Add(new RecordedUiDraw(RecordedUiKind.Rectangle, rect, default, default, 0f, 0f, 0, color, default));
+        Raylib_cs.Raylib.DrawRectangleRec(rect, color);
+    }
+
+    private void Rounded(Rectangle rect, float roundness, int segments, Raylib_cs.Color color)
+    {
+        _recording?.Interface.Add(new RecordedUiDraw(RecordedUiKind.RoundedRectangle, rect, default, default, roundness, 0f, segments, color, default));
+        Raylib_cs.Raylib.DrawRectangleRounded(rect, roundness, segments, color);
+    }
+
+    private void RoundedOutline(Rectangle rect, float roundness, int segments, float width, Raylib_cs.Color color)
+    {
+        _recording?.Interface.Add(new RecordedUiDraw(RecordedUiKind.RoundedOutline, rect, default, default, roundness, width, segments, color, default));
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(rect, roundness, segments, width, color);
+    }
+
+    private void Outline(Rectangle rect, float width, Raylib_cs.Color color)
+    {
+        _recording?.Interface.Add(new RecordedUiDraw(RecordedUiKind.Outline, rect, default, default, 0f, width, 0, color, default));
+        Raylib_cs.Raylib.DrawRectangleLinesEx(rect, width, color);
+    }
+
+    private void Rotated(Rectangle rect, Vector2 origin, float angle, Raylib_cs.Color color)
+    {
+        _recording?.Interface.Add(new RecordedUiDraw(RecordedUiKind.RotatedRectangle, rect, default, origin, angle, 0f, 0, color, default));
+        Raylib_cs.Raylib.DrawRectanglePro(rect, origin, angle, color);
+    }
+
+    private void Ring(Vector2 centre, float inner, float outer, float startAngle, float endAngle, int segments, Raylib_cs.Color color)
+    {
+        // A full ring is all the painter draws.
+        _recording?.Interface.Add(new RecordedUiDraw(RecordedUiKind.Ring, new Rectangle(centre.X, centre.Y, 0f, 0f), default, default, inner, outer, segments, color, default));
+        Raylib_cs.Raylib.DrawRing(centre, inner, outer, startAngle, endAngle, segments, color);
+    }
+
+    private void Circle(Vector2 centre, float radius, Raylib_cs.Color color)
+    {
+        _recording?.Interface.Add(new RecordedUiDraw(RecordedUiKind.Circle, new Rectangle(centre.X, centre.Y, 0f, 0f), default, default, radius, 0f, 0, color, default));
+        Raylib_cs.Raylib.DrawCircleV(centre, radius, color);
     }
 
     private sealed class CachedLayout

@@ -115,6 +115,20 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Every light of the frame as a set of bits.</summary>
+    /// <summary>The frame's lights the last draw was lit with, one bit each.</summary>
+    public int SelectedLights => _selected;
+
+    /// <summary>Copies the frame's lights and fills (as uploaded) into a recorded frame.</summary>
+    public void CopyFrameTo(RecordedFrame frame)
+    {
+        frame.LightCount = _frameCount;
+        Array.Copy(_framePosition, frame.LightPosition, _frameCount);
+        Array.Copy(_frameColor, frame.LightColor, _frameCount);
+        Array.Copy(_frameDirection, frame.LightDirection, _frameCount);
+        Array.Copy(_fillDirection, frame.FillDirection, FillLights);
+        Array.Copy(_fillColor, frame.FillColor, FillLights);
+    }
+
     private int AllLights => (1 << _frameCount) - 1;
 
     /// <summary>

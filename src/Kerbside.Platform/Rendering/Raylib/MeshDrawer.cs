@@ -22,6 +22,11 @@ internal sealed unsafe class MeshDrawer
     private readonly int _textured;
     private Matrix4x4 _viewProjection;
     private uint _boundTexture;
+    private int _boundTextured;
+    private Matrix4x4 _lastMvp;
+    private Matrix4x4 _lastModel;
+    private Matrix4x4 _lastNormal;
+    private Vector4 _lastTint;
 
     public MeshDrawer(Shader shader)
     {
@@ -51,19 +56,24 @@ internal sealed unsafe class MeshDrawer
             Rlgl.EnableTexture(texture);
             _boundTexture = texture;
             int textured = texture == Rlgl.GetTextureIdDefault() ? 0 : 1;
+            _boundTextured = textured;
             Rlgl.SetUniform(_textured, &textured, UniformInt, 1);
         }
 
         Vector4 tint = color.ToVector4();
+        _lastTint = tint;
         Rlgl.SetUniform(_color, &tint, UniformVec4, 1);
-        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * _viewProjection));
-        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+        _lastMvp = Matrix4x4.Transpose(model * _viewProjection);
+        _lastModel = Matrix4x4.Transpose(model);
+        Rlgl.SetUniformMatrix(_mvp, _lastMvp);
+        Rlgl.SetUniformMatrix(_model, _lastModel);
+        _lastNormal = Matrix4x4.Identity;
         if (_normal >= 0)
         {
             // The native side wants transpose(inverse(model)) in its column-vector terms, which
             // is the plain inverse of our row-vector matrix.
-            Matrix4x4.Invert(model, out Matrix4x4 inverse);
-            Rlgl.SetUniformMatrix(_normal, inverse);
+            Matrix4x4.Invert(model, out _lastNormal);
+            Rlgl.SetUniformMatrix(_normal, _lastNormal);
         }
 
         IReadOnlyList<Raylib_cs.Mesh> chunks = mesh.Chunks;
@@ -75,6 +85,19 @@ internal sealed unsafe class MeshDrawer
         }
 
         return chunks.Count;
+    }
+
+    /// <summary>Adds the last <see cref="Draw"/> of <paramref name="mesh"/> to a recorded frame, one entry a chunk.</summary>
+    public void RecordLast(RecordedFrame frame, GpuMesh mesh, float emission, bool unlit, int lights)
+    {
+        IReadOnlyList<Raylib_cs.Mesh> chunks = mesh.Chunks;
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            Raylib_cs.Mesh chunk = chunks[c];
+            frame.Meshes.Add(new RecordedMeshDraw(
+                chunk.VaoId, chunk.TriangleCount * 3, _lastMvp, _lastModel, _lastNormal, _lastTint,
+                _boundTexture, _boundTextured, emission, unlit ? 1 : 0, lights));
+        }
     }
 
     public void End()

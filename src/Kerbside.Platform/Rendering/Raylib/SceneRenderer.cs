@@ -9,13 +9,19 @@ namespace Kerbside.Platform.Rendering.Raylib;
 /// <summary>
 /// Draws the 3D view in the window: every enabled opaque mesh renderer inside the view of the
 /// camera that draws (near to far), the sky behind them, see-through ones far to near, then
-/// trails. Each draw lights only with the point and spot lights that reach it. Meshes go to
-/// the GPU when a scene is applied (see <see cref="GpuMeshCache"/>).
+/// trails. Each draw lights only with the point and spot lights that reach it. Below full
+/// render scale the view is drawn into a smaller picture stretched over the window. Meshes go
+/// to the GPU when a scene is applied (see <see cref="GpuMeshCache"/>).
 /// </summary>
 public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, IDisposable
 {
+    public const float MinimumRenderScale = 0.5f;
+
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
+
+    // Added to the ground's sort keys (squared distances) so it sorts after every other mesh.
+    private const float GroundKeyOffset = 1e12f;
 
     private readonly Engine _engine;
     private readonly TextureCache _textures;
@@ -30,6 +36,10 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private readonly LitShader _shader;
     private readonly SkyDome _sky;
     private readonly MeshDrawer _drawer;
+    private readonly ScaledTarget _target = new();
+    private RecordedFrame? _recording;
+    private float _viewHeight;
+    private float _renderScale = 1f;
 
     public SceneRenderer(Engine engine, TextureCache textures)
     {
@@ -68,6 +78,25 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     public int MeshUploadsInPlay => _meshes.UploadsInPlay;
 
     /// <summary>
+    /// The 3D view's resolution as a share of the window's (0.5 to 1): below 1 the scene is drawn
+    /// into a smaller picture stretched over the window, and the interface stays sharp on top.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, MinimumRenderScale, 1f) : 1f;
+    }
+
+    /// <summary>
+    /// Skips work a player cannot see: objects smaller than a pixel are not drawn, and the ground
+    /// is drawn after what stands on it. On by default; a benchmark switches it off to measure it.
+    /// </summary>
+    public bool TrimsUnseenWork { get; set; } = true;
+
+    /// <summary>Set by a benchmark to record every draw for replay; null otherwise.</summary>
+    public DrawRecorder? Recorder { get; set; }
+
+    /// <summary>
     /// A new scene went live: every mesh it and the kept objects have (hidden objects and far
     /// distance levels included) goes to the GPU now, during the load, so no frame of play
     /// uploads one; the meshes only the old scene used are freed at once.
@@ -100,17 +129,24 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         DrawCalls = 0;
         TrianglesDrawn = 0;
         Culled = 0;
+        _recording = Recorder?.BeginFrame();
         Collect();
         RenderSettings settings = _engine.CurrentScene.Feature<RenderSettings>();
         ActiveCamera = ChooseCamera();
         if (ActiveCamera is null)
         {
-            Raylib_cs.Raylib.ClearBackground(settings.Sky.Horizon.ToRaylib());
+            Clear(settings.Sky.Horizon.ToRaylib());
             return;
         }
 
-        Raylib_cs.Raylib.ClearBackground(settings.FogColor.ToRaylib());
-        ViewProjection view = ViewProjection.Of(ActiveCamera, _engine.Input.ScreenSize);
+        Vector2 screen = _engine.Input.ScreenSize;
+        bool scaled = _target.Begin(screen, RenderScale);
+        _viewHeight = scaled ? _target.Height : screen.Y;
+        _recording?.ViewWidth = scaled ? _target.Width : (int)screen.X;
+        _recording?.ViewHeight = scaled ? _target.Height : (int)screen.Y;
+        _recording?.Scaled = scaled;
+        Clear(settings.FogColor.ToRaylib());
+        ViewProjection view = ViewProjection.Of(ActiveCamera, screen);
         LastView = view;
         (Vector3 sunDirection, Vector3 sunColor) = Sun();
 
@@ -122,9 +158,15 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         // faces towards the camera wind clockwise on screen: cull the other side.
         Rlgl.SetCullFace(CullFaceFront);
         _shader.SetFrame(view.Position, settings, sunDirection, sunColor, _lights);
+        if (_recording is { } record)
+        {
+            RecordFrame(record, view, settings, sunDirection, sunColor);
+        }
+
         _drawer.Begin(view.ViewProjectionMatrix);
         DrawOpaque(view);
         _drawer.End();
+        _recording?.TransparentStart = _recording.Meshes.Count;
 
         // The sky after the opaque world: the depth test leaves only the pixels nothing covers to shade.
         _sky.Draw(settings.Sky, view.Position, sunDirection, sunColor);
@@ -137,14 +179,36 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
 
         Rlgl.SetCullFace(CullFaceBack);
-        _trailDrawer.Draw(_trails, view.Position, _engine.Clock.Time);
+        _trailDrawer.Draw(_trails, view.Position, _engine.Clock.Time, _recording?.TrailVertices);
         Raylib_cs.Raylib.EndMode3D();
+        _target.EndAndStretch(screen);
+    }
+
+    private void Clear(Raylib_cs.Color color)
+    {
+        _recording?.Clear = color;
+        Raylib_cs.Raylib.ClearBackground(color);
+    }
+
+    private static void RecordFrame(RecordedFrame record, ViewProjection view, RenderSettings settings, Vector3 sunDirection, Vector3 sunColor)
+    {
+        record.Has3D = true;
+        record.Projection = view.Projection.ToNative();
+        record.View = view.View.ToNative();
+        record.ViewPosition = view.Position;
+        record.Ambient = settings.AmbientColor.ToVector3();
+        record.SunDirection = sunDirection;
+        record.SunColor = sunColor;
+        record.FogColor = settings.FogColor.ToVector3();
+        record.FogRange = settings.FogEnabled ? new Vector2(settings.FogStart, settings.FogEnd) : Vector2.Zero;
+        record.Sky = settings.Sky;
     }
 
     public void Contribute(RunReport report)
     {
         report.Set("drawCalls", DrawCalls);
         report.Set("trianglesDrawn", TrianglesDrawn);
+        report.Set("renderScaleDrawn", RenderScale);
         report.Set("gpuMeshesAtLoad", _meshes.CountAtLoad);
         report.Set("gpuMeshMegabytesAtLoad", Math.Round(_meshes.BytesAtLoad / 1048576.0, 1));
         report.Set("meshUploadsInPlay", MeshUploadsInPlay);
@@ -153,6 +217,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     public void Dispose()
     {
         _meshes.Dispose();
+        _target.Dispose();
         _sky.Dispose();
         _shader.Dispose();
     }
@@ -236,12 +301,15 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     {
         _opaque.Clear();
         _transparent.Clear();
+        bool trim = TrimsUnseenWork;
+        float focal = view.Projection.M22;
+        float screenHeight = _viewHeight;
         for (int i = 0; i < _renderers.Count; i++)
         {
             MeshRenderer renderer = _renderers[i];
             Matrix4x4 model = renderer.Transform.LocalToWorld;
             Bounds world = renderer.Mesh!.Bounds.Transformed(model);
-            if (!view.Frustum.Intersects(world))
+            if (!view.Frustum.Intersects(world) || (trim && ScreenCoverage.IsTiny(world, view.Position, focal, screenHeight)))
             {
                 Culled++;
                 continue;
@@ -261,7 +329,9 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
                 continue;
             }
 
-            _opaque.Add(new QueuedDraw(renderer, mesh, model, world), Vector3.DistanceSquared(world.Center, view.Position));
+            // Near to far; the ground after everything else (still near to far among itself).
+            float key = Vector3.DistanceSquared(world.Center, view.Position);
+            _opaque.Add(new QueuedDraw(renderer, mesh, model, world), trim && renderer.IsGround ? GroundKeyOffset + key : key);
         }
 
         // Near to far, so the depth test rejects hidden surfaces before they are shaded.
@@ -300,6 +370,10 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         _shader.SelectLights(draw.World);
         DrawCalls += _drawer.Draw(gpu, draw.Model, material.Color, _textures.Get(material.Texture).Id);
         TrianglesDrawn += mesh.TriangleCount;
+        if (_recording is { } record)
+        {
+            _drawer.RecordLast(record, gpu, material.Emission, material.Unlit, _shader.SelectedLights);
+        }
     }
 
     private readonly record struct QueuedDraw(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Model, Bounds World);

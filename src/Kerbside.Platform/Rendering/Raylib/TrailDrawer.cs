@@ -14,7 +14,7 @@ internal sealed class TrailDrawer
 
     private const int Triangles = 4;
 
-    public void Draw(IReadOnlyList<TrailRenderer> trails, Vector3 cameraPosition, double time)
+    public void Draw(IReadOnlyList<TrailRenderer> trails, Vector3 cameraPosition, double time, List<(Vector3 Position, Raylib_cs.Color Color)>? record = null)
     {
         if (trails.Count == 0)
         {
@@ -27,7 +27,7 @@ internal sealed class TrailDrawer
         {
             TrailRenderer trail = trails[i];
             Sample(trail, time);
-            DrawRibbon(trail, cameraPosition, time);
+            DrawRibbon(trail, cameraPosition, time, record);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -56,7 +56,7 @@ internal sealed class TrailDrawer
         }
     }
 
-    private static void DrawRibbon(TrailRenderer trail, Vector3 cameraPosition, double time)
+    private static void DrawRibbon(TrailRenderer trail, Vector3 cameraPosition, double time, List<(Vector3 Position, Raylib_cs.Color Color)>? record)
     {
         List<(Vector3 Position, double Time)> points = trail.Points;
         if (points.Count < 2)
@@ -82,12 +82,12 @@ internal sealed class TrailDrawer
             side = Vector3.Normalize(side) * halfWidth;
             byte alphaA = Fade(color.A, time - points[i - 1].Time, lifetime);
             byte alphaB = Fade(color.A, time - points[i].Time, lifetime);
-            Vertex(a - side, color, alphaA);
-            Vertex(b - side, color, alphaB);
-            Vertex(b + side, color, alphaB);
-            Vertex(a - side, color, alphaA);
-            Vertex(b + side, color, alphaB);
-            Vertex(a + side, color, alphaA);
+            Vertex(a - side, color, alphaA, record);
+            Vertex(b - side, color, alphaB, record);
+            Vertex(b + side, color, alphaB, record);
+            Vertex(a - side, color, alphaA, record);
+            Vertex(b + side, color, alphaB, record);
+            Vertex(a + side, color, alphaA, record);
         }
 
         Rlgl.End();
@@ -96,8 +96,9 @@ internal sealed class TrailDrawer
     private static byte Fade(byte alpha, double age, float lifetime) =>
         (byte)(alpha * Math.Clamp(1.0 - age / lifetime, 0.0, 1.0));
 
-    private static void Vertex(Vector3 p, Color color, byte alpha)
+    private static void Vertex(Vector3 p, Color color, byte alpha, List<(Vector3 Position, Raylib_cs.Color Color)>? record)
     {
+        record?.Add((p, new Raylib_cs.Color(color.R, color.G, color.B, alpha)));
         Rlgl.Color4ub(color.R, color.G, color.B, alpha);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }

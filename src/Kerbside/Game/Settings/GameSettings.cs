@@ -16,6 +16,12 @@ public sealed class GameSettings
     /// <summary>The frame caps offered; 0 is none.</summary>
     public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144 };
 
+    /// <summary>The <see cref="RenderScalePercent"/> that lets the game choose the scale to hold the display's refresh.</summary>
+    public const int AutoRenderScale = 0;
+
+    /// <summary>The render scales the settings screen steps through, in percent; Auto first.</summary>
+    public static readonly int[] RenderScales = { AutoRenderScale, 50, 60, 70, 80, 90, 100 };
+
     public int MasterVolume { get; set; } = 100;
 
     public int MusicVolume { get; set; } = 100;
@@ -29,6 +35,12 @@ public sealed class GameSettings
     public bool VSync { get; set; } = true;
 
     public int FrameCapIndex { get; set; }
+
+    /// <summary>
+    /// The 3D view's resolution in percent of the window's (50 to 100), or <see cref="AutoRenderScale"/>.
+    /// The interface is always drawn at full resolution.
+    /// </summary>
+    public int RenderScalePercent { get; set; } = 100;
 
     public OnScreenControls OnScreenControls { get; set; } = OnScreenControls.Shown;
 
@@ -67,6 +79,7 @@ public sealed class GameSettings
         WindowMode = Enum.IsDefined(WindowMode) ? WindowMode : WindowMode.Windowed;
         ResolutionIndex = Math.Clamp(ResolutionIndex, 0, Resolutions.Length - 1);
         FrameCapIndex = Math.Clamp(FrameCapIndex, 0, FrameCaps.Length - 1);
+        RenderScalePercent = RenderScalePercent == AutoRenderScale ? AutoRenderScale : Math.Clamp(RenderScalePercent, 50, 100);
         OnScreenControls = Enum.IsDefined(OnScreenControls) ? OnScreenControls : OnScreenControls.Shown;
         DeadZonePercent = Math.Clamp(DeadZonePercent, 5, 40);
         SpeedUnit = Enum.IsDefined(SpeedUnit) ? SpeedUnit : SpeedUnit.Kmh;

@@ -2,7 +2,7 @@ using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Game.Settings;
 
-/// <summary>Puts the settings the engine itself uses into effect: the player's volumes, the window, the gamepad.</summary>
+/// <summary>Puts the settings the engine itself uses into effect: the player's volumes, the window and its 3D render scale, the gamepad.</summary>
 public static class SettingsApplier
 {
     public static void Apply(Engine engine, GameSettings s)
@@ -12,6 +12,7 @@ public static class SettingsApplier
         engine.Audio.EffectsVolume = s.EffectsVolume / 100f;
         (int width, int height) = s.Resolution;
         engine.Display.Set(s.WindowMode, width, height, s.VSync, s.FrameCap);
+        engine.Display.SetRenderScale(s.RenderScalePercent == GameSettings.AutoRenderScale ? null : s.RenderScalePercent / 100f);
         engine.Input.StickDeadZone = s.DeadZonePercent / 100f;
         engine.Input.VibrationEnabled = s.Vibration;
     }

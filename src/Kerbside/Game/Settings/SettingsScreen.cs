@@ -41,6 +41,7 @@ public sealed class SettingsScreen : Behaviour
             Cycle("Resolution", s => $"{s.Resolution.Width} x {s.Resolution.Height}", (s, d) => s.ResolutionIndex = Wrap(s.ResolutionIndex + d, GameSettings.Resolutions.Length)),
             Cycle("Vsync", s => OnOff(s.VSync), (s, _) => s.VSync = !s.VSync),
             Cycle("Frame cap", s => s.FrameCap == 0 ? "none" : s.FrameCap + " fps", (s, d) => s.FrameCapIndex = Wrap(s.FrameCapIndex + d, GameSettings.FrameCaps.Length)),
+            Cycle("3D render scale", s => s.RenderScalePercent == GameSettings.AutoRenderScale ? "auto" : s.RenderScalePercent + "%", StepRenderScale),
             Cycle("On-screen controls", s => s.OnScreenControls switch { OnScreenControls.Hidden => "hidden", OnScreenControls.AfterPointer => "after the mouse", _ => "shown" },
                 (s, d) => s.OnScreenControls = Next(s.OnScreenControls, d)),
             Cycle("Stick dead zone", s => s.DeadZonePercent + "%", (s, d) => s.DeadZonePercent = s.DeadZonePercent + d * 5 > 40 ? 5 : s.DeadZonePercent + d * 5 < 5 ? 40 : s.DeadZonePercent + d * 5),
@@ -146,6 +147,19 @@ public sealed class SettingsScreen : Behaviour
         Value = s => get(s) + "%",
         Step = (s, d) => set(s, Wrap(get(s) / 10 + d, 11) * 10),
     };
+
+    // Through the offered steps; a value between them (from the file) goes to the next one.
+    private static void StepRenderScale(GameSettings s, int direction)
+    {
+        int[] scales = GameSettings.RenderScales;
+        int index = Array.IndexOf(scales, s.RenderScalePercent);
+        if (index < 0)
+        {
+            index = Array.FindIndex(scales, p => p > s.RenderScalePercent) - (direction > 0 ? 1 : 0);
+        }
+
+        s.RenderScalePercent = scales[Wrap(index + direction, scales.Length)];
+    }
 
     private static SettingRow Cycle(string name, Func<GameSettings, string> value, Action<GameSettings, int> step) => new() { Name = name, Value = value, Step = step };
 

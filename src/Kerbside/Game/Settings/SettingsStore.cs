@@ -21,6 +21,9 @@ public sealed class SettingsStore
     /// <summary>How many paints the garage offers; a remembered paint beyond them is dropped.</summary>
     public const int PaintCount = 5;
 
+    /// <summary>How the file writes the automatic render scale.</summary>
+    public const string AutoName = "Auto";
+
     private readonly DurableDocument? _document;
 
     private SettingsStore(DurableDocument? document, GameSettings current)
@@ -83,6 +86,7 @@ public sealed class SettingsStore
         ["resolution"] = new[] { s.Resolution.Width, s.Resolution.Height },
         ["vsync"] = s.VSync,
         ["frameCap"] = s.FrameCap,
+        ["renderScale"] = s.RenderScalePercent == GameSettings.AutoRenderScale ? AutoName : s.RenderScalePercent,
         ["onScreenControls"] = s.OnScreenControls.ToString(),
         ["keys"] = s.Keys.ToNames().Select(k => new KeyValuePair<string, object?>(k.Key, k.Value)).ToList(),
         ["deadZonePercent"] = s.DeadZonePercent,
@@ -118,6 +122,15 @@ public sealed class SettingsStore
         writer.WriteNumber("resolutionHeight", s.Resolution.Height);
         writer.WriteBoolean("vsync", s.VSync);
         writer.WriteNumber("frameCap", s.FrameCap);
+        if (s.RenderScalePercent == GameSettings.AutoRenderScale)
+        {
+            writer.WriteString("renderScale", AutoName);
+        }
+        else
+        {
+            writer.WriteNumber("renderScale", s.RenderScalePercent);
+        }
+
         writer.WriteString("onScreenControls", s.OnScreenControls.ToString());
         writer.WriteStartObject("keys");
         foreach ((string job, string key) in s.Keys.ToNames())
@@ -187,6 +200,7 @@ public sealed class SettingsStore
         s.VSync = Bool(root, "vsync", s.VSync);
         int cap = Array.IndexOf(GameSettings.FrameCaps, Int(root, "frameCap", s.FrameCap));
         s.FrameCapIndex = cap >= 0 ? cap : s.FrameCapIndex;
+        s.RenderScalePercent = RenderScale(root, s.RenderScalePercent);
         s.OnScreenControls = Enum(root, "onScreenControls", s.OnScreenControls);
         if (root.TryGetProperty("keys", out JsonElement keys) && keys.ValueKind == JsonValueKind.Object)
         {
@@ -213,6 +227,24 @@ public sealed class SettingsStore
         {
             s.RememberedPaints = paints.EnumerateArray().Select(p => p.ValueKind == JsonValueKind.Number && p.TryGetInt32(out int v) ? v : -1).ToArray();
         }
+    }
+
+    // "Auto", or a percent (brought into range later); files from before the setting have none.
+    private static int RenderScale(JsonElement root, int fallback)
+    {
+        if (!root.TryGetProperty("renderScale", out JsonElement e))
+        {
+            return fallback;
+        }
+
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            return string.Equals(e.GetString(), AutoName, StringComparison.OrdinalIgnoreCase) ? GameSettings.AutoRenderScale : fallback;
+        }
+
+        return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double percent) && double.IsFinite(percent)
+            ? (int)Math.Round(Math.Clamp(percent, 50, 100))
+            : fallback;
     }
 
     private static int Int(JsonElement root, string name, int fallback) =>

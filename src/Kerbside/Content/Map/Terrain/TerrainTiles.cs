@@ -78,6 +78,7 @@ public static class TerrainTiles
                 MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
                 renderer.Mesh = new MeshBuilder().HeightGrid(origin, cell, tile, ColorAt).Build(name);
                 renderer.Material = new Material(Color.White);
+                renderer.IsGround = true;
                 foreach ((int step, float fromDistance) in FarLevels)
                 {
                     renderer.AddDistanceLevel(fromDistance, FarMesh($"{name}_far{step}", heights, tx, tz, sx, sz, step, min, cell, ColorAt));

@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using Kerbside.Game;
+using Kerbside.Platform.Hosting;
+using Kerbside.Platform.Rendering.Raylib;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Bench;
+
+/// <summary>
+/// Rides along the game in its window and, once the level has run a while, takes turns: a
+/// stretch of game frames whose draws are recorded, then the same frames replayed with bare
+/// native calls in the same window (<see cref="DrawListReplay"/>), again and again, so machine
+/// load falls on both alike. Frame time is the time from one frame's start to the next's.
+/// </summary>
+internal sealed class FrameReplayProbe : IEngineSystem
+{
+    private readonly Engine _engine;
+    private readonly int _warmupFrames;
+    private readonly int _stretch;
+    private readonly int _cycles;
+    private readonly DrawRecorder _recorder = new();
+    private WindowHost? _host;
+    private DrawListReplay? _replay;
+    private bool _inGameplay;
+    private int _gameplayFrames;
+    private int _cycleFrame;
+    private int _cyclesDone;
+    private long _lastStart;
+    private FrameKind _lastKind;
+
+    public FrameReplayProbe(Engine engine, int warmupFrames, int stretch, int cycles)
+    {
+        _engine = engine;
+        _warmupFrames = warmupFrames;
+        _stretch = stretch;
+        _cycles = cycles;
+    }
+
+    public List<double> GameMilliseconds { get; } = new(4096);
+
+    public List<double> ReplayMilliseconds { get; } = new(4096);
+
+    /// <summary>With <see cref="SplitParts"/>: replays of the 3D view alone, of the interface alone, and of the clear alone.</summary>
+    public List<double> Replay3DMilliseconds { get; } = new(4096);
+
+    public List<double> ReplayInterfaceMilliseconds { get; } = new(4096);
+
+    public List<double> ReplayClearMilliseconds { get; } = new(4096);
+
+    /// <summary>Every other cycle runs with the renderer's trimming of unseen work off, to measure what it saves in the same run.</summary>
+    public bool AlternateTrim { get; init; }
+
+    /// <summary>With <see cref="AlternateTrim"/>: the cycles without trimming (game frames, their replay, triangles).</summary>
+    public List<double> UntrimmedGameMilliseconds { get; } = new(4096);
+
+    public List<double> UntrimmedReplayMilliseconds { get; } = new(4096);
+
+    public List<double> UntrimmedTriangles { get; } = new(4096);
+
+    public List<double> UntrimmedDrawCalls { get; } = new(4096);
+
+    /// <summary>Each cycle's replay stretch replays in turn the whole frame, the 3D alone, the interface alone, the clear alone.</summary>
+    public bool SplitParts { get; init; }
+
+    public List<double> DrawCalls { get; } = new(4096);
+
+    public List<double> Triangles { get; } = new(4096);
+
+    public bool Done { get; private set; }
+
+    /// <summary>The scene changed before every cycle had run.</summary>
+    public bool EndedEarly { get; private set; }
+
+    /// <summary>Before the first gameplay frame: the 3D render scale to hold for the run.</summary>
+    public float RenderScale { get; init; } = 1f;
+
+    public void SceneApplied(Scene scene)
+    {
+        if (_host is not null)
+        {
+            // The level ended (or was left) before the stretches were done: the recorded lists
+            // name meshes of a scene that is gone, so stop with what was measured.
+            _inGameplay = false;
+            Done = true;
+            EndedEarly = _cyclesDone < _cycles;
+            _engine.Quit();
+            return;
+        }
+
+        _inGameplay = scene.Name == SceneNames.Gameplay;
+        if (!_inGameplay)
+        {
+            return;
+        }
+
+        _host = _engine.Services.Find<WindowHost>() ?? throw new InvalidOperationException("The frame replay needs the window host.");
+        _host.Renderer!.Recorder = _recorder;
+        _host.Painter!.Recorder = _recorder;
+        _host.ReplaceFrame = OnFrame;
+    }
+
+    private bool OnFrame(long hostFrame)
+    {
+        long now = Stopwatch.GetTimestamp();
+        double milliseconds = Stopwatch.GetElapsedTime(_lastStart, now).TotalMilliseconds;
+        bool untrimmed = _host?.Renderer?.TrimsUnseenWork == false;
+        if (_lastKind == FrameKind.Game)
+        {
+            (untrimmed ? UntrimmedGameMilliseconds : GameMilliseconds).Add(milliseconds);
+            (untrimmed ? UntrimmedDrawCalls : DrawCalls).Add(_host!.Renderer!.DrawCalls);
+            (untrimmed ? UntrimmedTriangles : Triangles).Add(_host.Renderer.TrianglesDrawn);
+        }
+        else if (_lastKind == FrameKind.Replay)
+        {
+            (untrimmed ? UntrimmedReplayMilliseconds : ReplayMilliseconds).Add(milliseconds);
+        }
+        else if (_lastKind == FrameKind.Replay3D)
+        {
+            Replay3DMilliseconds.Add(milliseconds);
+        }
+        else if (_lastKind == FrameKind.ReplayInterface)
+        {
+            ReplayInterfaceMilliseconds.Add(milliseconds);
+        }
+        else if (_lastKind == FrameKind.ReplayClear)
+        {
+            ReplayClearMilliseconds.Add(milliseconds);
+        }
+
+        _lastStart = now;
+        _lastKind = FrameKind.Untimed;
+        if (!_inGameplay || Done)
+        {
+            return false;
+        }
+
+        _host!.Renderer!.RenderScale = RenderScale;
+        if (_gameplayFrames < _warmupFrames)
+        {
+            _gameplayFrames++;
+            return false;
+        }
+
+        bool replaying = _cycleFrame >= _stretch;
+        if (!replaying)
+        {
+            if (_cycleFrame == 0)
+            {
+                _recorder.Start(_stretch);
+                _host.Renderer.TrimsUnseenWork = !(AlternateTrim && _cyclesDone % 2 == 1);
+            }
+
+            _lastKind = FrameKind.Game;
+        }
+        else
+        {
+            int index = _cycleFrame - _stretch;
+            if (index == 0)
+            {
+                _recorder.Stop();
+            }
+
+            _replay ??= new DrawListReplay();
+            RecordedFrame frame = _recorder[index % _recorder.Count];
+            _lastKind = SplitParts ? (FrameKind)((int)FrameKind.Replay + _cyclesDone % 4) : FrameKind.Replay;
+            _replay.Draw(frame, with3D: _lastKind is FrameKind.Replay or FrameKind.Replay3D, withInterface: _lastKind is FrameKind.Replay or FrameKind.ReplayInterface);
+        }
+
+        if (++_cycleFrame == 2 * _stretch)
+        {
+            _cycleFrame = 0;
+            if (++_cyclesDone == _cycles)
+            {
+                Done = true;
+                _replay?.Dispose();
+                _engine.Quit();
+            }
+        }
+
+        return replaying;
+    }
+
+    private enum FrameKind
+    {
+        Untimed,
+        Game,
+        Replay,
+        Replay3D,
+        ReplayInterface,
+        ReplayClear,
+    }
+}
