@@ -35,6 +35,9 @@ internal sealed class GpuMeshCache : IDisposable
 
     public long BytesAtLoad { get; private set; }
 
+    /// <summary>Mesh renderers the live scenes had when the last one was applied.</summary>
+    public int RenderersAtLoad { get; private set; }
+
     /// <summary>
     /// Uploads every mesh that <paramref name="current"/> and <paramref name="persistent"/> hold
     /// and frees every other mesh this cache has.
@@ -43,6 +46,7 @@ internal sealed class GpuMeshCache : IDisposable
     {
         _generation++;
         UploadsInPlay = 0;
+        RenderersAtLoad = 0;
         Hold(current);
         Hold(persistent);
         for (int i = _uploaded.Count - 1; i >= 0; i--)
@@ -87,6 +91,7 @@ internal sealed class GpuMeshCache : IDisposable
             {
                 if (components[i] is MeshRenderer { Mesh: { } mesh } renderer)
                 {
+                    RenderersAtLoad++;
                     Hold(mesh);
                     IReadOnlyList<DistanceLevel> levels = renderer.DistanceLevels;
                     for (int level = 0; level < levels.Count; level++)

@@ -105,6 +105,10 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     {
         ForgetLastFrame();
         _meshes.SceneApplied(scene, _engine.PersistentScene);
+        // Room for every renderer the scene has, so no frame of play grows the lists.
+        _renderers.EnsureCapacity(_meshes.RenderersAtLoad);
+        _opaque.EnsureCapacity(_meshes.RenderersAtLoad);
+        _transparent.EnsureCapacity(_meshes.RenderersAtLoad);
         NativeHeap.ReturnFreeMemory();
     }
 
@@ -392,6 +396,15 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         {
             Array.Clear(_draws, 0, Count);
             Count = 0;
+        }
+
+        public void EnsureCapacity(int capacity)
+        {
+            if (capacity > _keys.Length)
+            {
+                Array.Resize(ref _keys, capacity);
+                Array.Resize(ref _draws, capacity);
+            }
         }
 
         public void Add(QueuedDraw draw, float key)
