@@ -24,7 +24,7 @@ internal static class GameBenchmarks
     private const int MeasuredFrames = 2400;
     private const int Runs = 3;
     private const int ColdEntries = 5;
-    private const int Loads = 50;
+    public const int Loads = 50;
 
     // The window draws with the machine's software renderer where there is no GPU: fewer loads
     // and a shorter stretch keep the window group to a few minutes.
@@ -36,7 +36,7 @@ internal static class GameBenchmarks
     {
         LevelEntryCold();
         HeadlessMinute();
-        LoadsAndMemory(headless: true, Loads);
+        _ = LoadsAndMemory(headless: true, Loads);
     }
 
     /// <summary>The window: a frame while driving, its garbage, and memory over the loads.</summary>
@@ -48,6 +48,14 @@ internal static class GameBenchmarks
             return;
         }
 
+        DriveInWindow();
+        // After the driving run's method has returned: its probe holds that run's engine, which
+        // would otherwise sit in memory beside every load measured here.
+        _ = LoadsAndMemory(headless: false, WindowLoads);
+    }
+
+    private static void DriveInWindow()
+    {
         GameRunProbe probe = RunGame(headless: false, engine => new GameRunProbe(engine, WarmupFrames, WindowMeasuredFrames));
         Figure.Print("game.window.frame_median", Figure.Median(probe.FrameMilliseconds), "ms");
         Figure.Print("game.window.frame_p99", Figure.Percentile(probe.FrameMilliseconds, 0.99), "ms");
@@ -56,7 +64,7 @@ internal static class GameBenchmarks
         Figure.Print("game.window.allocated_per_frame_median", Figure.Median(probe.FrameBytes), "bytes");
         Figure.Print("game.window.allocated_frame_max", probe.FrameBytes.Max(), "bytes");
         Figure.Print("game.window.gen2_in_stretch", probe.Gen2InStretch, "collections");
-        LoadsAndMemory(headless: false, WindowLoads);
+        Figure.Print("game.window.mesh_uploads_in_play", probe.MeshUploadsInPlay, "meshes");
     }
 
     /// <summary>What the garbage made while driving headless is, by type (sampled about every 100 KB).</summary>
@@ -234,14 +242,14 @@ internal static class GameBenchmarks
         Figure.Print("game.headless.gen2_while_driving", gen2, "collections");
     }
 
-    private static void LoadsAndMemory(bool headless, int loads)
+    public static GameRunProbe LoadsAndMemory(bool headless, int loads)
     {
         GameRunProbe probe = RunGame(headless, engine => new GameRunProbe(engine, 100_000, 1) { SwapAfterFrames = 120, LoadsToRun = loads });
         string prefix = headless ? "game.headless.loads" : "game.window.loads";
         List<double> resident = probe.ResidentAfterLoad;
         if (resident.Count == 0)
         {
-            return;
+            return probe;
         }
 
         Figure.Print($"{prefix}.count", resident.Count, "loads");
@@ -249,10 +257,19 @@ internal static class GameBenchmarks
         Figure.Print($"{prefix}.resident_tenth", resident[Math.Min(9, resident.Count - 1)], "MB");
         Figure.Print($"{prefix}.resident_last", resident[^1], "MB");
         Figure.Print($"{prefix}.resident_peak", resident.Max(), "MB");
+        Figure.Print($"{prefix}.resident_high_water", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, "MB");
         Figure.Print($"{prefix}.resident_growth_tenth_to_last", 100.0 * (resident[^1] / resident[Math.Min(9, resident.Count - 1)] - 1.0), "%");
         Figure.Print($"{prefix}.managed_first", probe.ManagedAfterLoad[0], "MB");
         Figure.Print($"{prefix}.managed_last", probe.ManagedAfterLoad[^1], "MB");
         Figure.Print($"{prefix}.gen2_during_levels", probe.Gen2DuringLevels, "collections");
+        if (probe.GpuMeshesAfterLoad.Count > 0)
+        {
+            Figure.Print($"{prefix}.gpu_meshes_first", probe.GpuMeshesAfterLoad[0], "MB");
+            Figure.Print($"{prefix}.gpu_meshes_last", probe.GpuMeshesAfterLoad[^1], "MB");
+            Figure.Print($"{prefix}.mesh_uploads_in_play", probe.MeshUploadsInPlay, "meshes");
+        }
+
+        return probe;
     }
 
     /// <summary>Runs the game on level 1 with the autopilot until the probe has what it needs.</summary>
@@ -267,6 +284,8 @@ internal static class GameBenchmarks
         GameRunProbe probe = makeProbe(launcher.Engine);
         launcher.Engine.AddSystem(probe);
         launcher.Run();
+        // The next run in this process must not carry this one (a script's static keeps the engine).
+        launcher.Engine.UnloadScenes();
         Directory.Delete(folder, recursive: true);
         if (!probe.Done)
         {

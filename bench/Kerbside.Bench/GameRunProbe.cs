@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kerbside.Game;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Rendering.Raylib;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Bench;
@@ -111,6 +112,12 @@ internal sealed class GameRunProbe : IEngineSystem
     /// <summary>Gen2 collections during gameplay frames over all loads.</summary>
     public int Gen2DuringLevels { get; private set; }
 
+    /// <summary>Mesh data (MB) on the GPU a second into each level load, in order (window runs only).</summary>
+    public List<double> GpuMeshesAfterLoad { get; } = new();
+
+    /// <summary>Meshes the window uploaded while drawing, summed over the levels (or at the end of the stretch).</summary>
+    public int MeshUploadsInPlay { get; private set; }
+
     private bool Measuring => _gameplayFrame > _warmupFrames && _gameplayFrame <= _warmupFrames + _measuredFrames;
 
     public void SceneApplied(Scene scene)
@@ -196,6 +203,7 @@ internal sealed class GameRunProbe : IEngineSystem
             PhysicsGroundTicks += Sum(world => world.GroundTicks);
             PhysicsSteps += Sum(world => world.StepCount);
             Gen2InStretch = GC.CollectionCount(2) - _gen2AtStart;
+            MeshUploadsInPlay = _engine.GetSystem<SceneRenderer>()?.MeshUploadsInPlay ?? 0;
             if (SwapAfterFrames == 0)
             {
                 Done = true;
@@ -298,10 +306,15 @@ internal sealed class GameRunProbe : IEngineSystem
         {
             ResidentAfterLoad.Add(Process.GetCurrentProcess().WorkingSet64 / 1048576.0);
             ManagedAfterLoad.Add(GC.GetTotalMemory(false) / 1048576.0);
+            if (_engine.GetSystem<SceneRenderer>() is { } renderer)
+            {
+                GpuMeshesAfterLoad.Add(renderer.UploadedMeshBytes / 1048576.0);
+            }
         }
         else if (_gameplayFrame == SwapAfterFrames && _engine.PendingLoad is null)
         {
             Gen2DuringLevels += GC.CollectionCount(2) - _gen2AtStart;
+            MeshUploadsInPlay += _engine.GetSystem<SceneRenderer>()?.MeshUploadsInPlay ?? 0;
             if (ResidentAfterLoad.Count >= LoadsToRun)
             {
                 Done = true;
