@@ -173,7 +173,7 @@ internal static class GameBenchmarks
         }
     }
 
-    private static string? RunChild(string group)
+    internal static string? RunChild(string group)
     {
         string self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };

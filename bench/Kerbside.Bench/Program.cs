@@ -34,6 +34,9 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-memory-census"] = MemoryBenchmarks.Census,
     ["game-leftovers"] = MemoryBenchmarks.Leftovers,
     ["game-profile"] = GameProfileRun.Run,
+    ["game-window-entry"] = WindowEntryBenchmarks.Run,
+    ["game-window-entry-once"] = WindowEntryBenchmarks.Once,
+    ["game-window-entry-once-direct"] = WindowEntryBenchmarks.OnceDirect,
     ["physics-pairs"] = PhysicsPairBenchmarks.Run,
 };
 
