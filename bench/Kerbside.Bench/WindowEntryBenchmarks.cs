@@ -63,8 +63,10 @@ internal static class WindowEntryBenchmarks
     private static void Once(double loadingScreenSeconds, string prefix)
     {
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
+        // No ad fills: the interstitial shown at a level choice counts down 3 s before it may be
+        // closed, which would be all this figure measured.
         var launcher = new GameLauncher(
-            new GameOptions { Headless = false, NoVSync = true, Autopilot = true, DataDir = folder, HostUser = AutomaticUser.Close },
+            new GameOptions { Headless = false, NoVSync = true, Autopilot = true, DataDir = folder, HostUser = AutomaticUser.Close, Fill = AdFill.Never },
             new Log(writeToConsole: false));
         var probe = new WindowEntryProbe(launcher.Engine) { LoadingScreenSeconds = loadingScreenSeconds };
         launcher.Engine.AddSystem(probe);
