@@ -5,10 +5,13 @@ namespace Kerbside.Platform.Rendering;
 /// <summary>
 /// Triangle geometry held on the CPU: positions, normals, per-vertex colours and texture
 /// coordinates, and indices (three per triangle, counter-clockwise seen from outside). The
-/// window host uploads it on first draw and again after <see cref="MarkChanged"/>.
+/// window uploads it when a scene holding it is applied, and again after <see cref="MarkChanged"/>;
+/// a mesh kept for the process (<see cref="KeepForProcess"/>) goes up once and stays.
 /// </summary>
 public sealed class Mesh
 {
+    private int _keptForProcess;
+
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color[] colors, int[] indices)
     {
         if (normals.Length != positions.Length || uvs.Length != positions.Length || colors.Length != positions.Length)
@@ -52,8 +55,26 @@ public sealed class Mesh
     /// <summary>Bumped by <see cref="MarkChanged"/> so the renderer uploads again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Whether the mesh lives as long as the process (see <see cref="KeepForProcess"/>).</summary>
+    public bool IsKeptForProcess => _keptForProcess != 0;
+
     /// <summary>Opaque slot for the window host's GPU copy.</summary>
     public object? GpuHandle { get; set; }
+
+    /// <summary>
+    /// Marks a mesh that every scene of the process shares and that is never dropped: the window
+    /// uploads it once, in spare frame time of scenes that allow it or when a scene holding it
+    /// is applied, and no scene change frees it. Safe from any thread; a second call does nothing.
+    /// </summary>
+    public Mesh KeepForProcess()
+    {
+        if (Interlocked.Exchange(ref _keptForProcess, 1) == 0)
+        {
+            ProcessMeshes.Add(this);
+        }
+
+        return this;
+    }
 
     public void MarkChanged()
     {

@@ -15,4 +15,11 @@ public sealed class RenderSettings
     public float FogEnd { get; set; } = 600f;
 
     public bool FogEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Whether the window spends a little of each frame of this scene uploading the meshes kept
+    /// for the process that are not up yet (a loading screen or a menu, where frames have room),
+    /// so the scene that draws them later finds them there. Off for scenes in play.
+    /// </summary>
+    public bool UploadsKeptMeshesAhead { get; set; }
 }

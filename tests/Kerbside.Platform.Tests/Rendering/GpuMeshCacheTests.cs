@@ -118,6 +118,49 @@ public class GpuMeshCacheTests
         Assert.Same(_cache, ((GpuMesh)ground.GpuHandle!).Owner);
     }
 
+    [Fact]
+    public void A_mesh_kept_for_the_process_survives_scene_changes_and_goes_up_once()
+    {
+        Mesh map = Empty("map-kept").KeepForProcess(), levelOnly = Empty("level-only");
+        Apply("level", scene => Renderers(scene, map, levelOnly));
+        GpuMesh copy = _cache.ForDrawing(map);
+
+        Apply("menu", scene => Renderers(scene, Empty("menu-logo")));
+        Assert.False(copy.IsDisposed);
+        Assert.Same(copy, map.GpuHandle);
+        Assert.Null(levelOnly.GpuHandle);
+
+        Apply("level again", scene => Renderers(scene, map));
+        _cache.UploadKeptAhead(long.MaxValue / 2);
+        Assert.Same(copy, _cache.ForDrawing(map));
+        Assert.Equal(1, _uploads.Count(name => name == "map-kept"));
+        Assert.Equal(0, _cache.UploadsInPlay);
+    }
+
+    [Fact]
+    public void Kept_meshes_go_up_ahead_one_at_least_per_call_and_a_scene_holding_them_later_uploads_none()
+    {
+        Mesh[] kept = { Empty("ahead-1").KeepForProcess(), Empty("ahead-2").KeepForProcess(), Empty("ahead-3").KeepForProcess() };
+        Apply("menu", scene => Renderers(scene, Empty("menu-logo")));
+
+        // No time to spare still moves on by one mesh a call.
+        Assert.Equal(1, _cache.UploadKeptAhead(0));
+        while (!_cache.KeptMeshesUp)
+        {
+            _cache.UploadKeptAhead(0);
+        }
+
+        Assert.Equal(1, _uploads.Count(name => name == "ahead-1"));
+        Assert.Equal(1, _uploads.Count(name => name == "ahead-3"));
+        int before = _uploads.Count;
+        Apply("level", scene => Renderers(scene, kept));
+        Apply("menu", scene => Renderers(scene, Empty("menu-logo-2")));
+
+        Assert.Equal(new[] { "menu-logo-2" }, _uploads.Skip(before));
+        Assert.All(kept, mesh => Assert.False(((GpuMesh)mesh.GpuHandle!).IsDisposed));
+        Assert.Equal(0, _cache.UploadKeptAhead(0));
+    }
+
     private static void Renderers(Scene scene, params Mesh[] meshes)
     {
         foreach (Mesh mesh in meshes)

@@ -7,14 +7,18 @@ namespace Kerbside.Platform.Rendering.Raylib;
 /// scenes goes up when a scene is applied, hidden objects' included, and stays up while any
 /// object of the current or persistent scene holds it; the meshes only the old scene used are
 /// freed at that point. A mesh shared by the old and the new scene is neither freed nor uploaded
-/// again. Drawing a mesh the load did not find still uploads it, and counts it, since that
-/// upload lands in a frame of play.
+/// again. A mesh kept for the process goes up once, ahead of need (<see cref="UploadKeptAhead"/>)
+/// or when a scene holding it is applied, and is never freed by a scene change. Drawing a mesh
+/// the load did not find still uploads it, and counts it, since that upload lands in a frame of play.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
     private readonly List<GpuMesh> _uploaded = new();
     private readonly Func<Mesh, object, GpuMesh> _upload;
     private long _generation;
+
+    // How far through the process's kept meshes the uploads ahead have got.
+    private int _keptSeen;
 
     /// <param name="upload">Makes the GPU copy of a mesh for an owner (the native upload unless a test counts them).</param>
     public GpuMeshCache(Func<Mesh, object, GpuMesh>? upload = null)
@@ -38,9 +42,12 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>Mesh renderers the live scenes had when the last one was applied.</summary>
     public int RenderersAtLoad { get; private set; }
 
+    /// <summary>Whether every mesh kept for the process so far is up (or was found up).</summary>
+    public bool KeptMeshesUp => _keptSeen == ProcessMeshes.Count;
+
     /// <summary>
     /// Uploads every mesh that <paramref name="current"/> and <paramref name="persistent"/> hold
-    /// and frees every other mesh this cache has.
+    /// and frees every other mesh this cache has, except those kept for the process.
     /// </summary>
     public void SceneApplied(Scene current, Scene persistent)
     {
@@ -51,7 +58,7 @@ internal sealed class GpuMeshCache : IDisposable
         Hold(persistent);
         for (int i = _uploaded.Count - 1; i >= 0; i--)
         {
-            if (_uploaded[i].Generation != _generation)
+            if (_uploaded[i].Generation != _generation && !_uploaded[i].Source.IsKeptForProcess)
             {
                 Free(i);
             }
@@ -59,6 +66,33 @@ internal sealed class GpuMeshCache : IDisposable
 
         CountAtLoad = Count;
         BytesAtLoad = Bytes;
+    }
+
+    /// <summary>
+    /// Uploads meshes kept for the process that are not up yet, in the order they were kept,
+    /// until <paramref name="budgetTicks"/> (stopwatch ticks) have gone; at least one per call,
+    /// so a mesh slower than the budget still goes. Returns how many it uploaded.
+    /// </summary>
+    public int UploadKeptAhead(long budgetTicks)
+    {
+        int count = ProcessMeshes.Count;
+        long until = System.Diagnostics.Stopwatch.GetTimestamp() + budgetTicks;
+        int uploaded = 0;
+        while (_keptSeen < count)
+        {
+            Mesh mesh = ProcessMeshes.At(_keptSeen++);
+            if (Current(mesh) is null)
+            {
+                Upload(mesh);
+                uploaded++;
+                if (System.Diagnostics.Stopwatch.GetTimestamp() >= until)
+                {
+                    break;
+                }
+            }
+        }
+
+        return uploaded;
     }
 
     /// <summary>The GPU copy of <paramref name="mesh"/> to draw, uploaded now (and counted) if the load did not find it.</summary>

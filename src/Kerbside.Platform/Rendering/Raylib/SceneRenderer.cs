@@ -23,6 +23,9 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     // Added to the ground's sort keys (squared distances) so it sorts after every other mesh.
     private const float GroundKeyOffset = 1e12f;
 
+    // Frame time a scene that allows it gives to uploading kept meshes ahead of need.
+    private static readonly long UploadAheadBudget = System.Diagnostics.Stopwatch.Frequency * 3 / 1000;
+
     private readonly Engine _engine;
     private readonly TextureCache _textures;
     private readonly List<Camera> _cameras = new();
@@ -73,6 +76,9 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
 
     /// <summary>Bytes of mesh data on the GPU.</summary>
     public long UploadedMeshBytes => _meshes.Bytes;
+
+    /// <summary>Whether every mesh kept for the process so far is on the GPU.</summary>
+    public bool KeptMeshesUp => _meshes.KeptMeshesUp;
 
     /// <summary>Meshes uploaded while drawing since the scene was applied: meshes the load did not find.</summary>
     public int MeshUploadsInPlay => _meshes.UploadsInPlay;
@@ -136,6 +142,11 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         _recording = Recorder?.BeginFrame();
         Collect();
         RenderSettings settings = _engine.CurrentScene.Feature<RenderSettings>();
+        if (settings.UploadsKeptMeshesAhead && !_meshes.KeptMeshesUp)
+        {
+            _meshes.UploadKeptAhead(UploadAheadBudget);
+        }
+
         ActiveCamera = ChooseCamera();
         if (ActiveCamera is null)
         {

@@ -1,8 +1,11 @@
 using Kerbside.Content.Map.Areas;
 using Kerbside.Content.Map.Buses;
 using Kerbside.Content.Map.Figures;
+using Kerbside.Content.Map.Scenery;
+using Kerbside.Content.Map.Terrain;
 using Kerbside.Content.Map.Traffic;
 using Kerbside.Content.Map.Weather;
+using Kerbside.Platform.Rendering;
 
 namespace Kerbside.Content.Map;
 
@@ -66,8 +69,31 @@ public sealed class MapGeometry
         // The buses', figures', traffic's and weather's meshes are shared per process too: made here, off the scene's way.
         Task meshes = Task.Run(PrepareSharedMeshes);
         MapGeometry geometry = Build();
+        geometry.KeepMeshesForProcess();
         meshes.GetAwaiter().GetResult();
         return geometry;
+    }
+
+    /// <summary>Marks the ground's, tracks', water's and woods' meshes (distance levels too) as kept for the process.</summary>
+    private void KeepMeshesForProcess()
+    {
+        foreach (TerrainTile tile in Offroad.Terrain.Tiles.Concat(City.Terrain.Tiles))
+        {
+            tile.Mesh.KeepForProcess();
+            foreach ((_, Mesh far) in tile.FarLevels)
+            {
+                far.KeepForProcess();
+            }
+        }
+
+        foreach (SceneryTile tile in Offroad.Scenery.Concat(Offroad.Water).Concat(Offroad.Woods).Concat(City.Scenery))
+        {
+            tile.Mesh.KeepForProcess();
+            foreach ((_, Mesh level) in tile.Levels)
+            {
+                level.KeepForProcess();
+            }
+        }
     }
 
     private static void PrepareSharedMeshes()

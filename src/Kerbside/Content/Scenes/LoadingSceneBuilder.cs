@@ -38,6 +38,8 @@ public static class LoadingSceneBuilder
         RenderSettings look = scene.Feature<RenderSettings>();
         look.Sky = NightBlue;
         look.FogEnabled = false;
+        // The shared map's meshes go up beside the loading bar, so a level only places them.
+        look.UploadsKeptMeshesAhead = true;
         look.AmbientColor = new Color(120, 125, 140);
         SceneDressing.Camera(scene, "Camera", new Vector3(0, 0, -10), Vector3.Zero);
         SceneDressing.Sun(scene, "Light", 35, 20, new Color(255, 244, 225), 1.1f);

@@ -45,6 +45,8 @@ public static class MenuSceneBuilder
         startup.AddComponent<EscapeAsksToQuit>();
         GameObject canvas = UiFactory.Canvas(scene, "MenuCanvas");
         Backdrop(canvas);
+        // What the loading screen did not get up yet goes up while the player chooses.
+        scene.Feature<RenderSettings>().UploadsKeptMeshesAhead = true;
 
         UiFactory.Text(canvas, "Title", "KERBSIDE", UiFactory.TopCenter, new Vector2(0, 105), new Vector2(900, 110), 92f, UiPalette.Accent, bold: true).Shadow = true;
         UiFactory.Text(canvas, "Tagline", "Pick up, drop off, refuel and park - twenty routes, one bus at a time", UiFactory.TopCenter, new Vector2(0, 170), new Vector2(1000, 40), 26f, UiPalette.TextMuted);

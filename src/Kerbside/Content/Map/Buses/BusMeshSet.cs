@@ -10,7 +10,7 @@ namespace Kerbside.Content.Map.Buses;
 public sealed class BusMeshSet
 {
     private static readonly Lazy<BusMeshSet>[] Sets = Enumerable.Range(0, BusDesigns.All.Count)
-        .Select(index => new Lazy<BusMeshSet>(() => new BusMeshSet(BusDesigns.At(index)), LazyThreadSafetyMode.ExecutionAndPublication))
+        .Select(index => new Lazy<BusMeshSet>(() => new BusMeshSet(BusDesigns.At(index)).Kept(), LazyThreadSafetyMode.ExecutionAndPublication))
         .ToArray();
 
     private BusMeshSet(BusDesign d)
@@ -46,4 +46,15 @@ public sealed class BusMeshSet
 
     /// <summary>The set of the design at <paramref name="index"/> (garage order).</summary>
     public static BusMeshSet For(int index) => Sets[index].Value;
+
+    /// <summary>Marks every mesh of the set as kept for the process (the window uploads them once).</summary>
+    private BusMeshSet Kept()
+    {
+        foreach (Mesh mesh in new[] { Body, Roof, Stripe, Trim, Glass, Lamps, Wheel, SteeringWheel, DoorLeaf })
+        {
+            mesh.KeepForProcess();
+        }
+
+        return this;
+    }
 }

@@ -37,7 +37,7 @@ public sealed class FigureMeshes
 
     /// <summary>The process's one set for <paramref name="kind"/>, made by whichever thread first asks.</summary>
     public static FigureMeshes For(FigureKind kind) =>
-        Shared.GetOrAdd(kind, k => new Lazy<FigureMeshes>(() => new FigureMeshes(k), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        Shared.GetOrAdd(kind, k => new Lazy<FigureMeshes>(() => new FigureMeshes(k).Kept(), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     public FigureLook Look { get; }
 
@@ -56,6 +56,17 @@ public sealed class FigureMeshes
 
     /// <summary>Sitting on a seat whose top is <see cref="SeatHeight"/> above the feet.</summary>
     public Mesh Seated { get; }
+
+    /// <summary>Marks every mesh of the set as kept for the process (the window uploads them once).</summary>
+    private FigureMeshes Kept()
+    {
+        foreach (Mesh mesh in new[] { Body, Leg, LeftArm, RightArm, Standing, Seated })
+        {
+            mesh.KeepForProcess();
+        }
+
+        return this;
+    }
 
     private MeshBuilder BuildStanding()
     {

@@ -134,7 +134,7 @@ public static class TrafficVehicleFactory
             b.Append(Wheel.Value, Matrix4x4.CreateTranslation(place));
         }
 
-        return (body, b.Build(van ? "van-far" : "car-far"));
+        return (body.KeepForProcess(), b.Build(van ? "van-far" : "car-far").KeepForProcess());
     }
 
     private static Mesh BuildWheel()
@@ -146,6 +146,6 @@ public static class TrafficVehicleFactory
         wb.Cylinder(Vector3.Zero, WheelRadius, 0.22f, MapPalette.Rubber, axisX, WheelSides);
         wb.Cylinder(Vector3.Zero, WheelRadius * 0.55f, 0.24f, MapPalette.Metal, axisX, WheelSides);
         wb.Cylinder(Vector3.Zero, WheelRadius * 0.22f, 0.26f, MapPalette.MetalDark, axisX, WheelSides);
-        return wb.Build("traffic-wheel");
+        return wb.Build("traffic-wheel").KeepForProcess();
     }
 }

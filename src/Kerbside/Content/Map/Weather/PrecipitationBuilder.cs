@@ -64,7 +64,7 @@ public static class PrecipitationBuilder
     private static int SnowSeed(int layer) => 31 + layer;
 
     private static Mesh Shared(string name, Shape shape, int seed) =>
-        Patterns.GetOrAdd(name, _ => new Lazy<Mesh>(() => Pattern(name, shape, seed), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        Patterns.GetOrAdd(name, _ => new Lazy<Mesh>(() => Pattern(name, shape, seed).KeepForProcess(), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>Quads spread through the box, repeated one period higher for the seamless wrap.</summary>
     private static Mesh Pattern(string name, Shape shape, int seed)
