@@ -25,10 +25,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
 
     private readonly Engine _engine;
     private readonly TextureCache _textures;
-    private readonly List<Camera> _cameras = new();
-    private readonly List<Light> _lights = new();
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<TrailRenderer> _trails = new();
+    private readonly DrawLists _lists = new();
     private readonly DrawQueue _opaque = new();
     private readonly DrawQueue _transparent = new();
     private readonly GpuMeshCache _meshes = new();
@@ -106,7 +103,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         ForgetLastFrame();
         _meshes.SceneApplied(scene, _engine.PersistentScene);
         // Room for every renderer the scene has, so no frame of play grows the lists.
-        _renderers.EnsureCapacity(_meshes.RenderersAtLoad);
+        _lists.EnsureCapacity(_meshes.RenderersAtLoad);
         _opaque.EnsureCapacity(_meshes.RenderersAtLoad);
         _transparent.EnsureCapacity(_meshes.RenderersAtLoad);
         NativeHeap.ReturnFreeMemory();
@@ -119,10 +116,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     /// </summary>
     private void ForgetLastFrame()
     {
-        _cameras.Clear();
-        _lights.Clear();
-        _renderers.Clear();
-        _trails.Clear();
+        _lists.Clear();
         _opaque.Clear();
         _transparent.Clear();
         ActiveCamera = null;
@@ -134,7 +128,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         TrianglesDrawn = 0;
         Culled = 0;
         _recording = Recorder?.BeginFrame();
-        Collect();
+        _lists.Refresh(_engine);
         RenderSettings settings = _engine.CurrentScene.Feature<RenderSettings>();
         ActiveCamera = ChooseCamera();
         if (ActiveCamera is null)
@@ -161,7 +155,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         // The view mirrors the world's left-handed axes into OpenGL's right-handed ones, so
         // faces towards the camera wind clockwise on screen: cull the other side.
         Rlgl.SetCullFace(CullFaceFront);
-        _shader.SetFrame(view.Position, settings, sunDirection, sunColor, _lights);
+        _shader.SetFrame(view.Position, settings, sunDirection, sunColor, _lists.Lights);
         if (_recording is { } record)
         {
             RecordFrame(record, view, settings, sunDirection, sunColor);
@@ -183,7 +177,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
 
         Rlgl.SetCullFace(CullFaceBack);
-        _trailDrawer.Draw(_trails, view.Position, _engine.Clock.Time, _recording?.TrailVertices);
+        _trailDrawer.Draw(_lists.Trails, view.Position, _engine.Clock.Time, _recording?.TrailVertices);
         Raylib_cs.Raylib.EndMode3D();
         _target.EndAndStretch(screen);
     }
@@ -216,6 +210,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         report.Set("gpuMeshesAtLoad", _meshes.CountAtLoad);
         report.Set("gpuMeshMegabytesAtLoad", Math.Round(_meshes.BytesAtLoad / 1048576.0, 1));
         report.Set("meshUploadsInPlay", MeshUploadsInPlay);
+        report.Set("drawListWalks", _lists.Walks);
     }
 
     public void Dispose()
@@ -226,72 +221,14 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         _shader.Dispose();
     }
 
-    private void Collect()
-    {
-        _cameras.Clear();
-        _lights.Clear();
-        _renderers.Clear();
-        _trails.Clear();
-        CollectScene(_engine.CurrentScene);
-        CollectScene(_engine.PersistentScene);
-    }
-
-    private void CollectScene(Scene scene)
-    {
-        IReadOnlyList<GameObject> roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            CollectObject(roots[i]);
-        }
-    }
-
-    private void CollectObject(GameObject gameObject)
-    {
-        if (!gameObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        IReadOnlyList<Component> components = gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component component = components[i];
-            if (!component.Enabled)
-            {
-                continue;
-            }
-
-            switch (component)
-            {
-                case MeshRenderer renderer when renderer.Mesh is not null:
-                    _renderers.Add(renderer);
-                    break;
-                case Light light:
-                    _lights.Add(light);
-                    break;
-                case Camera camera:
-                    _cameras.Add(camera);
-                    break;
-                case TrailRenderer trail:
-                    _trails.Add(trail);
-                    break;
-            }
-        }
-
-        IReadOnlyList<Transform> children = gameObject.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            CollectObject(children[i].GameObject);
-        }
-    }
-
-    private Camera? ChooseCamera() => Camera.Choose(_cameras);
+    private Camera? ChooseCamera() => Camera.Choose(_lists.Cameras);
 
     private (Vector3 Direction, Vector3 Color) Sun()
     {
-        for (int i = 0; i < _lights.Count; i++)
+        IReadOnlyList<Light> lights = _lists.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
-            Light light = _lights[i];
+            Light light = lights[i];
             if (light.Kind == LightKind.Directional)
             {
                 return (Vector3.Normalize(light.Transform.Forward), light.Color.ToVector3() * light.Intensity);
@@ -308,9 +245,15 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         bool trim = TrimsUnseenWork;
         float focal = view.Projection.M22;
         float screenHeight = _viewHeight;
-        for (int i = 0; i < _renderers.Count; i++)
+        IReadOnlyList<MeshRenderer> renderers = _lists.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            MeshRenderer renderer = _renderers[i];
+            MeshRenderer renderer = renderers[i];
+            if (renderer.Mesh is null)
+            {
+                continue;
+            }
+
             Matrix4x4 model = renderer.Transform.LocalToWorld;
             Bounds world = renderer.Mesh!.Bounds.Transformed(model);
             if (!view.Frustum.Intersects(world) || (trim && ScreenCoverage.IsTiny(world, view.Position, focal, screenHeight)))
