@@ -35,6 +35,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-leftovers"] = MemoryBenchmarks.Leftovers,
     ["game-profile"] = GameProfileRun.Run,
     ["physics-pairs"] = PhysicsPairBenchmarks.Run,
+    ["draw-lists"] = DrawListBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

@@ -20,14 +20,10 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
-    // Added to the ground's sort keys (squared distances) so it sorts after every other mesh.
-    private const float GroundKeyOffset = 1e12f;
-
     private readonly Engine _engine;
     private readonly TextureCache _textures;
     private readonly DrawLists _lists = new();
-    private readonly DrawQueue _opaque = new();
-    private readonly DrawQueue _transparent = new();
+    private readonly VisibleDraws _visible = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly TrailDrawer _trailDrawer = new();
     private readonly LitShader _shader;
@@ -104,8 +100,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         _meshes.SceneApplied(scene, _engine.PersistentScene);
         // Room for every renderer the scene has, so no frame of play grows the lists.
         _lists.EnsureCapacity(_meshes.RenderersAtLoad);
-        _opaque.EnsureCapacity(_meshes.RenderersAtLoad);
-        _transparent.EnsureCapacity(_meshes.RenderersAtLoad);
+        _visible.EnsureCapacity(_meshes.RenderersAtLoad);
         NativeHeap.ReturnFreeMemory();
     }
 
@@ -117,8 +112,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private void ForgetLastFrame()
     {
         _lists.Clear();
-        _opaque.Clear();
-        _transparent.Clear();
+        _visible.Clear();
         ActiveCamera = null;
     }
 
@@ -168,7 +162,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
 
         // The sky after the opaque world: the depth test leaves only the pixels nothing covers to shade.
         _sky.Draw(settings.Sky, view.Position, sunDirection, sunColor);
-        if (_transparent.Count > 0)
+        if (_visible.Transparent.Count > 0)
         {
             Rlgl.SetCullFace(CullFaceFront);
             _drawer.Begin(view.ViewProjectionMatrix);
@@ -238,71 +232,29 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         return (-Vector3.UnitY, Vector3.Zero);
     }
 
-    private void DrawOpaque(ViewProjection view)
+    private void DrawOpaque(in ViewProjection view)
     {
-        _opaque.Clear();
-        _transparent.Clear();
-        bool trim = TrimsUnseenWork;
-        float focal = view.Projection.M22;
-        float screenHeight = _viewHeight;
-        IReadOnlyList<MeshRenderer> renderers = _lists.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        _visible.Fill(_lists.Renderers, view, _viewHeight, TrimsUnseenWork);
+        Culled = _visible.Culled;
+        DrawQueue opaque = _visible.Opaque;
+        for (int i = 0; i < opaque.Count; i++)
         {
-            MeshRenderer renderer = renderers[i];
-            if (renderer.Mesh is null)
-            {
-                continue;
-            }
-
-            Matrix4x4 model = renderer.Transform.LocalToWorld;
-            Bounds world = renderer.Mesh!.Bounds.Transformed(model);
-            if (!view.Frustum.Intersects(world) || (trim && ScreenCoverage.IsTiny(world, view.Position, focal, screenHeight)))
-            {
-                Culled++;
-                continue;
-            }
-
-            Mesh mesh = renderer.Mesh;
-            if (renderer.DistanceLevels.Count > 0)
-            {
-                Vector3 nearest = Vector3.Clamp(view.Position, world.Min, world.Max);
-                mesh = renderer.MeshAt(Vector3.Distance(nearest, view.Position))!;
-            }
-
-            if (renderer.Material.Color.A < 255)
-            {
-                // Far to near, so see-through surfaces blend over what lies behind them.
-                _transparent.Add(new QueuedDraw(renderer, mesh, model, world), -Vector3.DistanceSquared(world.Center, view.Position));
-                continue;
-            }
-
-            // Near to far; the ground after everything else (still near to far among itself).
-            float key = Vector3.DistanceSquared(world.Center, view.Position);
-            _opaque.Add(new QueuedDraw(renderer, mesh, model, world), trim && renderer.IsGround ? GroundKeyOffset + key : key);
-        }
-
-        // Near to far, so the depth test rejects hidden surfaces before they are shaded.
-        _opaque.Sort();
-        for (int i = 0; i < _opaque.Count; i++)
-        {
-            QueuedDraw draw = _opaque[i];
-            DrawRenderer(draw);
+            DrawRenderer(opaque[i]);
         }
     }
 
     private void DrawTransparent()
     {
-        if (_transparent.Count == 0)
+        DrawQueue transparent = _visible.Transparent;
+        if (transparent.Count == 0)
         {
             return;
         }
 
-        _transparent.Sort();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++)
+        for (int i = 0; i < transparent.Count; i++)
         {
-            QueuedDraw draw = _transparent[i];
-            DrawRenderer(draw);
+            DrawRenderer(transparent[i]);
         }
 
         Rlgl.EnableDepthMask();
@@ -321,49 +273,5 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         {
             _drawer.RecordLast(record, gpu, material.Emission, material.Unlit, _shader.SelectedLights);
         }
-    }
-
-    private readonly record struct QueuedDraw(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Model, Bounds World);
-
-    /// <summary>Draws waiting for this frame, sorted by a number; reused every frame, so sorting allocates nothing.</summary>
-    private sealed class DrawQueue
-    {
-        private float[] _keys = new float[64];
-        private QueuedDraw[] _draws = new QueuedDraw[64];
-
-        public int Count { get; private set; }
-
-        public QueuedDraw this[int index] => _draws[index];
-
-        public void Clear()
-        {
-            Array.Clear(_draws, 0, Count);
-            Count = 0;
-        }
-
-        public void EnsureCapacity(int capacity)
-        {
-            if (capacity > _keys.Length)
-            {
-                Array.Resize(ref _keys, capacity);
-                Array.Resize(ref _draws, capacity);
-            }
-        }
-
-        public void Add(QueuedDraw draw, float key)
-        {
-            if (Count == _keys.Length)
-            {
-                Array.Resize(ref _keys, Count * 2);
-                Array.Resize(ref _draws, Count * 2);
-            }
-
-            _keys[Count] = key;
-            _draws[Count] = draw;
-            Count++;
-        }
-
-        /// <summary>Smallest key first.</summary>
-        public void Sort() => Array.Sort(_keys, _draws, 0, Count);
     }
 }
