@@ -32,6 +32,7 @@ internal sealed class DrawListProbe : IEngineSystem
         WalkMicroseconds = new List<double>(measuredFrames);
         KeptMicroseconds = new List<double>(measuredFrames);
         CullMicroseconds = new List<double>(measuredFrames);
+        WarmCullMicroseconds = new List<double>(measuredFrames);
     }
 
     public List<double> WalkMicroseconds { get; }
@@ -39,6 +40,9 @@ internal sealed class DrawListProbe : IEngineSystem
     public List<double> KeptMicroseconds { get; }
 
     public List<double> CullMicroseconds { get; }
+
+    /// <summary>The least of three more cullings of the same frame, one after the other.</summary>
+    public List<double> WarmCullMicroseconds { get; }
 
     public int Renderers { get; private set; }
 
@@ -81,6 +85,18 @@ internal sealed class DrawListProbe : IEngineSystem
         {
             return;
         }
+
+        // Again with the data in the caches: the least of a few is the work itself, without
+        // what other processes on the machine evict or preempt.
+        double warm = double.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            long again = Stopwatch.GetTimestamp();
+            _visible.Fill(_kept.Renderers, view, Screen.Y, trim: true);
+            warm = Math.Min(warm, Microseconds(again, Stopwatch.GetTimestamp()));
+        }
+
+        WarmCullMicroseconds.Add(warm);
 
         KeptMicroseconds.Add(Microseconds(start, kept));
         WalkMicroseconds.Add(Microseconds(kept, walked));

@@ -30,6 +30,8 @@ public sealed class Mesh
         Bounds = Bounds.Of(positions);
     }
 
+    private static int s_boundsGeneration;
+
     public string Name { get; }
 
     public Vector3[] Positions { get; }
@@ -55,9 +57,17 @@ public sealed class Mesh
     /// <summary>Opaque slot for the window host's GPU copy.</summary>
     public object? GpuHandle { get; set; }
 
+    /// <summary>
+    /// Bumped when any mesh's <see cref="Bounds"/> changes (<see cref="MarkChanged"/>), so whoever
+    /// keeps a box worked out from a mesh knows to work it out again; mesh shapes almost never
+    /// change, so one count for all of them costs less than one look per mesh each frame.
+    /// </summary>
+    internal static int BoundsGeneration => s_boundsGeneration;
+
     public void MarkChanged()
     {
         Bounds = Bounds.Of(Positions);
         Version++;
+        Interlocked.Increment(ref s_boundsGeneration);
     }
 }

@@ -48,8 +48,7 @@ internal sealed class VisibleDraws
                 continue;
             }
 
-            Matrix4x4 model = renderer.Transform.LocalToWorld;
-            Bounds world = renderer.Mesh.Bounds.Transformed(model);
+            Bounds world = renderer.WorldBounds(out Matrix4x4 model);
             if (!frustum.Intersects(world) || (trim && ScreenCoverage.IsTiny(world, eye, focal, viewHeight)))
             {
                 Culled++;

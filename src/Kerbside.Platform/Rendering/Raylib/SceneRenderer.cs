@@ -260,7 +260,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawRenderer(QueuedDraw draw)
+    private void DrawRenderer(in QueuedDraw draw)
     {
         Mesh mesh = draw.Mesh;
         GpuMesh gpu = _meshes.ForDrawing(mesh);
