@@ -38,6 +38,7 @@ internal static class DrawListBenchmarks
             Figure.Print($"{name}.full_walk_median", Figure.Median(probe.WalkMicroseconds), "us");
             Figure.Print($"{name}.kept_lists_median", Figure.Median(probe.KeptMicroseconds), "us");
             Figure.Print($"{name}.kept_lists_walks", probe.KeptWalks, "walks");
+            Figure.Print($"{name}.frames_unlike_a_full_walk", probe.MismatchedFrames, "frames");
             Figure.Print($"{name}.cull_and_sort_median", Figure.Median(probe.CullMicroseconds), "us");
             Figure.Print($"{name}.cull_and_sort_p99", Figure.Percentile(probe.CullMicroseconds, 0.99), "us");
             Figure.Print($"{name}.cull_and_sort_warm_median", Figure.Median(probe.WarmCullMicroseconds), "us");

@@ -22,6 +22,7 @@ internal sealed class DrawListProbe : IEngineSystem
     private readonly DrawLists _walked = new();
     private readonly DrawLists _kept = new();
     private readonly VisibleDraws _visible = new();
+    private readonly DrawListReference _reference = new();
     private int _gameplayFrame = -1;
 
     public DrawListProbe(Engine engine, int warmupFrames, int measuredFrames)
@@ -49,6 +50,9 @@ internal sealed class DrawListProbe : IEngineSystem
     public int Queued { get; private set; }
 
     public int KeptWalks => _kept.Walks;
+
+    /// <summary>Measured frames whose lists or opaque draws (renderer, mesh, placement, box, order) differ from the long way's.</summary>
+    public int MismatchedFrames { get; private set; }
 
     public void SceneApplied(Scene scene)
     {
@@ -97,6 +101,10 @@ internal sealed class DrawListProbe : IEngineSystem
         }
 
         WarmCullMicroseconds.Add(warm);
+        if (!SameAsTheLongWay(view))
+        {
+            MismatchedFrames++;
+        }
 
         KeptMicroseconds.Add(Microseconds(start, kept));
         WalkMicroseconds.Add(Microseconds(kept, walked));
@@ -107,6 +115,32 @@ internal sealed class DrawListProbe : IEngineSystem
         {
             _engine.Quit();
         }
+    }
+
+    private bool SameAsTheLongWay(in ViewProjection view)
+    {
+        if (!_kept.Renderers.SequenceEqual(_walked.Renderers) || !_kept.Lights.SequenceEqual(_walked.Lights)
+            || !_kept.Cameras.SequenceEqual(_walked.Cameras) || !_kept.Trails.SequenceEqual(_walked.Trails))
+        {
+            return false;
+        }
+
+        _reference.Fill(_walked.Renderers, view, Screen.Y);
+        DrawQueue opaque = _visible.Opaque;
+        if (opaque.Count != _reference.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            if (opaque[i] != _reference[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static double Microseconds(long from, long to) => (to - from) * 1e6 / Stopwatch.Frequency;
