@@ -37,6 +37,9 @@ public partial class PhysicsWorld
     private bool _groundRoomMade;
     private int _groundTriangles;
 
+    // Ground triangles of every mesh collider in the world, in the simulation or still to come.
+    private int _groundTrianglesAttached;
+
     /// <summary>Cells of mesh ground now in the simulation (benchmarks and tests look at it).</summary>
     internal int GroundCellsInWorld => _activeCells.Count;
 
@@ -54,6 +57,22 @@ public partial class PhysicsWorld
         _grounds.Add(ground);
         _groundIndex.MarkStale();
         _groundFilled = false;
+        ReserveGroundRoom(ground);
+    }
+
+    /// <summary>
+    /// While the level loads, the library's broad phase, the collider's body and the shape owners
+    /// get room for all of this ground, which comes in during play: growing them then made arrays
+    /// of megabytes mid-level and a full collection with them.
+    /// </summary>
+    private void ReserveGroundRoom(StreamedGround ground)
+    {
+        int triangles = ground.Grid.TriangleCount;
+        _groundTrianglesAttached += triangles;
+        int toCome = _groundTrianglesAttached - _groundTriangles;
+        BroadPhaseRoom.ReserveTree(_world, _world.DynamicTree.Proxies.Count + toCome);
+        BroadPhaseRoom.ReserveShapes(ground.Body, ground.Body.Shapes.Count + triangles);
+        _shapeOwners.EnsureCapacity(_shapeOwners.Count + toCome);
     }
 
     /// <summary>Takes a mesh collider's triangles out of the world, which frees the shared ones for other worlds.</summary>
@@ -78,6 +97,7 @@ public partial class PhysicsWorld
         });
 
         _grounds.Remove(ground);
+        _groundTrianglesAttached -= ground.Grid.TriangleCount;
         _groundIndex.MarkStale();
         mesh.Ground = null;
     }
@@ -305,6 +325,7 @@ public partial class PhysicsWorld
 
         _activeCells.Clear();
         _grounds.Clear();
+        _groundTrianglesAttached = 0;
     }
 
     /// <summary>The nearest ground triangle along a ray over every mesh collider the filter accepts, nearer than <paramref name="distance"/>.</summary>
