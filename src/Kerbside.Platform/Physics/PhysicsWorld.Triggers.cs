@@ -248,10 +248,12 @@ public partial class PhysicsWorld
             if (_treeHits[i] is not RigidBodyShape { RigidBody: { MotionType: MotionType.Static } staticBody } shape
                 || shape is not IColliderShape { Owner: { IsActiveAndEnabled: true } owner }
                 || !BoxesTouch(trigger.Bounds, shape.WorldBoundingBox)
-                || _nextOverlapKeys.Contains((triggerCollider, owner)))
+                || _nextOverlapKeys.Contains((triggerCollider, owner))
+                || (shape is TriangleShape triangle && TrianglePlaneFilter.ApartFromPlane(triangle, trigger.Shape, trigger.Orientation, trigger.Position)))
             {
                 // A collider already found touching (one triangle of the ground under the bus,
-                // say) needs none of its other shapes tested.
+                // say) needs none of its other shapes tested, nor does a triangle whose plane the
+                // trigger lies wholly above or below.
                 continue;
             }
 

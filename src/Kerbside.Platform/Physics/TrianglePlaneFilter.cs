@@ -78,6 +78,32 @@ internal sealed class TrianglePlaneFilter : IBroadPhaseFilter
         return lowest <= Margin && highest >= -Margin;
     }
 
+    /// <summary>
+    /// Whether <paramref name="shape"/>, placed at <paramref name="position"/> turned by
+    /// <paramref name="orientation"/>, lies wholly above or below the triangle's plane by more than
+    /// the margin: then an exact overlap test of the two can only say no. Triggers over the
+    /// ground (a bus's door volumes) have a dozen triangles under their bounds in every step.
+    /// </summary>
+    public static bool ApartFromPlane(TriangleShape triangle, RigidBodyShape shape, in JQuaternion orientation, in JVector position)
+    {
+        triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+        JVector normal = JVector.Cross(b - a, c - a);
+        float lengthSquared = normal.LengthSquared();
+        if (lengthSquared < 1e-12f)
+        {
+            return false;
+        }
+
+        normal *= 1f / MathF.Sqrt(lengthSquared);
+        JVector localNormal = JVector.ConjugatedTransform(normal, orientation);
+        shape.SupportMap(localNormal, out JVector top);
+        shape.SupportMap(-localNormal, out JVector bottom);
+        JVector origin = position - a;
+        float highest = JVector.Dot(origin + JVector.Transform(top, orientation), normal);
+        float lowest = JVector.Dot(origin + JVector.Transform(bottom, orientation), normal);
+        return lowest > Margin || highest < -Margin;
+    }
+
     private static bool Beyond(float a, float b, float c, float min, float max) =>
         (a > max + Margin && b > max + Margin && c > max + Margin)
         || (a < min - Margin && b < min - Margin && c < min - Margin);
