@@ -249,11 +249,11 @@ public partial class PhysicsWorld
                 || shape is not IColliderShape { Owner: { IsActiveAndEnabled: true } owner }
                 || !BoxesTouch(trigger.Bounds, shape.WorldBoundingBox)
                 || _nextOverlapKeys.Contains((triggerCollider, owner))
-                || (shape is TriangleShape triangle && TrianglePlaneFilter.ApartFromPlane(triangle, trigger.Shape, trigger.Orientation, trigger.Position)))
+                || (shape is TriangleShape triangle && TrianglePlaneFilter.Apart(triangle, trigger.Shape, trigger.Orientation, trigger.Position)))
             {
                 // A collider already found touching (one triangle of the ground under the bus,
-                // say) needs none of its other shapes tested, nor does a triangle whose plane the
-                // trigger lies wholly above or below.
+                // say) needs none of its other shapes tested, nor does a triangle plainly apart
+                // from the trigger (off its turned sides, or its plane wholly above or below it).
                 continue;
             }
 

@@ -39,8 +39,31 @@ public class TrianglePlaneFilterTests
                     JVector position = ground.Position + RandomPoint(random, 3f);
                     JQuaternion orientation = RandomTurn(random);
                     bool overlaps = NarrowPhase.Overlap(shape, triangle, orientation, ground.Orientation, position, ground.Position);
-                    bool called = TrianglePlaneFilter.ApartFromPlane(triangle, shape, orientation, position);
+                    bool called = TrianglePlaneFilter.Apart(triangle, shape, orientation, position);
                     Assert.False(called && overlaps, $"{shape.GetType().Name} at {position} overlaps a triangle called apart");
+                    tested++;
+                    apart += called ? 1 : 0;
+                    overlapping += overlaps ? 1 : 0;
+                }
+            }
+
+            // Resting on the triangle's plane over a point in or near it, a few millimetres
+            // apart or into it: where a rounding in either test would show.
+            triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+            JVector normal = JVector.Normalize(JVector.Cross(b - a, c - a));
+            foreach (RigidBodyShape shape in shapes)
+            {
+                for (int k = 0; k < 6; k++)
+                {
+                    JQuaternion orientation = RandomTurn(random);
+                    float u = random.NextSingle() * 1.4f - 0.2f, v = random.NextSingle() * (1.2f - u);
+                    JVector spot = a + (b - a) * u + (c - a) * v;
+                    shape.SupportMap(JVector.ConjugatedTransform(-normal, orientation), out JVector lowest);
+                    float gap = random.NextSingle() * 0.01f - 0.005f;
+                    JVector position = spot + normal * gap - JVector.Transform(lowest, orientation);
+                    bool overlaps = NarrowPhase.Overlap(shape, triangle, orientation, ground.Orientation, position, ground.Position);
+                    bool called = TrianglePlaneFilter.Apart(triangle, shape, orientation, position);
+                    Assert.False(called && overlaps, $"{shape.GetType().Name} {gap} m over the plane overlaps a triangle called apart");
                     tested++;
                     apart += called ? 1 : 0;
                     overlapping += overlaps ? 1 : 0;
@@ -50,7 +73,7 @@ public class TrianglePlaneFilterTests
             world.Remove(ground);
         }
 
-        Assert.True(apart > tested / 5 && overlapping > tested / 20, $"the cases should cover both ({apart} apart, {overlapping} overlapping of {tested})");
+        Assert.True(apart > tested / 5 && overlapping > tested / 10, $"the cases should cover both ({apart} apart, {overlapping} overlapping of {tested})");
     }
 
     private static JQuaternion RandomTurn(Random random) =>
