@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -14,6 +15,9 @@ public partial class PhysicsWorld
     private readonly List<int> _moverCandidates = new();
     private float _widestMover;
 
+    // The bounds of all the movers together: most triggers of a map lie far from every one.
+    private JBoundingBox _moversBounds;
+
     /// <summary>Finds this step's trigger overlaps, then reports enter, stay and exit.</summary>
     private void UpdateTriggers()
     {
@@ -23,9 +27,10 @@ public partial class PhysicsWorld
         {
             GatherMovers();
             GatherTriggerPoses();
-            for (int i = 0; i < _triggerPoses.Count; i++)
+            ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
+            for (int i = 0; i < poses.Length; i++)
             {
-                CollectOverlaps(_triggerPoses[i]);
+                CollectOverlaps(poses[i]);
             }
 
             _movers.Clear();
@@ -131,8 +136,10 @@ public partial class PhysicsWorld
         _moverOrder.Clear();
         for (int i = 0; i < _movers.Count; i++)
         {
+            JBoundingBox bounds = _movers[i].Bounds;
             _moverOrder.Add(i);
-            _widestMover = MathF.Max(_widestMover, _movers[i].Bounds.Max.X - _movers[i].Bounds.Min.X);
+            _widestMover = MathF.Max(_widestMover, bounds.Max.X - bounds.Min.X);
+            _moversBounds = i == 0 ? bounds : JBoundingBox.CreateMerged(_moversBounds, bounds);
         }
 
         // Insertion sort: a few dozen movers, nearly in order from the last step, no garbage.
@@ -200,14 +207,21 @@ public partial class PhysicsWorld
     /// the two rides on a body; and, for a trigger on a body, the static solid colliders under it.
     /// A pair of triggers is found once, from the one created first when both ride on bodies.
     /// </summary>
-    private void CollectOverlaps(TriggerPose trigger)
+    private void CollectOverlaps(in TriggerPose trigger)
     {
         Collider triggerCollider = trigger.Collider;
         Rigidbody? triggerBody = triggerCollider.AttachedRigidbody;
+        if (triggerBody is null && (_movers.Count == 0 || !BoxesTouch(trigger.Bounds, _moversBounds)))
+        {
+            // Nothing on a body comes near this trigger, and it meets nothing else.
+            return;
+        }
+
         GatherMoverCandidates(trigger.Bounds);
+        ReadOnlySpan<Mover> movers = CollectionsMarshal.AsSpan(_movers);
         for (int c = 0; c < _moverCandidates.Count; c++)
         {
-            Mover mover = _movers[_moverCandidates[c]];
+            ref readonly Mover mover = ref movers[_moverCandidates[c]];
             if (!BoxesTouch(trigger.Bounds, mover.Bounds) || mover.Rigidbody == triggerBody)
             {
                 continue;
@@ -224,9 +238,10 @@ public partial class PhysicsWorld
             return;
         }
 
-        for (int i = 0; i < _triggerPoses.Count; i++)
+        ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
+        for (int i = 0; i < poses.Length; i++)
         {
-            TriggerPose other = _triggerPoses[i];
+            ref readonly TriggerPose other = ref poses[i];
             Rigidbody? otherBody = other.Collider.AttachedRigidbody;
             if (otherBody == triggerBody
                 || (otherBody is not null && other.Collider.SerialNumber < triggerCollider.SerialNumber)
