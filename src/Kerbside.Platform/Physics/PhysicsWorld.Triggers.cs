@@ -15,6 +15,9 @@ public partial class PhysicsWorld
     private readonly List<int> _moverCandidates = new();
     private float _widestMover;
 
+    // The broad phase's shapes under the triggers of one body, this step.
+    private Rigidbody? _treeHitsFor;
+
     // The bounds of all the movers together: most triggers of a map lie far from every one.
     private JBoundingBox _moversBounds;
 
@@ -32,6 +35,9 @@ public partial class PhysicsWorld
             {
                 CollectOverlaps(poses[i]);
             }
+
+            _treeHits.Clear();
+            _treeHitsFor = null;
 
             _movers.Clear();
             _triggerPoses.Clear();
@@ -256,8 +262,7 @@ public partial class PhysicsWorld
             }
         }
 
-        _treeHits.Clear();
-        _world.DynamicTree.Query(_treeHits, trigger.Bounds);
+        QueryStaticsNear(triggerBody);
         for (int i = 0; i < _treeHits.Count; i++)
         {
             if (_treeHits[i] is not RigidBodyShape { RigidBody: { MotionType: MotionType.Static } staticBody } shape
@@ -277,8 +282,36 @@ public partial class PhysicsWorld
                 AddOverlap(triggerCollider, owner, null);
             }
         }
+    }
+
+    /// <summary>
+    /// What the broad phase holds under all the triggers on <paramref name="body"/> together, once
+    /// for them all (a bus carries several door volumes side by side). The tree lists what it
+    /// finds in its own order whatever the box, so each trigger keeping those its own bounds
+    /// touch sees what a query of its own would have found, in the same order.
+    /// </summary>
+    private void QueryStaticsNear(Rigidbody body)
+    {
+        if (_treeHitsFor == body)
+        {
+            return;
+        }
+
+        bool any = false;
+        JBoundingBox region = default;
+        ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
+        for (int i = 0; i < poses.Length; i++)
+        {
+            if (poses[i].Collider.AttachedRigidbody == body)
+            {
+                region = any ? JBoundingBox.CreateMerged(region, poses[i].Bounds) : poses[i].Bounds;
+                any = true;
+            }
+        }
 
         _treeHits.Clear();
+        _world.DynamicTree.Query(_treeHits, region);
+        _treeHitsFor = body;
     }
 
     private void AddOverlap(Collider trigger, Collider other, GameObject? otherBodyObject)
