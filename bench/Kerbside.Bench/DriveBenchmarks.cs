@@ -193,7 +193,7 @@ internal static class DriveBenchmarks
         {
             var min = new Vector2(start.X - 60f, start.Y - 60f);
             var max = new Vector2(start.X + 720f, start.Y + 720f);
-            TerrainTiles.Build(scene, scene.CreateObject("terrain").Transform, ground, min, max, 5f, 32, new Colliders(new MapCollision()));
+            TerrainTiles.Place(scene, scene.CreateObject("terrain").Transform, TerrainTiles.Sample(ground, min, max, 5f, 32), new Colliders(new MapCollision()));
         }, startPosition, heading, flatGround: false);
 
         float travelled = 20f;

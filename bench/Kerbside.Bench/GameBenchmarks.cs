@@ -24,7 +24,7 @@ internal static class GameBenchmarks
     private const int MeasuredFrames = 2400;
     private const int Runs = 3;
     private const int ColdEntries = 5;
-    private const int Loads = 50;
+    public const int Loads = 50;
 
     // The window draws with the machine's software renderer where there is no GPU: fewer loads
     // and a shorter stretch keep the window group to a few minutes.
@@ -36,7 +36,7 @@ internal static class GameBenchmarks
     {
         LevelEntryCold();
         HeadlessMinute();
-        LoadsAndMemory(headless: true, Loads);
+        _ = LoadsAndMemory(headless: true, Loads);
     }
 
     /// <summary>The window: a frame while driving, its garbage, and memory over the loads.</summary>
@@ -48,6 +48,14 @@ internal static class GameBenchmarks
             return;
         }
 
+        DriveInWindow();
+        // After the driving run's method has returned: its probe holds that run's engine, which
+        // would otherwise sit in memory beside every load measured here.
+        _ = LoadsAndMemory(headless: false, WindowLoads);
+    }
+
+    private static void DriveInWindow()
+    {
         GameRunProbe probe = RunGame(headless: false, engine => new GameRunProbe(engine, WarmupFrames, WindowMeasuredFrames));
         Figure.Print("game.window.frame_median", Figure.Median(probe.FrameMilliseconds), "ms");
         Figure.Print("game.window.frame_p99", Figure.Percentile(probe.FrameMilliseconds, 0.99), "ms");
@@ -56,7 +64,7 @@ internal static class GameBenchmarks
         Figure.Print("game.window.allocated_per_frame_median", Figure.Median(probe.FrameBytes), "bytes");
         Figure.Print("game.window.allocated_frame_max", probe.FrameBytes.Max(), "bytes");
         Figure.Print("game.window.gen2_in_stretch", probe.Gen2InStretch, "collections");
-        LoadsAndMemory(headless: false, WindowLoads);
+        Figure.Print("game.window.mesh_uploads_in_play", probe.MeshUploadsInPlay, "meshes");
     }
 
     /// <summary>What the garbage made while driving headless is, by type (sampled about every 100 KB).</summary>
@@ -74,60 +82,93 @@ internal static class GameBenchmarks
         }
     }
 
-    /// <summary>One cold level entry in this process (the parent runs it in fresh processes).</summary>
-    public static void LevelEntryOnce()
+    /// <summary>
+    /// One cold level entry in this process (the parent runs it in fresh processes), the level
+    /// chosen once the map made beside the loading screen is ready, as it is for a player, who
+    /// sees that screen for three seconds.
+    /// </summary>
+    public static void LevelEntryOnce() => LevelEntryOnce(afterLoadingScreen: true);
+
+    /// <summary>One cold level entry straight from --level, in this process: it may wait for the map.</summary>
+    public static void LevelEntryOnceDirect() => LevelEntryOnce(afterLoadingScreen: false);
+
+    private static void LevelEntryOnce(bool afterLoadingScreen)
     {
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
         string report = Path.Combine(folder, "report.json");
         var launcher = new GameLauncher(new GameOptions { Headless = true, Level = Level, Frames = 400, DataDir = folder, ReportPath = report }, new Log(writeToConsole: false));
-        var probe = new GameRunProbe(launcher.Engine, 100_000, 1);
+        var probe = new GameRunProbe(launcher.Engine, 100_000, 1) { CountGen2FromFirstFrame = true };
         launcher.Engine.AddSystem(probe);
+        var loadingScreen = new LoadingScreenWait(launcher.Engine) { WaitForMap = afterLoadingScreen };
+        launcher.Engine.AddSystem(loadingScreen);
         launcher.Run();
-        Figure.Print(EntryFigure + "_first_frame", Stopwatch.GetElapsedTime(probe.GameplayAppliedAt, probe.FirstGameplayFrameEndedAt).TotalMilliseconds, "ms");
-        Figure.Print(EntryFigure + "_first_frame_physics", Stopwatch.GetElapsedTime(0, probe.FirstFramePhysicsTicks).TotalMilliseconds, "ms");
-        Figure.Print(EntryFigure + "_first_frame_ground", Stopwatch.GetElapsedTime(0, probe.FirstFrameGroundTicks).TotalMilliseconds, "ms");
-        Figure.Print(EntryFigure + "_ground_triangle_sets_built", Stopwatch.GetElapsedTime(0, Kerbside.Platform.Physics.TriangleSet.BuildTicks).TotalMilliseconds, "ms");
+        string prefix = afterLoadingScreen ? EntryFigure : EntryFigure + "_direct";
         using JsonDocument document = JsonDocument.Parse(File.ReadAllText(report));
         double ms = document.RootElement.GetProperty("levelChoiceToFirstFrameMs").GetDouble();
-        Figure.Print(EntryFigure, ms, "ms");
+        double firstFrame = Stopwatch.GetElapsedTime(probe.GameplayAppliedAt, probe.FirstGameplayFrameEndedAt).TotalMilliseconds;
+        Figure.Print(prefix, ms, "ms");
+        Figure.Print(prefix + "_first_frame", firstFrame, "ms");
+        Figure.Print(prefix + "_first_frame_physics", probe.FirstFramePhysicsTicks * 1000.0 / Stopwatch.Frequency, "ms");
+        Figure.Print(prefix + "_first_frame_ground", probe.FirstFrameGroundTicks * 1000.0 / Stopwatch.Frequency, "ms");
+        Figure.Print(prefix + "_ground_triangle_sets_built", Stopwatch.GetElapsedTime(0, Kerbside.Platform.Physics.TriangleSet.BuildTicks).TotalMilliseconds, "ms");
+        Figure.Print(prefix + "_build", ms - firstFrame, "ms");
+        Figure.Print(prefix + "_gen2_in_level", probe.Gen2SinceFirstFrame, "collections");
+        Figure.Print(prefix + "_allocated_build", probe.BuildBytes / 1048576.0, "MB");
+        Figure.Print(prefix + "_allocated_first_frame", probe.FirstFrameBytes / 1048576.0, "MB");
+        if (afterLoadingScreen)
+        {
+            // Seen while the loading screen waits for them; a direct start notes them only after the level.
+            Figure.Print(prefix + "_map_ready_after_launch", loadingScreen.MapReadyAfterLaunchMs, "ms");
+            Figure.Print(prefix + "_code_ready_after_launch", loadingScreen.CodeReadyAfterLaunchMs, "ms");
+        }
+        else
+        {
+            // Straight from the command line the menu follows the loading screen's first frame; with the wait it means nothing.
+            Figure.Print(prefix + "_launch_to_menu", document.RootElement.GetProperty("startupToMenuMs").GetDouble(), "ms");
+        }
         Directory.Delete(folder, recursive: true);
     }
 
     private static void LevelEntryCold()
     {
-        var entries = new List<double>();
-        var firstFrames = new List<double>();
-        var firstPhysics = new List<double>();
-        for (int i = 0; i < ColdEntries; i++)
+        foreach (bool afterLoadingScreen in new[] { true, false })
         {
-            if (RunChild("game-level-entry-once") is { } output)
+            string prefix = afterLoadingScreen ? EntryFigure : EntryFigure + "_direct";
+            string group = afterLoadingScreen ? "game-level-entry-once" : "game-level-entry-once-direct";
+            var figures = new Dictionary<string, List<double>>();
+            for (int i = 0; i < ColdEntries; i++)
             {
-                foreach (string line in output.Split('\n'))
+                foreach (string line in (RunChild(group) ?? "").Split('\n'))
                 {
-                    if (line.StartsWith(EntryFigure + ":", StringComparison.Ordinal))
+                    string[] parts = line.Split(' ');
+                    if (parts.Length >= 2 && parts[0].StartsWith(prefix, StringComparison.Ordinal) && parts[0].EndsWith(':'))
                     {
-                        entries.Add(double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
-                    }
-                    else if (line.StartsWith(EntryFigure + "_first_frame:", StringComparison.Ordinal))
-                    {
-                        firstFrames.Add(double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
-                    }
-                    else if (line.StartsWith(EntryFigure + "_first_frame_physics:", StringComparison.Ordinal))
-                    {
-                        firstPhysics.Add(double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
+                        string suffix = parts[0][prefix.Length..^1];
+                        if (suffix.Length > 0 && !suffix.StartsWith('_'))
+                        {
+                            continue;
+                        }
+
+                        if (!figures.TryGetValue(suffix, out List<double>? values))
+                        {
+                            figures[suffix] = values = new List<double>();
+                        }
+
+                        values.Add(double.Parse(parts[1], CultureInfo.InvariantCulture));
                     }
                 }
             }
-        }
 
-        if (entries.Count > 0)
-        {
-            Figure.Print("game.level_entry_cold_median", Figure.Median(entries), "ms");
-            Figure.Print("game.level_entry_cold_max", entries.Max(), "ms");
-            Figure.Print("game.level_entry_cold_first_frame_median", Figure.Median(firstFrames), "ms");
-            if (firstPhysics.Count > 0)
+            // The first level of a process: chosen after the loading screen (as a player does), and straight from --level.
+            string name = afterLoadingScreen ? "game.level_entry_cold" : "game.level_entry_cold_direct";
+            foreach ((string suffix, List<double> values) in figures)
             {
-                Figure.Print("game.level_entry_cold_first_frame_physics_median", Figure.Median(firstPhysics), "ms");
+                string unit = suffix.Contains("gen2") ? "collections" : suffix.Contains("allocated") ? "MB" : "ms";
+                Figure.Print(suffix.Length == 0 ? name + "_median" : $"{name}{suffix}_median", Figure.Median(values), unit);
+                if (suffix.Length == 0)
+                {
+                    Figure.Print(name + "_max", values.Max(), "ms");
+                }
             }
         }
     }
@@ -204,14 +245,14 @@ internal static class GameBenchmarks
         Figure.Print("game.headless.gen2_while_driving", gen2, "collections");
     }
 
-    private static void LoadsAndMemory(bool headless, int loads)
+    public static GameRunProbe LoadsAndMemory(bool headless, int loads)
     {
         GameRunProbe probe = RunGame(headless, engine => new GameRunProbe(engine, 100_000, 1) { SwapAfterFrames = 120, LoadsToRun = loads });
         string prefix = headless ? "game.headless.loads" : "game.window.loads";
         List<double> resident = probe.ResidentAfterLoad;
         if (resident.Count == 0)
         {
-            return;
+            return probe;
         }
 
         Figure.Print($"{prefix}.count", resident.Count, "loads");
@@ -219,10 +260,19 @@ internal static class GameBenchmarks
         Figure.Print($"{prefix}.resident_tenth", resident[Math.Min(9, resident.Count - 1)], "MB");
         Figure.Print($"{prefix}.resident_last", resident[^1], "MB");
         Figure.Print($"{prefix}.resident_peak", resident.Max(), "MB");
+        Figure.Print($"{prefix}.resident_high_water", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, "MB");
         Figure.Print($"{prefix}.resident_growth_tenth_to_last", 100.0 * (resident[^1] / resident[Math.Min(9, resident.Count - 1)] - 1.0), "%");
         Figure.Print($"{prefix}.managed_first", probe.ManagedAfterLoad[0], "MB");
         Figure.Print($"{prefix}.managed_last", probe.ManagedAfterLoad[^1], "MB");
         Figure.Print($"{prefix}.gen2_during_levels", probe.Gen2DuringLevels, "collections");
+        if (probe.GpuMeshesAfterLoad.Count > 0)
+        {
+            Figure.Print($"{prefix}.gpu_meshes_first", probe.GpuMeshesAfterLoad[0], "MB");
+            Figure.Print($"{prefix}.gpu_meshes_last", probe.GpuMeshesAfterLoad[^1], "MB");
+            Figure.Print($"{prefix}.mesh_uploads_in_play", probe.MeshUploadsInPlay, "meshes");
+        }
+
+        return probe;
     }
 
     /// <summary>Runs the game on level 1 with the autopilot until the probe has what it needs.</summary>
@@ -237,6 +287,8 @@ internal static class GameBenchmarks
         GameRunProbe probe = makeProbe(launcher.Engine);
         launcher.Engine.AddSystem(probe);
         launcher.Run();
+        // The next run in this process must not carry this one (a script's static keeps the engine).
+        launcher.Engine.UnloadScenes();
         Directory.Delete(folder, recursive: true);
         if (!probe.Done)
         {

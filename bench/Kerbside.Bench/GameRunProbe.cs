@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kerbside.Game;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Rendering.Raylib;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Bench;
@@ -22,6 +23,8 @@ internal sealed class GameRunProbe : IEngineSystem
     private long _frameStartedAt;
     private long _allocatedAtFrameStart;
     private int _gen2AtStart;
+    private int _gen2AtFirstFrame;
+    private long _allocatedAtLastMenuFrame;
     private int _menuFrame;
 
     public GameRunProbe(Engine engine, int warmupFrames, int measuredFrames)
@@ -45,6 +48,11 @@ internal sealed class GameRunProbe : IEngineSystem
     public long GameplayAppliedAt { get; private set; }
 
     public long FirstGameplayFrameEndedAt { get; private set; }
+
+    /// <summary>Bytes the game's thread allocated from the menu's last frame to the level going live, and in the level's first frame.</summary>
+    public long BuildBytes { get; private set; }
+
+    public long FirstFrameBytes { get; private set; }
 
     /// <summary>Ticks of the physics steps in the first gameplay frame, and of bringing ground in among them.</summary>
     public long FirstFramePhysicsTicks { get; private set; }
@@ -98,8 +106,20 @@ internal sealed class GameRunProbe : IEngineSystem
     /// <summary>Managed heap (MB) a second into each level load, in order.</summary>
     public List<double> ManagedAfterLoad { get; } = new();
 
+    /// <summary>Whether to count full collections from the last level's first frame on (after its load's own).</summary>
+    public bool CountGen2FromFirstFrame { get; init; }
+
+    /// <summary>Full collections from the start of the last level's first frame to now.</summary>
+    public int Gen2SinceFirstFrame => CountGen2FromFirstFrame ? GC.CollectionCount(2) - _gen2AtFirstFrame : 0;
+
     /// <summary>Gen2 collections during gameplay frames over all loads.</summary>
     public int Gen2DuringLevels { get; private set; }
+
+    /// <summary>Mesh data (MB) on the GPU a second into each level load, in order (window runs only).</summary>
+    public List<double> GpuMeshesAfterLoad { get; } = new();
+
+    /// <summary>Meshes the window uploaded while drawing, summed over the levels (or at the end of the stretch).</summary>
+    public int MeshUploadsInPlay { get; private set; }
 
     private bool Measuring => _gameplayFrame > _warmupFrames && _gameplayFrame <= _warmupFrames + _measuredFrames;
 
@@ -115,6 +135,8 @@ internal sealed class GameRunProbe : IEngineSystem
 
         GameplayAppliedAt = Stopwatch.GetTimestamp();
         FirstGameplayFrameEndedAt = 0;
+        BuildBytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtLastMenuFrame;
+        FirstFrameBytes = -GC.GetAllocatedBytesForCurrentThread();
         foreach (Scene withPhysics in new[] { scene, _engine.PersistentScene })
         {
             if (withPhysics.FindFeature<PhysicsWorld>() is { } physics)
@@ -136,6 +158,7 @@ internal sealed class GameRunProbe : IEngineSystem
 
         if (_gameplayFrame < 0)
         {
+            _allocatedAtLastMenuFrame = allocated;
             ChooseLevelFromMenu();
             _frameStartedAt = now;
             _allocatedAtFrameStart = allocated;
@@ -143,6 +166,12 @@ internal sealed class GameRunProbe : IEngineSystem
         }
 
         _gameplayFrame++;
+        if (_gameplayFrame == 1)
+        {
+            // The load's own forced collection ran before this frame's input.
+            _gen2AtFirstFrame = GC.CollectionCount(2);
+        }
+
         if (_gameplayFrame == _warmupFrames + 1)
         {
             StretchTicks = -now;
@@ -179,6 +208,7 @@ internal sealed class GameRunProbe : IEngineSystem
             PhysicsTriggerTicks += Sum(world => world.TriggerTicks);
             PhysicsSteps += Sum(world => world.StepCount);
             Gen2InStretch = GC.CollectionCount(2) - _gen2AtStart;
+            MeshUploadsInPlay = _engine.GetSystem<SceneRenderer>()?.MeshUploadsInPlay ?? 0;
             if (SwapAfterFrames == 0)
             {
                 Done = true;
@@ -241,6 +271,7 @@ internal sealed class GameRunProbe : IEngineSystem
         if (_gameplayFrame == 1 && FirstGameplayFrameEndedAt == 0)
         {
             FirstGameplayFrameEndedAt = Stopwatch.GetTimestamp();
+            FirstFrameBytes += GC.GetAllocatedBytesForCurrentThread();
             FirstFramePhysicsTicks = Sum(world => world.StepTicks);
             FirstFrameGroundTicks = Sum(world => world.GroundTicks);
         }
@@ -280,10 +311,15 @@ internal sealed class GameRunProbe : IEngineSystem
         {
             ResidentAfterLoad.Add(Process.GetCurrentProcess().WorkingSet64 / 1048576.0);
             ManagedAfterLoad.Add(GC.GetTotalMemory(false) / 1048576.0);
+            if (_engine.GetSystem<SceneRenderer>() is { } renderer)
+            {
+                GpuMeshesAfterLoad.Add(renderer.UploadedMeshBytes / 1048576.0);
+            }
         }
         else if (_gameplayFrame == SwapAfterFrames && _engine.PendingLoad is null)
         {
             Gen2DuringLevels += GC.CollectionCount(2) - _gen2AtStart;
+            MeshUploadsInPlay += _engine.GetSystem<SceneRenderer>()?.MeshUploadsInPlay ?? 0;
             if (ResidentAfterLoad.Count >= LoadsToRun)
             {
                 Done = true;

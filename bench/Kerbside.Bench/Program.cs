@@ -28,6 +28,11 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-minute"] = GameBenchmarks.HeadlessMinute,
     ["game-allocations"] = GameBenchmarks.RunAllocations,
     ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
+    ["game-level-entry-once-direct"] = GameBenchmarks.LevelEntryOnceDirect,
+    ["game-window-loads"] = MemoryBenchmarks.WindowLoads,
+    ["game-window-allocations"] = MemoryBenchmarks.WindowAllocations,
+    ["game-memory-census"] = MemoryBenchmarks.Census,
+    ["game-leftovers"] = MemoryBenchmarks.Leftovers,
     ["game-profile"] = GameProfileRun.Run,
     ["physics-pairs"] = PhysicsPairBenchmarks.Run,
 };

@@ -9,6 +9,8 @@ namespace Kerbside.DesktopHost;
 /// <summary>The host's part of the run report, and the analytics file.</summary>
 public partial class DesktopSdkHost
 {
+    public const int MaxAnalyticsKept = 1000;
+
     public void Contribute(RunReport report)
     {
         report.Set("hostShowing", Describe());
@@ -26,7 +28,12 @@ public partial class DesktopSdkHost
     private void AppendAnalytics(string eventId, string value)
     {
         string line = AnalyticsLine(eventId, value);
-        _analytics.Add(line);
+        if (_analytics.Count < MaxAnalyticsKept)
+        {
+            // Every line goes to the file; memory keeps a bounded number, so a long session does not grow.
+            _analytics.Add(line);
+        }
+
         if (Settings.AnalyticsFile is not { } path || _analyticsFileFailed)
         {
             return;

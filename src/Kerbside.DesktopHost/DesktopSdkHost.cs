@@ -58,7 +58,7 @@ public sealed partial class DesktopSdkHost : IEngineSystem, IReportContributor
     /// <summary>Dialogs waiting for the one showing to close, in order.</summary>
     public IReadOnlyList<HostModal> Waiting => _waiting;
 
-    /// <summary>The analytics lines written (also kept when there is no file).</summary>
+    /// <summary>The first <see cref="MaxAnalyticsKept"/> analytics lines written (also kept when there is no file).</summary>
     public IReadOnlyList<string> AnalyticsLines => _analytics;
 
     /// <summary>While something fills the screen, the game gets neither pointer nor keys.</summary>

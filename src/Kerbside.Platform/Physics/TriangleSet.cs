@@ -50,6 +50,13 @@ public sealed class TriangleSet
 
     public int TriangleCount => _indices.Length / 3;
 
+    /// <summary>
+    /// Builds now, on the calling thread, what the physics makes from the set for a collider of
+    /// unit scale and no centre offset (ground placed as it is), so the first scene that places it
+    /// need not: a loading screen's worker thread can call this.
+    /// </summary>
+    public void PrepareForPhysics() => Build(Vector3.One, Vector3.Zero);
+
     private static string Capitalised(string name) => name.Length == 0 ? name : char.ToUpperInvariant(name[0]) + name[1..];
 
     /// <summary>

@@ -45,6 +45,21 @@ public partial class Engine
         return operation;
     }
 
+    /// <summary>
+    /// Ends the scenes once a run is over and its report is written: the current scene and the
+    /// kept objects are unloaded, so their scripts see OnDisable then OnDestroy and whatever a
+    /// script left in a static lets go of them. A process that runs the game more than once
+    /// (benchmarks, tools) calls it between runs; without it the finished run stays in memory.
+    /// </summary>
+    public void UnloadScenes()
+    {
+        CancelPendingLoad();
+        _pendingDestroys.Clear();
+        _timedDestroys.Clear();
+        CurrentScene.Unload();
+        PersistentScene.Unload();
+    }
+
     /// <summary>A newer load replaces the one waiting; a scene it already built is unloaded.</summary>
     private void CancelPendingLoad()
     {

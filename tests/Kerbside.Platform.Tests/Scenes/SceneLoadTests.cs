@@ -111,4 +111,30 @@ public class SceneLoadTests
         Assert.Same(kept.GameObject, t.Engine.Find("SDKManager"));
         Assert.Same(kept.GameObject, t.Engine.FindWithTag("manager"));
     }
+
+    [Fact]
+    public void UnloadScenes_EndsTheCurrentAndTheKeptObjects_AndTheSceneFeatures()
+    {
+        var journal = new List<string>();
+        TrackedFeature? feature = null;
+        GameObject? kept = null;
+        var t = new TestEngine().Load(scene =>
+        {
+            scene.CreateObject("level").AddComponent(new RecordingBehaviour { Journal = journal, Label = "level" });
+            kept = scene.CreateObject("manager");
+            kept.AddComponent(new RecordingBehaviour { Journal = journal, Label = "kept" });
+            feature = scene.Feature<TrackedFeature>();
+        });
+        t.Frames(1);
+        t.Engine.DontDestroyOnLoad(kept!);
+        journal.Clear();
+
+        t.Engine.UnloadScenes();
+
+        Assert.Equal(new[] { "level:OnDisable", "level:OnDestroy", "kept:OnDisable", "kept:OnDestroy" }, journal);
+        Assert.True(feature!.Disposed);
+        Assert.True(t.Engine.PersistentScene.IsUnloaded);
+        t.Frames(1);
+        Assert.Equal(4, journal.Count);
+    }
 }

@@ -33,7 +33,11 @@ internal sealed class DemoRun
     /// <paramref name="home"/> the home folder (where the sound library reads its settings) when given;
     /// <paramref name="settingsJson"/> is the player's settings file to start with.
     /// </summary>
-    public static DemoRun Start(string folder, string name, string? assetsFolder = null, string? home = null, string? settingsJson = null)
+    public static DemoRun Start(string folder, string name, string? assetsFolder = null, string? home = null, string? settingsJson = null) =>
+        Run(folder, name, new[] { "--scene", "demo", "--frames", Frames.ToString() }, assetsFolder, home, settingsJson);
+
+    /// <summary>Runs the game in a window with <paramref name="arguments"/> (what to play and for how long), a screenshot and a report.</summary>
+    public static DemoRun Run(string folder, string name, string[] arguments, string? assetsFolder = null, string? home = null, string? settingsJson = null)
     {
         if (settingsJson is not null)
         {
@@ -51,7 +55,7 @@ internal sealed class DemoRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string argument in new[] { game, "--scene", "demo", "--frames", Frames.ToString(), "--no-vsync", "--screenshot", screenshot, "--report", report, "--data-dir", Path.Combine(folder, name + "-data") })
+        foreach (string argument in new[] { game }.Concat(arguments).Concat(new[] { "--no-vsync", "--screenshot", screenshot, "--report", report, "--data-dir", Path.Combine(folder, name + "-data") }))
         {
             start.ArgumentList.Add(argument);
         }
@@ -72,7 +76,7 @@ internal sealed class DemoRun
         if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The demo run '{name}' did not end within two minutes.");
+            throw new TimeoutException($"The window run '{name}' did not end within two minutes.");
         }
 
         string output = stdout.Result + stderr.Result;

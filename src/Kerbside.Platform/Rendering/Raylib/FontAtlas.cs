@@ -54,9 +54,12 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         (int width, int height, (int X, int Y)[] positions) = AtlasLayout.Pack(sizes, Padding);
-        // White everywhere; the glyph coverage goes into the alpha channel.
-        byte[] pixels = new byte[width * height * 2];
-        for (int p = 0; p < pixels.Length; p += 2)
+        // White everywhere; the glyph coverage goes into the alpha channel. Native memory, freed
+        // once the texture is up: an atlas is megabytes, and one built in play (new characters,
+        // a new size) would otherwise be that much garbage in a frame.
+        int length = width * height * 2;
+        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)length);
+        for (int p = 0; p < length; p += 2)
         {
             pixels[p] = 255;
         }
@@ -81,12 +84,9 @@ internal sealed unsafe class FontAtlas : IDisposable
             recs[i] = new Rectangle(x, y, image.Width, image.Height);
         }
 
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
-        }
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        Texture2D texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        NativeMemory.Free(pixels);
 
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         var font = new Font

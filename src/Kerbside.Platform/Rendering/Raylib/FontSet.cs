@@ -89,7 +89,14 @@ internal sealed class FontSet : IDisposable
             list.Add(c);
         }
 
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715 });
+        // Every arrow the interface points with (the diagonal ones too): a character missing here
+        // rebuilds the face's atlases when it first shows, in the middle of play.
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2212, 0x2713, 0x2715 });
+        for (int arrow = 0x2190; arrow <= 0x2199; arrow++)
+        {
+            list.Add(arrow);
+        }
+
         return list.ToArray();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using RaylibMesh = Raylib_cs.Mesh;
 
 namespace Kerbside.Platform.Rendering.Raylib;
@@ -11,6 +12,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 {
     public const int MaxChunkVertices = ushort.MaxValue;
 
+    /// <summary>Position, normal, texture coordinate and colour.</summary>
+    private const int BytesPerVertex = 12 + 12 + 8 + 4;
+
     private readonly List<RaylibMesh> _chunks = new();
 
     private GpuMesh(Mesh source, object owner)
@@ -22,24 +26,39 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public Mesh Source { get; }
 
-    /// <summary>The renderer that uploaded it; only that renderer (and window) may draw it.</summary>
+    /// <summary>The cache that uploaded it; only that cache's window may draw it.</summary>
     public object Owner { get; }
 
     public bool IsDisposed { get; private set; }
 
     public int Version { get; }
 
-    /// <summary>The last frame an enabled renderer held this mesh, so meshes no longer in any scene can be freed.</summary>
-    public long LastUsedFrame { get; set; }
+    /// <summary>The last scene load at which an object of a live scene held this mesh; the cache frees the rest.</summary>
+    public long Generation { get; set; }
+
+    /// <summary>Bytes of vertex and index data it put on the GPU.</summary>
+    public long Bytes { get; private set; }
 
     public IReadOnlyList<RaylibMesh> Chunks => _chunks;
 
     public static GpuMesh Upload(Mesh mesh, object owner)
     {
         var gpu = new GpuMesh(mesh, owner);
+        if (mesh.Indices.Length == 0)
+        {
+            return gpu;
+        }
+
+        if (mesh.VertexCount <= MaxChunkVertices)
+        {
+            // Nearly every mesh: its own vertices and indices go up as they are, with nothing to split.
+            gpu.Add(mesh, ReadOnlySpan<int>.Empty, mesh.VertexCount, mesh.Indices);
+            return gpu;
+        }
+
         foreach (MeshChunk chunk in MeshChunk.Split(mesh, MaxChunkVertices))
         {
-            gpu._chunks.Add(UploadChunk(mesh, chunk));
+            gpu.Add(mesh, CollectionsMarshal.AsSpan(chunk.Vertices), chunk.Vertices.Count, CollectionsMarshal.AsSpan(chunk.Indices));
         }
 
         return gpu;
@@ -57,10 +76,19 @@ internal sealed unsafe class GpuMesh : IDisposable
         _chunks.Clear();
     }
 
-    private static RaylibMesh UploadChunk(Mesh mesh, MeshChunk chunk)
+    private void Add(Mesh mesh, ReadOnlySpan<int> sources, int vertexCount, ReadOnlySpan<int> chunkIndices)
     {
-        int vertexCount = chunk.Vertices.Count;
-        var native = new RaylibMesh(vertexCount, chunk.Indices.Count / 3);
+        _chunks.Add(UploadChunk(mesh, sources, vertexCount, chunkIndices));
+        Bytes += (long)vertexCount * BytesPerVertex + chunkIndices.Length * sizeof(ushort);
+    }
+
+    /// <summary>
+    /// Uploads <paramref name="vertexCount"/> vertices, the mesh's own in order when
+    /// <paramref name="sources"/> is empty, else the mesh vertex each chunk vertex comes from.
+    /// </summary>
+    private static RaylibMesh UploadChunk(Mesh mesh, ReadOnlySpan<int> sources, int vertexCount, ReadOnlySpan<int> chunkIndices)
+    {
+        var native = new RaylibMesh(vertexCount, chunkIndices.Length / 3);
         native.AllocVertices();
         native.AllocNormals();
         native.AllocTexCoords();
@@ -70,9 +98,10 @@ internal sealed unsafe class GpuMesh : IDisposable
         Span<Vector3> normals = native.NormalsAs<Vector3>();
         Span<Vector2> uvs = native.TexCoordsAs<Vector2>();
         Span<Raylib_cs.Color> colors = native.ColorsAs<Raylib_cs.Color>();
+        bool whole = sources.IsEmpty;
         for (int i = 0; i < vertexCount; i++)
         {
-            int source = chunk.Vertices[i];
+            int source = whole ? i : sources[i];
             positions[i] = mesh.Positions[source];
             normals[i] = mesh.Normals[source];
             uvs[i] = mesh.Uvs[source];
@@ -80,9 +109,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         Span<ushort> indices = native.IndicesAs<ushort>();
-        for (int i = 0; i < chunk.Indices.Count; i++)
+        for (int i = 0; i < chunkIndices.Length; i++)
         {
-            indices[i] = (ushort)chunk.Indices[i];
+            indices[i] = (ushort)chunkIndices[i];
         }
 
         Raylib_cs.Raylib.UploadMesh(ref native, false);

@@ -106,6 +106,9 @@ internal sealed unsafe class LitShader : IDisposable
             _frameCount++;
         }
 
+        // The frame's lights are copied out; the list must not keep a scene's lights alive after it is gone.
+        _nearest.Clear();
+
         // Until a draw picks its own, every light of the frame is on.
         _selected = -1;
         Upload(AllLights);

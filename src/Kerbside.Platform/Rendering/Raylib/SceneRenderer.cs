@@ -10,14 +10,11 @@ namespace Kerbside.Platform.Rendering.Raylib;
 /// Draws the 3D view in the window: every enabled opaque mesh renderer inside the view of the
 /// camera that draws (near to far), the sky behind them, see-through ones far to near, then
 /// trails. Each draw lights only with the point and spot lights that reach it. Below full
-/// render scale the view is drawn into a smaller picture stretched over the window. Meshes
-/// go to the GPU on first draw and again when their version changes.
+/// render scale the view is drawn into a smaller picture stretched over the window. Meshes go
+/// to the GPU when a scene is applied (see <see cref="GpuMeshCache"/>).
 /// </summary>
 public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, IDisposable
 {
-    /// <summary>A GPU mesh that no enabled renderer has used for this many frames is freed.</summary>
-    public const int EvictAfterFrames = 600;
-
     public const float MinimumRenderScale = 0.5f;
 
     private const int CullFaceFront = 0;
@@ -34,13 +31,12 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private readonly List<TrailRenderer> _trails = new();
     private readonly DrawQueue _opaque = new();
     private readonly DrawQueue _transparent = new();
-    private readonly List<GpuMesh> _uploaded = new();
+    private readonly GpuMeshCache _meshes = new();
     private readonly TrailDrawer _trailDrawer = new();
     private readonly LitShader _shader;
     private readonly SkyDome _sky;
     private readonly MeshDrawer _drawer;
     private readonly ScaledTarget _target = new();
-    private long _frame;
     private RecordedFrame? _recording;
     private float _viewHeight;
     private float _renderScale = 1f;
@@ -73,7 +69,13 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     /// <summary>The view of the last frame (for screen-point tests and tools).</summary>
     public ViewProjection LastView { get; private set; }
 
-    public int UploadedMeshes => _uploaded.Count;
+    public int UploadedMeshes => _meshes.Count;
+
+    /// <summary>Bytes of mesh data on the GPU.</summary>
+    public long UploadedMeshBytes => _meshes.Bytes;
+
+    /// <summary>Meshes uploaded while drawing since the scene was applied: meshes the load did not find.</summary>
+    public int MeshUploadsInPlay => _meshes.UploadsInPlay;
 
     /// <summary>
     /// The 3D view's resolution as a share of the window's (0.5 to 1): below 1 the scene is drawn
@@ -101,41 +103,33 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     /// </summary>
     public void SceneApplied(Scene scene)
     {
-        _frame++;
-        UploadMeshesOf(scene);
-        UploadMeshesOf(_engine.PersistentScene);
-        for (int i = _uploaded.Count - 1; i >= 0; i--)
-        {
-            if (_uploaded[i].LastUsedFrame < _frame)
-            {
-                Free(i);
-            }
-        }
+        ForgetLastFrame();
+        _meshes.SceneApplied(scene, _engine.PersistentScene);
+        // Room for every renderer the scene has, so no frame of play grows the lists.
+        _renderers.EnsureCapacity(_meshes.RenderersAtLoad);
+        _opaque.EnsureCapacity(_meshes.RenderersAtLoad);
+        _transparent.EnsureCapacity(_meshes.RenderersAtLoad);
+        NativeHeap.ReturnFreeMemory();
     }
 
-    private void UploadMeshesOf(Scene scene)
+    /// <summary>
+    /// Drops what the last frame collected, so nothing here keeps the old scene's objects (and
+    /// with them the whole scene) alive: a scene without a camera draws no 3D and would never
+    /// clear the draw queues.
+    /// </summary>
+    private void ForgetLastFrame()
     {
-        foreach (GameObject gameObject in scene.Objects)
-        {
-            IReadOnlyList<Component> components = gameObject.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is MeshRenderer { Mesh: { } mesh } renderer)
-                {
-                    GpuFor(mesh).LastUsedFrame = _frame;
-                    IReadOnlyList<DistanceLevel> levels = renderer.DistanceLevels;
-                    for (int level = 0; level < levels.Count; level++)
-                    {
-                        GpuFor(levels[level].Mesh).LastUsedFrame = _frame;
-                    }
-                }
-            }
-        }
+        _cameras.Clear();
+        _lights.Clear();
+        _renderers.Clear();
+        _trails.Clear();
+        _opaque.Clear();
+        _transparent.Clear();
+        ActiveCamera = null;
     }
 
     public void Draw()
     {
-        _frame++;
         DrawCalls = 0;
         TrianglesDrawn = 0;
         Culled = 0;
@@ -192,11 +186,6 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         _trailDrawer.Draw(_trails, view.Position, _engine.Clock.Time, _recording?.TrailVertices);
         Raylib_cs.Raylib.EndMode3D();
         _target.EndAndStretch(screen);
-
-        if (_frame % 120 == 0)
-        {
-            EvictUnused();
-        }
     }
 
     private void Clear(Raylib_cs.Color color)
@@ -224,21 +213,14 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         report.Set("drawCalls", DrawCalls);
         report.Set("trianglesDrawn", TrianglesDrawn);
         report.Set("renderScaleDrawn", RenderScale);
+        report.Set("gpuMeshesAtLoad", _meshes.CountAtLoad);
+        report.Set("gpuMeshMegabytesAtLoad", Math.Round(_meshes.BytesAtLoad / 1048576.0, 1));
+        report.Set("meshUploadsInPlay", MeshUploadsInPlay);
     }
 
     public void Dispose()
     {
-        foreach (GpuMesh mesh in _uploaded)
-        {
-            if (mesh.Source.GpuHandle == mesh)
-            {
-                mesh.Source.GpuHandle = null;
-            }
-
-            mesh.Dispose();
-        }
-
-        _uploaded.Clear();
+        _meshes.Dispose();
         _target.Dispose();
         _sky.Dispose();
         _shader.Dispose();
@@ -329,7 +311,6 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         for (int i = 0; i < _renderers.Count; i++)
         {
             MeshRenderer renderer = _renderers[i];
-            KeepOnGpu(renderer);
             Matrix4x4 model = renderer.Transform.LocalToWorld;
             Bounds world = renderer.Mesh!.Bounds.Transformed(model);
             if (!view.Frustum.Intersects(world) || (trim && ScreenCoverage.IsTiny(world, view.Position, focal, screenHeight)))
@@ -387,8 +368,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private void DrawRenderer(QueuedDraw draw)
     {
         Mesh mesh = draw.Mesh;
-        GpuMesh gpu = GpuFor(mesh);
-        gpu.LastUsedFrame = _frame;
+        GpuMesh gpu = _meshes.ForDrawing(mesh);
         Material material = draw.Renderer.Material;
         _shader.SetMaterial(material.Emission, material.Unlit);
         _shader.SelectLights(draw.World);
@@ -398,69 +378,6 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         {
             _drawer.RecordLast(record, gpu, material.Emission, material.Unlit, _shader.SelectedLights);
         }
-    }
-
-    /// <summary>Still in the scene, even when out of view or seen at another distance: keep its meshes on the GPU.</summary>
-    private void KeepOnGpu(MeshRenderer renderer)
-    {
-        KeepOnGpu(renderer.Mesh!);
-        IReadOnlyList<DistanceLevel> levels = renderer.DistanceLevels;
-        for (int i = 0; i < levels.Count; i++)
-        {
-            KeepOnGpu(levels[i].Mesh);
-        }
-    }
-
-    private void KeepOnGpu(Mesh mesh)
-    {
-        if (mesh.GpuHandle is GpuMesh uploaded && uploaded.Owner == this)
-        {
-            uploaded.LastUsedFrame = _frame;
-        }
-    }
-
-    private GpuMesh GpuFor(Mesh mesh)
-    {
-        // A handle left by another renderer (an earlier window) is not ours to use.
-        if (mesh.GpuHandle is GpuMesh existing && existing.Owner == this && !existing.IsDisposed)
-        {
-            if (existing.Version == mesh.Version)
-            {
-                return existing;
-            }
-
-            _uploaded.Remove(existing);
-            existing.Dispose();
-        }
-
-        GpuMesh gpu = GpuMesh.Upload(mesh, this);
-        mesh.GpuHandle = gpu;
-        _uploaded.Add(gpu);
-        return gpu;
-    }
-
-    private void EvictUnused()
-    {
-        for (int i = _uploaded.Count - 1; i >= 0; i--)
-        {
-            GpuMesh gpu = _uploaded[i];
-            if (_frame - gpu.LastUsedFrame > EvictAfterFrames)
-            {
-                Free(i);
-            }
-        }
-    }
-
-    private void Free(int index)
-    {
-        GpuMesh gpu = _uploaded[index];
-        _uploaded.RemoveAt(index);
-        if (gpu.Source.GpuHandle == gpu)
-        {
-            gpu.Source.GpuHandle = null;
-        }
-
-        gpu.Dispose();
     }
 
     private readonly record struct QueuedDraw(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Model, Bounds World);
@@ -479,6 +396,15 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         {
             Array.Clear(_draws, 0, Count);
             Count = 0;
+        }
+
+        public void EnsureCapacity(int capacity)
+        {
+            if (capacity > _keys.Length)
+            {
+                Array.Resize(ref _keys, capacity);
+                Array.Resize(ref _draws, capacity);
+            }
         }
 
         public void Add(QueuedDraw draw, float key)

@@ -33,13 +33,17 @@ namespace Kerbside.Content.Map;
 /// </remarks>
 public static class MapBuilder
 {
-    /// <summary>Builds the map with the buses on <paramref name="level"/>'s start, <paramref name="selectedBus"/> (garage order) shown.</summary>
-    public static BuiltMap Build(Scene scene, int level = 1, int selectedBus = 0)
+    /// <summary>
+    /// Builds the map with the buses on <paramref name="level"/>'s start, <paramref name="selectedBus"/> (garage order) shown,
+    /// from the process's shared <see cref="MapGeometry"/> unless <paramref name="geometry"/> is given.
+    /// </summary>
+    public static BuiltMap Build(Scene scene, int level = 1, int selectedBus = 0, MapGeometry? geometry = null)
     {
+        geometry ??= MapGeometry.Shared;
         MapKit kit = scene.Feature<MapKit>();
-        var offroad = new OffroadBuilder(scene);
+        var offroad = new OffroadBuilder(scene, geometry.Offroad);
         offroad.Build();
-        var city = new CityBuilder(scene);
+        var city = new CityBuilder(scene, geometry.City);
         city.Build();
 
         Props.HazardProps hazards = Props.HazardPropsBuilder.Build(scene);

@@ -9,12 +9,10 @@ namespace Kerbside.Content.Map;
 /// <summary>
 /// What the map's builders share within one scene (<c>scene.Feature&lt;MapKit&gt;()</c>): the
 /// collision data and collider maker, the moving-part wiring, and meshes built once and reused
-/// by every figure of a kind.
+/// by every figure of a kind (those for the whole process).
 /// </summary>
 public sealed class MapKit
 {
-    private readonly Dictionary<FigureKind, FigureMeshes> _figures = new();
-
     public MapKit()
     {
         Colliders = new Colliders(Collision);
@@ -32,14 +30,6 @@ public sealed class MapKit
     /// </summary>
     public Mesh Nothing { get; } = new MeshBuilder().Build("nothing");
 
-    public FigureMeshes FigureMeshes(FigureKind kind)
-    {
-        if (!_figures.TryGetValue(kind, out FigureMeshes? meshes))
-        {
-            meshes = new FigureMeshes(kind);
-            _figures.Add(kind, meshes);
-        }
-
-        return meshes;
-    }
+    /// <summary>The meshes of a kind of figure, made once per process and shared by every scene.</summary>
+    public FigureMeshes FigureMeshes(FigureKind kind) => Figures.FigureMeshes.For(kind);
 }

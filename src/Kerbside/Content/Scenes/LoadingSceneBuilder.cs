@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kerbside.Content.Map;
+using Kerbside.Content.Scenes.Gameplay;
 using Kerbside.Content.Ui;
 using Kerbside.Game;
 using Kerbside.Platform.Rendering;
@@ -23,6 +25,13 @@ public static class LoadingSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // The level map takes a while to make; it is made now, beside the loading screen and the
+        // menu, so choosing a level only places it. The level's made-in-code sounds and then the
+        // game's code follow it: one worker at a time leaves the window's own start (and its
+        // software drawing) the cores.
+        Task map = MapGeometry.PrepareInBackground();
+        Task sounds = map.ContinueWith(_ => AmbienceSounds.Prepare(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        CodeWarmup.PrepareInBackground(typeof(LoadingSceneBuilder).Assembly, after: sounds);
         scene.CreateObject("Startup").AddComponent<AdInitialization>();
         // The SDK manager lives from here to the end of the app.
         SdkSetup.AddTo(scene);

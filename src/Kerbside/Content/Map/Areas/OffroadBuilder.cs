@@ -22,27 +22,25 @@ public sealed class OffroadBuilder
 {
     public const float TileSize = 160f;
     public const float WoodsTileSize = 80f;
-    private const float Cell = 5f;
 
     private readonly Scene _scene;
     private readonly MapKit _kit;
-    private readonly OffroadGround _ground = new();
-    private readonly SceneryChunks _scenery = new("offroad", TileSize);
-    private readonly SceneryChunks _water = new("offroad-water", 400f);
+    private readonly OffroadGeometry _geometry;
 
-    // Trees and rocks on their own tiles, drawn coarser from 60 m and coarsest from 150 m.
-    private readonly SceneryChunks _woods = new("offroad-woods", WoodsTileSize, 60f, 150f);
+    // What is made per scene (stops, stations, bridges) merges here; the rest comes made from the geometry.
+    private readonly SceneryChunks _scenery = new("offroad-props", TileSize);
 
-    public OffroadBuilder(Scene scene)
+    public OffroadBuilder(Scene scene, OffroadGeometry geometry)
     {
         _scene = scene;
         _kit = scene.Feature<MapKit>();
+        _geometry = geometry;
         Root = scene.CreateObject("Offroad");
     }
 
     public GameObject Root { get; }
 
-    public OffroadGround Ground => _ground;
+    public OffroadGround Ground => _geometry.Ground;
 
     public List<BusStop> Stops { get; } = new();
 
@@ -66,15 +64,7 @@ public sealed class OffroadBuilder
     {
         Colliders colliders = _kit.Colliders;
         Transform groundParent = _scene.CreateObject("ground", Root.Transform).Transform;
-        TerrainTiles.Build(_scene, groundParent, _ground, OffroadLayout.GroundMin, OffroadLayout.GroundMax, Cell, (int)(TileSize / Cell), colliders);
-
-        foreach (RoadPath road in OffroadLayout.Roads)
-        {
-            RoadRibbons.Band(_scenery, road, OffroadGround.BaseHeight, road.Width + 2.4f, 0, 0.03f, MapPalette.DirtEdge);
-            RoadRibbons.Band(_scenery, road, OffroadGround.BaseHeight, road.Width, 0, 0.05f, MapPalette.Dirt);
-            RoadRibbons.Dashes(_scenery, road, OffroadGround.BaseHeight, 0.5f, -road.Width * 0.22f, 0.06f, MapPalette.Dirt.Scaled(0.86f), 9f, 10f);
-            RoadRibbons.Dashes(_scenery, road, OffroadGround.BaseHeight, 0.5f, road.Width * 0.22f, 0.06f, MapPalette.Dirt.Scaled(0.86f), 9f, 10f);
-        }
+        TerrainTiles.Place(_scene, groundParent, _geometry.Terrain, colliders);
 
         BuildRiver();
         foreach (WaitingPlace place in WaitingPlaces.All.Where(p => p.Area == MapArea.Offroad))
@@ -98,19 +88,20 @@ public sealed class OffroadBuilder
 
         Tree1 = StandingTree("tree1", OffroadLayout.Tree1, 10.5f, 1);
         Tree2 = StandingTree("tree2", OffroadLayout.Tree2, 9.5f, 3);
-        Scatter();
-        Signposts();
+        Woods();
 
-        Tiles = _scenery.Flush(_scene, Root.Transform, new Material(Color.White));
-        Tiles += _water.Flush(_scene, Root.Transform, new Material(Color.White));
-        Tiles += _woods.Flush(_scene, Root.Transform, new Material(Color.White));
+        var material = new Material(Color.White);
+        Tiles = SceneryChunks.Place(_scene, Root.Transform, _geometry.Scenery, material);
+        Tiles += _scenery.Flush(_scene, Root.Transform, material);
+        Tiles += SceneryChunks.Place(_scene, Root.Transform, _geometry.Water, material);
+        Tiles += SceneryChunks.Place(_scene, Root.Transform, _geometry.Woods, material);
     }
 
-    public Vector3 OnGround(Vector2 p) => new(p.X, OffroadGround.BaseHeight(p.X, p.Y), p.Y);
+    public static Vector3 OnGround(Vector2 p) => new(p.X, OffroadGround.BaseHeight(p.X, p.Y), p.Y);
 
     private static float Yaw(Vector2 direction) => MathF.Atan2(direction.X, direction.Y) * 180f / MathF.PI;
 
-    private static (Vector2 Point, Vector2 Direction) NearestOnLoop(Vector2 near) => OffroadLayout.Loop.Nearest(near, stepMetres: 1f);
+    internal static (Vector2 Point, Vector2 Direction) NearestOnLoop(Vector2 near) => OffroadLayout.Loop.Nearest(near, stepMetres: 1f);
 
     private void BuildRiver()
     {
@@ -119,13 +110,7 @@ public sealed class OffroadBuilder
         {
             Vector2 a = river[i - 1], b = river[i];
             Vector2 dir = Vector2.Normalize(b - a);
-            var side = new Vector2(dir.Y, -dir.X) * (OffroadLayout.RiverHalfWidth + 3f);
             float ha = OffroadGround.WaterHeight(a.X, a.Y), hb = OffroadGround.WaterHeight(b.X, b.Y);
-            Vector2 a0 = a - dir * 3f, b0 = b + dir * 3f;
-            _water.QuadsAt(new Vector3((a.X + b.X) * 0.5f, 0, (a.Y + b.Y) * 0.5f)).UpQuad(
-                new Vector3(a0.X - side.X, ha, a0.Y - side.Y), new Vector3(a0.X + side.X, ha, a0.Y + side.Y),
-                new Vector3(b0.X + side.X, hb, b0.Y + side.Y), new Vector3(b0.X - side.X, hb, b0.Y - side.Y), MapPalette.Water);
-
             Vector2 mid = (a + b) * 0.5f;
             float length = Vector2.Distance(a, b);
             float waterY = (ha + hb) * 0.5f;
@@ -196,100 +181,14 @@ public sealed class OffroadBuilder
         return tree;
     }
 
-    /// <summary>Woods and rocks in open country, kept off the tracks, stops, stations and river.</summary>
-    private void Scatter()
+    /// <summary>The woods' trunks and large rocks are obstacles: knocking into one counts against the bus.</summary>
+    private void Woods()
     {
-        var random = new Random(1207);
         GameObject woods = _scene.CreateObject("woods", Root.Transform);
-
-        // Trunks and large rocks are obstacles: knocking into one counts against the bus.
         woods.Tag = Tags.Hit;
-        Vector2 min = OffroadLayout.GroundMin + new Vector2(20, 20), max = OffroadLayout.GroundMax - new Vector2(20, 20);
-        int trees = 0, rocks = 0;
-        for (int i = 0; i < 1400 && (trees < 520 || rocks < 140); i++)
+        foreach ((Vector3 center, Vector3 size) in _geometry.WoodsBoxes)
         {
-            var p = new Vector2(min.X + (float)random.NextDouble() * (max.X - min.X), min.Y + (float)random.NextDouble() * (max.Y - min.Y));
-            float clumping = MathF.Sin(p.X * 0.021f) * MathF.Cos(p.Y * 0.017f) + 0.35f;
-            if (_ground.FlatWeight(p.X, p.Y) > 0.02f || _ground.RiverDistance(p.X, p.Y) < 24f || Vector2.Distance(p, OffroadLayout.CarWashCenter) < 30f)
-            {
-                continue;
-            }
-
-            float h = _ground.HeightAt(p.X, p.Y);
-            var foot = new Vector3(p.X, h - 0.1f, p.Y);
-            bool rock = random.NextDouble() < 0.2;
-            if (rock && rocks < 140)
-            {
-                float size = 0.8f + (float)random.NextDouble() * 2.4f;
-                SceneryPiece piece = _woods.PieceAt(foot);
-                Vector3 center = foot + new Vector3(0, size * 0.25f, 0);
-                var extent = new Vector3(size * 1.3f, size * 0.8f, size);
-                float yaw = (float)random.NextDouble() * 6f;
-                bool dark = random.NextDouble() < 0.5;
-                PropMeshes.Rock(piece.Near, center, extent, yaw, dark);
-                for (int level = 0; level < piece.Levels.Length; level++)
-                {
-                    PropMeshes.RockFar(piece.Levels[level], center, extent, yaw, dark, level);
-                }
-
-                if (size > 1.4f)
-                {
-                    _kit.Colliders.Box(woods, foot + new Vector3(0, size * 0.3f, 0), new Vector3(size, size * 0.6f, size * 0.8f));
-                }
-
-                rocks++;
-            }
-            else if (!rock && trees < 520 && clumping > -0.2f)
-            {
-                float height = 6f + (float)random.NextDouble() * 7f;
-                SceneryPiece piece = _woods.PieceAt(foot);
-                if (random.NextDouble() < 0.35)
-                {
-                    PropMeshes.Pine(piece.Near, foot, height * 1.2f);
-                    for (int level = 0; level < piece.Levels.Length; level++)
-                    {
-                        PropMeshes.PineFar(piece.Levels[level], foot, height * 1.2f, level);
-                    }
-                }
-                else
-                {
-                    int variant = random.Next(5);
-                    PropMeshes.Tree(piece.Near, foot, height, variant);
-                    for (int level = 0; level < piece.Levels.Length; level++)
-                    {
-                        PropMeshes.TreeFar(piece.Levels[level], foot, height, variant, level);
-                    }
-                }
-
-                _kit.Colliders.Box(woods, foot + new Vector3(0, 2f, 0), new Vector3(0.6f, 4f, 0.6f));
-                trees++;
-            }
-        }
-    }
-
-    /// <summary>Marker posts along the tracks and warning signs before the bridges and the gate.</summary>
-    private void Signposts()
-    {
-        foreach (RoadPath road in OffroadLayout.Roads)
-        {
-            for (float d = 30f; d < road.Length; d += 60f)
-            {
-                (Vector2 p, Vector2 dir) = road.At(d);
-                var right = new Vector2(dir.Y, -dir.X);
-                Vector2 at = p + right * (road.Width * 0.5f + 1.4f);
-                Vector3 foot = OnGround(at);
-                MeshBuilder b = _scenery.At(foot);
-                b.Box(foot + new Vector3(0, 0.55f, 0), new Vector3(0.14f, 1.1f, 0.14f), MapPalette.SignWhite);
-                b.Box(foot + new Vector3(0, 0.95f, 0), new Vector3(0.15f, 0.16f, 0.15f), MapPalette.SignRed);
-            }
-        }
-
-        foreach (Vector2 near in new[] { new Vector2(1065, 700), new Vector2(1368, 630), new Vector2(1215, 428) })
-        {
-            (Vector2 p, Vector2 dir) = NearestOnLoop(near);
-            var right = new Vector2(dir.Y, -dir.X);
-            Vector3 foot = OnGround(p + right * (OffroadLayout.TrackWidth * 0.5f + 1.2f));
-            PropMeshes.Sign(_scenery.At(foot), foot, MathF.Atan2(-dir.X, -dir.Y), MapPalette.LaneYellow, MapPalette.Rubber);
+            _kit.Colliders.Box(woods, center, size);
         }
     }
 }

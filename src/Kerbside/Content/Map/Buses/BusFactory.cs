@@ -34,19 +34,20 @@ public static class BusFactory
     {
         BusDesign d = BusDesigns.At(index);
         MapKit kit = scene.Feature<MapKit>();
+        BusMeshSet meshes = BusMeshSet.For(index);
         GameObject root = scene.CreateObject($"Bus{index + 1}", parent);
         root.Tag = BusTag;
 
-        MeshRenderer body = Painted(scene, root, "Body", Tags.Body, BusMeshes.Body(d), d.Paint);
-        MeshRenderer body2 = Painted(scene, root, "Roof", Tags.Body2, BusMeshes.Roof(d), d.Paint2);
-        MeshRenderer body3 = Painted(scene, root, "Stripe", Tags.Body3, BusMeshes.Stripe(d), d.Paint3);
+        MeshRenderer body = Painted(scene, root, "Body", Tags.Body, meshes.Body, d.Paint);
+        MeshRenderer body2 = Painted(scene, root, "Roof", Tags.Body2, meshes.Roof, d.Paint2);
+        MeshRenderer body3 = Painted(scene, root, "Stripe", Tags.Body3, meshes.Stripe, d.Paint3);
 
         Vector3[] seatPlaces = SeatPlaces(d);
-        Renderer(scene, root, "Trim", BusMeshes.Trim(d, seatPlaces), new Material(Color.White));
-        Renderer(scene, root, "Glass", BusMeshes.Glass(d), new Material(BusMeshes.GlassTint));
-        Renderer(scene, root, "Lamps", BusMeshes.Lamps(d), new Material(Color.White) { Emission = 1f, Unlit = true });
+        Renderer(scene, root, "Trim", meshes.Trim, new Material(Color.White));
+        Renderer(scene, root, "Glass", meshes.Glass, new Material(BusMeshes.GlassTint));
+        Renderer(scene, root, "Lamps", meshes.Lamps, new Material(Color.White) { Emission = 1f, Unlit = true });
 
-        Mesh wheelMesh = BusMeshes.Wheel(d);
+        Mesh wheelMesh = meshes.Wheel;
         float wx = d.HalfWidth - 0.2f;
         Transform[] wheels =
         {
@@ -57,13 +58,13 @@ public static class BusFactory
         };
 
         float cabinFront = d.Front - d.BonnetLength;
-        GameObject steering = Renderer(scene, root, "SteeringWheel", BusMeshes.SteeringWheel(), new Material(Color.White),
+        GameObject steering = Renderer(scene, root, "SteeringWheel", meshes.SteeringWheel, new Material(Color.White),
             new Vector3(-d.HalfWidth + 0.65f, d.FloorHeight + 0.95f, cabinFront - 0.75f));
         steering.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f);
         FigureFactory.Seated(scene, FigureKind.Banker, "Driver", root.Transform).Transform.LocalPosition =
             new Vector3(-d.HalfWidth + 0.65f, d.FloorHeight, cabinFront - 1.45f);
 
-        Mesh leaf = BusMeshes.DoorLeaf(d);
+        Mesh leaf = meshes.DoorLeaf;
         (float Z, float Side)[] doorPlaces = BusMeshes.Doors(d);
         var doorObjects = new GameObject[4];
         var volumes = new GameObject[4];
@@ -165,7 +166,7 @@ public static class BusFactory
     public const int SecondGroupSeat = 2;
 
     /// <summary>Seats in pairs down both sides, from behind the front door to the back, clear of the doors.</summary>
-    private static Vector3[] SeatPlaces(BusDesign d)
+    internal static Vector3[] SeatPlaces(BusDesign d)
     {
         var places = new List<Vector3>();
         float start = MathF.Min(d.FrontDoor - d.DoorWidth * 0.5f - 0.6f, d.Front - d.BonnetLength - 2.0f);

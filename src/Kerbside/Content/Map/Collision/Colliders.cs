@@ -26,12 +26,25 @@ public sealed class Colliders
     public SolidBox Trigger(GameObject owner, Vector3 localCenter, Vector3 size, Quaternion? localRotation = null) =>
         Add(owner, localCenter, size, localRotation ?? Quaternion.Identity, trigger: true);
 
-    /// <summary>A triangle surface in world space (terrain); the owner should sit at the origin unturned.</summary>
-    public SolidMesh Surface(GameObject owner, Vector3[] worldPositions, int[] indices)
+    /// <summary>
+    /// A triangle surface in world space (terrain); the owner should sit at the origin unturned.
+    /// <paramref name="shared"/>, the same triangles as a set made once, lets every scene's collider
+    /// share what the physics builds from them.
+    /// </summary>
+    public SolidMesh Surface(GameObject owner, Vector3[] worldPositions, int[] indices, TriangleSet? shared = null)
     {
         var mesh = new SolidMesh(owner, worldPositions, indices);
         Collision.Add(mesh);
-        owner.AddComponent<MeshCollider>().SetTriangles(worldPositions, indices);
+        MeshCollider collider = owner.AddComponent<MeshCollider>();
+        if (shared is null)
+        {
+            collider.SetTriangles(worldPositions, indices);
+        }
+        else
+        {
+            collider.SetTriangles(shared);
+        }
+
         return mesh;
     }
 

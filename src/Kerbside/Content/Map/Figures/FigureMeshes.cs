@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Meshes;
@@ -7,7 +8,8 @@ namespace Kerbside.Content.Map.Figures;
 /// <summary>
 /// The meshes of one kind of figure at adult size (the figure's object scales them): a body,
 /// a leg and two arms hung from their joints for walkers, and whole merged figures for the
-/// seated and standing poses. Built once per scene and shared by every figure of the kind.
+/// seated and standing poses. Built once per process (<see cref="For"/>) and shared by every
+/// figure of the kind in every scene; nothing may change them.
 /// </summary>
 public sealed class FigureMeshes
 {
@@ -16,6 +18,8 @@ public sealed class FigureMeshes
     public const float HipSpread = 0.1f;
     public const float ShoulderSpread = 0.27f;
     public const float SeatHeight = 0.47f;
+
+    private static readonly ConcurrentDictionary<FigureKind, Lazy<FigureMeshes>> Shared = new();
 
     public FigureMeshes(FigureKind kind)
     {
@@ -30,6 +34,10 @@ public sealed class FigureMeshes
     }
 
     public FigureKind Kind { get; }
+
+    /// <summary>The process's one set for <paramref name="kind"/>, made by whichever thread first asks.</summary>
+    public static FigureMeshes For(FigureKind kind) =>
+        Shared.GetOrAdd(kind, k => new Lazy<FigureMeshes>(() => new FigureMeshes(k), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     public FigureLook Look { get; }
 

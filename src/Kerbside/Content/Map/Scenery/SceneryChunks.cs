@@ -69,7 +69,13 @@ public sealed class SceneryChunks
     }
 
     /// <summary>Makes one object with a renderer per tile mesh under <paramref name="parent"/>; returns how many.</summary>
-    public int Flush(Scene scene, Transform parent, Material material)
+    public int Flush(Scene scene, Transform parent, Material material) => Place(scene, parent, Bake(), material);
+
+    /// <summary>
+    /// Turns what was collected into one mesh (and its coarser levels) per tile piece, in a fixed
+    /// order, and empties the collection. Pure data: the tiles can be placed in many scenes.
+    /// </summary>
+    public IReadOnlyList<SceneryTile> Bake()
     {
         foreach (((int x, int z), QuadBatch batch) in _quads)
         {
@@ -77,7 +83,7 @@ public sealed class SceneryChunks
         }
 
         _quads.Clear();
-        int count = 0;
+        var baked = new List<SceneryTile>();
         foreach (((int x, int z), List<SceneryPiece> pieces) in _tiles.OrderBy(t => t.Key.X).ThenBy(t => t.Key.Z))
         {
             for (int i = 0; i < pieces.Count; i++)
@@ -88,21 +94,36 @@ public sealed class SceneryChunks
                 }
 
                 string name = $"{Name}_{x}_{z}" + (i > 0 ? $"_{i}" : "");
-                GameObject tile = scene.CreateObject(name, parent);
-                MeshRenderer renderer = tile.AddComponent<MeshRenderer>();
-                renderer.Mesh = pieces[i].Near.Build(name);
-                renderer.Material = material;
+                var levels = new (float FromDistance, Mesh Mesh)[_levelDistances.Length];
                 for (int level = 0; level < _levelDistances.Length; level++)
                 {
-                    renderer.AddDistanceLevel(_levelDistances[level], pieces[i].Levels[level].Build($"{name}-far{level + 1}"));
+                    levels[level] = (_levelDistances[level], pieces[i].Levels[level].Build($"{name}-far{level + 1}"));
                 }
 
-                count++;
+                baked.Add(new SceneryTile(name, pieces[i].Near.Build(name), levels));
             }
         }
 
         _tiles.Clear();
-        return count;
+        return baked;
+    }
+
+    /// <summary>One object with a renderer per baked tile under <paramref name="parent"/>, sharing the tiles' meshes; returns how many.</summary>
+    public static int Place(Scene scene, Transform parent, IReadOnlyList<SceneryTile> tiles, Material material)
+    {
+        foreach (SceneryTile baked in tiles)
+        {
+            GameObject tile = scene.CreateObject(baked.Name, parent);
+            MeshRenderer renderer = tile.AddComponent<MeshRenderer>();
+            renderer.Mesh = baked.Mesh;
+            renderer.Material = material;
+            foreach ((float fromDistance, Mesh mesh) in baked.Levels)
+            {
+                renderer.AddDistanceLevel(fromDistance, mesh);
+            }
+        }
+
+        return tiles.Count;
     }
 
     private (int X, int Z) Key(Vector3 anchor) => ((int)MathF.Floor(anchor.X / TileSize), (int)MathF.Floor(anchor.Z / TileSize));

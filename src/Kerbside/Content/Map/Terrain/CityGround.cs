@@ -7,8 +7,12 @@ namespace Kerbside.Content.Map.Terrain;
 /// <summary>The city's ground: flat at road height over the streets, blocks and airfield, rising into grassy hills beyond.</summary>
 public sealed class CityGround : IGroundShape
 {
-    public float HeightAt(float x, float z)
+    public float HeightAt(float x, float z) => HeightAt(x, z, out _);
+
+    /// <summary>The city has no tracks pressed into hills: its flatness is always 0.</summary>
+    public float HeightAt(float x, float z, out float flatness)
     {
+        flatness = 0f;
         float dx = MathF.Max(0, MathF.Max(CityLayout.FlatMin.X - x, x - CityLayout.FlatMax.X));
         float dz = MathF.Max(0, MathF.Max(CityLayout.FlatMin.Y - z, z - CityLayout.FlatMax.Y));
         float e = MathF.Sqrt(dx * dx + dz * dz);
@@ -22,7 +26,7 @@ public sealed class CityGround : IGroundShape
         return CityLayout.RoadHeight + MathF.Min(38f, e * 0.25f + e * e * 0.003f) + hills * grow;
     }
 
-    public Color ColorAt(float x, float z, float height, float steepness)
+    public Color ColorAt(float x, float z, float height, float steepness, float flatness)
     {
         if (IsStreets(x, z))
         {

@@ -105,11 +105,14 @@ public sealed class OffroadGround : IGroundShape
 
     public static float WaterHeight(float x, float z) => BaseHeight(x, z) - OffroadLayout.WaterDepthBelowGround;
 
-    public float HeightAt(float x, float z)
+    public float HeightAt(float x, float z) => HeightAt(x, z, out _);
+
+    public float HeightAt(float x, float z, out float flatness)
     {
         float b = BaseHeight(x, z);
         float natural = b + MathF.Max(-0.6f, Hills(x, z)) + EdgeRise(x, z);
         float flat = FlatWeight(x, z);
+        flatness = flat;
         float h = natural + (b - natural) * flat;
 
         float river = RiverDistance(x, z);
@@ -124,7 +127,7 @@ public sealed class OffroadGround : IGroundShape
         return h;
     }
 
-    public Color ColorAt(float x, float z, float h, float steepness)
+    public Color ColorAt(float x, float z, float h, float steepness, float flatness)
     {
         float b = BaseHeight(x, z);
         if (h < b - 1.2f)
@@ -139,8 +142,7 @@ public sealed class OffroadGround : IGroundShape
             grass = grass.Lerp(MapPalette.HillRock, Math.Clamp((steepness - 0.45f) * 3f, 0, 1));
         }
 
-        float flat = FlatWeight(x, z);
-        return grass.Lerp(MapPalette.DirtEdge, Math.Clamp((flat - 0.55f) * 2f, 0, 0.6f));
+        return grass.Lerp(MapPalette.DirtEdge, Math.Clamp((flatness - 0.55f) * 2f, 0, 0.6f));
     }
 
     /// <summary>The tracks, stop pads and river bed are packed earth; the open country is grass.</summary>

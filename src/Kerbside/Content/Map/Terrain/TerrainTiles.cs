@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Content.Map.Collision;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Meshes;
 using Kerbside.Platform.Scenes;
@@ -8,7 +9,7 @@ namespace Kerbside.Content.Map.Terrain;
 
 /// <summary>
 /// Samples a ground shape on a regular grid and turns it into drawn tiles and matching triangle
-/// colliders, one ground object per tile. Each tile also gets coarser meshes for when it is seen
+/// colliders (<see cref="Sample"/>), then places one ground object per tile in a scene (<see cref="Place"/>). Each tile also gets coarser meshes for when it is seen
 /// from afar (most of the ground in view is far, and software drawing pays per triangle).
 /// </summary>
 public static class TerrainTiles
@@ -19,23 +20,39 @@ public static class TerrainTiles
     /// <summary>How far the far meshes' edges hang down, so no gap opens where a finer tile meets a coarser one.</summary>
     private const float SkirtDepth = 4f;
 
-    public static int Build(Scene scene, Transform parent, IGroundShape shape, Vector2 min, Vector2 max, float cell, int cellsPerTile, Colliders colliders)
+    /// <summary>
+    /// Samples <paramref name="shape"/> and makes every tile's meshes and collider triangles: pure
+    /// data, no scene objects, so it can be made once (off the main thread too) and placed in many scenes.
+    /// </summary>
+    public static TerrainTileSet Sample(IGroundShape shape, Vector2 min, Vector2 max, float cell, int cellsPerTile)
     {
         int nx = (int)MathF.Ceiling((max.X - min.X) / cell) + 1;
         int nz = (int)MathF.Ceiling((max.Y - min.Y) / cell) + 1;
         var heights = new float[nx, nz];
+        var flatness = new float[nx, nz];
+
         for (int x = 0; x < nx; x++)
         {
             for (int z = 0; z < nz; z++)
             {
-                heights[x, z] = shape.HeightAt(min.X + x * cell, min.Y + z * cell);
+                heights[x, z] = shape.HeightAt(min.X + x * cell, min.Y + z * cell, out flatness[x, z]);
             }
         }
 
         // A grid point's colour is worked out once: the fine mesh and both far meshes share it.
         var colors = new Color[nx, nz];
-        var colored = new bool[nx, nz];
-        int tiles = 0;
+        for (int x = 0; x < nx; x++)
+        {
+            for (int z = 0; z < nz; z++)
+            {
+                float dx = heights[Math.Min(nx - 1, x + 1), z] - heights[Math.Max(0, x - 1), z];
+                float dz = heights[x, Math.Min(nz - 1, z + 1)] - heights[x, Math.Max(0, z - 1)];
+                float steep = MathF.Sqrt(dx * dx + dz * dz) / (2 * cell);
+                colors[x, z] = shape.ColorAt(min.X + x * cell, min.Y + z * cell, heights[x, z], steep, flatness[x, z]);
+            }
+        }
+
+        var tiles = new List<TerrainTile>();
         for (int tx = 0; tx < nx - 1; tx += cellsPerTile)
         {
             for (int tz = 0; tz < nz - 1; tz += cellsPerTile)
@@ -53,44 +70,49 @@ public static class TerrainTiles
 
                 var origin = new Vector3(min.X + tx * cell, 0, min.Y + tz * cell);
                 int ox = tx, oz = tz;
-                Color ColorAt(int x, int z)
-                {
-                    int gx = ox + x, gz = oz + z;
-                    if (!colored[gx, gz])
-                    {
-                        colors[gx, gz] = GroundColor(gx, gz);
-                        colored[gx, gz] = true;
-                    }
-
-                    return colors[gx, gz];
-                }
-
-                Color GroundColor(int gx, int gz)
-                {
-                    float dx = heights[Math.Min(nx - 1, gx + 1), gz] - heights[Math.Max(0, gx - 1), gz];
-                    float dz = heights[gx, Math.Min(nz - 1, gz + 1)] - heights[gx, Math.Max(0, gz - 1)];
-                    float steep = MathF.Sqrt(dx * dx + dz * dz) / (2 * cell);
-                    return shape.ColorAt(min.X + gx * cell, min.Y + gz * cell, heights[gx, gz], steep);
-                }
+                Color ColorAt(int x, int z) => colors[ox + x, oz + z];
 
                 string name = $"ground_{tx / cellsPerTile}_{tz / cellsPerTile}";
-                GameObject ground = scene.CreateObject(name, parent);
-                MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
-                renderer.Mesh = new MeshBuilder().HeightGrid(origin, cell, tile, ColorAt).Build(name);
-                renderer.Material = new Material(Color.White);
-                renderer.IsGround = true;
-                foreach ((int step, float fromDistance) in FarLevels)
+                Mesh mesh = new MeshBuilder().HeightGrid(origin, cell, tile, ColorAt).Build(name);
+                var far = new (float FromDistance, Mesh Mesh)[FarLevels.Length];
+                for (int level = 0; level < FarLevels.Length; level++)
                 {
-                    renderer.AddDistanceLevel(fromDistance, FarMesh($"{name}_far{step}", heights, tx, tz, sx, sz, step, min, cell, ColorAt));
+                    (int step, float fromDistance) = FarLevels[level];
+                    far[level] = (fromDistance, FarMesh($"{name}_far{step}", heights, tx, tz, sx, sz, step, min, cell, ColorAt));
                 }
 
-                colliders.Surface(ground, GridPositions(origin, cell, tile), GridIndices(sx, sz));
-                ground.AddComponent<TerrainSurface>().Shape = shape;
-                tiles++;
+                Vector3[] positions = GridPositions(origin, cell, tile);
+                int[] indices = GridIndices(sx, sz);
+                var triangles = new TriangleSet(positions, indices, $"the ground tile '{name}'");
+                triangles.PrepareForPhysics();
+                tiles.Add(new TerrainTile(name, mesh, far, positions, indices, triangles));
             }
         }
 
-        return tiles;
+        return new TerrainTileSet(shape, tiles);
+    }
+
+    /// <summary>One ground object per tile of <paramref name="set"/> under <paramref name="parent"/>, sharing the set's meshes and triangles.</summary>
+    public static int Place(Scene scene, Transform parent, TerrainTileSet set, Colliders colliders)
+    {
+        var material = new Material(Color.White);
+        foreach (TerrainTile tile in set.Tiles)
+        {
+            GameObject ground = scene.CreateObject(tile.Name, parent);
+            MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
+            renderer.Mesh = tile.Mesh;
+            renderer.Material = material;
+            renderer.IsGround = true;
+            foreach ((float fromDistance, Mesh far) in tile.FarLevels)
+            {
+                renderer.AddDistanceLevel(fromDistance, far);
+            }
+
+            colliders.Surface(ground, tile.Positions, tile.Indices, tile.Triangles);
+            ground.AddComponent<TerrainSurface>().Shape = set.Shape;
+        }
+
+        return set.Tiles.Count;
     }
 
     /// <summary>

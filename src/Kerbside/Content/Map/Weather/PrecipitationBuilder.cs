@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Rendering.Meshes;
@@ -17,6 +18,19 @@ public static class PrecipitationBuilder
     private static readonly Shape RainShape = new(Near: 7f, Width: 36f, Depth: 34f, Period: 18f, Bottom: -8f, Count: 260, Size: new Vector2(0.03f, 0.8f), Roll: 0f);
     private static readonly Shape SnowShape = new(Near: 5f, Width: 30f, Depth: 26f, Period: 14f, Bottom: -8f, Count: 210, Size: new Vector2(0.1f, 0.1f), Roll: 45f);
 
+    // The layers' patterns depend on nothing but their shape and seed: made once per process, shared by every scene.
+    private static readonly ConcurrentDictionary<string, Lazy<Mesh>> Patterns = new();
+
+    /// <summary>Makes every layer's pattern now (on any thread), so building a scene only places them.</summary>
+    public static void PreparePatterns()
+    {
+        for (int i = 0; i < LayerCount; i++)
+        {
+            Shared($"rain{i + 1}", RainShape, RainSeed(i));
+            Shared($"snow{i + 1}", SnowShape, SnowSeed(i));
+        }
+    }
+
     public static Precipitation Build(Scene scene, Camera[] cameras)
     {
         GameObject root = scene.CreateObject("Weather");
@@ -25,8 +39,8 @@ public static class PrecipitationBuilder
         var snow = new GameObject[LayerCount];
         for (int i = 0; i < LayerCount; i++)
         {
-            rain[i] = Layer(scene, root, $"rain{i + 1}", RainShape, new Color(196, 212, 232, 120), speed: 11f + i * 0.9f, sway: 0f, seed: 11 + i);
-            snow[i] = Layer(scene, root, $"snow{i + 1}", SnowShape, new Color(250, 252, 255, 230), speed: 1.3f + i * 0.18f, sway: 0.5f + i * 0.1f, seed: 31 + i);
+            rain[i] = Layer(scene, root, $"rain{i + 1}", RainShape, new Color(196, 212, 232, 120), speed: 11f + i * 0.9f, sway: 0f, seed: RainSeed(i));
+            snow[i] = Layer(scene, root, $"snow{i + 1}", SnowShape, new Color(250, 252, 255, 230), speed: 1.3f + i * 0.18f, sway: 0.5f + i * 0.1f, seed: SnowSeed(i));
         }
 
         return new Precipitation(root, rain, snow);
@@ -36,7 +50,7 @@ public static class PrecipitationBuilder
     {
         GameObject layer = scene.CreateObject(name, root.Transform);
         MeshRenderer renderer = layer.AddComponent<MeshRenderer>();
-        renderer.Mesh = Pattern(name, shape, seed);
+        renderer.Mesh = Shared(name, shape, seed);
         renderer.Material = new Material(color) { Unlit = true };
         renderer.CastsShadow = false;
         FallingLayer fall = layer.AddComponent<FallingLayer>();
@@ -44,6 +58,13 @@ public static class PrecipitationBuilder
         layer.SetActive(false);
         return layer;
     }
+
+    private static int RainSeed(int layer) => 11 + layer;
+
+    private static int SnowSeed(int layer) => 31 + layer;
+
+    private static Mesh Shared(string name, Shape shape, int seed) =>
+        Patterns.GetOrAdd(name, _ => new Lazy<Mesh>(() => Pattern(name, shape, seed), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>Quads spread through the box, repeated one period higher for the seamless wrap.</summary>
     private static Mesh Pattern(string name, Shape shape, int seed)

@@ -13,6 +13,12 @@ public static class AmbienceSounds
     private static readonly Lazy<AudioClip> SnowClip = new(() => Synth.NoiseLoop("snow", seconds: 9f, brightness: 0.06f, volume: 0.4f, swell: 0.6f, seed: 9));
     private static readonly Lazy<AudioClip> PlaneClip = new(() => Synth.EngineHum("plane", frequency: 92f, seconds: 1f, volume: 0.4f));
 
+    /// <summary>Makes every clip now, on whichever thread calls (the loading screen's worker), so the first level only uses them.</summary>
+    public static void Prepare()
+    {
+        _ = (Horn, Rain, Snow, Plane);
+    }
+
     /// <summary>The bus's two-tone horn.</summary>
     public static AudioClip Horn => HornClip.Value;
 

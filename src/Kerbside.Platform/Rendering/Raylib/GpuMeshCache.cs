@@ -1,0 +1,148 @@
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Platform.Rendering.Raylib;
+
+/// <summary>
+/// The GPU copies of the meshes one window draws. Every mesh (and distance level) of the live
+/// scenes goes up when a scene is applied, hidden objects' included, and stays up while any
+/// object of the current or persistent scene holds it; the meshes only the old scene used are
+/// freed at that point. A mesh shared by the old and the new scene is neither freed nor uploaded
+/// again. Drawing a mesh the load did not find still uploads it, and counts it, since that
+/// upload lands in a frame of play.
+/// </summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    private readonly List<GpuMesh> _uploaded = new();
+    private readonly Func<Mesh, object, GpuMesh> _upload;
+    private long _generation;
+
+    /// <param name="upload">Makes the GPU copy of a mesh for an owner (the native upload unless a test counts them).</param>
+    public GpuMeshCache(Func<Mesh, object, GpuMesh>? upload = null)
+    {
+        _upload = upload ?? GpuMesh.Upload;
+    }
+
+    public int Count => _uploaded.Count;
+
+    /// <summary>Uploads made while drawing since the last scene was applied (0 when the load found every mesh).</summary>
+    public int UploadsInPlay { get; private set; }
+
+    /// <summary>Bytes of vertex and index data held on the GPU.</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>Meshes held right after the last scene was applied (kept for the run report, which comes after the window closed).</summary>
+    public int CountAtLoad { get; private set; }
+
+    public long BytesAtLoad { get; private set; }
+
+    /// <summary>Mesh renderers the live scenes had when the last one was applied.</summary>
+    public int RenderersAtLoad { get; private set; }
+
+    /// <summary>
+    /// Uploads every mesh that <paramref name="current"/> and <paramref name="persistent"/> hold
+    /// and frees every other mesh this cache has.
+    /// </summary>
+    public void SceneApplied(Scene current, Scene persistent)
+    {
+        _generation++;
+        UploadsInPlay = 0;
+        RenderersAtLoad = 0;
+        Hold(current);
+        Hold(persistent);
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (_uploaded[i].Generation != _generation)
+            {
+                Free(i);
+            }
+        }
+
+        CountAtLoad = Count;
+        BytesAtLoad = Bytes;
+    }
+
+    /// <summary>The GPU copy of <paramref name="mesh"/> to draw, uploaded now (and counted) if the load did not find it.</summary>
+    public GpuMesh ForDrawing(Mesh mesh)
+    {
+        if (Current(mesh) is { } gpu)
+        {
+            return gpu;
+        }
+
+        UploadsInPlay++;
+        return Upload(mesh);
+    }
+
+    public void Dispose()
+    {
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            Free(i);
+        }
+    }
+
+    private void Hold(Scene scene)
+    {
+        IReadOnlyList<GameObject> objects = scene.Objects;
+        for (int o = 0; o < objects.Count; o++)
+        {
+            IReadOnlyList<Component> components = objects[o].Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is MeshRenderer { Mesh: { } mesh } renderer)
+                {
+                    RenderersAtLoad++;
+                    Hold(mesh);
+                    IReadOnlyList<DistanceLevel> levels = renderer.DistanceLevels;
+                    for (int level = 0; level < levels.Count; level++)
+                    {
+                        Hold(levels[level].Mesh);
+                    }
+                }
+            }
+        }
+    }
+
+    private void Hold(Mesh mesh) => (Current(mesh) ?? Upload(mesh)).Generation = _generation;
+
+    /// <summary>This cache's up-to-date copy of <paramref name="mesh"/>, if it has one.</summary>
+    private GpuMesh? Current(Mesh mesh)
+    {
+        // A handle left by another cache (an earlier window) is not ours to use.
+        if (mesh.GpuHandle is GpuMesh existing && existing.Owner == this && !existing.IsDisposed && existing.Version == mesh.Version)
+        {
+            return existing;
+        }
+
+        return null;
+    }
+
+    private GpuMesh Upload(Mesh mesh)
+    {
+        if (mesh.GpuHandle is GpuMesh stale && stale.Owner == this && !stale.IsDisposed)
+        {
+            // Changed since it went up: the old copy goes.
+            Free(_uploaded.IndexOf(stale));
+        }
+
+        GpuMesh gpu = _upload(mesh, this);
+        gpu.Generation = _generation;
+        mesh.GpuHandle = gpu;
+        _uploaded.Add(gpu);
+        Bytes += gpu.Bytes;
+        return gpu;
+    }
+
+    private void Free(int index)
+    {
+        GpuMesh gpu = _uploaded[index];
+        _uploaded.RemoveAt(index);
+        Bytes -= gpu.Bytes;
+        if (gpu.Source.GpuHandle == gpu)
+        {
+            gpu.Source.GpuHandle = null;
+        }
+
+        gpu.Dispose();
+    }
+}

@@ -1,0 +1,42 @@
+using System.Text.Json;
+
+namespace Kerbside.Tests.Window;
+
+/// <summary>A level in a real window puts its meshes on the GPU while it loads, not in its frames of play.</summary>
+[Collection(AloneOnScreenCollection.Name)]
+public sealed class LevelUploadTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kerbside-level-upload-" + Guid.NewGuid().ToString("N"));
+
+    public LevelUploadTests()
+    {
+        Directory.CreateDirectory(_folder);
+    }
+
+    [WindowFact]
+    public void Driving_a_level_uploads_no_mesh_after_the_load()
+    {
+        // Long enough to pass the point where meshes of hidden objects used to be dropped and
+        // uploaded again when they showed; the autopilot drives so the view moves on.
+        DemoRun run = DemoRun.Run(_folder, "level1", new[] { "--level", "1", "--seconds", "14", "--autopilot" });
+
+        Assert.True(run.ExitCode == 0, $"The level run ended with code {run.ExitCode}:\n{run.Output}");
+        using JsonDocument report = JsonDocument.Parse(run.Report ?? throw new InvalidOperationException($"The level run wrote no report:\n{run.Output}"));
+        JsonElement root = report.RootElement;
+        Assert.Equal("gameplay", root.GetProperty("scene").GetString());
+        Assert.True(root.GetProperty("frames").GetInt32() > 700, $"Only {root.GetProperty("frames").GetInt32()} frames were run.");
+        Assert.True(root.GetProperty("gpuMeshesAtLoad").GetInt32() > 100, "The level's meshes did not go to the GPU during its load.");
+        Assert.Equal(0, root.GetProperty("meshUploadsInPlay").GetInt32());
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
