@@ -37,8 +37,10 @@ public partial class PhysicsWorld
     private bool _groundRoomMade;
     private int _groundTriangles;
 
-    // Ground triangles of every mesh collider in the world, in the simulation or still to come.
+    // Ground triangles of every mesh collider in the world, in the simulation or still to come,
+    // and whether colliders came since room was last made for them.
     private int _groundTrianglesAttached;
+    private bool _groundRoomToReserve;
 
     /// <summary>Cells of mesh ground now in the simulation (benchmarks and tests look at it).</summary>
     internal int GroundCellsInWorld => _activeCells.Count;
@@ -57,21 +59,22 @@ public partial class PhysicsWorld
         _grounds.Add(ground);
         _groundIndex.MarkStale();
         _groundFilled = false;
-        ReserveGroundRoom(ground);
+        _groundTrianglesAttached += grid.TriangleCount;
+        _groundRoomToReserve = true;
+        BroadPhaseRoom.ReserveShapes(body, body.Shapes.Count + grid.TriangleCount);
     }
 
     /// <summary>
-    /// While the level loads, the library's broad phase, the collider's body and the shape owners
-    /// get room for all of this ground, which comes in during play: growing them then made arrays
-    /// of megabytes mid-level and a full collection with them.
+    /// While the level loads, the library's broad phase and the shape owners get room for all the
+    /// ground that is still to come into the simulation during play (each collider's body got room
+    /// for its own as it was attached): growing them then made arrays of megabytes mid-level and a
+    /// full collection with them.
     /// </summary>
-    private void ReserveGroundRoom(StreamedGround ground)
+    private void ReserveGroundRoom()
     {
-        int triangles = ground.Grid.TriangleCount;
-        _groundTrianglesAttached += triangles;
+        _groundRoomToReserve = false;
         int toCome = _groundTrianglesAttached - _groundTriangles;
         BroadPhaseRoom.ReserveTree(_world, _world.DynamicTree.Proxies.Count + toCome);
-        BroadPhaseRoom.ReserveShapes(ground.Body, ground.Body.Shapes.Count + triangles);
         _shapeOwners.EnsureCapacity(_shapeOwners.Count + toCome);
     }
 
