@@ -204,6 +204,7 @@ internal static class GameBenchmarks
         var ratios = new List<double>();
         var stepWrapper = new List<double>();
         var groundPerStep = new List<double>();
+        var triggersPerStep = new List<double>();
         var bytes = new List<double>();
         var frameBytes = new List<double>();
         var frameMax = new List<double>();
@@ -224,6 +225,7 @@ internal static class GameBenchmarks
             double perStep = 1e6 / Stopwatch.Frequency / Math.Max(1, probe.PhysicsSteps);
             stepWrapper.Add((probe.PhysicsStepTicks - probe.PhysicsLibraryTicks) * perStep);
             groundPerStep.Add(probe.PhysicsGroundTicks * perStep);
+            triggersPerStep.Add(probe.PhysicsTriggerTicks * perStep);
             bytes.Add(probe.AllocatedInStretch / (double)MeasuredFrames);
             frameBytes.Add(Figure.Median(probe.FrameBytes));
             frameMax.Add(probe.FrameBytes.Max());
@@ -236,6 +238,7 @@ internal static class GameBenchmarks
         Figure.Print("game.headless_minute_ratio", Figure.Median(ratios), "x");
         Figure.Print("game.headless.physics_wrapper_per_step", Figure.Median(stepWrapper), "us");
         Figure.Print("game.headless.physics_ground_streaming_per_step", Figure.Median(groundPerStep), "us");
+        Figure.Print("game.headless.physics_triggers_per_step", Figure.Median(triggersPerStep), "us");
         Figure.Print("game.headless.allocated_per_frame_mean", Figure.Median(bytes), "bytes");
         Figure.Print("game.headless.allocated_per_frame_median", Figure.Median(frameBytes), "bytes");
         Figure.Print("game.headless.allocated_frame_max", Figure.Median(frameMax), "bytes");

@@ -68,6 +68,9 @@ internal sealed class GameRunProbe : IEngineSystem
     /// <summary>Of the physics steps, the ticks spent bringing ground near bodies into the simulation.</summary>
     public long PhysicsGroundTicks { get; private set; }
 
+    /// <summary>Of the whole steps in the stretch, the ticks spent finding trigger overlaps and reporting them.</summary>
+    public long PhysicsTriggerTicks { get; private set; }
+
     /// <summary>Physics steps run in the stretch.</summary>
     public long PhysicsSteps { get; private set; }
 
@@ -177,6 +180,7 @@ internal sealed class GameRunProbe : IEngineSystem
             PhysicsLibraryTicks = -LibraryTicks();
             PhysicsStepTicks = -Sum(world => world.StepTicks);
             PhysicsGroundTicks = -Sum(world => world.GroundTicks);
+            PhysicsTriggerTicks = -Sum(world => world.TriggerTicks);
             PhysicsSteps = -Sum(world => world.StepCount);
             _gen2AtStart = GC.CollectionCount(2);
             Sampler?.Enabled = true;
@@ -201,6 +205,7 @@ internal sealed class GameRunProbe : IEngineSystem
             PhysicsLibraryTicks += LibraryTicks();
             PhysicsStepTicks += Sum(world => world.StepTicks);
             PhysicsGroundTicks += Sum(world => world.GroundTicks);
+            PhysicsTriggerTicks += Sum(world => world.TriggerTicks);
             PhysicsSteps += Sum(world => world.StepCount);
             Gen2InStretch = GC.CollectionCount(2) - _gen2AtStart;
             MeshUploadsInPlay = _engine.GetSystem<SceneRenderer>()?.MeshUploadsInPlay ?? 0;

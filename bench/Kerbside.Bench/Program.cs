@@ -38,6 +38,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-window-entry-once"] = WindowEntryBenchmarks.Once,
     ["game-window-entry-once-direct"] = WindowEntryBenchmarks.OnceDirect,
     ["physics-pairs"] = PhysicsPairBenchmarks.Run,
+    ["draw-lists"] = DrawListBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

@@ -37,6 +37,11 @@ public partial class PhysicsWorld
     private bool _groundRoomMade;
     private int _groundTriangles;
 
+    // Ground triangles of every mesh collider in the world, in the simulation or still to come,
+    // and whether colliders came since room was last made for them.
+    private int _groundTrianglesAttached;
+    private bool _groundRoomToReserve;
+
     /// <summary>Cells of mesh ground now in the simulation (benchmarks and tests look at it).</summary>
     internal int GroundCellsInWorld => _activeCells.Count;
 
@@ -54,6 +59,23 @@ public partial class PhysicsWorld
         _grounds.Add(ground);
         _groundIndex.MarkStale();
         _groundFilled = false;
+        _groundTrianglesAttached += grid.TriangleCount;
+        _groundRoomToReserve = true;
+        BroadPhaseRoom.ReserveShapes(body, body.Shapes.Count + grid.TriangleCount);
+    }
+
+    /// <summary>
+    /// While the level loads, the library's broad phase and the shape owners get room for all the
+    /// ground that is still to come into the simulation during play (each collider's body got room
+    /// for its own as it was attached): growing them then made arrays of megabytes mid-level and a
+    /// full collection with them.
+    /// </summary>
+    private void ReserveGroundRoom()
+    {
+        _groundRoomToReserve = false;
+        int toCome = _groundTrianglesAttached - _groundTriangles;
+        BroadPhaseRoom.ReserveTree(_world, _world.DynamicTree.Proxies.Count + toCome);
+        _shapeOwners.EnsureCapacity(_shapeOwners.Count + toCome);
     }
 
     /// <summary>Takes a mesh collider's triangles out of the world, which frees the shared ones for other worlds.</summary>
@@ -78,6 +100,7 @@ public partial class PhysicsWorld
         });
 
         _grounds.Remove(ground);
+        _groundTrianglesAttached -= ground.Grid.TriangleCount;
         _groundIndex.MarkStale();
         mesh.Ground = null;
     }
@@ -305,6 +328,7 @@ public partial class PhysicsWorld
 
         _activeCells.Clear();
         _grounds.Clear();
+        _groundTrianglesAttached = 0;
     }
 
     /// <summary>The nearest ground triangle along a ray over every mesh collider the filter accepts, nearer than <paramref name="distance"/>.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -14,6 +15,12 @@ public partial class PhysicsWorld
     private readonly List<int> _moverCandidates = new();
     private float _widestMover;
 
+    // The broad phase's shapes under the triggers of one body, this step.
+    private Rigidbody? _treeHitsFor;
+
+    // The bounds of all the movers together: most triggers of a map lie far from every one.
+    private JBoundingBox _moversBounds;
+
     /// <summary>Finds this step's trigger overlaps, then reports enter, stay and exit.</summary>
     private void UpdateTriggers()
     {
@@ -23,10 +30,14 @@ public partial class PhysicsWorld
         {
             GatherMovers();
             GatherTriggerPoses();
-            for (int i = 0; i < _triggerPoses.Count; i++)
+            ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
+            for (int i = 0; i < poses.Length; i++)
             {
-                CollectOverlaps(_triggerPoses[i]);
+                CollectOverlaps(poses[i]);
             }
+
+            _treeHits.Clear();
+            _treeHitsFor = null;
 
             _movers.Clear();
             _triggerPoses.Clear();
@@ -131,8 +142,10 @@ public partial class PhysicsWorld
         _moverOrder.Clear();
         for (int i = 0; i < _movers.Count; i++)
         {
+            JBoundingBox bounds = _movers[i].Bounds;
             _moverOrder.Add(i);
-            _widestMover = MathF.Max(_widestMover, _movers[i].Bounds.Max.X - _movers[i].Bounds.Min.X);
+            _widestMover = MathF.Max(_widestMover, bounds.Max.X - bounds.Min.X);
+            _moversBounds = i == 0 ? bounds : JBoundingBox.CreateMerged(_moversBounds, bounds);
         }
 
         // Insertion sort: a few dozen movers, nearly in order from the last step, no garbage.
@@ -200,14 +213,21 @@ public partial class PhysicsWorld
     /// the two rides on a body; and, for a trigger on a body, the static solid colliders under it.
     /// A pair of triggers is found once, from the one created first when both ride on bodies.
     /// </summary>
-    private void CollectOverlaps(TriggerPose trigger)
+    private void CollectOverlaps(in TriggerPose trigger)
     {
         Collider triggerCollider = trigger.Collider;
         Rigidbody? triggerBody = triggerCollider.AttachedRigidbody;
+        if (triggerBody is null && (_movers.Count == 0 || !BoxesTouch(trigger.Bounds, _moversBounds)))
+        {
+            // Nothing on a body comes near this trigger, and it meets nothing else.
+            return;
+        }
+
         GatherMoverCandidates(trigger.Bounds);
+        ReadOnlySpan<Mover> movers = CollectionsMarshal.AsSpan(_movers);
         for (int c = 0; c < _moverCandidates.Count; c++)
         {
-            Mover mover = _movers[_moverCandidates[c]];
+            ref readonly Mover mover = ref movers[_moverCandidates[c]];
             if (!BoxesTouch(trigger.Bounds, mover.Bounds) || mover.Rigidbody == triggerBody)
             {
                 continue;
@@ -224,9 +244,10 @@ public partial class PhysicsWorld
             return;
         }
 
-        for (int i = 0; i < _triggerPoses.Count; i++)
+        ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
+        for (int i = 0; i < poses.Length; i++)
         {
-            TriggerPose other = _triggerPoses[i];
+            ref readonly TriggerPose other = ref poses[i];
             Rigidbody? otherBody = other.Collider.AttachedRigidbody;
             if (otherBody == triggerBody
                 || (otherBody is not null && other.Collider.SerialNumber < triggerCollider.SerialNumber)
@@ -241,17 +262,18 @@ public partial class PhysicsWorld
             }
         }
 
-        _treeHits.Clear();
-        _world.DynamicTree.Query(_treeHits, trigger.Bounds);
+        QueryStaticsNear(triggerBody);
         for (int i = 0; i < _treeHits.Count; i++)
         {
             if (_treeHits[i] is not RigidBodyShape { RigidBody: { MotionType: MotionType.Static } staticBody } shape
                 || shape is not IColliderShape { Owner: { IsActiveAndEnabled: true } owner }
                 || !BoxesTouch(trigger.Bounds, shape.WorldBoundingBox)
-                || _nextOverlapKeys.Contains((triggerCollider, owner)))
+                || _nextOverlapKeys.Contains((triggerCollider, owner))
+                || (shape is TriangleShape triangle && TrianglePlaneFilter.Apart(triangle, trigger.Shape, trigger.Orientation, trigger.Position)))
             {
                 // A collider already found touching (one triangle of the ground under the bus,
-                // say) needs none of its other shapes tested.
+                // say) needs none of its other shapes tested, nor does a triangle plainly apart
+                // from the trigger (off its turned sides, or its plane wholly above or below it).
                 continue;
             }
 
@@ -260,8 +282,36 @@ public partial class PhysicsWorld
                 AddOverlap(triggerCollider, owner, null);
             }
         }
+    }
+
+    /// <summary>
+    /// What the broad phase holds under all the triggers on <paramref name="body"/> together, once
+    /// for them all (a bus carries several door volumes side by side). The tree lists what it
+    /// finds in its own order whatever the box, so each trigger keeping those its own bounds
+    /// touch sees what a query of its own would have found, in the same order.
+    /// </summary>
+    private void QueryStaticsNear(Rigidbody body)
+    {
+        if (_treeHitsFor == body)
+        {
+            return;
+        }
+
+        bool any = false;
+        JBoundingBox region = default;
+        ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
+        for (int i = 0; i < poses.Length; i++)
+        {
+            if (poses[i].Collider.AttachedRigidbody == body)
+            {
+                region = any ? JBoundingBox.CreateMerged(region, poses[i].Bounds) : poses[i].Bounds;
+                any = true;
+            }
+        }
 
         _treeHits.Clear();
+        _world.DynamicTree.Query(_treeHits, region);
+        _treeHitsFor = body;
     }
 
     private void AddOverlap(Collider trigger, Collider other, GameObject? otherBodyObject)

@@ -319,6 +319,11 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
 
         _dirty.Clear();
         _dirtySet.Clear();
+        if (_groundRoomToReserve)
+        {
+            ReserveGroundRoom();
+        }
+
         foreach (Rigidbody rigidbody in _bodies)
         {
             if (rigidbody.MassDirty && rigidbody.Body is RigidBody body)

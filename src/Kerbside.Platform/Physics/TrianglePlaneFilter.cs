@@ -18,6 +18,9 @@ internal sealed class TrianglePlaneFilter : IBroadPhaseFilter
 {
     private const float Margin = 0.05f;
 
+    /// <summary>How far apart a trigger and a triangle must plainly be to skip the exact test, which finds no overlap there.</summary>
+    private const float TriggerMargin = 0.001f;
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is TriangleShape triangle && proxyB is RigidBodyShape other)
@@ -78,7 +81,46 @@ internal sealed class TrianglePlaneFilter : IBroadPhaseFilter
         return lowest <= Margin && highest >= -Margin;
     }
 
-    private static bool Beyond(float a, float b, float c, float min, float max) =>
-        (a > max + Margin && b > max + Margin && c > max + Margin)
-        || (a < min - Margin && b < min - Margin && c < min - Margin);
+    /// <summary>
+    /// Whether <paramref name="shape"/>, placed at <paramref name="position"/> turned by
+    /// <paramref name="orientation"/>, plainly lies apart from the triangle: the triangle wholly
+    /// beyond one face of the shape's own bounds, or the shape wholly above or below the
+    /// triangle's plane, by more than the margin. Then an exact overlap test of the two can only
+    /// say no. A trigger over the ground (a bus's door volume) has a dozen triangles under its
+    /// bounds in the world's axes in every step, most of them off its turned sides.
+    /// </summary>
+    public static bool Apart(TriangleShape triangle, RigidBodyShape shape, in JQuaternion orientation, in JVector position)
+    {
+        triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+        JVector normal = JVector.Cross(b - a, c - a);
+        float lengthSquared = normal.LengthSquared();
+        if (lengthSquared < 1e-12f)
+        {
+            return false;
+        }
+
+        shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox own);
+        JVector localA = JVector.ConjugatedTransform(a - position, orientation);
+        JVector localB = JVector.ConjugatedTransform(b - position, orientation);
+        JVector localC = JVector.ConjugatedTransform(c - position, orientation);
+        if (Beyond(localA.X, localB.X, localC.X, own.Min.X, own.Max.X, TriggerMargin)
+            || Beyond(localA.Y, localB.Y, localC.Y, own.Min.Y, own.Max.Y, TriggerMargin)
+            || Beyond(localA.Z, localB.Z, localC.Z, own.Min.Z, own.Max.Z, TriggerMargin))
+        {
+            return true;
+        }
+
+        normal *= 1f / MathF.Sqrt(lengthSquared);
+        JVector localNormal = JVector.ConjugatedTransform(normal, orientation);
+        shape.SupportMap(localNormal, out JVector top);
+        shape.SupportMap(-localNormal, out JVector bottom);
+        JVector origin = position - a;
+        float highest = JVector.Dot(origin + JVector.Transform(top, orientation), normal);
+        float lowest = JVector.Dot(origin + JVector.Transform(bottom, orientation), normal);
+        return lowest > TriggerMargin || highest < -TriggerMargin;
+    }
+
+    private static bool Beyond(float a, float b, float c, float min, float max, float margin = Margin) =>
+        (a > max + margin && b > max + margin && c > max + margin)
+        || (a < min - margin && b < min - margin && c < min - margin);
 }

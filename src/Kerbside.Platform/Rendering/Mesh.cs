@@ -33,6 +33,8 @@ public sealed class Mesh
         Bounds = Bounds.Of(positions);
     }
 
+    private static int s_boundsGeneration;
+
     public string Name { get; }
 
     public Vector3[] Positions { get; }
@@ -76,9 +78,17 @@ public sealed class Mesh
         return this;
     }
 
+    /// <summary>
+    /// Bumped when any mesh's <see cref="Bounds"/> changes (<see cref="MarkChanged"/>), so whoever
+    /// keeps a box worked out from a mesh knows to work it out again; mesh shapes almost never
+    /// change, so one count for all of them costs less than one look per mesh each frame.
+    /// </summary>
+    internal static int BoundsGeneration => s_boundsGeneration;
+
     public void MarkChanged()
     {
         Bounds = Bounds.Of(Positions);
         Version++;
+        Interlocked.Increment(ref s_boundsGeneration);
     }
 }

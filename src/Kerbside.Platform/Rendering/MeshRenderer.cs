@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kerbside.Platform.Rendering;
 
 /// <summary>
@@ -5,12 +7,25 @@ namespace Kerbside.Platform.Rendering;
 /// renderer is disabled or its object inactive, nor when its bounds are outside the view.
 /// Coarser stand-ins for <see cref="Mesh"/> may be added for when it is seen from far away.
 /// </summary>
-public sealed class MeshRenderer : Scenes.Component
+public sealed class MeshRenderer : Scenes.Component, Scenes.ITransformWatcher
 {
     private readonly List<DistanceLevel> _distanceLevels = new();
     private Material _material = new(Color.White);
+    private Mesh? _mesh;
+    private bool _placementStale = true;
+    private int _placedBoundsGeneration;
+    private Matrix4x4 _placedModel;
+    private Bounds _placedBounds;
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _placementStale = true;
+        }
+    }
 
     /// <summary>Coarser meshes, nearest first, each drawn in place of <see cref="Mesh"/> from its distance on.</summary>
     public IReadOnlyList<DistanceLevel> DistanceLevels => _distanceLevels;
@@ -43,6 +58,39 @@ public sealed class MeshRenderer : Scenes.Component
 
         _distanceLevels.Add(new DistanceLevel(fromDistance, mesh));
     }
+
+    /// <summary>
+    /// Where <see cref="Mesh"/> stands in the world and its box there. Kept from the last call
+    /// until the transform (or a parent) moves, the mesh is replaced or a mesh's shape changes,
+    /// so the many renderers that never move cost the renderer no matrix work, nor a look at
+    /// their transform, per frame. Only called with a mesh set, on an enabled renderer.
+    /// </summary>
+    internal Bounds WorldBounds(out Matrix4x4 model)
+    {
+        if (_placementStale || _placedBoundsGeneration != Mesh.BoundsGeneration)
+        {
+            // Reading the placement leaves the transform clean, so its next move tells this
+            // renderer again (see TransformChanged).
+            _placedBoundsGeneration = Mesh.BoundsGeneration;
+            _placedModel = Transform.LocalToWorld;
+            _placedBounds = _mesh!.Bounds.Transformed(_placedModel);
+            _placementStale = false;
+        }
+
+        model = _placedModel;
+        return _placedBounds;
+    }
+
+    /// <summary>Hears of the transform's moves only while enabled; what moved meanwhile is read again on the way back.</summary>
+    protected internal override void OnEnable()
+    {
+        _placementStale = true;
+        Transform.AddWatcher(this);
+    }
+
+    protected internal override void OnDisable() => Transform.RemoveWatcher(this);
+
+    void Scenes.ITransformWatcher.TransformChanged(Scenes.Transform transform) => _placementStale = true;
 
     /// <summary>The mesh to draw when the camera is <paramref name="distance"/> from the bounds of <see cref="Mesh"/>.</summary>
     public Mesh? MeshAt(float distance)

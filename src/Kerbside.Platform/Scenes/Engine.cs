@@ -140,6 +140,14 @@ public sealed partial class Engine
     /// </summary>
     public Camera? DrawingCamera => Camera.Choose(_enabledCameras);
 
+    /// <summary>
+    /// Bumped whenever what a walk of the live scenes would collect for drawing may have changed:
+    /// a renderer, light, camera or trail was enabled or disabled (by itself or by its object), or
+    /// objects were added, removed or moved in a scene's tree (which changes the walk's order).
+    /// The window's renderer walks the scenes again only when this moved.
+    /// </summary>
+    internal int DrawListsVersion { get; private set; }
+
     /// <summary>The load waiting to be applied, if any.</summary>
     public SceneLoadOperation? PendingLoad => _pendingLoad;
 
@@ -240,6 +248,11 @@ public sealed partial class Engine
             _enabledCameras.Add(camera);
         }
 
+        if (IsDrawn(component))
+        {
+            DrawListsChanged();
+        }
+
         if (component is not Behaviour behaviour)
         {
             return;
@@ -289,6 +302,11 @@ public sealed partial class Engine
             _enabledCameras.Remove(camera);
         }
 
+        if (IsDrawn(component))
+        {
+            DrawListsChanged();
+        }
+
         if (component is not Behaviour behaviour)
         {
             return;
@@ -299,6 +317,11 @@ public sealed partial class Engine
         _fixedUpdates.Remove(behaviour);
         _lateUpdates.Remove(behaviour);
     }
+
+    internal void DrawListsChanged() => DrawListsVersion++;
+
+    private static bool IsDrawn(Component component) =>
+        component is MeshRenderer or Light or Camera or TrailRenderer;
 
     private void RunFixedSteps()
     {

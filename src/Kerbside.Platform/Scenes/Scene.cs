@@ -148,9 +148,17 @@ public sealed class Scene
 
     public override string ToString() => Name;
 
-    internal void AddRoot(GameObject gameObject) => _roots.Add(gameObject);
+    internal void AddRoot(GameObject gameObject)
+    {
+        _roots.Add(gameObject);
+        Engine.DrawListsChanged();
+    }
 
-    internal void RemoveRoot(GameObject gameObject) => _roots.Remove(gameObject);
+    internal void RemoveRoot(GameObject gameObject)
+    {
+        _roots.Remove(gameObject);
+        Engine.DrawListsChanged();
+    }
 
     internal void Retag(GameObject gameObject, string oldTag, string newTag)
     {
@@ -166,6 +174,7 @@ public sealed class Scene
     {
         _objects.Remove(gameObject);
         _roots.Remove(gameObject);
+        Engine.DrawListsChanged();
         if (_byTag.TryGetValue(gameObject.Tag, out List<GameObject>? list))
         {
             list.Remove(gameObject);
@@ -178,6 +187,7 @@ public sealed class Scene
         if (gameObject.Transform.Parent is null)
         {
             _roots.Add(gameObject);
+            Engine.DrawListsChanged();
         }
 
         IndexTag(gameObject, gameObject.Tag);

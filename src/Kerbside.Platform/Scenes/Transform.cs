@@ -234,6 +234,7 @@ public sealed class Transform
 
         Parent._children.Remove(this);
         Parent._children.Add(this);
+        GameObject.Scene.Engine.DrawListsChanged();
         GameObject.Scene.Engine.Interface.MarkLayoutDirty();
     }
 
@@ -277,6 +278,8 @@ public sealed class Transform
             parent._children.Add(this);
         }
 
+        GameObject.Scene.Engine.DrawListsChanged();
+
         if (keepWorldPlacement)
         {
             Rotation = worldRotation;
@@ -297,6 +300,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        GameObject.Scene.Engine.DrawListsChanged();
         GameObject.Scene.Engine.Interface.MarkLayoutDirty();
     }
 

@@ -303,6 +303,25 @@ public class MeshGroundTests
     }
 
     [Fact]
+    public void TheBroadPhase_HasRoomForAllTheGroundFromTheLoad_AndDoesNotGrowAsItComesIn()
+    {
+        TriangleSet set = RollingGround(120, 2.5f);
+        var t = PhysicsFixture.Start(scene =>
+        {
+            AddGround(scene, set);
+            PhysicsFixture.Box(scene, "crate", new Vector3(10, 1.5f, 10));
+        });
+
+        Assert.True(BroadPhaseRoom.IsAvailable, "the physics library's broad-phase arrays were not found: ground coming in mid-level grows them again");
+        int room = BroadPhaseRoom.TreeNodeRoom(t.World().JitterWorld);
+        Assert.True(room >= 2 * set.TriangleCount, $"room for {room} nodes, {2 * set.TriangleCount} needed");
+        t.Advance(2);
+
+        Assert.Equal(set.TriangleCount, t.World().GroundTrianglesInWorld);
+        Assert.Equal(room, BroadPhaseRoom.TreeNodeRoom(t.World().JitterWorld));
+    }
+
+    [Fact]
     public void TheSameTriangleSet_InASecondScene_IsNotBuiltAgain_AndItsTrianglesAreUsedAgain()
     {
         TriangleSet set = RollingGround(60, 2.5f);

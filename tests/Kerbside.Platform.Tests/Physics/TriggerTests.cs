@@ -96,6 +96,50 @@ public class TriggerTests
     }
 
     [Fact]
+    public void TriggersOnOneBody_EachMeetOnlyTheStaticCollidersUnderTheirOwnBounds()
+    {
+        GameObject front = null!, back = null!;
+        var t = PhysicsFixture.Start(scene =>
+        {
+            GameObject bus = scene.CreateObject("bus");
+            bus.Transform.Position = new Vector3(0, 5, 0);
+            bus.AddComponent<Rigidbody>().IsKinematic = true;
+            bus.AddComponent<BoxCollider>().Size = new Vector3(1, 0.2f, 1);
+            front = DoorVolume(bus, "front", 3f);
+            back = DoorVolume(bus, "back", -3f);
+            foreach ((string name, float x) in new[] { ("post by the front", 3.8f), ("post by the back", -3.8f), ("post between", 0f) })
+            {
+                GameObject post = scene.CreateObject(name);
+                post.Transform.Position = new Vector3(x, 6.5f, 0);
+                post.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1f, 0.5f);
+            }
+        });
+
+        t.Frames(3);
+
+        Assert.Equal(new[] { "post by the front" }, Heard(front));
+        Assert.Equal(new[] { "post by the back" }, Heard(back));
+    }
+
+    private static IEnumerable<string> Heard(GameObject trigger)
+    {
+        List<string> entries = trigger.GetComponent<ContactJournal>()!.Entries;
+        Assert.StartsWith("enter:", entries[0], StringComparison.Ordinal);
+        return entries.Select(entry => entry.Split(':')[1]).Distinct();
+    }
+
+    private static GameObject DoorVolume(GameObject bus, string name, float x)
+    {
+        GameObject door = bus.CreateChild(name);
+        door.Transform.LocalPosition = new Vector3(x, 0, 0);
+        BoxCollider box = door.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.5f, 3f, 1.5f);
+        box.IsTrigger = true;
+        door.AddComponent<ContactJournal>();
+        return door;
+    }
+
+    [Fact]
     public void TriggerEvents_NameTheOtherSide_AndReachTheRigidbodyObjectOfAChildCollider()
     {
         GameObject bus = null!;

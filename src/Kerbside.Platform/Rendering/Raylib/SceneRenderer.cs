@@ -20,20 +20,13 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
-    // Added to the ground's sort keys (squared distances) so it sorts after every other mesh.
-    private const float GroundKeyOffset = 1e12f;
-
     // Frame time a scene that allows it gives to uploading kept meshes ahead of need.
     private static readonly long UploadAheadBudget = System.Diagnostics.Stopwatch.Frequency * 3 / 1000;
 
     private readonly Engine _engine;
     private readonly TextureCache _textures;
-    private readonly List<Camera> _cameras = new();
-    private readonly List<Light> _lights = new();
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<TrailRenderer> _trails = new();
-    private readonly DrawQueue _opaque = new();
-    private readonly DrawQueue _transparent = new();
+    private readonly DrawLists _lists = new();
+    private readonly VisibleDraws _visible = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly TrailDrawer _trailDrawer = new();
     private readonly LitShader _shader;
@@ -112,9 +105,8 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         ForgetLastFrame();
         _meshes.SceneApplied(scene, _engine.PersistentScene);
         // Room for every renderer the scene has, so no frame of play grows the lists.
-        _renderers.EnsureCapacity(_meshes.RenderersAtLoad);
-        _opaque.EnsureCapacity(_meshes.RenderersAtLoad);
-        _transparent.EnsureCapacity(_meshes.RenderersAtLoad);
+        _lists.EnsureCapacity(_meshes.RenderersAtLoad);
+        _visible.EnsureCapacity(_meshes.RenderersAtLoad);
         NativeHeap.ReturnFreeMemory();
     }
 
@@ -125,12 +117,8 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     /// </summary>
     private void ForgetLastFrame()
     {
-        _cameras.Clear();
-        _lights.Clear();
-        _renderers.Clear();
-        _trails.Clear();
-        _opaque.Clear();
-        _transparent.Clear();
+        _lists.Clear();
+        _visible.Clear();
         ActiveCamera = null;
     }
 
@@ -140,7 +128,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         TrianglesDrawn = 0;
         Culled = 0;
         _recording = Recorder?.BeginFrame();
-        Collect();
+        _lists.Refresh(_engine);
         RenderSettings settings = _engine.CurrentScene.Feature<RenderSettings>();
         if (settings.UploadsKeptMeshesAhead && !_meshes.KeptMeshesUp)
         {
@@ -172,7 +160,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         // The view mirrors the world's left-handed axes into OpenGL's right-handed ones, so
         // faces towards the camera wind clockwise on screen: cull the other side.
         Rlgl.SetCullFace(CullFaceFront);
-        _shader.SetFrame(view.Position, settings, sunDirection, sunColor, _lights);
+        _shader.SetFrame(view.Position, settings, sunDirection, sunColor, _lists.Lights);
         if (_recording is { } record)
         {
             RecordFrame(record, view, settings, sunDirection, sunColor);
@@ -185,7 +173,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
 
         // The sky after the opaque world: the depth test leaves only the pixels nothing covers to shade.
         _sky.Draw(settings.Sky, view.Position, sunDirection, sunColor);
-        if (_transparent.Count > 0)
+        if (_visible.Transparent.Count > 0)
         {
             Rlgl.SetCullFace(CullFaceFront);
             _drawer.Begin(view.ViewProjectionMatrix);
@@ -194,7 +182,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
 
         Rlgl.SetCullFace(CullFaceBack);
-        _trailDrawer.Draw(_trails, view.Position, _engine.Clock.Time, _recording?.TrailVertices);
+        _trailDrawer.Draw(_lists.Trails, view.Position, _engine.Clock.Time, _recording?.TrailVertices);
         Raylib_cs.Raylib.EndMode3D();
         _target.EndAndStretch(screen);
     }
@@ -227,6 +215,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         report.Set("gpuMeshesAtLoad", _meshes.CountAtLoad);
         report.Set("gpuMeshMegabytesAtLoad", Math.Round(_meshes.BytesAtLoad / 1048576.0, 1));
         report.Set("meshUploadsInPlay", MeshUploadsInPlay);
+        report.Set("drawListWalks", _lists.Walks);
     }
 
     public void Dispose()
@@ -237,72 +226,14 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         _shader.Dispose();
     }
 
-    private void Collect()
-    {
-        _cameras.Clear();
-        _lights.Clear();
-        _renderers.Clear();
-        _trails.Clear();
-        CollectScene(_engine.CurrentScene);
-        CollectScene(_engine.PersistentScene);
-    }
-
-    private void CollectScene(Scene scene)
-    {
-        IReadOnlyList<GameObject> roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            CollectObject(roots[i]);
-        }
-    }
-
-    private void CollectObject(GameObject gameObject)
-    {
-        if (!gameObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        IReadOnlyList<Component> components = gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component component = components[i];
-            if (!component.Enabled)
-            {
-                continue;
-            }
-
-            switch (component)
-            {
-                case MeshRenderer renderer when renderer.Mesh is not null:
-                    _renderers.Add(renderer);
-                    break;
-                case Light light:
-                    _lights.Add(light);
-                    break;
-                case Camera camera:
-                    _cameras.Add(camera);
-                    break;
-                case TrailRenderer trail:
-                    _trails.Add(trail);
-                    break;
-            }
-        }
-
-        IReadOnlyList<Transform> children = gameObject.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            CollectObject(children[i].GameObject);
-        }
-    }
-
-    private Camera? ChooseCamera() => Camera.Choose(_cameras);
+    private Camera? ChooseCamera() => Camera.Choose(_lists.Cameras);
 
     private (Vector3 Direction, Vector3 Color) Sun()
     {
-        for (int i = 0; i < _lights.Count; i++)
+        IReadOnlyList<Light> lights = _lists.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
-            Light light = _lights[i];
+            Light light = lights[i];
             if (light.Kind == LightKind.Directional)
             {
                 return (Vector3.Normalize(light.Transform.Forward), light.Color.ToVector3() * light.Intensity);
@@ -312,71 +243,35 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         return (-Vector3.UnitY, Vector3.Zero);
     }
 
-    private void DrawOpaque(ViewProjection view)
+    private void DrawOpaque(in ViewProjection view)
     {
-        _opaque.Clear();
-        _transparent.Clear();
-        bool trim = TrimsUnseenWork;
-        float focal = view.Projection.M22;
-        float screenHeight = _viewHeight;
-        for (int i = 0; i < _renderers.Count; i++)
+        _visible.Fill(_lists.Renderers, view, _viewHeight, TrimsUnseenWork);
+        Culled = _visible.Culled;
+        DrawQueue opaque = _visible.Opaque;
+        for (int i = 0; i < opaque.Count; i++)
         {
-            MeshRenderer renderer = _renderers[i];
-            Matrix4x4 model = renderer.Transform.LocalToWorld;
-            Bounds world = renderer.Mesh!.Bounds.Transformed(model);
-            if (!view.Frustum.Intersects(world) || (trim && ScreenCoverage.IsTiny(world, view.Position, focal, screenHeight)))
-            {
-                Culled++;
-                continue;
-            }
-
-            Mesh mesh = renderer.Mesh;
-            if (renderer.DistanceLevels.Count > 0)
-            {
-                Vector3 nearest = Vector3.Clamp(view.Position, world.Min, world.Max);
-                mesh = renderer.MeshAt(Vector3.Distance(nearest, view.Position))!;
-            }
-
-            if (renderer.Material.Color.A < 255)
-            {
-                // Far to near, so see-through surfaces blend over what lies behind them.
-                _transparent.Add(new QueuedDraw(renderer, mesh, model, world), -Vector3.DistanceSquared(world.Center, view.Position));
-                continue;
-            }
-
-            // Near to far; the ground after everything else (still near to far among itself).
-            float key = Vector3.DistanceSquared(world.Center, view.Position);
-            _opaque.Add(new QueuedDraw(renderer, mesh, model, world), trim && renderer.IsGround ? GroundKeyOffset + key : key);
-        }
-
-        // Near to far, so the depth test rejects hidden surfaces before they are shaded.
-        _opaque.Sort();
-        for (int i = 0; i < _opaque.Count; i++)
-        {
-            QueuedDraw draw = _opaque[i];
-            DrawRenderer(draw);
+            DrawRenderer(opaque[i]);
         }
     }
 
     private void DrawTransparent()
     {
-        if (_transparent.Count == 0)
+        DrawQueue transparent = _visible.Transparent;
+        if (transparent.Count == 0)
         {
             return;
         }
 
-        _transparent.Sort();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++)
+        for (int i = 0; i < transparent.Count; i++)
         {
-            QueuedDraw draw = _transparent[i];
-            DrawRenderer(draw);
+            DrawRenderer(transparent[i]);
         }
 
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawRenderer(QueuedDraw draw)
+    private void DrawRenderer(in QueuedDraw draw)
     {
         Mesh mesh = draw.Mesh;
         GpuMesh gpu = _meshes.ForDrawing(mesh);
@@ -389,49 +284,5 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         {
             _drawer.RecordLast(record, gpu, material.Emission, material.Unlit, _shader.SelectedLights);
         }
-    }
-
-    private readonly record struct QueuedDraw(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Model, Bounds World);
-
-    /// <summary>Draws waiting for this frame, sorted by a number; reused every frame, so sorting allocates nothing.</summary>
-    private sealed class DrawQueue
-    {
-        private float[] _keys = new float[64];
-        private QueuedDraw[] _draws = new QueuedDraw[64];
-
-        public int Count { get; private set; }
-
-        public QueuedDraw this[int index] => _draws[index];
-
-        public void Clear()
-        {
-            Array.Clear(_draws, 0, Count);
-            Count = 0;
-        }
-
-        public void EnsureCapacity(int capacity)
-        {
-            if (capacity > _keys.Length)
-            {
-                Array.Resize(ref _keys, capacity);
-                Array.Resize(ref _draws, capacity);
-            }
-        }
-
-        public void Add(QueuedDraw draw, float key)
-        {
-            if (Count == _keys.Length)
-            {
-                Array.Resize(ref _keys, Count * 2);
-                Array.Resize(ref _draws, Count * 2);
-            }
-
-            _keys[Count] = key;
-            _draws[Count] = draw;
-            Count++;
-        }
-
-        /// <summary>Smallest key first.</summary>
-        public void Sort() => Array.Sort(_keys, _draws, 0, Count);
     }
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Kerbside.Platform.Rendering;
+
+/// <summary>
+/// The draws of one frame that the view can see: the renderers whose world box meets the view
+/// (and, when trimming, covers at least a pixel), each with the mesh its distance asks for,
+/// opaque ones sorted near to far with the ground last, see-through ones far to near.
+/// </summary>
+internal sealed class VisibleDraws
+{
+    // Added to the ground's sort keys (squared distances) so it sorts after every other mesh.
+    private const float GroundKeyOffset = 1e12f;
+
+    public DrawQueue Opaque { get; } = new();
+
+    public DrawQueue Transparent { get; } = new();
+
+    /// <summary>Renderers left out by the last <see cref="Fill"/> because they were outside the view or too small.</summary>
+    public int Culled { get; private set; }
+
+    public void EnsureCapacity(int renderers)
+    {
+        Opaque.EnsureCapacity(renderers);
+        Transparent.EnsureCapacity(renderers);
+    }
+
+    public void Clear()
+    {
+        Opaque.Clear();
+        Transparent.Clear();
+    }
+
+    /// <summary>Queues and sorts what of <paramref name="renderers"/> the view sees on a picture <paramref name="viewHeight"/> pixels high.</summary>
+    public void Fill(IReadOnlyList<MeshRenderer> renderers, in ViewProjection view, float viewHeight, bool trim)
+    {
+        Opaque.Clear();
+        Transparent.Clear();
+        Culled = 0;
+        float focal = view.Projection.M22;
+        Frustum frustum = view.Frustum;
+        Vector3 eye = view.Position;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            if (renderer.Mesh is null)
+            {
+                continue;
+            }
+
+            Bounds world = renderer.WorldBounds(out Matrix4x4 model);
+            if (!frustum.Intersects(world) || (trim && ScreenCoverage.IsTiny(world, eye, focal, viewHeight)))
+            {
+                Culled++;
+                continue;
+            }
+
+            Mesh mesh = renderer.Mesh;
+            if (renderer.DistanceLevels.Count > 0)
+            {
+                Vector3 nearest = Vector3.Clamp(eye, world.Min, world.Max);
+                mesh = renderer.MeshAt(Vector3.Distance(nearest, eye))!;
+            }
+
+            if (renderer.Material.Color.A < 255)
+            {
+                // Far to near, so see-through surfaces blend over what lies behind them.
+                Transparent.Add(new QueuedDraw(renderer, mesh, model, world), -Vector3.DistanceSquared(world.Center, eye));
+                continue;
+            }
+
+            // Near to far, so the depth test rejects hidden surfaces before they are shaded; the
+            // ground after everything else (still near to far among itself).
+            float key = Vector3.DistanceSquared(world.Center, eye);
+            Opaque.Add(new QueuedDraw(renderer, mesh, model, world), trim && renderer.IsGround ? GroundKeyOffset + key : key);
+        }
+
+        Opaque.Sort();
+        Transparent.Sort();
+    }
+}
