@@ -57,16 +57,8 @@ internal static class AutopilotBenchmarks
 
     private static (Engine Engine, Autopilot Autopilot, VehicleController Bus) Drive(int level, float seconds)
     {
-        Levels.levelnum = level;
-        RotateBus.selectedCar = 0;
         Autopilot.DrivesFromStart = true;
-        var log = new Log(writeToConsole: false);
-        var engine = new Engine(log);
-        PhysicsSystem.Install(engine);
-        SceneCatalog.RegisterAll(engine);
-        engine.AddSystem(new JavaBridge(log));
-        AdsMgr.ins = null!;
-        SdkSetup.AddTo(engine.PersistentScene);
+        Engine engine = BenchEngine.ForLevel(level);
         engine.LoadSceneNow(SceneNames.Gameplay);
         for (int i = 0; i < (int)(seconds / HeadlessHost.FrameSeconds); i++)
         {

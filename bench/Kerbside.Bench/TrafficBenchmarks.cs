@@ -86,15 +86,7 @@ internal static class TrafficBenchmarks
     /// <summary>A city level after its opening wait with the bus standing at its start; the traffic driving, or parked where it stands.</summary>
     private static Engine Start(bool driving)
     {
-        Levels.levelnum = Level;
-        RotateBus.selectedCar = 0;
-        var log = new Log(writeToConsole: false);
-        var engine = new Engine(log);
-        PhysicsSystem.Install(engine);
-        SceneCatalog.RegisterAll(engine);
-        engine.AddSystem(new JavaBridge(log));
-        AdsMgr.ins = null!;
-        SdkSetup.AddTo(engine.PersistentScene);
+        Engine engine = BenchEngine.ForLevel(Level);
         engine.LoadSceneNow(SceneNames.Gameplay);
         if (!driving)
         {
