@@ -161,7 +161,6 @@ public partial class PhysicsWorld
         FillGround();
     }
 
-
     private void MakeGroundRoom()
     {
         int placed = 0;
