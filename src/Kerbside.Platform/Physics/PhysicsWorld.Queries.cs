@@ -30,12 +30,10 @@ public partial class PhysicsWorld
             float distance = maxDistance;
             JVector normal = JVector.Zero;
             Collider? hitCollider = null;
-            if (_world.DynamicTree.RayCast(origin, along, maxDistance, _rayPreFilter, null, out IDynamicTreeProxy? proxy, out JVector treeNormal, out float lambda)
-                && proxy is IColliderShape shape)
+            // Solid shapes besides the ground from the world's own index; a long ray from the library's tree.
+            if (!_solidRays.TryRaycast(origin, along, filter, ref distance, ref normal, ref hitCollider))
             {
-                distance = lambda;
-                normal = treeNormal;
-                hitCollider = shape.Owner;
+                RaycastTree(origin, along, maxDistance, ref distance, ref normal, ref hitCollider);
             }
 
             // Ground triangles are found in their grids, also where no body has brought them into the simulation.
@@ -51,6 +49,44 @@ public partial class PhysicsWorld
         finally
         {
             _rayFilter = null;
+        }
+    }
+
+    /// <summary>The same query through the library's broad-phase tree alone, ground triangles skipped (tests compare the two).</summary>
+    internal bool RaycastThroughTree(Ray ray, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter = null)
+    {
+        hit = default;
+        ApplyPendingChanges();
+        Vector3 direction = Vector3.Normalize(ray.Direction);
+        _rayFilter = filter;
+        try
+        {
+            float distance = maxDistance;
+            JVector normal = JVector.Zero;
+            Collider? hitCollider = null;
+            RaycastTree(ray.Origin.ToJitter(), direction.ToJitter(), maxDistance, ref distance, ref normal, ref hitCollider);
+            if (hitCollider is null)
+            {
+                return false;
+            }
+
+            hit = new RaycastHit(hitCollider, ray.Origin + direction * distance, normal.ToNumerics(), distance);
+            return true;
+        }
+        finally
+        {
+            _rayFilter = null;
+        }
+    }
+
+    private void RaycastTree(JVector origin, JVector along, float maxDistance, ref float distance, ref JVector normal, ref Collider? hitCollider)
+    {
+        if (_world.DynamicTree.RayCast(origin, along, maxDistance, _rayPreFilter, null, out IDynamicTreeProxy? proxy, out JVector treeNormal, out float lambda)
+            && proxy is IColliderShape shape)
+        {
+            distance = lambda;
+            normal = treeNormal;
+            hitCollider = shape.Owner;
         }
     }
 
