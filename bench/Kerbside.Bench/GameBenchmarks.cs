@@ -243,6 +243,35 @@ internal static class GameBenchmarks
         Figure.Print("game.headless.allocated_per_frame_median", Figure.Median(frameBytes), "bytes");
         Figure.Print("game.headless.allocated_frame_max", Figure.Median(frameMax), "bytes");
         Figure.Print("game.headless.gen2_while_driving", gen2, "collections");
+        Breakdown(Figure.Median(minutes));
+    }
+
+    /// <summary>
+    /// One more run with every part of the frame timed: the autopilot's share (it drives in place
+    /// of a player, whose input costs nothing) and the parts that cost most, per frame. The
+    /// timing adds a little to each part; the minute above is measured without it.
+    /// </summary>
+    private static void Breakdown(double minute)
+    {
+        var breakdown = new FrameBreakdown();
+        GameRunProbe probe = RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames) { Breakdown = breakdown });
+        double perFrame = 1e6 / Stopwatch.Frequency / MeasuredFrames;
+        double autopilot = breakdown.AutopilotTicks * perFrame;
+        double library = probe.PhysicsLibraryTicks * perFrame;
+        double wrapper = (probe.PhysicsStepTicks - probe.PhysicsLibraryTicks) * perFrame;
+        double frame = probe.StretchTicks * perFrame;
+        Figure.Print("game.headless.breakdown.frame", frame, "us");
+        Figure.Print("game.headless.breakdown.physics_library", library, "us");
+        Figure.Print("game.headless.breakdown.physics_wrapper", wrapper, "us");
+        Figure.Print("game.headless.breakdown.game_and_engine", frame - library - wrapper, "us");
+        Figure.Print("game.headless.breakdown.parts_timed", breakdown.All.Values.Sum() * perFrame, "us");
+        Figure.Print("game.headless.breakdown.parts_timed_count", breakdown.Records / (double)MeasuredFrames, "per frame");
+        Figure.Print("game.headless.autopilot_per_frame", autopilot, "us");
+        Figure.Print("game.headless.autopilot_share_of_minute", 100.0 * autopilot * MeasuredFrames / 1e6 / (minute * MeasuredFrames / 3600.0), "%");
+        foreach (((Type type, Kerbside.Platform.Scenes.FrameStage stage), long ticks) in breakdown.All.OrderByDescending(pair => pair.Value).Take(25))
+        {
+            Figure.Print($"game.headless.breakdown.{type.Name}.{stage}", ticks * perFrame, "us");
+        }
     }
 
     public static GameRunProbe LoadsAndMemory(bool headless, int loads)
