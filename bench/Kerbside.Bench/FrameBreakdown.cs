@@ -15,6 +15,7 @@ namespace Kerbside.Bench;
 internal sealed class FrameBreakdown : IFrameHookTimer
 {
     private readonly Dictionary<(Type Type, FrameStage Stage), long> _ticks = new();
+    private readonly Dictionary<(Type Type, FrameStage Stage), long> _calls = new();
     private TimedDriver? _autopilotDriving;
 
     public bool Enabled { get; set; }
@@ -37,6 +38,7 @@ internal sealed class FrameBreakdown : IFrameHookTimer
         Records++;
         (Type, FrameStage) key = (subject.GetType(), stage);
         _ticks[key] = _ticks.GetValueOrDefault(key) + stopwatchTicks;
+        _calls[key] = _calls.GetValueOrDefault(key) + 1;
     }
 
     /// <summary>Puts a stopwatch between the controls panel and the autopilot driving the bus (once it drives).</summary>
@@ -57,6 +59,9 @@ internal sealed class FrameBreakdown : IFrameHookTimer
             }
         }
     }
+
+    /// <summary>How many times that part ran while enabled (a class's hook once for each of its behaviours).</summary>
+    public long Calls((Type Type, FrameStage Stage) key) => _calls.GetValueOrDefault(key);
 
     private long Ticks(Type type, FrameStage stage) => _ticks.GetValueOrDefault((type, stage));
 

@@ -271,6 +271,7 @@ internal static class GameBenchmarks
         foreach (((Type type, Kerbside.Platform.Scenes.FrameStage stage), long ticks) in breakdown.All.OrderByDescending(pair => pair.Value).Take(25))
         {
             Figure.Print($"game.headless.breakdown.{type.Name}.{stage}", ticks * perFrame, "us");
+            Figure.Print($"game.headless.breakdown.{type.Name}.{stage}_calls", breakdown.Calls((type, stage)) / (double)MeasuredFrames, "per frame");
         }
     }
 
