@@ -239,6 +239,7 @@ internal static class GameBenchmarks
         var cpu = new List<double>();
         var ratios = new List<double>();
         var stepWrapper = new List<double>();
+        var outsidePhysics = new List<double>();
         var groundPerStep = new List<double>();
         var triggersPerStep = new List<double>();
         var bytes = new List<double>();
@@ -257,6 +258,7 @@ internal static class GameBenchmarks
             ratios.Add(minute / steps);
             double perStep = 1e6 / Stopwatch.Frequency / Math.Max(1, probe.PhysicsSteps);
             stepWrapper.Add((probe.PhysicsStepTicks - probe.PhysicsLibraryTicks) * perStep);
+            outsidePhysics.Add((probe.StretchTicks - probe.PhysicsStepTicks) * 1e6 / Stopwatch.Frequency / MeasuredFrames);
             groundPerStep.Add(probe.PhysicsGroundTicks * perStep);
             triggersPerStep.Add(probe.PhysicsTriggerTicks * perStep);
             bytes.Add(probe.AllocatedInStretch / (double)MeasuredFrames);
@@ -270,6 +272,7 @@ internal static class GameBenchmarks
         Figure.Print(minuteName + "_thread_cpu", Figure.Median(cpu), "s");
         Figure.Print(minuteName + "_ratio", Figure.Median(ratios), "x");
         Figure.Print(prefix + ".physics_wrapper_per_step", Figure.Median(stepWrapper), "us");
+        Figure.Print(prefix + ".game_and_engine_per_frame", Figure.Median(outsidePhysics), "us");
         Figure.Print(prefix + ".physics_ground_streaming_per_step", Figure.Median(groundPerStep), "us");
         Figure.Print(prefix + ".physics_triggers_per_step", Figure.Median(triggersPerStep), "us");
         Figure.Print(prefix + ".allocated_per_frame_mean", Figure.Median(bytes), "bytes");
@@ -291,13 +294,9 @@ internal static class GameBenchmarks
         GameRunProbe probe = RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames) { Breakdown = breakdown });
         double perFrame = 1e6 / Stopwatch.Frequency / MeasuredFrames;
         double autopilot = breakdown.AutopilotTicks * perFrame;
-        double library = probe.PhysicsLibraryTicks * perFrame;
-        double wrapper = (probe.PhysicsStepTicks - probe.PhysicsLibraryTicks) * perFrame;
         double frame = probe.StretchTicks * perFrame;
-        Figure.Print("game.headless.breakdown.frame", frame, "us");
-        Figure.Print("game.headless.breakdown.physics_library", library, "us");
-        Figure.Print("game.headless.breakdown.physics_wrapper", wrapper, "us");
-        Figure.Print("game.headless.breakdown.game_and_engine", frame - library - wrapper, "us");
+        // With the timing's own cost: the parts add up to more than the minute's frame.
+        Figure.Print("game.headless.breakdown.frame_with_timing", frame, "us");
         Figure.Print("game.headless.breakdown.parts_timed", breakdown.All.Values.Sum() * perFrame, "us");
         Figure.Print("game.headless.breakdown.parts_timed_count", breakdown.Records / (double)MeasuredFrames, "per frame");
         Figure.Print("game.headless.autopilot_per_frame", autopilot, "us");
