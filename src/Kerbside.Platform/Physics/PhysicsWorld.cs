@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     private readonly List<Arbiter> _purge = new();
     private readonly List<Mover> _movers = new();
     private readonly List<TriggerPose> _triggerPoses = new();
-    private readonly List<IDynamicTreeProxy> _treeHits = new();
+    private readonly StaticShapeGrid _staticShapes;
     // The overlap sets swap every step, so each must hold the most overlaps seen; room for a
     // busy street from the start means a car meeting the bus does not grow them mid-level.
     private List<TriggerPair> _overlaps = new(TypicalOverlaps);
@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = _world.DynamicTree.Filter;
         _world.DynamicTree.Filter = (first, second) => !BothStatic(first, second) && !EitherUnattached(first, second) && pairFilter(first, second);
         _groundIndex = new GroundIndex(_grounds);
+        _staticShapes = new StaticShapeGrid(_statics);
         _rayPreFilter = AcceptRayCandidate;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
@@ -208,7 +209,20 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         }
     }
 
-    internal void StaticMoved(Collider collider)
+    /// <summary>A collider's transform changed: a trigger is placed again at the next step, a static collider moved.</summary>
+    internal void ColliderMoved(Collider collider)
+    {
+        if (collider.IsWorldTrigger)
+        {
+            TriggerMoved(collider);
+        }
+        else
+        {
+            StaticMoved(collider);
+        }
+    }
+
+    private void StaticMoved(Collider collider)
     {
         if (collider.StaticBody is not null && !collider.MovedSincePlaced)
         {
@@ -353,6 +367,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
 
             collider.AttachedRigidbody = owner;
             _triggers.Add(collider);
+            _triggerPosesStale = true;
+            collider.IsWorldTrigger = true;
+            collider.Transform.AddWatcher(collider);
             collider.IsInWorld = true;
             return;
         }
@@ -428,6 +445,11 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         collider.PlacedVersion = collider.Transform.Version;
         collider.Transform.AddWatcher(collider);
         _statics.Add(collider);
+        if (collider is not MeshCollider)
+        {
+            _staticShapes.MarkStale();
+        }
+
         RegisterShapes(collider);
         collider.IsInWorld = true;
     }
@@ -455,6 +477,10 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         ForgetContacts(collider);
         if (_triggers.Remove(collider))
         {
+            _triggerPosesStale = true;
+            collider.IsWorldTrigger = false;
+            collider.TriggerSlot = -1;
+            collider.Transform.RemoveWatcher(collider);
             if (keep && collider.Primitive is RigidBodyShape primitive)
             {
                 DropKept(collider);
@@ -484,6 +510,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
             }
 
             _statics.Remove(collider);
+            _staticShapes.MarkStale();
             collider.Transform.RemoveWatcher(collider);
             collider.StaticBody = null;
         }
