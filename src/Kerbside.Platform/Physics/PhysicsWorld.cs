@@ -23,7 +23,9 @@ namespace Kerbside.Platform.Physics;
 /// rigid body (dynamic or kinematic, awake or asleep): a trigger meets every solid collider on a
 /// body, every other trigger when either of the two is on a body, and, when it rides on a body
 /// itself, the static solid colliders under it. Two colliders without a body never meet, nor two
-/// on the same body. The set is compared with the previous step's: new pairs
+/// on the same body. A trigger's pairs come in a fixed order: the solid colliders on bodies, the
+/// other triggers, then the static colliders in the order they were made. The set is compared
+/// with the previous step's: new pairs
 /// get enter, pairs still there get stay, then pairs that ended get exit. Each event goes to the
 /// trigger's object with the other collider and to the other collider's object with the trigger;
 /// when a collider's rigid body sits on a different (parent) object, that object hears it too.</para>
@@ -144,6 +146,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int OverlapCount => _overlaps.Count;
+
+    /// <summary>The trigger pairs overlapping after the last step, in the order they were reported.</summary>
+    internal IReadOnlyList<TriggerPair> Overlaps => _overlaps;
 
     internal World JitterWorld => _world;
 
