@@ -309,7 +309,7 @@ public partial class PhysicsWorld
                 continue;
             }
 
-            if (NarrowPhase.Overlap(trigger.Shape, mover.Shape, trigger.Orientation, mover.Orientation, trigger.Position, mover.Position))
+            if (BoxOverlap.Overlap(trigger.Shape, mover.Shape, trigger.Orientation, mover.Orientation, trigger.Position, mover.Position))
             {
                 AddOverlap(triggerCollider, mover.Collider, mover.Rigidbody.GameObject);
             }
@@ -333,7 +333,7 @@ public partial class PhysicsWorld
                 continue;
             }
 
-            if (NarrowPhase.Overlap(trigger.Shape, other.Shape, trigger.Orientation, other.Orientation, trigger.Position, other.Position))
+            if (BoxOverlap.Overlap(trigger.Shape, other.Shape, trigger.Orientation, other.Orientation, trigger.Position, other.Position))
             {
                 AddOverlap(triggerCollider, other.Collider, otherBody?.GameObject);
             }
@@ -367,7 +367,7 @@ public partial class PhysicsWorld
                 continue;
             }
 
-            if (NarrowPhase.Overlap(trigger.Shape, shape, trigger.Orientation, staticBody.Orientation, trigger.Position, staticBody.Position))
+            if (BoxOverlap.Overlap(trigger.Shape, shape, trigger.Orientation, staticBody.Orientation, trigger.Position, staticBody.Position))
             {
                 _staticsTouching.Add(owner);
             }
@@ -412,7 +412,7 @@ public partial class PhysicsWorld
                     // plane wholly above or below it) needs no exact test.
                     if (BoxesTouch(trigger.Bounds, shape.WorldBoundingBox)
                         && !TrianglePlaneFilter.Apart(shape, trigger.Shape, trigger.Orientation, trigger.Position)
-                        && NarrowPhase.Overlap(trigger.Shape, shape, trigger.Orientation, body.Orientation, trigger.Position, body.Position))
+                        && BoxOverlap.Overlap(trigger.Shape, shape, trigger.Orientation, body.Orientation, trigger.Position, body.Position))
                     {
                         return true;
                     }
