@@ -22,6 +22,11 @@ public partial class PhysicsWorld
     private readonly List<StreamedGround> _groundsNearBody = new();
     private Rigidbody? _nearBodyFor;
 
+    // The library's bounds of a triangle reach a little beyond its corners, and a trigger resting on
+    // flat ground within the exact test's tolerance of it counts as touching: the pieces and cells
+    // of ground are looked up this much wider than the trigger, so none of those is missed.
+    private const float GroundSlack = 0.01f;
+
     // The static colliders one trigger touches, put in the order they were made before reporting.
     private readonly List<Collider> _staticsTouching = new();
 
@@ -373,9 +378,10 @@ public partial class PhysicsWorld
             }
         }
 
+        JBoundingBox nearGround = Widened(trigger.Bounds, GroundSlack);
         foreach (StreamedGround ground in _groundsNearBody)
         {
-            if (ground.Collider.IsActiveAndEnabled && BoxesTouch(trigger.Bounds, ground.WorldBounds) && GroundTouches(ground, trigger))
+            if (ground.Collider.IsActiveAndEnabled && BoxesTouch(nearGround, ground.WorldBounds) && GroundTouches(ground, trigger, nearGround))
             {
                 _staticsTouching.Add(ground.Collider);
             }
@@ -387,11 +393,11 @@ public partial class PhysicsWorld
         }
     }
 
-    /// <summary>Whether a triangle of the ground now in the simulation overlaps the trigger.</summary>
-    private static bool GroundTouches(StreamedGround ground, in TriggerPose trigger)
+    /// <summary>Whether a triangle of the ground now in the simulation overlaps the trigger; <paramref name="near"/> is the trigger's bounds widened by the slack.</summary>
+    private static bool GroundTouches(StreamedGround ground, in TriggerPose trigger, in JBoundingBox near)
     {
         TriangleGrid grid = ground.Grid;
-        if (!grid.CellsNear(ground.ToLocal(trigger.Bounds), out int x0, out int x1, out int z0, out int z1))
+        if (!grid.CellsNear(ground.ToLocal(near), out int x0, out int x1, out int z0, out int z1))
         {
             return false;
         }
@@ -458,7 +464,8 @@ public partial class PhysicsWorld
 
         _staticShapes.Near(region, _staticsNearBody);
         _groundsNearBody.Clear();
-        _groundsNearBody.AddRange(_groundIndex.Near(region.Min, region.Max));
+        JBoundingBox nearGround = Widened(region, GroundSlack);
+        _groundsNearBody.AddRange(_groundIndex.Near(nearGround.Min, nearGround.Max));
     }
 
     private void AddOverlap(Collider trigger, Collider other, GameObject? otherBodyObject)
@@ -476,6 +483,8 @@ public partial class PhysicsWorld
     /// <summary>A shape on no body is only ever in the tree to make room (see the ground's warm-up).</summary>
     private static bool EitherUnattached(IDynamicTreeProxy first, IDynamicTreeProxy second) =>
         first is RigidBodyShape { RigidBody: null } || second is RigidBodyShape { RigidBody: null };
+
+    private static JBoundingBox Widened(in JBoundingBox box, float by) => new(box.Min - new JVector(by), box.Max + new JVector(by));
 
     private static bool BoxesTouch(JBoundingBox a, JBoundingBox b) =>
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X

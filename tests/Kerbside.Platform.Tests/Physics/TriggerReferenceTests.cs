@@ -132,6 +132,30 @@ public class TriggerReferenceTests
         Assert.True(staticsMetTogether > 10, $"{staticsMetTogether} times a trigger met several statics at once");
     }
 
+    [Theory]
+    [InlineData(-0.01f)]
+    [InlineData(-0.0001f)]
+    [InlineData(0f)]
+    [InlineData(0.00005f)]
+    [InlineData(0.0005f)]
+    [InlineData(0.01f)]
+    public void ATriggerResting_OnFlatGround_MeetsItJustWhereTheExactTestDoes(float gap)
+    {
+        GameObject probe = null!;
+        var t = PhysicsFixture.Start(scene =>
+        {
+            MeshGroundTests.AddGround(scene, MeshGroundTests.RollingGround(20, 8f, (_, _) => -29.58f));
+            probe = PhysicsFixture.Trigger(scene, "door", new Vector3(84.95f, -29.58f + gap + 1.1f, 69.825f), new Vector3(1.4f, 2.2f, 1.6f));
+            probe.AddComponent<Rigidbody>().IsKinematic = true;
+        });
+        var reference = new List<(Collider Trigger, Collider Other)>();
+        t.World().Step(Step);
+        FindEveryOverlap(t.World(), t.Scene, reference);
+
+        Assert.Equal(reference.Count, t.World().OverlapCount);
+        Assert.True(gap > 0.005f ? reference.Count == 0 : gap < -0.005f ? reference.Count == 1 : true);
+    }
+
     /// <summary>Every trigger tested exactly against every collider in the world, by the rules of who meets whom.</summary>
     private static void FindEveryOverlap(PhysicsWorld world, Scene scene, List<(Collider Trigger, Collider Other)> found)
     {
