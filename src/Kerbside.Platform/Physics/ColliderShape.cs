@@ -16,16 +16,7 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         RefreshBounds();
     }
 
-    /// <summary>Not in the world's ray index.</summary>
-    public const int NotIndexed = -1;
-
-    /// <summary>Slots of shapes every ray looks at count down from here; static shapes in cells have slots from 0 up.</summary>
-    public const int EveryRaySlot = -2;
-
     public Collider Owner { get; }
-
-    /// <summary>Where the world's ray index keeps this shape (see <see cref="SolidRayIndex"/>).</summary>
-    public int RaySlot { get; set; } = NotIndexed;
 
     /// <summary>The corners of the shape's bounds along its body's own axes (fixed, as the shape rides on the body).</summary>
     public JVector BodyFrameMin { get; private set; }

@@ -94,7 +94,6 @@ public partial class PhysicsWorld
                 body.Position = collider.Transform.Position.ToJitter();
                 body.Orientation = collider.Transform.Rotation.ToJitter();
                 collider.PlacedVersion = collider.Transform.Version;
-                _solidRays.Moved(collider);
                 if (collider is MeshCollider { Ground: { } ground })
                 {
                     ground.Place(body.Position, body.Orientation);

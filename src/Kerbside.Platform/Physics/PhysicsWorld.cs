@@ -63,7 +63,6 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     private readonly List<Collider> _dirty = new();
     private readonly HashSet<Collider> _dirtySet = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
-    private readonly SolidRayIndex _solidRays = new();
     // The contacts Jitter has begun, with their pair of colliders and the shapes' numbers (kept
     // here: an arbiter's own data is gone once Jitter drops it with a removed shape).
     private readonly Dictionary<Arbiter, ArbiterEntry> _arbiters = new();
@@ -466,8 +465,6 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         {
             _shapeOwners[shape.ShapeId] = collider;
         }
-
-        _solidRays.Add(collider);
     }
 
     /// <summary>
@@ -538,7 +535,6 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
             _shapeOwners.Remove(shape.ShapeId);
         }
 
-        _solidRays.Remove(collider);
         collider.WorldShapes.Clear();
         collider.Primitive = null;
         collider.AttachedRigidbody = null;

@@ -6,12 +6,12 @@ using Kerbside.Platform.Scenes;
 namespace Kerbside.Platform.Tests.Physics;
 
 /// <summary>
-/// The world answers rays from an index of its own solid shapes; the library's broad-phase tree
-/// holds the same shapes and is the reference: every ray must meet the same collider at the same
+/// The world answers rays from its grid of static shapes and the shapes on its bodies; the
+/// library's broad-phase tree holds the same shapes and is the reference: every ray must meet the same collider at the same
 /// distance, after statics were moved, disabled and enabled and bodies fell, with and without a filter.
 /// </summary>
 [Collection(PhysicsCollection.Name)]
-public class SolidRayIndexTests
+public class RaycastReferenceTests
 {
     [Fact]
     public void WorldRaycast_FindsWhatTheLibrarysTreeFinds()
@@ -20,7 +20,7 @@ public class SolidRayIndexTests
         var statics = new List<GameObject>();
         var t = PhysicsFixture.Start(scene =>
         {
-            // One platform too wide for the index's cells, scattered scenery of every primitive, some of it turned, and falling boxes.
+            // One wide platform over many cells, scattered scenery of every primitive, some of it turned, and falling boxes.
             PhysicsFixture.Ground(scene, size: 600f);
             for (int i = 0; i < 160; i++)
             {
