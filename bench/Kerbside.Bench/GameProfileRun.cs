@@ -16,10 +16,11 @@ internal static class GameProfileRun
         string? control = Environment.GetEnvironmentVariable("PERF_CTL_FIFO");
         // PERF_FROM_RUN: the first run perf records (the runs before it warm the code up).
         int fromRun = int.TryParse(Environment.GetEnvironmentVariable("PERF_FROM_RUN"), out int first) ? first : 0;
+        int toRun = int.TryParse(Environment.GetEnvironmentVariable("PERF_TO_RUN"), out int last) ? last : Runs - 1;
         var minutes = new List<double>();
         for (int run = 0; run < Runs; run++)
         {
-            string? runControl = run >= fromRun ? control : null;
+            string? runControl = run >= fromRun && run <= toRun ? control : null;
             GameRunProbe probe = GameBenchmarks.RunGame(headless: true, engine => new GameRunProbe(engine, 240, MeasuredFrames)
             {
                 MarkStretchForProfiler = control is null,
