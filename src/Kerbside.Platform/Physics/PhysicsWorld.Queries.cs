@@ -182,10 +182,16 @@ public partial class PhysicsWorld
         return enter <= leave;
     }
 
+    /// <summary>
+    /// The nearest solid shape besides the ground triangles through the library's tree. Asked
+    /// without a length and cut here: given the ray's length, the library's query misses some hits
+    /// that graze a face within it (a wheel's ray by the side of a kerb-side pad), which the same
+    /// query without a length finds.
+    /// </summary>
     private void RaycastTree(JVector origin, JVector along, float maxDistance, ref float distance, ref JVector normal, ref Collider? hitCollider)
     {
-        if (_world.DynamicTree.RayCast(origin, along, maxDistance, _rayPreFilter, null, out IDynamicTreeProxy? proxy, out JVector treeNormal, out float lambda)
-            && proxy is IColliderShape shape)
+        if (_world.DynamicTree.RayCast(origin, along, _rayPreFilter, null, out IDynamicTreeProxy? proxy, out JVector treeNormal, out float lambda)
+            && lambda < maxDistance && proxy is IColliderShape shape)
         {
             distance = lambda;
             normal = treeNormal;

@@ -111,5 +111,30 @@ public class RaycastReferenceTests
         Assert.True(ties < hits / 20, $"{ties} of {hits} hits were ties");
     }
 
+    [Fact]
+    public void WheelRay_GrazingTheSideOfAKerbPad_MeetsIt()
+    {
+        // A wheel's ray met on a level this way: it enters the pad's side 0.83 m down and its
+        // exact test hits at 0.95 m, inside the 1 m the wheel looks.
+        BoxCollider pad = null!;
+        var t = PhysicsFixture.Start(scene =>
+        {
+            GameObject stop = scene.CreateObject("pad");
+            stop.Transform.Position = new Vector3(931.929f, -29.1318f, 2266.2605f);
+            pad = stop.AddComponent<BoxCollider>();
+            pad.Center = new Vector3(0f, -0.39909935f, -0.14990234f);
+            pad.Size = new Vector3(14.099186f, 0.7982006f, 4.8999996f);
+            PhysicsFixture.Box(scene, "bus", new Vector3(920f, -20f, 2260f), kinematic: true);
+        });
+        var ray = new Ray(new Vector3(927.24493f, -28.351017f, 2263.66f), new Vector3(0.038581844f, -0.9992552f, 0.00072320923f));
+
+        Assert.True(pad.Raycast(ray, 1f, out RaycastHit own));
+        Assert.True(t.World().Raycast(ray, 1f, out RaycastHit hit));
+        Assert.Same(pad, hit.Collider);
+        Assert.Equal(own.Distance, hit.Distance, 4);
+        Assert.True(t.World().RaycastThroughTree(ray, 1f, out RaycastHit reference));
+        Assert.Equal(hit.Distance, reference.Distance);
+    }
+
     private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
 }
