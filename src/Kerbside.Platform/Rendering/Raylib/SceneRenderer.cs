@@ -151,6 +151,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         Clear(settings.FogColor.ToRaylib());
         ViewProjection view = ViewProjection.Of(ActiveCamera, screen);
         LastView = view;
+        _engine.ViewDrawn(view.Position);
         (Vector3 sunDirection, Vector3 sunColor) = Sun();
 
         Raylib_cs.Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
