@@ -151,7 +151,7 @@ public class AmbienceTests
     }
 
     [Fact]
-    public void Wingrotation_Turns20DegreesAFrameAboutItsOwnY_AndEnableShowsItsObject()
+    public void Wingrotation_Turns20DegreesAFrameAboutItsOwnYWhileSeen_AndEnableShowsItsObject()
     {
         var game = new GameFixture();
         GameObject wing = null!, shown = null!;
@@ -167,11 +167,25 @@ public class AmbienceTests
         });
         Assert.True(shown.ActiveSelf);
 
+        // Seen from nearby, it turns a step each frame.
+        game.Engine.ViewDrawn(Vector3.Zero);
         game.Engine.RunFrame(0.5);
+        game.Engine.ViewDrawn(Vector3.Zero);
         game.Engine.RunFrame(0.01);
-        Quaternion expected = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40f * MathF.PI / 180f);
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, wing.Transform.LocalRotation)) > 0.99999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(TurnedBy(40f), wing.Transform.LocalRotation)) > 0.99999f);
+
+        // Unseen (no view drawn, as headless) it holds still, and seen again it shows the angle
+        // of every frame's step: two frames unseen, then the one it is seen in.
+        game.Engine.RunFrame(0.01);
+        game.Engine.RunFrame(0.01);
+        Assert.True(MathF.Abs(Quaternion.Dot(TurnedBy(40f), wing.Transform.LocalRotation)) > 0.99999f);
+        game.Engine.ViewDrawn(Vector3.Zero);
+        game.Engine.RunFrame(0.01);
+        Assert.True(MathF.Abs(Quaternion.Dot(TurnedBy(100f), wing.Transform.LocalRotation)) > 0.99999f);
     }
+
+    private static Quaternion TurnedBy(float degrees) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
 
     private static (ZoneScene Zone, Rainactive Weather) WeatherZone(int level, int effects)
     {
