@@ -23,11 +23,12 @@ public partial class Engine
 
     /// <summary>
     /// Whether a view was drawn this frame or the last from within <paramref name="distance"/> of
-    /// <paramref name="point"/>. Motion that nothing reads back can skip its work while this is
+    /// <paramref name="transform"/>'s position (read only when a view was drawn: headless this
+    /// costs no matrix work). Motion that nothing reads back can skip its work while this is
     /// false, as long as it works its pose out from the time when it is seen again, not by adding
     /// up the frames it skipped.
     /// </summary>
-    public bool IsInSight(Vector3 point, float distance) =>
+    public bool IsInSight(Transform transform, float distance) =>
         Clock.FrameCount - _lastViewFrame <= 1
-        && Vector3.DistanceSquared(point, _lastViewPosition) <= distance * distance;
+        && Vector3.DistanceSquared(transform.Position, _lastViewPosition) <= distance * distance;
 }

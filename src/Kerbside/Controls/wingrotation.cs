@@ -26,7 +26,7 @@ public sealed class wingrotation : Behaviour
 
     protected override void Update()
     {
-        if (!Engine.IsInSight(Transform.Position, SightDistance))
+        if (!Engine.IsInSight(Transform, SightDistance))
         {
             return;
         }

@@ -21,7 +21,7 @@ public sealed class WashBrush : Behaviour
 
     protected override void Update()
     {
-        if (!Engine.IsInSight(Transform.Position, SightDistance))
+        if (!Engine.IsInSight(Transform, SightDistance))
         {
             return;
         }

@@ -23,7 +23,7 @@ public sealed class WashSpray : Behaviour
 
     protected override void Update()
     {
-        if (!Engine.IsInSight(Transform.Position, SightDistance))
+        if (!Engine.IsInSight(Transform, SightDistance))
         {
             return;
         }
