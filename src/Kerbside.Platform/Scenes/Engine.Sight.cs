@@ -21,6 +21,9 @@ public partial class Engine
         _lastViewFrame = Clock.FrameCount;
     }
 
+    /// <summary>Whether the window drew a view this frame or the last (never headless).</summary>
+    public bool IsViewDrawn => Clock.FrameCount - _lastViewFrame <= 1;
+
     /// <summary>
     /// Whether a view was drawn this frame or the last from within <paramref name="distance"/> of
     /// <paramref name="transform"/>'s position (read only when a view was drawn: headless this
@@ -29,6 +32,6 @@ public partial class Engine
     /// up the frames it skipped.
     /// </summary>
     public bool IsInSight(Transform transform, float distance) =>
-        Clock.FrameCount - _lastViewFrame <= 1
+        IsViewDrawn
         && Vector3.DistanceSquared(transform.Position, _lastViewPosition) <= distance * distance;
 }

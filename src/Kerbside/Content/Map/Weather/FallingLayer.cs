@@ -7,6 +7,8 @@ namespace Kerbside.Content.Map.Weather;
 /// Lets one layer of drops or flakes fall: its mesh holds the same pattern twice, one
 /// <see cref="Period"/> above the other, so sliding the layer down and jumping it back up by a
 /// period is seamless. Snow also sways from side to side. Game time: a pause holds it still.
+/// The fall is worked out from the time since the layer started, so it idles while no view is
+/// drawn (headless, always) and is where it would have been when a view is drawn again.
 /// </summary>
 public sealed class FallingLayer : Behaviour
 {
@@ -22,15 +24,20 @@ public sealed class FallingLayer : Behaviour
     /// <summary>Side-to-side sway in units (0 for rain).</summary>
     public float Sway { get; set; }
 
-    private float _fallen;
-    private float _age;
+    private double _startedAt;
+
+    protected override void Start() => _startedAt = Time.Time;
 
     protected override void Update()
     {
-        float dt = Time.FrameDeltaTime;
-        _age += dt;
-        _fallen = (_fallen + Speed * dt) % Period;
-        float side = Sway == 0f ? 0f : Sway * MathF.Sin(_age * 0.8f + Speed);
-        Transform.LocalPosition = new Vector3(side, Bottom - _fallen, 0f);
+        if (!Engine.IsViewDrawn)
+        {
+            return;
+        }
+
+        double age = Time.Time - _startedAt;
+        float fallen = (float)(age * Speed % Period);
+        float side = Sway == 0f ? 0f : Sway * MathF.Sin((float)age * 0.8f + Speed);
+        Transform.LocalPosition = new Vector3(side, Bottom - fallen, 0f);
     }
 }

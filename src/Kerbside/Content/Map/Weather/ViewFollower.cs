@@ -7,7 +7,8 @@ namespace Kerbside.Content.Map.Weather;
 /// <summary>
 /// Keeps the weather round whichever of its cameras draws (by the renderer's own rule, so a
 /// camera covered by another, which stands still, is never followed): at the camera's position,
-/// turned to its heading, so drops in front of it face it.
+/// turned to its heading, so drops in front of it face it. Only while a view is drawn (never
+/// headless): nothing else reads where the weather stands.
 /// </summary>
 public sealed class ViewFollower : Behaviour
 {
@@ -15,6 +16,11 @@ public sealed class ViewFollower : Behaviour
 
     protected override void LateUpdate()
     {
+        if (!Engine.IsViewDrawn)
+        {
+            return;
+        }
+
         Camera? drawing = Camera.Choose(Cameras);
         if (drawing is null)
         {
