@@ -169,8 +169,17 @@ public sealed class VehicleController : Behaviour
         UpdateEngineSound();
     }
 
+    /// <summary>
+    /// Places the wheel visuals by each wheel's steer and spin, only while a view is drawn (never
+    /// headless): nothing reads them back, and they are worked out afresh each time.
+    /// </summary>
     protected internal override void LateUpdate()
     {
+        if (!Engine.IsViewDrawn)
+        {
+            return;
+        }
+
         Transform vehicle = Transform;
         Quaternion vehicleRotation = vehicle.Rotation;
         foreach (Wheel wheel in _wheels)

@@ -154,7 +154,8 @@ public class VehicleDrivingTests
             }
         });
 
-        rig.Drive(3, (_, c) => { c.Throttle = 1f; c.Steer = -1f; });
+        // As in the window: a view is drawn every frame.
+        rig.Drive(3, (_, c) => { rig.Engine.Engine.ViewDrawn(Vector3.Zero); c.Throttle = 1f; c.Steer = -1f; });
 
         Wheel frontLeft = rig.Bus.Wheels[0];
         Assert.True(frontLeft.SteerAngle < -10f);
@@ -162,6 +163,12 @@ public class VehicleDrivingTests
         Vector3 axle = rig.Bus.Transform.InverseTransformDirection(frontLeft.Visual!.Right);
         Assert.True(axle.Z > 0.15f, "a wheel steered left turns its axle forward on the right side");
         Assert.NotEqual(0f, rig.Bus.Wheels[2].SpinAngle);
+
+        // With nothing drawn (headless) the visuals stay as they are while the wheels steer back.
+        Quaternion shown = frontLeft.Visual.LocalRotation;
+        rig.Drive(1, (_, c) => { c.Throttle = 1f; c.Steer = 1f; });
+        Assert.True(frontLeft.SteerAngle > 10f);
+        Assert.Equal(shown, frontLeft.Visual.LocalRotation);
     }
 
     [Fact]

@@ -4,7 +4,10 @@ using Kerbside.Platform.Vehicles;
 
 namespace Kerbside.Content.Map.Buses;
 
-/// <summary>Turns the cab's steering wheel with the front wheels, a few turns lock to lock.</summary>
+/// <summary>
+/// Turns the cab's steering wheel with the front wheels, a few turns lock to lock, while a view is
+/// drawn (never headless: nothing reads it back, and its turn comes from the wheels' angle each time).
+/// </summary>
 public sealed class SteeringWheelTurner : Behaviour
 {
     private const float WheelTurnsPerWheelDegree = 12f;
@@ -24,7 +27,7 @@ public sealed class SteeringWheelTurner : Behaviour
 
     protected override void LateUpdate()
     {
-        if (Vehicle is null || Wheel is null)
+        if (Vehicle is null || Wheel is null || !Engine.IsViewDrawn)
         {
             return;
         }
