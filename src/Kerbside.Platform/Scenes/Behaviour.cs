@@ -15,11 +15,15 @@ public abstract class Behaviour : Component
 {
     private BehaviourHooks? _hooks;
     private int? _order;
+    private bool? _updatesOnlyWhileViewed;
 
     internal BehaviourHooks Hooks => _hooks ??= BehaviourHookTable.For(GetType());
 
     /// <summary>Where the class runs in each hook (<see cref="UpdateOrderAttribute"/>).</summary>
     internal int Order => _order ??= BehaviourHookTable.OrderOf(GetType());
+
+    /// <summary>Whether the class's update runs only while a view is drawn (<see cref="ViewOnlyUpdateAttribute"/>).</summary>
+    internal bool UpdatesOnlyWhileViewed => _updatesOnlyWhileViewed ??= BehaviourHookTable.UpdatesOnlyWhileViewed(GetType());
 
     /// <summary>Set when the behaviour is first enabled, and kept: ties of <see cref="Order"/> run by it.</summary>
     internal long Sequence;

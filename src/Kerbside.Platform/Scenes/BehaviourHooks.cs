@@ -41,11 +41,17 @@ internal static class BehaviourHookTable
 
     private static readonly ConcurrentDictionary<Type, int> Orders = new();
 
+    private static readonly ConcurrentDictionary<Type, bool> ViewOnly = new();
+
     public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, Detect);
 
     /// <summary>The class's <see cref="UpdateOrderAttribute"/> order, or the default.</summary>
     public static int OrderOf(Type type) =>
         Orders.GetOrAdd(type, static t => t.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? UpdateOrderAttribute.Default);
+
+    /// <summary>Whether the class has <see cref="ViewOnlyUpdateAttribute"/>.</summary>
+    public static bool UpdatesOnlyWhileViewed(Type type) =>
+        ViewOnly.GetOrAdd(type, static t => t.GetCustomAttribute<ViewOnlyUpdateAttribute>(inherit: true) is not null);
 
     private static BehaviourHooks Detect(Type type)
     {

@@ -20,8 +20,8 @@ namespace Kerbside.Platform.Scenes;
 /// A frame runs, in this order: apply a finished scene load, deliver queued host messages, read
 /// input (and route the pointer and keys to the interface), early update (driver controls), the
 /// fixed steps that scaled time asks for (fixed updates, then the systems' fixed step, which is
-/// where physics reports triggers and collisions), start newly enabled behaviours, update,
-/// resume timed sequences and delayed calls whose wait is over, the systems' poses for drawing,
+/// where physics reports triggers and collisions), start newly enabled behaviours, update (those
+/// marked <see cref="ViewOnlyUpdateAttribute"/> last, and only while a view is drawn), resume timed sequences and delayed calls whose wait is over, the systems' poses for drawing,
 /// late update, carry out destroys, draw, sound, the systems' end of frame. Within each hook,
 /// behaviours run by their class's <see cref="UpdateOrderAttribute"/>, then in the order they
 /// were first enabled; systems run as <see cref="IEngineSystem.RunsAfter"/> says. Everything
@@ -43,6 +43,9 @@ public sealed partial class Engine
     private const double FixedStepCapLogInterval = 10.0;
 
     private readonly BehaviourList _updates = new(BehaviourHooks.Update);
+
+    // Updates that only change how things look: run after the others, and only while a view is drawn.
+    private readonly BehaviourList _viewOnlyUpdates = new(BehaviourHooks.Update);
     private readonly BehaviourList _fixedUpdates = new(BehaviourHooks.FixedUpdate);
     private readonly BehaviourList _lateUpdates = new(BehaviourHooks.LateUpdate);
     private readonly BehaviourList _earlyUpdates = new(BehaviourHooks.EarlyUpdate);
@@ -219,6 +222,11 @@ public sealed partial class Engine
         RunPendingStarts();
         Mark(timer, this, FrameStage.Starts, mark);
         RunUpdates(_updates);
+        if (IsViewDrawn)
+        {
+            RunUpdates(_viewOnlyUpdates);
+        }
+
         mark = Stamp(timer);
         Sequences.RunDue();
         Mark(timer, Sequences, FrameStage.Sequences, mark);
@@ -268,7 +276,7 @@ public sealed partial class Engine
 
         if ((hooks & BehaviourHooks.Update) != 0)
         {
-            _updates.Add(behaviour);
+            UpdateListOf(behaviour).Add(behaviour);
         }
 
         if ((hooks & BehaviourHooks.FixedUpdate) != 0)
@@ -310,12 +318,14 @@ public sealed partial class Engine
         }
 
         _earlyUpdates.Remove(behaviour);
-        _updates.Remove(behaviour);
+        UpdateListOf(behaviour).Remove(behaviour);
         _fixedUpdates.Remove(behaviour);
         _lateUpdates.Remove(behaviour);
     }
 
     internal void DrawListsChanged() => DrawListsVersion++;
+
+    private BehaviourList UpdateListOf(Behaviour behaviour) => behaviour.UpdatesOnlyWhileViewed ? _viewOnlyUpdates : _updates;
 
     private static bool IsDrawn(Component component) =>
         component is MeshRenderer or Light or Camera or TrailRenderer;

@@ -9,6 +9,7 @@ namespace Kerbside.Controls;
 /// angle is worked out from the frames gone since it started, so it turns up where it would have
 /// been when seen again.
 /// </summary>
+[ViewOnlyUpdate]
 public sealed class wingrotation : Behaviour
 {
     public const float StepPerFrame = 20f;

@@ -8,6 +8,7 @@ namespace Kerbside.Content.Map.Stations;
 /// the time, so it idles while no drawn view is near (headless, always) and shows the angle it
 /// would have reached when seen again.
 /// </summary>
+[ViewOnlyUpdate]
 public sealed class WashBrush : Behaviour
 {
     /// <summary>Beyond this many metres from the drawing camera the turning is too small to see.</summary>

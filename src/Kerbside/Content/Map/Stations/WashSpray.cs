@@ -8,6 +8,7 @@ namespace Kerbside.Content.Map.Stations;
 /// is worked out from the time, so it idles while no drawn view is near (headless, always) and
 /// picks up where it would have been.
 /// </summary>
+[ViewOnlyUpdate]
 public sealed class WashSpray : Behaviour
 {
     /// <summary>Beyond this many metres from the drawing camera the pulse is too small to see.</summary>

@@ -10,6 +10,7 @@ namespace Kerbside.Content.Map.Weather;
 /// The fall is worked out from the time since the layer started, so it idles while no view is
 /// drawn (headless, always) and is where it would have been when a view is drawn again.
 /// </summary>
+[ViewOnlyUpdate]
 public sealed class FallingLayer : Behaviour
 {
     /// <summary>Height of one copy of the pattern.</summary>
@@ -30,11 +31,6 @@ public sealed class FallingLayer : Behaviour
 
     protected override void Update()
     {
-        if (!Engine.IsViewDrawn)
-        {
-            return;
-        }
-
         double age = Time.Time - _startedAt;
         float fallen = (float)(age * Speed % Period);
         float side = Sway == 0f ? 0f : Sway * MathF.Sin((float)age * 0.8f + Speed);
