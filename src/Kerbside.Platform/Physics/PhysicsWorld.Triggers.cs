@@ -397,7 +397,8 @@ public partial class PhysicsWorld
     private static bool GroundTouches(StreamedGround ground, in TriggerPose trigger, in JBoundingBox near)
     {
         TriangleGrid grid = ground.Grid;
-        if (!grid.CellsNear(ground.ToLocal(near), out int x0, out int x1, out int z0, out int z1))
+        JBoundingBox local = ground.ToLocal(near);
+        if (!grid.CellsNear(local, out int x0, out int x1, out int z0, out int z1))
         {
             return false;
         }
@@ -407,13 +408,25 @@ public partial class PhysicsWorld
         {
             for (int x = x0; x <= x1; x++)
             {
-                if (ground.InWorld[z * grid.CountX + x] is not { } shapes)
+                int cell = z * grid.CountX + x;
+                if (ground.InWorld[cell] is not { } shapes || !grid.OwnsTrianglesAt(cell, local))
                 {
                     continue;
                 }
 
-                foreach (ColliderTriangleShape shape in shapes)
+                // The cell's shapes are made from its triangles in order (unless the library
+                // dropped one), so each triangle's bounds across, packed in the grid, rule most
+                // out before their shapes are looked at.
+                ReadOnlySpan<int> owned = grid.OwnedTriangles(cell);
+                bool inStep = owned.Length == shapes.Length;
+                for (int i = 0; i < shapes.Length; i++)
                 {
+                    if (inStep && !grid.ReachesAcross(owned[i], local))
+                    {
+                        continue;
+                    }
+
+                    ColliderTriangleShape shape = shapes[i];
                     // A triangle plainly apart from the trigger (off its turned sides, or its
                     // plane wholly above or below it) needs no exact test.
                     if (BoxesTouch(trigger.Bounds, shape.WorldBoundingBox)

@@ -245,6 +245,13 @@ internal sealed class TriangleGrid
         return true;
     }
 
+    /// <summary>Whether a triangle's bounds across (X and Z, in the collider's frame) reach <paramref name="box"/>.</summary>
+    public bool ReachesAcross(int triangle, in JBoundingBox box)
+    {
+        int at = 4 * triangle;
+        return _flatBounds[at] <= box.Max.X && _flatBounds[at + 1] >= box.Min.X && _flatBounds[at + 2] <= box.Max.Z && _flatBounds[at + 3] >= box.Min.Z;
+    }
+
     /// <summary>True when a cell owns triangles that reach the height band of <paramref name="box"/>.</summary>
     public bool OwnsTrianglesAt(int cell, in JBoundingBox box) =>
         _ownedMinY[cell] <= box.Max.Y && _ownedMaxY[cell] >= box.Min.Y;
