@@ -493,10 +493,6 @@ public partial class PhysicsWorld
         first is RigidBodyShape { RigidBody.MotionType: MotionType.Static }
         && second is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
-    /// <summary>A shape on no body is only ever in the tree to make room (see the ground's warm-up).</summary>
-    private static bool EitherUnattached(IDynamicTreeProxy first, IDynamicTreeProxy second) =>
-        first is RigidBodyShape { RigidBody: null } || second is RigidBodyShape { RigidBody: null };
-
     private static JBoundingBox Widened(in JBoundingBox box, float by) => new(box.Min - new JVector(by), box.Max + new JVector(by));
 
     private static bool BoxesTouch(JBoundingBox a, JBoundingBox b) =>

@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         // too: the trees and blocks standing on the ground made tens of thousands of pairs that
         // the broad phase carried for a hundred steps. Two static shapes never collide.
         Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = _world.DynamicTree.Filter;
-        _world.DynamicTree.Filter = (first, second) => !BothStatic(first, second) && !EitherUnattached(first, second) && pairFilter(first, second);
+        _world.DynamicTree.Filter = (first, second) => !BothStatic(first, second) && pairFilter(first, second);
         _groundIndex = new GroundIndex(_grounds);
         _staticShapes = new StaticShapeGrid(_statics);
         _rayPreFilter = AcceptRayCandidate;
