@@ -85,6 +85,9 @@ public abstract class Collider : Component, ITransformWatcher
     /// <summary>A trigger whose object moved since its pose was last worked out (it is on its world's list to be placed again).</summary>
     internal bool PoseStale { get; set; }
 
+    /// <summary>The ground triangle this trigger last touched, tried first at the next step.</summary>
+    internal ColliderTriangleShape? LastGroundTouched { get; set; }
+
     /// <summary>A trigger whose object moved since its scale was last compared with the one it was built for.</summary>
     internal bool ScaleUnchecked { get; set; }
 

@@ -220,12 +220,18 @@ public partial class PhysicsWorld
         {
             _triggerPosesStale = false;
             _triggerPoses.Clear();
+            foreach (Rigidbody rigidbody in _bodies)
+            {
+                rigidbody.TriggerSlots.Clear();
+            }
+
             foreach (Collider trigger in _triggers)
             {
                 trigger.TriggerSlot = -1;
                 if (trigger.Primitive is RigidBodyShape && trigger.IsActiveAndEnabled)
                 {
                     trigger.TriggerSlot = _triggerPoses.Count;
+                    trigger.AttachedRigidbody?.TriggerSlots.Add(trigger.TriggerSlot);
                     _triggerPoses.Add(PoseOf(trigger));
                 }
             }
@@ -393,9 +399,20 @@ public partial class PhysicsWorld
         }
     }
 
-    /// <summary>Whether a triangle of the ground now in the simulation overlaps the trigger; <paramref name="near"/> is the trigger's bounds widened by the slack.</summary>
+    /// <summary>
+    /// Whether a triangle of the ground now in the simulation overlaps the trigger;
+    /// <paramref name="near"/> is the trigger's bounds widened by the slack. The triangle that
+    /// touched last time is tried first: a door volume sitting in the ground stays on the same
+    /// triangle for many steps.
+    /// </summary>
     private static bool GroundTouches(StreamedGround ground, in TriggerPose trigger, in JBoundingBox near)
     {
+        RigidBody body = ground.Body;
+        if (trigger.Collider.LastGroundTouched is { } last && last.RigidBody == body && TriangleTouches(last, trigger, body))
+        {
+            return true;
+        }
+
         TriangleGrid grid = ground.Grid;
         JBoundingBox local = ground.ToLocal(near);
         if (!grid.CellsNear(local, out int x0, out int x1, out int z0, out int z1))
@@ -403,7 +420,6 @@ public partial class PhysicsWorld
             return false;
         }
 
-        RigidBody body = ground.Body;
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
@@ -427,12 +443,9 @@ public partial class PhysicsWorld
                     }
 
                     ColliderTriangleShape shape = shapes[i];
-                    // A triangle plainly apart from the trigger (off its turned sides, or its
-                    // plane wholly above or below it) needs no exact test.
-                    if (BoxesTouch(trigger.Bounds, shape.WorldBoundingBox)
-                        && !TrianglePlaneFilter.Apart(shape, trigger.Shape, trigger.Orientation, trigger.Position)
-                        && BoxOverlap.Overlap(trigger.Shape, shape, trigger.Orientation, body.Orientation, trigger.Position, body.Position))
+                    if (TriangleTouches(shape, trigger, body))
                     {
+                        trigger.Collider.LastGroundTouched = shape;
                         return true;
                     }
                 }
@@ -440,6 +453,19 @@ public partial class PhysicsWorld
         }
 
         return false;
+    }
+
+    private static bool TriangleTouches(ColliderTriangleShape shape, in TriggerPose trigger, RigidBody body)
+    {
+        if (!BoxesTouch(trigger.Bounds, shape.WorldBoundingBox))
+        {
+            return false;
+        }
+
+        // Boxes meet triangles by separating axes, which cover what the plane test would rule
+        // out; other shapes skip the exact test for a triangle plainly apart from them.
+        return (trigger.Shape is BoxShape || !TrianglePlaneFilter.Apart(shape, trigger.Shape, trigger.Orientation, trigger.Position))
+            && BoxOverlap.Overlap(trigger.Shape, shape, trigger.Orientation, body.Orientation, trigger.Position, body.Position);
     }
 
     /// <summary>
@@ -454,16 +480,12 @@ public partial class PhysicsWorld
         }
 
         _nearBodyFor = body;
-        bool any = false;
-        JBoundingBox region = default;
         ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
-        for (int i = 0; i < poses.Length; i++)
+        List<int> own = body.TriggerSlots;
+        JBoundingBox region = poses[own[0]].Bounds;
+        for (int i = 1; i < own.Count; i++)
         {
-            if (poses[i].Body == body)
-            {
-                region = any ? JBoundingBox.CreateMerged(region, poses[i].Bounds) : poses[i].Bounds;
-                any = true;
-            }
+            region = JBoundingBox.CreateMerged(region, poses[own[i]].Bounds);
         }
 
         _triggersNearBody.Clear();
