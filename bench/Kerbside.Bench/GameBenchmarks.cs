@@ -205,6 +205,9 @@ internal static class GameBenchmarks
         var stepWrapper = new List<double>();
         var groundPerStep = new List<double>();
         var triggersPerStep = new List<double>();
+        var setUpPerStep = new List<double>();
+        var posesPerStep = new List<double>();
+        var libraryPerStep = new List<double>();
         var bytes = new List<double>();
         var frameBytes = new List<double>();
         var frameMax = new List<double>();
@@ -226,6 +229,9 @@ internal static class GameBenchmarks
             stepWrapper.Add((probe.PhysicsStepTicks - probe.PhysicsLibraryTicks) * perStep);
             groundPerStep.Add(probe.PhysicsGroundTicks * perStep);
             triggersPerStep.Add(probe.PhysicsTriggerTicks * perStep);
+            setUpPerStep.Add(probe.PhysicsSetUpTicks * perStep);
+            posesPerStep.Add(probe.PhysicsPosesAndContactsTicks * perStep);
+            libraryPerStep.Add(probe.PhysicsLibraryTicks * perStep);
             bytes.Add(probe.AllocatedInStretch / (double)MeasuredFrames);
             frameBytes.Add(Figure.Median(probe.FrameBytes));
             frameMax.Add(probe.FrameBytes.Max());
@@ -239,6 +245,9 @@ internal static class GameBenchmarks
         Figure.Print("game.headless.physics_wrapper_per_step", Figure.Median(stepWrapper), "us");
         Figure.Print("game.headless.physics_ground_streaming_per_step", Figure.Median(groundPerStep), "us");
         Figure.Print("game.headless.physics_triggers_per_step", Figure.Median(triggersPerStep), "us");
+        Figure.Print("game.headless.physics_set_up_per_step", Figure.Median(setUpPerStep), "us");
+        Figure.Print("game.headless.physics_poses_and_contacts_per_step", Figure.Median(posesPerStep), "us");
+        Figure.Print("game.headless.physics_library_per_step", Figure.Median(libraryPerStep), "us");
         Figure.Print("game.headless.allocated_per_frame_mean", Figure.Median(bytes), "bytes");
         Figure.Print("game.headless.allocated_per_frame_median", Figure.Median(frameBytes), "bytes");
         Figure.Print("game.headless.allocated_frame_max", Figure.Median(frameMax), "bytes");

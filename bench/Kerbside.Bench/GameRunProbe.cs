@@ -71,6 +71,11 @@ internal sealed class GameRunProbe : IEngineSystem
     /// <summary>Of the whole steps in the stretch, the ticks spent finding trigger overlaps and reporting them.</summary>
     public long PhysicsTriggerTicks { get; private set; }
 
+    /// <summary>Of the whole steps in the stretch, the ticks before the library's step (colliders, transforms read, forces), and after it (poses written, contacts reported).</summary>
+    public long PhysicsSetUpTicks { get; private set; }
+
+    public long PhysicsPosesAndContactsTicks { get; private set; }
+
     /// <summary>Physics steps run in the stretch.</summary>
     public long PhysicsSteps { get; private set; }
 
@@ -181,6 +186,8 @@ internal sealed class GameRunProbe : IEngineSystem
             PhysicsStepTicks = -Sum(world => world.StepTicks);
             PhysicsGroundTicks = -Sum(world => world.GroundTicks);
             PhysicsTriggerTicks = -Sum(world => world.TriggerTicks);
+            PhysicsSetUpTicks = -Sum(world => world.SetUpTicks);
+            PhysicsPosesAndContactsTicks = -Sum(world => world.PosesAndContactsTicks);
             PhysicsSteps = -Sum(world => world.StepCount);
             _gen2AtStart = GC.CollectionCount(2);
             Sampler?.Enabled = true;
@@ -206,6 +213,8 @@ internal sealed class GameRunProbe : IEngineSystem
             PhysicsStepTicks += Sum(world => world.StepTicks);
             PhysicsGroundTicks += Sum(world => world.GroundTicks);
             PhysicsTriggerTicks += Sum(world => world.TriggerTicks);
+            PhysicsSetUpTicks += Sum(world => world.SetUpTicks);
+            PhysicsPosesAndContactsTicks += Sum(world => world.PosesAndContactsTicks);
             PhysicsSteps += Sum(world => world.StepCount);
             Gen2InStretch = GC.CollectionCount(2) - _gen2AtStart;
             MeshUploadsInPlay = _engine.GetSystem<SceneRenderer>()?.MeshUploadsInPlay ?? 0;
