@@ -140,7 +140,10 @@ internal static class BoxOverlap
             Judge(axis, gap);
         }
 
-        /// <summary>A gap along an axis, in the axis's own length (so axes need not be unit vectors).</summary>
+        /// <summary>
+        /// A gap along an axis, in the axis's own length (so axes need not be unit vectors): its
+        /// square against the margin's, scaled by the axis's squared length, with no root taken.
+        /// </summary>
         private void Judge(JVector axis, float gap)
         {
             float lengthSquared = axis.LengthSquared();
@@ -150,12 +153,12 @@ internal static class BoxOverlap
                 return;
             }
 
-            float margin = Margin * MathF.Sqrt(lengthSquared);
-            if (gap > margin)
+            bool plain = gap * gap > Margin * Margin * lengthSquared;
+            if (plain && gap > 0f)
             {
                 SeenApart = true;
             }
-            else if (!(gap < -margin))
+            else if (!plain || !(gap < 0f))
             {
                 _unsure = true;
             }

@@ -431,13 +431,13 @@ public partial class PhysicsWorld
                 }
 
                 // The cell's shapes are made from its triangles in order (unless the library
-                // dropped one), so each triangle's bounds across, packed in the grid, rule most
-                // out before their shapes are looked at.
+                // dropped one), so each triangle's bounds, kept in the grid, rule most out
+                // before their shapes are looked at.
                 ReadOnlySpan<int> owned = grid.OwnedTriangles(cell);
                 bool inStep = owned.Length == shapes.Length;
                 for (int i = 0; i < shapes.Length; i++)
                 {
-                    if (inStep && !grid.ReachesAcross(owned[i], local))
+                    if (inStep && !grid.Reaches(owned[i], local))
                     {
                         continue;
                     }
