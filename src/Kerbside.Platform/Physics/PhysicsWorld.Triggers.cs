@@ -30,6 +30,10 @@ public partial class PhysicsWorld
     // The static colliders one trigger touches, put in the order they were made before reporting.
     private readonly List<Collider> _staticsTouching = new();
 
+    // Each trigger's bounds and whether it rides on a body, beside its pose and in the same
+    // place: the pass over every trigger of the map in each step reads only these.
+    private readonly List<TriggerBox> _triggerBoxes = new();
+
     // Triggers whose object moved since their pose was last worked out, and since their scale was last looked at.
     private readonly List<Collider> _triggersToPose = new();
     private readonly List<Collider> _triggersToMeasure = new();
@@ -50,9 +54,15 @@ public partial class PhysicsWorld
             GatherMovers();
             UpdateTriggerPoses();
             ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
-            for (int i = 0; i < poses.Length; i++)
+            ReadOnlySpan<TriggerBox> boxes = CollectionsMarshal.AsSpan(_triggerBoxes);
+            bool anyMover = _movers.Count > 0;
+            for (int i = 0; i < boxes.Length; i++)
             {
-                CollectOverlaps(poses[i]);
+                // A trigger on no body that nothing on a body comes near meets nothing.
+                if (boxes[i].OnBody || (anyMover && BoxesTouch(boxes[i].Bounds, _moversBounds)))
+                {
+                    CollectOverlaps(poses[i]);
+                }
             }
 
             _nearBodyFor = null;
@@ -220,6 +230,7 @@ public partial class PhysicsWorld
         {
             _triggerPosesStale = false;
             _triggerPoses.Clear();
+            _triggerBoxes.Clear();
             foreach (Rigidbody rigidbody in _bodies)
             {
                 rigidbody.TriggerSlots.Clear();
@@ -232,7 +243,9 @@ public partial class PhysicsWorld
                 {
                     trigger.TriggerSlot = _triggerPoses.Count;
                     trigger.AttachedRigidbody?.TriggerSlots.Add(trigger.TriggerSlot);
-                    _triggerPoses.Add(PoseOf(trigger));
+                    TriggerPose pose = PoseOf(trigger);
+                    _triggerPoses.Add(pose);
+                    _triggerBoxes.Add(new TriggerBox(pose.Bounds, pose.Body is not null));
                 }
             }
 
@@ -250,7 +263,9 @@ public partial class PhysicsWorld
             trigger.PoseStale = false;
             if (trigger.IsWorldTrigger && trigger.TriggerSlot >= 0)
             {
-                _triggerPoses[trigger.TriggerSlot] = PoseOf(trigger);
+                TriggerPose pose = PoseOf(trigger);
+                _triggerPoses[trigger.TriggerSlot] = pose;
+                _triggerBoxes[trigger.TriggerSlot] = new TriggerBox(pose.Bounds, pose.Body is not null);
             }
         }
 
@@ -303,12 +318,6 @@ public partial class PhysicsWorld
     private void CollectOverlaps(in TriggerPose trigger)
     {
         Rigidbody? triggerBody = trigger.Body;
-        if (triggerBody is null && (_movers.Count == 0 || !BoxesTouch(trigger.Bounds, _moversBounds)))
-        {
-            // Nothing on a body comes near this trigger, and it meets nothing else.
-            return;
-        }
-
         Collider triggerCollider = trigger.Collider;
         GatherMoverCandidates(trigger.Bounds);
         ReadOnlySpan<Mover> movers = CollectionsMarshal.AsSpan(_movers);
@@ -489,9 +498,10 @@ public partial class PhysicsWorld
         }
 
         _triggersNearBody.Clear();
-        for (int i = 0; i < poses.Length; i++)
+        ReadOnlySpan<TriggerBox> boxes = CollectionsMarshal.AsSpan(_triggerBoxes);
+        for (int i = 0; i < boxes.Length; i++)
         {
-            if (BoxesTouch(region, poses[i].Bounds))
+            if (BoxesTouch(region, boxes[i].Bounds))
             {
                 _triggersNearBody.Add(i);
             }
@@ -541,6 +551,9 @@ public partial class PhysicsWorld
 
     /// <summary>A solid shape on a rigid body, where it is after the step.</summary>
     private readonly record struct Mover(Collider Collider, Rigidbody Rigidbody, RigidBodyShape Shape, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);
+
+    /// <summary>A trigger's bounds after the step, and whether it rides on a body.</summary>
+    private readonly record struct TriggerBox(JBoundingBox Bounds, bool OnBody);
 
     /// <summary>A trigger's shape where its object is after the step, with the body it rides on.</summary>
     private readonly record struct TriggerPose(Collider Collider, Rigidbody? Body, RigidBodyShape Shape, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);
