@@ -101,7 +101,7 @@ public partial class PhysicsWorld
                 }
                 else
                 {
-                    _staticShapes.MarkStale();
+                    _staticShapes.Moved(collider);
                 }
             }
         }
