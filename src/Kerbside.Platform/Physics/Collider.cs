@@ -88,6 +88,9 @@ public abstract class Collider : Component, ITransformWatcher
     /// <summary>Where a static primitive's first shape is among its world's grid of static shapes; -1 while it is in none.</summary>
     internal int StaticShapeEntry { get; set; } = -1;
 
+    /// <summary>The ground triangles in the simulation near this trigger, gathered a little wider than it.</summary>
+    internal GroundCandidates? NearGround { get; set; }
+
     /// <summary>The ground triangle this trigger last touched, tried first at the next step.</summary>
     internal ColliderTriangleShape? LastGroundTouched { get; set; }
 

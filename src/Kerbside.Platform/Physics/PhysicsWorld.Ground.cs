@@ -53,6 +53,7 @@ public partial class PhysicsWorld
         mesh.Ground = ground;
         _grounds.Add(ground);
         _groundIndex.MarkStale();
+        _groundVersion++;
         _groundFilled = false;
         _groundTrianglesAttached += grid.TriangleCount;
         _groundRoomToReserve = true;
@@ -97,6 +98,7 @@ public partial class PhysicsWorld
         _grounds.Remove(ground);
         _groundTrianglesAttached -= ground.Grid.TriangleCount;
         _groundIndex.MarkStale();
+        _groundVersion++;
         mesh.Ground = null;
     }
 
@@ -212,6 +214,7 @@ public partial class PhysicsWorld
         }
 
         ground.InWorld[index] = shapes;
+        _groundVersion++;
         _activeCells.Add((ground, index));
         _groundTriangles += shapes.Length;
         return shapes.Length;
@@ -260,6 +263,7 @@ public partial class PhysicsWorld
     {
         ColliderTriangleShape[] shapes = ground.InWorld[cell]!;
         ground.InWorld[cell] = null;
+        _groundVersion++;
         _groundTriangles -= shapes.Length;
         for (int s = shapes.Length - 1; s >= 0; s--)
         {

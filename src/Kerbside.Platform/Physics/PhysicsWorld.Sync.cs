@@ -98,6 +98,7 @@ public partial class PhysicsWorld
                 {
                     ground.Place(body.Position, body.Orientation);
                     _groundIndex.MarkStale();
+                    _groundVersion++;
                 }
                 else
                 {

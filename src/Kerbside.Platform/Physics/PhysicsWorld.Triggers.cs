@@ -19,13 +19,20 @@ public partial class PhysicsWorld
     // place in the pose list), the static primitives' shapes, the pieces of ground.
     private readonly List<int> _triggersNearBody = new();
     private readonly List<int> _staticsNearBody = new();
-    private readonly List<StreamedGround> _groundsNearBody = new();
     private Rigidbody? _nearBodyFor;
 
     // The library's bounds of a triangle reach a little beyond its corners, and a trigger resting on
     // flat ground within the exact test's tolerance of it counts as touching: the pieces and cells
     // of ground are looked up this much wider than the trigger, so none of those is missed.
     private const float GroundSlack = 0.01f;
+
+    // How much wider than a trigger the ground near it is gathered, so the same triangles serve
+    // it for several steps as its body moves.
+    private const float GroundWindow = 2f;
+
+    // Bumped whenever ground comes into the simulation, leaves it or moves: gathered ground
+    // candidates are gathered again.
+    private int _groundVersion;
 
     // The static colliders one trigger touches, put in the order they were made before reporting.
     private readonly List<Collider> _staticsTouching = new();
@@ -66,7 +73,6 @@ public partial class PhysicsWorld
             }
 
             _nearBodyFor = null;
-            _groundsNearBody.Clear();
             _movers.Clear();
         }
 
@@ -393,15 +399,7 @@ public partial class PhysicsWorld
             }
         }
 
-        JBoundingBox nearGround = Widened(trigger.Bounds, GroundSlack);
-        foreach (StreamedGround ground in _groundsNearBody)
-        {
-            if (ground.Collider.IsActiveAndEnabled && BoxesTouch(nearGround, ground.WorldBounds) && GroundTouches(ground, trigger, nearGround))
-            {
-                _staticsTouching.Add(ground.Collider);
-            }
-        }
-
+        CollectGroundTouching(trigger);
         if (_staticsTouching.Count > 1)
         {
             _staticsTouching.Sort(static (a, b) => a.SerialNumber.CompareTo(b.SerialNumber));
@@ -409,59 +407,98 @@ public partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether a triangle of the ground now in the simulation overlaps the trigger;
-    /// <paramref name="near"/> is the trigger's bounds widened by the slack. The triangle that
-    /// touched last time is tried first: a door volume sitting in the ground stays on the same
-    /// triangle for many steps.
+    /// The pieces of ground the trigger overlaps, from the triangles now in the simulation near it.
+    /// The triangle that touched last time is tried first: a door volume sitting in the ground
+    /// stays on the same triangle for many steps.
     /// </summary>
-    private static bool GroundTouches(StreamedGround ground, in TriggerPose trigger, in JBoundingBox near)
+    private void CollectGroundTouching(in TriggerPose trigger)
     {
-        RigidBody body = ground.Body;
-        if (trigger.Collider.LastGroundTouched is { } last && last.RigidBody == body && TriangleTouches(last, trigger, body))
+        JBoundingBox near = Widened(trigger.Bounds, GroundSlack);
+        GroundCandidates candidates = trigger.Collider.NearGround ??= new GroundCandidates();
+        if (!candidates.Cover(near, _groundVersion))
         {
-            return true;
+            GatherGroundCandidates(candidates, Widened(near, GroundWindow));
         }
 
-        TriangleGrid grid = ground.Grid;
-        JBoundingBox local = ground.ToLocal(near);
-        if (!grid.CellsNear(local, out int x0, out int x1, out int z0, out int z1))
+        int first = _staticsTouching.Count;
+        int last = trigger.Collider.LastGroundTouched is { } lastShape ? candidates.Shapes.IndexOf(lastShape) : -1;
+        if (last >= 0)
         {
-            return false;
+            TryGroundCandidate(candidates, last, trigger, first);
         }
 
-        for (int z = z0; z <= z1; z++)
+        for (int i = 0; i < candidates.Shapes.Count; i++)
         {
-            for (int x = x0; x <= x1; x++)
+            if (i != last)
             {
-                int cell = z * grid.CountX + x;
-                if (ground.InWorld[cell] is not { } shapes || !grid.OwnsTrianglesAt(cell, local))
-                {
-                    continue;
-                }
+                TryGroundCandidate(candidates, i, trigger, first);
+            }
+        }
+    }
 
-                // The cell's shapes are made from its triangles in order (unless the library
-                // dropped one), so each triangle's bounds, kept in the grid, rule most out
-                // before their shapes are looked at.
-                ReadOnlySpan<int> owned = grid.OwnedTriangles(cell);
-                bool inStep = owned.Length == shapes.Length;
-                for (int i = 0; i < shapes.Length; i++)
+    /// <summary>Adds the candidate's piece of ground to the statics touching the trigger when the triangle overlaps it and the piece is not there yet.</summary>
+    private void TryGroundCandidate(GroundCandidates candidates, int index, in TriggerPose trigger, int firstGround)
+    {
+        StreamedGround ground = candidates.Grounds[index];
+        MeshCollider collider = ground.Collider;
+        if (!collider.IsActiveAndEnabled || _staticsTouching.IndexOf(collider, firstGround) >= 0)
+        {
+            return;
+        }
+
+        ColliderTriangleShape shape = candidates.Shapes[index];
+        if (TriangleTouches(shape, trigger, ground.Body))
+        {
+            _staticsTouching.Add(collider);
+            trigger.Collider.LastGroundTouched = shape;
+        }
+    }
+
+    /// <summary>Every triangle now in the simulation whose bounds reach <paramref name="window"/>, from the cells of the ground pieces there.</summary>
+    private void GatherGroundCandidates(GroundCandidates candidates, in JBoundingBox window)
+    {
+        candidates.Start(window, _groundVersion);
+        List<StreamedGround> near = _groundIndex.Near(window.Min, window.Max);
+        for (int g = 0; g < near.Count; g++)
+        {
+            StreamedGround ground = near[g];
+            if (!BoxesTouch(window, ground.WorldBounds))
+            {
+                continue;
+            }
+
+            TriangleGrid grid = ground.Grid;
+            JBoundingBox local = ground.ToLocal(window);
+            if (!grid.CellsNear(local, out int x0, out int x1, out int z0, out int z1))
+            {
+                continue;
+            }
+
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
                 {
-                    if (inStep && !grid.Reaches(owned[i], local))
+                    int cell = z * grid.CountX + x;
+                    if (ground.InWorld[cell] is not { } shapes || !grid.OwnsTrianglesAt(cell, local))
                     {
                         continue;
                     }
 
-                    ColliderTriangleShape shape = shapes[i];
-                    if (TriangleTouches(shape, trigger, body))
+                    // The cell's shapes are made from its triangles in order (unless the library
+                    // dropped one), so each triangle's bounds, kept in the grid, rule most out
+                    // before their shapes are looked at.
+                    ReadOnlySpan<int> owned = grid.OwnedTriangles(cell);
+                    bool inStep = owned.Length == shapes.Length;
+                    for (int i = 0; i < shapes.Length; i++)
                     {
-                        trigger.Collider.LastGroundTouched = shape;
-                        return true;
+                        if (!inStep || grid.Reaches(owned[i], local))
+                        {
+                            candidates.Add(ground, shapes[i]);
+                        }
                     }
                 }
             }
         }
-
-        return false;
     }
 
     private static bool TriangleTouches(ColliderTriangleShape shape, in TriggerPose trigger, RigidBody body)
@@ -508,9 +545,6 @@ public partial class PhysicsWorld
         }
 
         _staticShapes.Near(region, _staticsNearBody);
-        _groundsNearBody.Clear();
-        JBoundingBox nearGround = Widened(region, GroundSlack);
-        _groundsNearBody.AddRange(_groundIndex.Near(nearGround.Min, nearGround.Max));
     }
 
     private void AddOverlap(Collider trigger, Collider other, GameObject? otherBodyObject)
