@@ -208,6 +208,9 @@ internal static class GameBenchmarks
         var setUpPerStep = new List<double>();
         var posesPerStep = new List<double>();
         var libraryPerStep = new List<double>();
+        var wrapperStepMedian = new List<double>();
+        var triggersStepMedian = new List<double>();
+        var libraryStepMedian = new List<double>();
         var bytes = new List<double>();
         var frameBytes = new List<double>();
         var frameMax = new List<double>();
@@ -232,6 +235,9 @@ internal static class GameBenchmarks
             setUpPerStep.Add(probe.PhysicsSetUpTicks * perStep);
             posesPerStep.Add(probe.PhysicsPosesAndContactsTicks * perStep);
             libraryPerStep.Add(probe.PhysicsLibraryTicks * perStep);
+            wrapperStepMedian.Add(Figure.Median(probe.WrapperMicrosecondsPerStep));
+            triggersStepMedian.Add(Figure.Median(probe.TriggerMicrosecondsPerStep));
+            libraryStepMedian.Add(Figure.Median(probe.LibraryMicrosecondsPerStep));
             bytes.Add(probe.AllocatedInStretch / (double)MeasuredFrames);
             frameBytes.Add(Figure.Median(probe.FrameBytes));
             frameMax.Add(probe.FrameBytes.Max());
@@ -248,6 +254,11 @@ internal static class GameBenchmarks
         Figure.Print("game.headless.physics_set_up_per_step", Figure.Median(setUpPerStep), "us");
         Figure.Print("game.headless.physics_poses_and_contacts_per_step", Figure.Median(posesPerStep), "us");
         Figure.Print("game.headless.physics_library_per_step", Figure.Median(libraryPerStep), "us");
+        // The median step, beside the means above: steadier on a machine others are busy on.
+        Figure.Print("game.headless.physics_wrapper_step_median", Figure.Median(wrapperStepMedian), "us");
+        Figure.Print("game.headless.physics_triggers_step_median", Figure.Median(triggersStepMedian), "us");
+        Figure.Print("game.headless.physics_library_step_median", Figure.Median(libraryStepMedian), "us");
+        Figure.Print("game.headless.physics_wrapper_to_library_step_medians", Figure.Median(wrapperStepMedian) / Figure.Median(libraryStepMedian), "x");
         Figure.Print("game.headless.allocated_per_frame_mean", Figure.Median(bytes), "bytes");
         Figure.Print("game.headless.allocated_per_frame_median", Figure.Median(frameBytes), "bytes");
         Figure.Print("game.headless.allocated_frame_max", Figure.Median(frameMax), "bytes");

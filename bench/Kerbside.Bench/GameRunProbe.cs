@@ -26,6 +26,7 @@ internal sealed class GameRunProbe : IEngineSystem
     private int _gen2AtFirstFrame;
     private long _allocatedAtLastMenuFrame;
     private int _menuFrame;
+    private StepTotals _stepsAtFrameStart;
 
     public GameRunProbe(Engine engine, int warmupFrames, int measuredFrames)
     {
@@ -103,6 +104,17 @@ internal sealed class GameRunProbe : IEngineSystem
 
     public List<double> FrameMilliseconds { get; } = new(4096);
 
+    /// <summary>
+    /// Per measured frame with a physics step: the cost of a step around the library's own, of
+    /// its triggers, and of the library's step. Their medians leave out the steps a busy machine
+    /// interrupted, which the stretch's totals carry.
+    /// </summary>
+    public List<double> WrapperMicrosecondsPerStep { get; } = new(4096);
+
+    public List<double> TriggerMicrosecondsPerStep { get; } = new(4096);
+
+    public List<double> LibraryMicrosecondsPerStep { get; } = new(4096);
+
     public List<double> FrameBytes { get; } = new(4096);
 
     /// <summary>Resident memory (MB) a second into each level load, in order.</summary>
@@ -159,6 +171,7 @@ internal sealed class GameRunProbe : IEngineSystem
         {
             FrameMilliseconds.Add(Stopwatch.GetElapsedTime(_frameStartedAt, now).TotalMilliseconds);
             FrameBytes.Add(allocated - _allocatedAtFrameStart);
+            SampleSteps();
         }
 
         if (_gameplayFrame < 0)
@@ -232,7 +245,39 @@ internal sealed class GameRunProbe : IEngineSystem
 
         _frameStartedAt = Stopwatch.GetTimestamp();
         _allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+        _stepsAtFrameStart = TakeStepTotals();
     }
+
+    /// <summary>The physics steps of the frame just ended, each frame's cost per step put in the lists (frames without a step put nothing).</summary>
+    private void SampleSteps()
+    {
+        StepTotals now = TakeStepTotals();
+        long steps = now.Steps - _stepsAtFrameStart.Steps;
+        if (steps <= 0)
+        {
+            return;
+        }
+
+        double perStep = 1e6 / Stopwatch.Frequency / steps;
+        long library = now.Library - _stepsAtFrameStart.Library;
+        WrapperMicrosecondsPerStep.Add((now.Whole - _stepsAtFrameStart.Whole - library) * perStep);
+        TriggerMicrosecondsPerStep.Add((now.Triggers - _stepsAtFrameStart.Triggers) * perStep);
+        LibraryMicrosecondsPerStep.Add(library * perStep);
+    }
+
+    private StepTotals TakeStepTotals()
+    {
+        var totals = default(StepTotals);
+        for (int i = 0; i < _worlds.Count; i++)
+        {
+            PhysicsWorld world = _worlds[i];
+            totals = new StepTotals(totals.Steps + world.StepCount, totals.Whole + world.StepTicks, totals.Library + world.LibraryStepTicks, totals.Triggers + world.TriggerTicks);
+        }
+
+        return totals;
+    }
+
+    private readonly record struct StepTotals(long Steps, long Whole, long Library, long Triggers);
 
     // Two loops of their own (not one shared helper) so each mark's name is the frame a sampled stack ends in.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
