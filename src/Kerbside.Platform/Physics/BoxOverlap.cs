@@ -66,12 +66,12 @@ internal static class BoxOverlap
         JVector by = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitY, orientationB), orientationA);
         JVector bz = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitZ, orientationB), orientationA);
         var sides = new Sides();
-        sides.BoxAxis(JVector.UnitX, centre, halfA, bx, by, bz, halfB);
-        sides.BoxAxis(JVector.UnitY, centre, halfA, bx, by, bz, halfB);
-        sides.BoxAxis(JVector.UnitZ, centre, halfA, bx, by, bz, halfB);
-        sides.BoxAxis(bx, centre, halfA, bx, by, bz, halfB);
-        sides.BoxAxis(by, centre, halfA, bx, by, bz, halfB);
-        sides.BoxAxis(bz, centre, halfA, bx, by, bz, halfB);
+        for (int i = 0; i < 6 && !sides.SeenApart; i++)
+        {
+            JVector face = i switch { 0 => JVector.UnitX, 1 => JVector.UnitY, 2 => JVector.UnitZ, 3 => bx, 4 => by, _ => bz };
+            sides.BoxAxis(face, centre, halfA, bx, by, bz, halfB);
+        }
+
         for (int i = 0; i < 3 && !sides.SeenApart; i++)
         {
             JVector edge = i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ;
@@ -97,11 +97,14 @@ internal static class BoxOverlap
             return Verdict.Unsure;
         }
 
+        // The triangle's plane first: a volume over the ground is most often plainly above it.
         var sides = new Sides();
-        sides.TriangleAxis(JVector.UnitX, half, v0, v1, v2);
-        sides.TriangleAxis(JVector.UnitY, half, v0, v1, v2);
-        sides.TriangleAxis(JVector.UnitZ, half, v0, v1, v2);
         sides.TriangleAxis(normal, half, v0, v1, v2);
+        for (int i = 0; i < 3 && !sides.SeenApart; i++)
+        {
+            sides.TriangleAxis(i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ, half, v0, v1, v2);
+        }
+
         for (int i = 0; i < 3 && !sides.SeenApart; i++)
         {
             JVector axis = i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ;

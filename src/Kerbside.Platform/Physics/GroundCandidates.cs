@@ -15,7 +15,13 @@ internal sealed class GroundCandidates
     /// <summary>The piece of ground each shape belongs to, in the same order.</summary>
     public List<StreamedGround> Grounds { get; } = new();
 
+    /// <summary>Each shape's bounds in the world, in the same order: read in every step without looking at the shapes.</summary>
+    public List<JBoundingBox> Bounds { get; } = new();
+
     public JBoundingBox Window { get; private set; }
+
+    /// <summary>Which of the shapes the trigger touched last, tried first; -1 when none of these.</summary>
+    public int LastTouched { get; set; } = -1;
 
     /// <summary>The world's ground version the shapes were gathered at.</summary>
     public int Version { get; private set; } = -1;
@@ -30,13 +36,21 @@ internal sealed class GroundCandidates
     {
         Shapes.Clear();
         Grounds.Clear();
+        Bounds.Clear();
         Window = window;
         Version = version;
+        LastTouched = -1;
     }
 
-    public void Add(StreamedGround ground, ColliderTriangleShape shape)
+    public void Add(StreamedGround ground, ColliderTriangleShape shape, bool touchedLast)
     {
+        if (touchedLast)
+        {
+            LastTouched = Shapes.Count;
+        }
+
         Grounds.Add(ground);
         Shapes.Add(shape);
+        Bounds.Add(shape.WorldBoundingBox);
     }
 }

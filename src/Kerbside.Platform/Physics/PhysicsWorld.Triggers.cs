@@ -417,11 +417,11 @@ public partial class PhysicsWorld
         GroundCandidates candidates = trigger.Collider.NearGround ??= new GroundCandidates();
         if (!candidates.Cover(near, _groundVersion))
         {
-            GatherGroundCandidates(candidates, Widened(near, GroundWindow));
+            GatherGroundCandidates(candidates, Widened(near, GroundWindow), trigger.Collider.LastGroundTouched);
         }
 
         int first = _staticsTouching.Count;
-        int last = trigger.Collider.LastGroundTouched is { } lastShape ? candidates.Shapes.IndexOf(lastShape) : -1;
+        int last = candidates.LastTouched;
         if (last >= 0)
         {
             TryGroundCandidate(candidates, last, trigger, first);
@@ -439,6 +439,11 @@ public partial class PhysicsWorld
     /// <summary>Adds the candidate's piece of ground to the statics touching the trigger when the triangle overlaps it and the piece is not there yet.</summary>
     private void TryGroundCandidate(GroundCandidates candidates, int index, in TriggerPose trigger, int firstGround)
     {
+        if (!BoxesTouch(trigger.Bounds, candidates.Bounds[index]))
+        {
+            return;
+        }
+
         StreamedGround ground = candidates.Grounds[index];
         MeshCollider collider = ground.Collider;
         if (!collider.IsActiveAndEnabled || _staticsTouching.IndexOf(collider, firstGround) >= 0)
@@ -451,11 +456,12 @@ public partial class PhysicsWorld
         {
             _staticsTouching.Add(collider);
             trigger.Collider.LastGroundTouched = shape;
+            candidates.LastTouched = index;
         }
     }
 
     /// <summary>Every triangle now in the simulation whose bounds reach <paramref name="window"/>, from the cells of the ground pieces there.</summary>
-    private void GatherGroundCandidates(GroundCandidates candidates, in JBoundingBox window)
+    private void GatherGroundCandidates(GroundCandidates candidates, in JBoundingBox window, ColliderTriangleShape? touchedLast)
     {
         candidates.Start(window, _groundVersion);
         List<StreamedGround> near = _groundIndex.Near(window.Min, window.Max);
@@ -493,7 +499,7 @@ public partial class PhysicsWorld
                     {
                         if (!inStep || grid.Reaches(owned[i], local))
                         {
-                            candidates.Add(ground, shapes[i]);
+                            candidates.Add(ground, shapes[i], ReferenceEquals(shapes[i], touchedLast));
                         }
                     }
                 }
