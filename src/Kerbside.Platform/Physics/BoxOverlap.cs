@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -33,6 +34,7 @@ internal static class BoxOverlap
         ?? NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
 
     /// <summary>The answer for a box and a box or a triangle when the separating axes make it plain; null when only the exact test can tell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool? Plainly(RigidBodyShape a, RigidBodyShape b, in JQuaternion orientationA, in JQuaternion orientationB, in JVector positionA, in JVector positionB)
     {
         Verdict verdict = Verdict.Unsure;
@@ -58,6 +60,7 @@ internal static class BoxOverlap
     }
 
     /// <summary>Two boxes of half sizes <paramref name="halfA"/> and <paramref name="halfB"/>: the 15 separating axes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Verdict BoxAndBox(JVector halfA, in JQuaternion orientationA, in JVector positionA, JVector halfB, in JQuaternion orientationB, in JVector positionB)
     {
         // Everything in box A's frame.
@@ -84,6 +87,7 @@ internal static class BoxOverlap
     }
 
     /// <summary>A box of half size <paramref name="half"/> and a triangle: the 13 separating axes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Verdict BoxAndTriangle(JVector half, in JQuaternion orientation, in JVector position, JVector a, JVector b, JVector c)
     {
         // The triangle in the box's frame, the box at the origin.

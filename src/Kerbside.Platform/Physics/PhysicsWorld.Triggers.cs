@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -8,6 +9,10 @@ using Kerbside.Platform.Scenes;
 namespace Kerbside.Platform.Physics;
 
 /// <summary>Trigger volumes: the overlaps of each step and their enter, stay and exit reports.</summary>
+/// <remarks>
+/// The methods run in every step are compiled fully optimised at their first call: left to the
+/// runtime's tiers, they ran for whole minutes of play in their first, slow form on a busy machine.
+/// </remarks>
 public partial class PhysicsWorld
 {
     // The movers' indices ordered along X, and those near the trigger being tested.
@@ -52,6 +57,7 @@ public partial class PhysicsWorld
     private JBoundingBox _moversBounds;
 
     /// <summary>Finds this step's trigger overlaps, then reports enter, stay and exit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateTriggers()
     {
         _nextOverlaps.Clear();
@@ -135,6 +141,7 @@ public partial class PhysicsWorld
     /// shape (the ground alone is a hundred thousand triangles): testing each trigger against this
     /// list costs far less than asking the tree what lies under a large trigger.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherMovers()
     {
         _movers.Clear();
@@ -230,6 +237,7 @@ public partial class PhysicsWorld
     /// between steps: only the triggers whose object moved since (told by their transforms) are
     /// placed again, as most trigger volumes of a map never move.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateTriggerPoses()
     {
         if (_triggerPosesStale)
@@ -321,6 +329,7 @@ public partial class PhysicsWorld
     /// the two rides on a body; and, for a trigger on a body, the static solid colliders under it.
     /// A pair of triggers is found once, from the one created first when both ride on bodies.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectOverlaps(in TriggerPose trigger)
     {
         Rigidbody? triggerBody = trigger.Body;
@@ -377,6 +386,7 @@ public partial class PhysicsWorld
     /// the static primitives near it, and the ground, piece by piece, from the triangles of the
     /// cells that are in the simulation (one touching triangle settles a piece).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectStaticsTouching(in TriggerPose trigger)
     {
         _staticsTouching.Clear();
@@ -411,6 +421,7 @@ public partial class PhysicsWorld
     /// The triangle that touched last time is tried first: a door volume sitting in the ground
     /// stays on the same triangle for many steps.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectGroundTouching(in TriggerPose trigger)
     {
         JBoundingBox near = Widened(trigger.Bounds, GroundSlack);
@@ -437,6 +448,7 @@ public partial class PhysicsWorld
     }
 
     /// <summary>Adds the candidate's piece of ground to the statics touching the trigger when the triangle overlaps it and the piece is not there yet.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TryGroundCandidate(GroundCandidates candidates, int index, in TriggerPose trigger, int firstGround)
     {
         if (!BoxesTouch(trigger.Bounds, candidates.Bounds[index]))
@@ -461,6 +473,7 @@ public partial class PhysicsWorld
     }
 
     /// <summary>Every triangle now in the simulation whose bounds reach <paramref name="window"/>, from the cells of the ground pieces there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherGroundCandidates(GroundCandidates candidates, in JBoundingBox window, ColliderTriangleShape? touchedLast)
     {
         candidates.Start(window, _groundVersion);
@@ -507,6 +520,7 @@ public partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool TriangleTouches(ColliderTriangleShape shape, in TriggerPose trigger, RigidBody body)
     {
         if (!BoxesTouch(trigger.Bounds, shape.WorldBoundingBox))
@@ -524,6 +538,7 @@ public partial class PhysicsWorld
     /// What lies near all the triggers on <paramref name="body"/> together, found once for them
     /// all (a bus carries several door volumes side by side): each trigger then tests only these.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherNearBody(Rigidbody body)
     {
         if (_nearBodyFor == body)
