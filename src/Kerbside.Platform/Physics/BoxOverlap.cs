@@ -65,6 +65,14 @@ internal static class BoxOverlap
     {
         // Everything in box A's frame.
         JVector centre = JVector.ConjugatedTransform(positionB - positionA, orientationA);
+
+        // A small box wholly inside a big one (a door volume in a weather zone), whichever way
+        // it is turned: the sphere round it inside the other's faces.
+        if (SphereInside(centre, halfB.Length(), halfA) || SphereInside(JVector.ConjugatedTransform(positionA - positionB, orientationB), halfA.Length(), halfB))
+        {
+            return Verdict.Overlapping;
+        }
+
         JVector bx = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitX, orientationB), orientationA);
         JVector by = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitY, orientationB), orientationA);
         JVector bz = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitZ, orientationB), orientationA);
@@ -85,6 +93,12 @@ internal static class BoxOverlap
 
         return sides.Verdict;
     }
+
+    /// <summary>Whether a sphere, its centre in a box's frame, lies inside the box by more than the margin.</summary>
+    private static bool SphereInside(in JVector centre, float radius, in JVector half) =>
+        MathF.Abs(centre.X) + radius < half.X - Margin
+        && MathF.Abs(centre.Y) + radius < half.Y - Margin
+        && MathF.Abs(centre.Z) + radius < half.Z - Margin;
 
     /// <summary>A box of half size <paramref name="half"/> and a triangle: the 13 separating axes.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
