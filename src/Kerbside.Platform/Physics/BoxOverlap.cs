@@ -59,6 +59,15 @@ internal static class BoxOverlap
         };
     }
 
+    /// <summary>The answer for a box and a triangle given by its corners in the world, when the separating axes make it plain; null when only the exact test can tell.</summary>
+    internal static bool? BoxAndTrianglePlainly(BoxShape box, in JQuaternion orientation, in JVector position, in JVector a, in JVector b, in JVector c) =>
+        BoxAndTriangle(box.Size * 0.5f, orientation, position, a, b, c) switch
+        {
+            Verdict.Apart => false,
+            Verdict.Overlapping => true,
+            _ => null,
+        };
+
     /// <summary>Two boxes of half sizes <paramref name="halfA"/> and <paramref name="halfB"/>: the 15 separating axes.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Verdict BoxAndBox(JVector halfA, in JQuaternion orientationA, in JVector positionA, JVector halfB, in JQuaternion orientationB, in JVector positionB)
@@ -144,7 +153,8 @@ internal static class BoxOverlap
         public readonly Verdict Verdict => SeenApart ? Verdict.Apart : _unsure ? Verdict.Unsure : Verdict.Overlapping;
 
         /// <summary>Box A (at the origin, unturned) and box B (centre and axes given in A's frame) along <paramref name="axis"/>.</summary>
-        public void BoxAxis(JVector axis, JVector centre, JVector halfA, JVector bx, JVector by, JVector bz, JVector halfB)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void BoxAxis(in JVector axis, in JVector centre, in JVector halfA, in JVector bx, in JVector by, in JVector bz, in JVector halfB)
         {
             float reachA = halfA.X * MathF.Abs(axis.X) + halfA.Y * MathF.Abs(axis.Y) + halfA.Z * MathF.Abs(axis.Z);
             float reachB = halfB.X * MathF.Abs(JVector.Dot(axis, bx)) + halfB.Y * MathF.Abs(JVector.Dot(axis, by)) + halfB.Z * MathF.Abs(JVector.Dot(axis, bz));
@@ -153,19 +163,24 @@ internal static class BoxOverlap
         }
 
         /// <summary>A box at the origin, unturned, and a triangle along <paramref name="axis"/>.</summary>
-        public void TriangleAxis(JVector axis, JVector half, JVector v0, JVector v1, JVector v2)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void TriangleAxis(in JVector axis, in JVector half, in JVector v0, in JVector v1, in JVector v2)
         {
             float p0 = JVector.Dot(axis, v0), p1 = JVector.Dot(axis, v1), p2 = JVector.Dot(axis, v2);
+            float low = p0 < p1 ? p0 : p1, high = p0 < p1 ? p1 : p0;
+            low = p2 < low ? p2 : low;
+            high = p2 > high ? p2 : high;
             float reach = half.X * MathF.Abs(axis.X) + half.Y * MathF.Abs(axis.Y) + half.Z * MathF.Abs(axis.Z);
-            float gap = MathF.Max(MathF.Min(p0, MathF.Min(p1, p2)) - reach, -reach - MathF.Max(p0, MathF.Max(p1, p2)));
-            Judge(axis, gap);
+            float below = low - reach, above = -reach - high;
+            Judge(axis, below > above ? below : above);
         }
 
         /// <summary>
         /// A gap along an axis, in the axis's own length (so axes need not be unit vectors): its
         /// square against the margin's, scaled by the axis's squared length, with no root taken.
         /// </summary>
-        private void Judge(JVector axis, float gap)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private void Judge(in JVector axis, float gap)
         {
             float lengthSquared = axis.LengthSquared();
             if (lengthSquared < ShortestAxisSquared)

@@ -15,8 +15,10 @@ internal sealed class GroundCandidates
     /// <summary>The piece of ground each shape belongs to, in the same order.</summary>
     public List<StreamedGround> Grounds { get; } = new();
 
-    /// <summary>Each shape's bounds in the world, in the same order: read in every step without looking at the shapes.</summary>
+    /// <summary>Each shape's bounds and corners in the world, in the same order: read in every step without looking at the shapes.</summary>
     public List<JBoundingBox> Bounds { get; } = new();
+
+    public List<Corners> Triangles { get; } = new();
 
     public JBoundingBox Window { get; private set; }
 
@@ -37,6 +39,7 @@ internal sealed class GroundCandidates
         Shapes.Clear();
         Grounds.Clear();
         Bounds.Clear();
+        Triangles.Clear();
         Window = window;
         Version = version;
         LastTouched = -1;
@@ -52,5 +55,10 @@ internal sealed class GroundCandidates
         Grounds.Add(ground);
         Shapes.Add(shape);
         Bounds.Add(shape.WorldBoundingBox);
+        shape.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+        Triangles.Add(new Corners(a, b, c));
     }
+
+    /// <summary>A triangle's corners in the world.</summary>
+    public readonly record struct Corners(JVector A, JVector B, JVector C);
 }

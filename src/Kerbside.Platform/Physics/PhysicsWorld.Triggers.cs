@@ -464,7 +464,7 @@ public partial class PhysicsWorld
         }
 
         ColliderTriangleShape shape = candidates.Shapes[index];
-        if (TriangleTouches(shape, trigger, ground.Body))
+        if (CandidateTouches(candidates, index, shape, trigger, ground.Body))
         {
             _staticsTouching.Add(collider);
             trigger.Collider.LastGroundTouched = shape;
@@ -518,6 +518,23 @@ public partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// A ground candidate against the trigger: a box by separating axes on the corners kept with
+    /// the candidate, so the triangle's shape and mesh are read only when the exact test must tell.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool CandidateTouches(GroundCandidates candidates, int index, ColliderTriangleShape shape, in TriggerPose trigger, RigidBody body)
+    {
+        if (trigger.Shape is not BoxShape box)
+        {
+            return TriangleTouches(shape, trigger, body);
+        }
+
+        GroundCandidates.Corners corners = candidates.Triangles[index];
+        return BoxOverlap.BoxAndTrianglePlainly(box, trigger.Orientation, trigger.Position, corners.A, corners.B, corners.C)
+            ?? NarrowPhase.Overlap(trigger.Shape, shape, trigger.Orientation, body.Orientation, trigger.Position, body.Position);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
