@@ -10,15 +10,19 @@ namespace Kerbside.Platform.Physics;
 /// </summary>
 internal sealed class GroundCandidates
 {
-    public List<ColliderTriangleShape> Shapes { get; } = new();
+    // Room for the triangles near a trigger on the densest ground of the map from the start, so
+    // gathering them as the bus drives grows no list.
+    private const int TypicalMost = 256;
+
+    public List<ColliderTriangleShape> Shapes { get; } = new(TypicalMost);
 
     /// <summary>The piece of ground each shape belongs to, in the same order.</summary>
-    public List<StreamedGround> Grounds { get; } = new();
+    public List<StreamedGround> Grounds { get; } = new(TypicalMost);
 
     /// <summary>Each shape's bounds and corners in the world, in the same order: read in every step without looking at the shapes.</summary>
-    public List<JBoundingBox> Bounds { get; } = new();
+    public List<JBoundingBox> Bounds { get; } = new(TypicalMost);
 
-    public List<Corners> Triangles { get; } = new();
+    public List<Corners> Triangles { get; } = new(TypicalMost);
 
     public JBoundingBox Window { get; private set; }
 
