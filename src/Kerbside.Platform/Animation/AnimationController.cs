@@ -27,7 +27,7 @@ public sealed class AnimationController : Behaviour
 
     // Set after a late update in which every track came to rest with no parameter in transition:
     // later ones have nothing to do (most doors and barriers stand still most of the time) until
-    // a parameter changes or a track is added.
+    // a parameter changes or a track is added, so the late update is paused meanwhile.
     private bool _resting;
 
     /// <summary>Raised with the parameter's name when all its toggles have reached the pose it asks for.</summary>
@@ -105,7 +105,7 @@ public sealed class AnimationController : Behaviour
 
         parameter.Value = value;
         parameter.InTransition = !parameter.TogglesAtPose();
-        _resting = false;
+        Wake();
     }
 
     /// <summary>Reads a parameter; an unknown name is logged once and reads false.</summary>
@@ -117,7 +117,7 @@ public sealed class AnimationController : Behaviour
     /// <summary>Puts every toggle at once at the pose its parameter asks for, such as a door that starts open.</summary>
     public void FinishTransitions()
     {
-        _resting = false;
+        Wake();
         ResolveNewTracks();
         foreach (ToggleTrack toggle in _toggles)
         {
@@ -137,7 +137,7 @@ public sealed class AnimationController : Behaviour
         p.Toggles.Add(toggle);
         _toggles.Add(toggle);
         _tracks.Add(toggle);
-        _resting = false;
+        Wake();
         return this;
     }
 
@@ -146,7 +146,7 @@ public sealed class AnimationController : Behaviour
         CheckSeconds(periodSeconds, parameter, nameof(periodSeconds), allowZero: false);
         CheckSeconds(blendSeconds, parameter, nameof(blendSeconds), allowZero: true);
         _tracks.Add(new CycleTrack(ParameterFor(parameter), path, target, from, to, periodSeconds, phaseOffset, blendSeconds));
-        _resting = false;
+        Wake();
         return this;
     }
 
@@ -168,7 +168,17 @@ public sealed class AnimationController : Behaviour
         }
 
         RaisePosesReached();
-        _resting = AllResting();
+        if (AllResting())
+        {
+            _resting = true;
+            PauseLateUpdate();
+        }
+    }
+
+    private void Wake()
+    {
+        _resting = false;
+        ResumeLateUpdate();
     }
 
     private bool AllResting()

@@ -34,7 +34,20 @@ public abstract class Behaviour : Component
     internal int LateUpdateSlot = -1;
     internal int EarlyUpdateSlot = -1;
 
+    /// <summary>Set while the behaviour has taken its late update out of the frame.</summary>
+    internal bool LateUpdatePaused;
+
     protected GameClock Time => Engine.Clock;
+
+    /// <summary>
+    /// Takes this behaviour's late update out of the frame until <see cref="ResumeLateUpdate"/>,
+    /// for one with nothing to do for a while (it then costs the frame nothing). Being disabled and
+    /// enabled again keeps it paused. Resumed during the late updates, it still runs in this
+    /// frame's if its turn has not come yet, as it would have had it stayed in.
+    /// </summary>
+    protected void PauseLateUpdate() => Engine.SetLateUpdatePaused(this, true);
+
+    protected void ResumeLateUpdate() => Engine.SetLateUpdatePaused(this, false);
 
     protected Log Log => Engine.Log;
 

@@ -16,6 +16,9 @@ internal sealed class BehaviourList
     private int _passDepth;
     private bool _hasHoles;
 
+    // The slot being run in the outermost pass (-1 between passes).
+    private int _cursor = -1;
+
     public BehaviourList(BehaviourHooks hook)
     {
         Hook = hook;
@@ -42,6 +45,31 @@ internal sealed class BehaviourList
         }
 
         Insert(behaviour);
+    }
+
+    /// <summary>
+    /// Puts back a behaviour that took itself out for a while, as if it had stayed in: during a
+    /// pass, one whose turn comes after the slot being run takes its place at once and runs in
+    /// this pass; one whose turn is over waits for the next, as it would have been passed by.
+    /// </summary>
+    public void Resume(Behaviour behaviour)
+    {
+        if (GetSlot(behaviour) == -1 && _passDepth == 1 && _cursor >= 0 && RunsAfterCursor(behaviour))
+        {
+            Insert(behaviour);
+            return;
+        }
+
+        Add(behaviour);
+    }
+
+    /// <summary>Tells the list which slot the outermost pass runs now.</summary>
+    public void Visit(int slot)
+    {
+        if (_passDepth == 1)
+        {
+            _cursor = slot;
+        }
     }
 
     public void Remove(Behaviour behaviour)
@@ -77,6 +105,8 @@ internal sealed class BehaviourList
             return;
         }
 
+        _cursor = -1;
+
         if (_hasHoles)
         {
             Compact();
@@ -94,6 +124,20 @@ internal sealed class BehaviourList
         }
     }
 
+    /// <summary>Whether <paramref name="behaviour"/> sorts after every behaviour up to the cursor (holes aside).</summary>
+    private bool RunsAfterCursor(Behaviour behaviour)
+    {
+        for (int i = _cursor; i >= 0; i--)
+        {
+            if (_items[i] is { } visited)
+            {
+                return !RunsBefore(behaviour, visited);
+            }
+        }
+
+        return true;
+    }
+
     private static bool RunsBefore(Behaviour a, Behaviour b) => a.Order < b.Order || (a.Order == b.Order && a.Sequence < b.Sequence);
 
     private void Insert(Behaviour behaviour)
@@ -104,8 +148,10 @@ internal sealed class BehaviourList
         }
 
         // Behaviours mostly arrive in run order (a scene being built): appending is the common case.
+        // During a pass the list may hold holes, which are passed over, and nothing goes before
+        // the slot being run.
         int at = Count;
-        while (at > 0 && RunsBefore(behaviour, _items[at - 1]!))
+        while (at > _cursor + 1 && (_items[at - 1] is not { } before || RunsBefore(behaviour, before)))
         {
             at--;
         }
@@ -113,7 +159,10 @@ internal sealed class BehaviourList
         for (int i = Count; i > at; i--)
         {
             _items[i] = _items[i - 1];
-            SetSlot(_items[i]!, i);
+            if (_items[i] is { } moved)
+            {
+                SetSlot(moved, i);
+            }
         }
 
         _items[at] = behaviour;

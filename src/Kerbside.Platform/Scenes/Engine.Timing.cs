@@ -22,6 +22,7 @@ public partial class Engine
         {
             for (int i = 0; i < list.Count; i++)
             {
+                list.Visit(i);
                 Behaviour? behaviour = list[i];
                 if (behaviour is null || !behaviour.HasStarted)
                 {

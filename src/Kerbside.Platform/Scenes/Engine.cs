@@ -284,7 +284,7 @@ public sealed partial class Engine
             _fixedUpdates.Add(behaviour);
         }
 
-        if ((hooks & BehaviourHooks.LateUpdate) != 0)
+        if ((hooks & BehaviourHooks.LateUpdate) != 0 && !behaviour.LateUpdatePaused)
         {
             _lateUpdates.Add(behaviour);
         }
@@ -324,6 +324,30 @@ public sealed partial class Engine
     }
 
     internal void DrawListsChanged() => DrawListsVersion++;
+
+    /// <summary>Takes an enabled behaviour's late update out of the frame, or puts it back in its place (see <see cref="Behaviour.PauseLateUpdate"/>).</summary>
+    internal void SetLateUpdatePaused(Behaviour behaviour, bool paused)
+    {
+        if (behaviour.LateUpdatePaused == paused)
+        {
+            return;
+        }
+
+        behaviour.LateUpdatePaused = paused;
+        if (!behaviour.IsActiveAndEnabled || (behaviour.Hooks & BehaviourHooks.LateUpdate) == 0)
+        {
+            return;
+        }
+
+        if (paused)
+        {
+            _lateUpdates.Remove(behaviour);
+        }
+        else
+        {
+            _lateUpdates.Resume(behaviour);
+        }
+    }
 
     private BehaviourList UpdateListOf(Behaviour behaviour) => behaviour.UpdatesOnlyWhileViewed ? _viewOnlyUpdates : _updates;
 
@@ -417,6 +441,7 @@ public sealed partial class Engine
         {
             for (int i = 0; i < list.Count; i++)
             {
+                list.Visit(i);
                 Behaviour? behaviour = list[i];
                 if (behaviour is null || !behaviour.HasStarted)
                 {
