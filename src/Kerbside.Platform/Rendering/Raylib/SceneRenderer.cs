@@ -48,7 +48,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
 
         _sky = new SkyDome();
-        _drawer = new MeshDrawer(_shader.Shader);
+        _drawer = new MeshDrawer(_shader);
     }
 
     /// <summary>Mesh draw calls in the last frame.</summary>
@@ -107,6 +107,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         // Room for every renderer the scene has, so no frame of play grows the lists.
         _lists.EnsureCapacity(_meshes.RenderersAtLoad);
         _visible.EnsureCapacity(_meshes.RenderersAtLoad);
+        _drawer.EnsureCapacity(_meshes.RenderersAtLoad);
         NativeHeap.ReturnFreeMemory();
     }
 
@@ -167,8 +168,8 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
 
         _drawer.Begin(view.ViewProjectionMatrix);
-        DrawOpaque(view);
-        _drawer.End();
+        PrepareOpaque(view);
+        DrawCalls += _drawer.Submit(_recording, seeThrough: false);
         _recording?.TransparentStart = _recording.Meshes.Count;
 
         // The sky after the opaque world: the depth test leaves only the pixels nothing covers to shade.
@@ -177,8 +178,8 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         {
             Rlgl.SetCullFace(CullFaceFront);
             _drawer.Begin(view.ViewProjectionMatrix);
-            DrawTransparent();
-            _drawer.End();
+            Prepare(_visible.Transparent);
+            DrawCalls += _drawer.Submit(_recording, seeThrough: true);
         }
 
         Rlgl.SetCullFace(CullFaceBack);
@@ -243,46 +244,25 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         return (-Vector3.UnitY, Vector3.Zero);
     }
 
-    private void DrawOpaque(in ViewProjection view)
+    private void PrepareOpaque(in ViewProjection view)
     {
         _visible.Fill(_lists.Renderers, view, _viewHeight, TrimsUnseenWork);
         Culled = _visible.Culled;
-        DrawQueue opaque = _visible.Opaque;
-        for (int i = 0; i < opaque.Count; i++)
-        {
-            DrawRenderer(opaque[i]);
-        }
+        Prepare(_visible.Opaque);
     }
 
-    private void DrawTransparent()
+    // Works out every draw of the queue before the first native call of the run.
+    private void Prepare(DrawQueue queue)
     {
-        DrawQueue transparent = _visible.Transparent;
-        if (transparent.Count == 0)
+        for (int i = 0; i < queue.Count; i++)
         {
-            return;
-        }
-
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < transparent.Count; i++)
-        {
-            DrawRenderer(transparent[i]);
-        }
-
-        Rlgl.EnableDepthMask();
-    }
-
-    private void DrawRenderer(in QueuedDraw draw)
-    {
-        Mesh mesh = draw.Mesh;
-        GpuMesh gpu = _meshes.ForDrawing(mesh);
-        Material material = draw.Renderer.Material;
-        _shader.SetMaterial(material.Emission, material.Unlit);
-        _shader.SelectLights(draw.World);
-        DrawCalls += _drawer.Draw(gpu, draw.Model, material.Color, _textures.Get(material.Texture).Id);
-        TrianglesDrawn += mesh.TriangleCount;
-        if (_recording is { } record)
-        {
-            _drawer.RecordLast(record, gpu, material.Emission, material.Unlit, _shader.SelectedLights);
+            ref readonly QueuedDraw draw = ref queue[i];
+            Mesh mesh = draw.Mesh;
+            Material material = draw.Renderer.Material;
+            _drawer.Add(
+                _meshes.ForDrawing(mesh), draw.Model, material.Color, _textures.IdFor(material),
+                material.Emission, material.Unlit, _shader.LightsReaching(draw.World));
+            TrianglesDrawn += mesh.TriangleCount;
         }
     }
 }
