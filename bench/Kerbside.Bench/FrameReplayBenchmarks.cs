@@ -40,6 +40,42 @@ internal static class FrameReplayBenchmarks
         }
     }
 
+    /// <summary>
+    /// The game beside two replays of its draws in the same run, taking turns: the plain replay
+    /// (no point, spot or fill light on any draw, as in the frame figures) and one lit the way
+    /// the game lit each draw, which is the picture the game drew.
+    /// </summary>
+    public static void RunLit()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"game-frame-lit: skipped. {problem}");
+            return;
+        }
+
+        foreach (int level in Levels)
+        {
+            FrameReplayProbe probe = RunLevel(level, 1f, Cycles * 2, alternateLights: true);
+            if (probe.GameMilliseconds.Count == 0 || probe.LitReplayMilliseconds.Count == 0)
+            {
+                Console.Error.WriteLine($"game-frame-lit: level {level} ended before its frames were measured.");
+                continue;
+            }
+
+            string name = $"game.frame_lit.level{level:00}";
+            double median = Figure.Median(probe.GameMilliseconds);
+            double lit = Figure.Median(probe.LitReplayMilliseconds), unlit = Figure.Median(probe.ReplayMilliseconds);
+            Figure.Print($"{name}.median", median, "ms");
+            Figure.Print($"{name}.p99_to_median", Figure.Percentile(probe.GameMilliseconds, 0.99) / median, "x");
+            Figure.Print($"{name}.lit_replay_median", lit, "ms");
+            Figure.Print($"{name}.unlit_replay_median", unlit, "ms");
+            Figure.Print($"{name}.ratio_to_lit_replay", median / lit, "x");
+            Figure.Print($"{name}.ratio_to_unlit_replay", median / unlit, "x");
+            Figure.Print($"{name}.point_and_spot_lights_median", Figure.Median(probe.FrameLights), "lights");
+            Figure.Print($"{name}.lit_draws_median", Figure.Median(probe.LitDraws), "draws");
+        }
+    }
+
     /// <summary>Where a frame's time goes: replays of the whole frame, the 3D view, the interface and the clear alone.</summary>
     public static void RunSplit()
     {
@@ -106,7 +142,7 @@ internal static class FrameReplayBenchmarks
         }
     }
 
-    private static FrameReplayProbe RunLevel(int level, float scale, int cycles = Cycles, bool split = false, bool alternateTrim = false)
+    private static FrameReplayProbe RunLevel(int level, float scale, int cycles = Cycles, bool split = false, bool alternateTrim = false, bool alternateLights = false)
     {
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
         var launcher = new GameLauncher(
@@ -114,7 +150,7 @@ internal static class FrameReplayBenchmarks
             // which would hold the game: close them as a headless run does.
             new GameOptions { NoVSync = true, Level = level, Autopilot = true, DataDir = folder, HostUser = AutomaticUser.Close },
             new Log(writeToConsole: false));
-        var probe = new FrameReplayProbe(launcher.Engine, WarmupFrames, Stretch, cycles) { RenderScale = scale, SplitParts = split, AlternateTrim = alternateTrim };
+        var probe = new FrameReplayProbe(launcher.Engine, WarmupFrames, Stretch, cycles) { RenderScale = scale, SplitParts = split, AlternateTrim = alternateTrim, AlternateLights = alternateLights };
         launcher.Engine.AddSystem(probe);
         launcher.Run();
         Directory.Delete(folder, recursive: true);

@@ -59,6 +59,17 @@ internal sealed class FrameReplayProbe : IEngineSystem
 
     public List<double> UntrimmedDrawCalls { get; } = new(4096);
 
+    /// <summary>Every other cycle's replay lights each draw with the frame's point, spot and fill lights as the game did (the plain replay draws none).</summary>
+    public bool AlternateLights { get; init; }
+
+    /// <summary>With <see cref="AlternateLights"/>: the replay frames drawn with the game's lights.</summary>
+    public List<double> LitReplayMilliseconds { get; } = new(4096);
+
+    /// <summary>Per recorded frame: its point and spot lights, and the mesh draws lit by at least one of them.</summary>
+    public List<double> FrameLights { get; } = new(4096);
+
+    public List<double> LitDraws { get; } = new(4096);
+
     /// <summary>Each cycle's replay stretch replays in turn the whole frame, the 3D alone, the interface alone, the clear alone.</summary>
     public bool SplitParts { get; init; }
 
@@ -114,6 +125,10 @@ internal sealed class FrameReplayProbe : IEngineSystem
         {
             (untrimmed ? UntrimmedReplayMilliseconds : ReplayMilliseconds).Add(milliseconds);
         }
+        else if (_lastKind == FrameKind.ReplayLit)
+        {
+            LitReplayMilliseconds.Add(milliseconds);
+        }
         else if (_lastKind == FrameKind.Replay3D)
         {
             Replay3DMilliseconds.Add(milliseconds);
@@ -158,12 +173,18 @@ internal sealed class FrameReplayProbe : IEngineSystem
             if (index == 0)
             {
                 _recorder.Stop();
+                CountLights();
             }
 
             _replay ??= new DrawListReplay();
             RecordedFrame frame = _recorder[index % _recorder.Count];
-            _lastKind = SplitParts ? (FrameKind)((int)FrameKind.Replay + _cyclesDone % 4) : FrameKind.Replay;
-            _replay.Draw(frame, with3D: _lastKind is FrameKind.Replay or FrameKind.Replay3D, withInterface: _lastKind is FrameKind.Replay or FrameKind.ReplayInterface);
+            _lastKind = SplitParts ? (FrameKind)((int)FrameKind.Replay + _cyclesDone % 4)
+                : AlternateLights && _cyclesDone % 2 == 1 ? FrameKind.ReplayLit : FrameKind.Replay;
+            _replay.Draw(
+                frame,
+                with3D: _lastKind is FrameKind.Replay or FrameKind.ReplayLit or FrameKind.Replay3D,
+                withInterface: _lastKind is FrameKind.Replay or FrameKind.ReplayLit or FrameKind.ReplayInterface,
+                withLights: _lastKind == FrameKind.ReplayLit);
         }
 
         if (++_cycleFrame == 2 * _stretch)
@@ -180,6 +201,22 @@ internal sealed class FrameReplayProbe : IEngineSystem
         return replaying;
     }
 
+    private void CountLights()
+    {
+        for (int f = 0; f < _recorder.Count; f++)
+        {
+            RecordedFrame frame = _recorder[f];
+            int lit = 0;
+            foreach (RecordedMeshDraw draw in frame.Meshes)
+            {
+                lit += draw.Lights != 0 ? 1 : 0;
+            }
+
+            FrameLights.Add(frame.LightCount);
+            LitDraws.Add(lit);
+        }
+    }
+
     private enum FrameKind
     {
         Untimed,
@@ -188,5 +225,6 @@ internal sealed class FrameReplayProbe : IEngineSystem
         Replay3D,
         ReplayInterface,
         ReplayClear,
+        ReplayLit,
     }
 }

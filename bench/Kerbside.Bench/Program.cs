@@ -25,6 +25,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-frame-half"] = FrameReplayBenchmarks.RunHalfScale,
     ["game-frame-parts"] = FrameReplayBenchmarks.RunSplit,
     ["game-frame-trim"] = FrameReplayBenchmarks.RunTrim,
+    ["game-frame-lit"] = FrameReplayBenchmarks.RunLit,
     ["game-minute"] = GameBenchmarks.HeadlessMinute,
     ["game-allocations"] = GameBenchmarks.RunAllocations,
     ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,

@@ -165,6 +165,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         if (_recording is { } record)
         {
             RecordFrame(record, view, settings, sunDirection, sunColor);
+            _shader.CopyFrameTo(record);
         }
 
         _drawer.Begin(view.ViewProjectionMatrix);
