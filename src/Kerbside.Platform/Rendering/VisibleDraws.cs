@@ -48,7 +48,7 @@ internal sealed class VisibleDraws
                 continue;
             }
 
-            Bounds world = renderer.WorldBounds(out Matrix4x4 model);
+            Bounds world = renderer.WorldBounds();
             if (!frustum.Intersects(world) || (trim && ScreenCoverage.IsTiny(world, eye, focal, viewHeight)))
             {
                 Culled++;
@@ -65,14 +65,14 @@ internal sealed class VisibleDraws
             if (renderer.Material.Color.A < 255)
             {
                 // Far to near, so see-through surfaces blend over what lies behind them.
-                Transparent.Add(new QueuedDraw(renderer, mesh, model, world), -Vector3.DistanceSquared(world.Center, eye));
+                Transparent.Add(new QueuedDraw(renderer, mesh, renderer.PlacedModel, world), -Vector3.DistanceSquared(world.Center, eye));
                 continue;
             }
 
             // Near to far, so the depth test rejects hidden surfaces before they are shaded; the
             // ground after everything else (still near to far among itself).
             float key = Vector3.DistanceSquared(world.Center, eye);
-            Opaque.Add(new QueuedDraw(renderer, mesh, model, world), trim && renderer.IsGround ? GroundKeyOffset + key : key);
+            Opaque.Add(new QueuedDraw(renderer, mesh, renderer.PlacedModel, world), trim && renderer.IsGround ? GroundKeyOffset + key : key);
         }
 
         Opaque.Sort();
