@@ -39,6 +39,9 @@ internal sealed unsafe class MeshDrawer
     /// <summary>Draws prepared since the last <see cref="Begin"/>.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Triangles the last <see cref="Submit"/> sent.</summary>
+    public int TrianglesSent { get; private set; }
+
     /// <summary>Room for this many draws in a run, so no frame of play grows the list.</summary>
     public void EnsureCapacity(int draws)
     {
@@ -93,6 +96,7 @@ internal sealed unsafe class MeshDrawer
         uint boundTexture = uint.MaxValue;
         int textured = 0;
         int calls = 0;
+        int triangles = 0;
         for (int i = 0; i < Count; i++)
         {
             ref readonly PreparedDraw draw = ref _draws[i];
@@ -122,6 +126,7 @@ internal sealed unsafe class MeshDrawer
                 Raylib_cs.Mesh chunk = chunks[c];
                 Rlgl.EnableVertexArray(chunk.VaoId);
                 Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+                triangles += chunk.TriangleCount;
                 record?.Meshes.Add(new RecordedMeshDraw(
                     chunk.VaoId, chunk.TriangleCount * 3, draw.Mvp, draw.Model, draw.Normal, tint,
                     draw.Texture, textured, draw.Emission, draw.Unlit ? 1 : 0, draw.Lights));
@@ -138,6 +143,7 @@ internal sealed unsafe class MeshDrawer
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        TrianglesSent = triangles;
         return calls;
     }
 }

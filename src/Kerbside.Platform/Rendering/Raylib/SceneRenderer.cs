@@ -171,6 +171,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         _drawer.Begin(view.ViewProjectionMatrix);
         PrepareOpaque(view);
         DrawCalls += _drawer.Submit(_recording, seeThrough: false);
+        TrianglesDrawn += _drawer.TrianglesSent;
         _recording?.TransparentStart = _recording.Meshes.Count;
 
         // The sky after the opaque world: the depth test leaves only the pixels nothing covers to shade.
@@ -181,6 +182,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
             _drawer.Begin(view.ViewProjectionMatrix);
             Prepare(_visible.Transparent);
             DrawCalls += _drawer.Submit(_recording, seeThrough: true);
+            TrianglesDrawn += _drawer.TrianglesSent;
         }
 
         Rlgl.SetCullFace(CullFaceBack);
@@ -258,12 +260,10 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         for (int i = 0; i < queue.Count; i++)
         {
             ref readonly QueuedDraw draw = ref queue[i];
-            Mesh mesh = draw.Mesh;
             Material material = draw.Renderer.Material;
             _drawer.Add(
-                _meshes.ForDrawing(mesh), draw.Model, material.Color, _textures.IdFor(material),
+                _meshes.ForDrawing(draw.Mesh), draw.Model, material.Color, _textures.IdFor(material),
                 material.Emission, material.Unlit, _shader.LightsReaching(draw.World));
-            TrianglesDrawn += mesh.TriangleCount;
         }
     }
 }
