@@ -129,6 +129,10 @@ internal static class FrameReplayBenchmarks
             Figure.Print($"{name}.replay_median", replayMedian, "ms");
             Figure.Print($"{name}.replay_p99", replayP99, "ms");
             Figure.Print($"{name}.ratio_to_replay", median / replayMedian, "x");
+            double cpu = Figure.Median(probe.GameCpuMilliseconds), replayCpu = Figure.Median(probe.ReplayCpuMilliseconds);
+            Figure.Print($"{name}.thread_cpu_median", cpu, "ms");
+            Figure.Print($"{name}.replay_thread_cpu_median", replayCpu, "ms");
+            Figure.Print($"{name}.thread_cpu_above_replay", cpu - replayCpu, "ms");
             Figure.Print($"{name}.draw_calls_median", Figure.Median(probe.DrawCalls), "calls");
             Figure.Print($"{name}.triangles_median", Figure.Median(probe.Triangles), "triangles");
             ratios.Add(median / replayMedian);

@@ -26,6 +26,7 @@ internal sealed class FrameReplayProbe : IEngineSystem
     private int _cycleFrame;
     private int _cyclesDone;
     private long _lastStart;
+    private double _lastCpu;
     private FrameKind _lastKind;
 
     public FrameReplayProbe(Engine engine, int warmupFrames, int stretch, int cycles)
@@ -39,6 +40,15 @@ internal sealed class FrameReplayProbe : IEngineSystem
     public List<double> GameMilliseconds { get; } = new(4096);
 
     public List<double> ReplayMilliseconds { get; } = new(4096);
+
+    /// <summary>
+    /// CPU time of the game's thread in the same game and replay frames: the work each did
+    /// itself, apart from waiting for the rasteriser's threads, and much less at the mercy of
+    /// other processes than the frame's time.
+    /// </summary>
+    public List<double> GameCpuMilliseconds { get; } = new(4096);
+
+    public List<double> ReplayCpuMilliseconds { get; } = new(4096);
 
     /// <summary>With <see cref="SplitParts"/>: replays of the 3D view alone, of the interface alone, and of the clear alone.</summary>
     public List<double> Replay3DMilliseconds { get; } = new(4096);
@@ -114,16 +124,29 @@ internal sealed class FrameReplayProbe : IEngineSystem
     {
         long now = Stopwatch.GetTimestamp();
         double milliseconds = Stopwatch.GetElapsedTime(_lastStart, now).TotalMilliseconds;
+        double cpu = ThreadCpu.Seconds();
+        double cpuMilliseconds = (cpu - _lastCpu) * 1000.0;
+        _lastCpu = cpu;
         bool untrimmed = _host?.Renderer?.TrimsUnseenWork == false;
         if (_lastKind == FrameKind.Game)
         {
             (untrimmed ? UntrimmedGameMilliseconds : GameMilliseconds).Add(milliseconds);
+            if (!untrimmed)
+            {
+                GameCpuMilliseconds.Add(cpuMilliseconds);
+            }
+
             (untrimmed ? UntrimmedDrawCalls : DrawCalls).Add(_host!.Renderer!.DrawCalls);
             (untrimmed ? UntrimmedTriangles : Triangles).Add(_host.Renderer.TrianglesDrawn);
         }
         else if (_lastKind == FrameKind.Replay)
         {
             (untrimmed ? UntrimmedReplayMilliseconds : ReplayMilliseconds).Add(milliseconds);
+            if (!untrimmed)
+            {
+                ReplayCpuMilliseconds.Add(cpuMilliseconds);
+            }
+
         }
         else if (_lastKind == FrameKind.ReplayLit)
         {
