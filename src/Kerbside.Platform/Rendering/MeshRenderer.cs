@@ -23,7 +23,7 @@ public sealed class MeshRenderer : Scenes.Component, Scenes.ITransformWatcher
         set
         {
             _mesh = value;
-            _placementStale = true;
+            PlacementChanged();
         }
     }
 
@@ -90,13 +90,25 @@ public sealed class MeshRenderer : Scenes.Component, Scenes.ITransformWatcher
     /// <summary>Hears of the transform's moves only while enabled; what moved meanwhile is read again on the way back.</summary>
     protected internal override void OnEnable()
     {
-        _placementStale = true;
+        PlacementChanged();
         Transform.AddWatcher(this);
     }
 
     protected internal override void OnDisable() => Transform.RemoveWatcher(this);
 
-    void Scenes.ITransformWatcher.TransformChanged(Scenes.Transform transform) => _placementStale = true;
+    void Scenes.ITransformWatcher.TransformChanged(Scenes.Transform transform) => PlacementChanged();
+
+    /// <summary>The culling table that keeps this renderer's box, told when the box goes stale; null until one holds it.</summary>
+    internal CullTable? CullTable { get; set; }
+
+    /// <summary>This renderer's place in <see cref="CullTable"/>.</summary>
+    internal int CullSlot { get; set; }
+
+    private void PlacementChanged()
+    {
+        _placementStale = true;
+        CullTable?.MarkStale(CullSlot);
+    }
 
     /// <summary>The mesh to draw when the camera is <paramref name="distance"/> from the bounds of <see cref="Mesh"/>.</summary>
     public Mesh? MeshAt(float distance)

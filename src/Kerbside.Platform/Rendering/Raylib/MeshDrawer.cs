@@ -55,7 +55,13 @@ internal sealed unsafe class MeshDrawer
     public void Begin(Matrix4x4 viewProjection)
     {
         _viewProjection = viewProjection;
-        Array.Clear(_draws, 0, Count);
+        Count = 0;
+    }
+
+    /// <summary>Lets go of the meshes of every draw prepared so far (a scene's are not kept past it).</summary>
+    public void Forget()
+    {
+        Array.Clear(_draws);
         Count = 0;
     }
 

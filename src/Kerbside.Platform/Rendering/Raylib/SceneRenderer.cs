@@ -120,6 +120,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     {
         _lists.Clear();
         _visible.Clear();
+        _drawer.Forget();
         ActiveCamera = null;
     }
 
