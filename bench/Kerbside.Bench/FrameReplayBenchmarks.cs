@@ -133,6 +133,10 @@ internal static class FrameReplayBenchmarks
             Figure.Print($"{name}.thread_cpu_median", cpu, "ms");
             Figure.Print($"{name}.replay_thread_cpu_median", replayCpu, "ms");
             Figure.Print($"{name}.thread_cpu_above_replay", cpu - replayCpu, "ms");
+            // A spike the game causes itself (a collection, an upload, a layout) shows in its own
+            // CPU time; one from other processes taking the cores shows only in the frame time.
+            Figure.Print($"{name}.thread_cpu_p99", Figure.Percentile(probe.GameCpuMilliseconds, 0.99), "ms");
+            Figure.Print($"{name}.replay_thread_cpu_p99", Figure.Percentile(probe.ReplayCpuMilliseconds, 0.99), "ms");
             Figure.Print($"{name}.draw_calls_median", Figure.Median(probe.DrawCalls), "calls");
             Figure.Print($"{name}.triangles_median", Figure.Median(probe.Triangles), "triangles");
             ratios.Add(median / replayMedian);
