@@ -76,6 +76,41 @@ internal static class FrameReplayBenchmarks
         }
     }
 
+    /// <summary>
+    /// What recording the draws for the replay adds to the game frames the frame figures
+    /// measure: game stretches recorded and not recorded take turns, beside the replay.
+    /// </summary>
+    public static void RunUnrecorded()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"game-frame-unrecorded: skipped. {problem}");
+            return;
+        }
+
+        foreach (int level in Levels)
+        {
+            FrameReplayProbe probe = RunLevel(level, 1f, Cycles * 2, alternateRecording: true);
+            if (probe.GameMilliseconds.Count == 0 || probe.UnrecordedGameMilliseconds.Count == 0)
+            {
+                Console.Error.WriteLine($"game-frame-unrecorded: level {level} ended before its frames were measured.");
+                continue;
+            }
+
+            string name = $"game.frame_unrecorded.level{level:00}";
+            double recorded = Figure.Median(probe.GameMilliseconds), unrecorded = Figure.Median(probe.UnrecordedGameMilliseconds);
+            double replay = Figure.Median(probe.ReplayMilliseconds);
+            Figure.Print($"{name}.recorded_median", recorded, "ms");
+            Figure.Print($"{name}.unrecorded_median", unrecorded, "ms");
+            Figure.Print($"{name}.replay_median", replay, "ms");
+            Figure.Print($"{name}.recorded_ratio_to_replay", recorded / replay, "x");
+            Figure.Print($"{name}.unrecorded_ratio_to_replay", unrecorded / replay, "x");
+            Figure.Print($"{name}.recorded_thread_cpu_median", Figure.Median(probe.GameCpuMilliseconds), "ms");
+            Figure.Print($"{name}.unrecorded_thread_cpu_median", Figure.Median(probe.UnrecordedGameCpuMilliseconds), "ms");
+            Figure.Print($"{name}.replay_thread_cpu_median", Figure.Median(probe.ReplayCpuMilliseconds), "ms");
+        }
+    }
+
     /// <summary>Where a frame's time goes: replays of the whole frame, the 3D view, the interface and the clear alone.</summary>
     public static void RunSplit()
     {
@@ -150,7 +185,7 @@ internal static class FrameReplayBenchmarks
         }
     }
 
-    private static FrameReplayProbe RunLevel(int level, float scale, int cycles = Cycles, bool split = false, bool alternateTrim = false, bool alternateLights = false)
+    private static FrameReplayProbe RunLevel(int level, float scale, int cycles = Cycles, bool split = false, bool alternateTrim = false, bool alternateLights = false, bool alternateRecording = false)
     {
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
         var launcher = new GameLauncher(
@@ -158,7 +193,7 @@ internal static class FrameReplayBenchmarks
             // which would hold the game: close them as a headless run does.
             new GameOptions { NoVSync = true, Level = level, Autopilot = true, DataDir = folder, HostUser = AutomaticUser.Close },
             new Log(writeToConsole: false));
-        var probe = new FrameReplayProbe(launcher.Engine, WarmupFrames, Stretch, cycles) { RenderScale = scale, SplitParts = split, AlternateTrim = alternateTrim, AlternateLights = alternateLights };
+        var probe = new FrameReplayProbe(launcher.Engine, WarmupFrames, Stretch, cycles) { RenderScale = scale, SplitParts = split, AlternateTrim = alternateTrim, AlternateLights = alternateLights, AlternateRecording = alternateRecording };
         launcher.Engine.AddSystem(probe);
         launcher.Run();
         Directory.Delete(folder, recursive: true);

@@ -75,6 +75,17 @@ internal sealed class FrameReplayProbe : IEngineSystem
     /// <summary>With <see cref="AlternateLights"/>: the replay frames drawn with the game's lights.</summary>
     public List<double> LitReplayMilliseconds { get; } = new(4096);
 
+    /// <summary>
+    /// Every other cycle's game stretch is not recorded (its replay stretch replays the last
+    /// recording), to measure what recording the draws adds to the game frames it measures.
+    /// </summary>
+    public bool AlternateRecording { get; init; }
+
+    /// <summary>With <see cref="AlternateRecording"/>: game frames drawn while nothing recorded them.</summary>
+    public List<double> UnrecordedGameMilliseconds { get; } = new(4096);
+
+    public List<double> UnrecordedGameCpuMilliseconds { get; } = new(4096);
+
     /// <summary>Per recorded frame: its point and spot lights, and the mesh draws lit by at least one of them.</summary>
     public List<double> FrameLights { get; } = new(4096);
 
@@ -146,7 +157,11 @@ internal sealed class FrameReplayProbe : IEngineSystem
             {
                 ReplayCpuMilliseconds.Add(cpuMilliseconds);
             }
-
+        }
+        else if (_lastKind == FrameKind.UnrecordedGame)
+        {
+            UnrecordedGameMilliseconds.Add(milliseconds);
+            UnrecordedGameCpuMilliseconds.Add(cpuMilliseconds);
         }
         else if (_lastKind == FrameKind.ReplayLit)
         {
@@ -182,18 +197,23 @@ internal sealed class FrameReplayProbe : IEngineSystem
         bool replaying = _cycleFrame >= _stretch;
         if (!replaying)
         {
+            bool recorded = !(AlternateRecording && _cyclesDone % 2 == 1);
             if (_cycleFrame == 0)
             {
-                _recorder.Start(_stretch);
+                if (recorded)
+                {
+                    _recorder.Start(_stretch);
+                }
+
                 _host.Renderer.TrimsUnseenWork = !(AlternateTrim && _cyclesDone % 2 == 1);
             }
 
-            _lastKind = FrameKind.Game;
+            _lastKind = recorded ? FrameKind.Game : FrameKind.UnrecordedGame;
         }
         else
         {
             int index = _cycleFrame - _stretch;
-            if (index == 0)
+            if (index == 0 && !(AlternateRecording && _cyclesDone % 2 == 1))
             {
                 _recorder.Stop();
                 CountLights();
@@ -249,5 +269,6 @@ internal sealed class FrameReplayProbe : IEngineSystem
         ReplayInterface,
         ReplayClear,
         ReplayLit,
+        UnrecordedGame,
     }
 }

@@ -26,6 +26,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-frame-parts"] = FrameReplayBenchmarks.RunSplit,
     ["game-frame-trim"] = FrameReplayBenchmarks.RunTrim,
     ["game-frame-lit"] = FrameReplayBenchmarks.RunLit,
+    ["game-frame-unrecorded"] = FrameReplayBenchmarks.RunUnrecorded,
     ["game-minute"] = GameBenchmarks.HeadlessMinute,
     ["game-allocations"] = GameBenchmarks.RunAllocations,
     ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,
