@@ -80,6 +80,9 @@ internal sealed class GameRunProbe : IEngineSystem
     /// <summary>Spin a few milliseconds in a method of its own at the start and the end of the stretch, for a sampling profiler to find.</summary>
     public bool MarkStretchForProfiler { get; init; }
 
+    /// <summary>Times the frame's parts over the measured stretch (the engine tells it from the level's start on).</summary>
+    public FrameBreakdown? Breakdown { get; init; }
+
     /// <summary>Called as the measured stretch starts and as it ends.</summary>
     public Action? StretchStarted { get; init; }
 
@@ -133,6 +136,11 @@ internal sealed class GameRunProbe : IEngineSystem
             return;
         }
 
+        if (Breakdown is not null)
+        {
+            _engine.HookTimer = Breakdown;
+        }
+
         GameplayAppliedAt = Stopwatch.GetTimestamp();
         FirstGameplayFrameEndedAt = 0;
         BuildBytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtLastMenuFrame;
@@ -172,6 +180,12 @@ internal sealed class GameRunProbe : IEngineSystem
             _gen2AtFirstFrame = GC.CollectionCount(2);
         }
 
+        if (_gameplayFrame == 2)
+        {
+            // The autopilot takes the bus in its Start, in the level's first frame.
+            Breakdown?.WatchAutopilot(_engine.CurrentScene);
+        }
+
         if (_gameplayFrame == _warmupFrames + 1)
         {
             StretchTicks = -now;
@@ -184,6 +198,7 @@ internal sealed class GameRunProbe : IEngineSystem
             PhysicsSteps = -Sum(world => world.StepCount);
             _gen2AtStart = GC.CollectionCount(2);
             Sampler?.Enabled = true;
+            Breakdown?.Enabled = true;
             StretchStarted?.Invoke();
             if (MarkStretchForProfiler)
             {
@@ -194,6 +209,7 @@ internal sealed class GameRunProbe : IEngineSystem
         else if (_gameplayFrame == _warmupFrames + _measuredFrames + 1)
         {
             Sampler?.Enabled = false;
+            Breakdown?.Enabled = false;
             StretchEnded?.Invoke();
             if (MarkStretchForProfiler)
             {
