@@ -64,26 +64,27 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
             }
 
             RectF rect = ui.ToScreen(item.Rect);
-            UiImage? image = Enabled(gameObject.GetComponent<UiImage>());
-            UiSteeringWheel? wheel = Enabled(gameObject.GetComponent<UiSteeringWheel>());
+            FindParts(gameObject, out UiImage? image, out UiSteeringWheel? wheel, out UiButton? button, out UiProgressBar? bar, out UiText? text);
+            image = Enabled(image);
+            wheel = Enabled(wheel);
             if (wheel is not null)
             {
                 DrawWheel(wheel, image, rect);
             }
             else if (image is not null)
             {
-                Color tint = gameObject.GetComponent<UiButton>() is { Enabled: true } button ? button.CurrentTint : Color.White;
+                Color tint = button is { Enabled: true } ? button.CurrentTint : Color.White;
                 DrawImage(image, Multiply(image.Color, tint), rect, scale);
             }
 
-            if (Enabled(gameObject.GetComponent<UiProgressBar>()) is { } bar)
+            if (Enabled(bar) is { } shownBar)
             {
-                DrawProgressBar(bar, rect, scale);
+                DrawProgressBar(shownBar, rect, scale);
             }
 
-            if (Enabled(gameObject.GetComponent<UiText>()) is { } text && text.Text.Length > 0)
+            if (Enabled(text) is { } shownText && shownText.Text.Length > 0)
             {
-                DrawText(text, rect, scale);
+                DrawText(shownText, rect, scale);
                 TextsDrawn++;
             }
         }
@@ -112,6 +113,45 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
     }
 
     private static T? Enabled<T>(T? component) where T : Component => component is { Enabled: true } ? component : null;
+
+    // The first live component of each kind the painter draws, in one pass over the object's
+    // components (asking for each kind apart walks them once a kind, every frame).
+    private static void FindParts(GameObject gameObject, out UiImage? image, out UiSteeringWheel? wheel, out UiButton? button, out UiProgressBar? bar, out UiText? text)
+    {
+        image = null;
+        wheel = null;
+        button = null;
+        bar = null;
+        text = null;
+        IReadOnlyList<Component> components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+
+            switch (component)
+            {
+                case UiImage found:
+                    image ??= found;
+                    break;
+                case UiSteeringWheel found:
+                    wheel ??= found;
+                    break;
+                case UiButton found:
+                    button ??= found;
+                    break;
+                case UiProgressBar found:
+                    bar ??= found;
+                    break;
+                case UiText found:
+                    text ??= found;
+                    break;
+            }
+        }
+    }
 
     private static Color Multiply(Color a, Color b) =>
         new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
