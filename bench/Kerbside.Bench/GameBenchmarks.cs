@@ -242,6 +242,12 @@ internal static class GameBenchmarks
         var outsidePhysics = new List<double>();
         var groundPerStep = new List<double>();
         var triggersPerStep = new List<double>();
+        var setUpPerStep = new List<double>();
+        var posesPerStep = new List<double>();
+        var libraryPerStep = new List<double>();
+        var wrapperStepMedian = new List<double>();
+        var triggersStepMedian = new List<double>();
+        var libraryStepMedian = new List<double>();
         var bytes = new List<double>();
         var frameBytes = new List<double>();
         var frameMax = new List<double>();
@@ -261,6 +267,12 @@ internal static class GameBenchmarks
             outsidePhysics.Add((probe.StretchTicks - probe.PhysicsStepTicks) * 1e6 / Stopwatch.Frequency / MeasuredFrames);
             groundPerStep.Add(probe.PhysicsGroundTicks * perStep);
             triggersPerStep.Add(probe.PhysicsTriggerTicks * perStep);
+            setUpPerStep.Add(probe.PhysicsSetUpTicks * perStep);
+            posesPerStep.Add(probe.PhysicsPosesAndContactsTicks * perStep);
+            libraryPerStep.Add(probe.PhysicsLibraryTicks * perStep);
+            wrapperStepMedian.Add(Figure.Median(probe.WrapperMicrosecondsPerStep));
+            triggersStepMedian.Add(Figure.Median(probe.TriggerMicrosecondsPerStep));
+            libraryStepMedian.Add(Figure.Median(probe.LibraryMicrosecondsPerStep));
             bytes.Add(probe.AllocatedInStretch / (double)MeasuredFrames);
             frameBytes.Add(Figure.Median(probe.FrameBytes));
             frameMax.Add(probe.FrameBytes.Max());
@@ -275,6 +287,14 @@ internal static class GameBenchmarks
         Figure.Print(prefix + ".game_and_engine_per_frame", Figure.Median(outsidePhysics), "us");
         Figure.Print(prefix + ".physics_ground_streaming_per_step", Figure.Median(groundPerStep), "us");
         Figure.Print(prefix + ".physics_triggers_per_step", Figure.Median(triggersPerStep), "us");
+        Figure.Print(prefix + ".physics_set_up_per_step", Figure.Median(setUpPerStep), "us");
+        Figure.Print(prefix + ".physics_poses_and_contacts_per_step", Figure.Median(posesPerStep), "us");
+        Figure.Print(prefix + ".physics_library_per_step", Figure.Median(libraryPerStep), "us");
+        // The median step, beside the means above: steadier on a machine others are busy on.
+        Figure.Print(prefix + ".physics_wrapper_step_median", Figure.Median(wrapperStepMedian), "us");
+        Figure.Print(prefix + ".physics_triggers_step_median", Figure.Median(triggersStepMedian), "us");
+        Figure.Print(prefix + ".physics_library_step_median", Figure.Median(libraryStepMedian), "us");
+        Figure.Print(prefix + ".physics_wrapper_to_library_step_medians", Figure.Median(wrapperStepMedian) / Figure.Median(libraryStepMedian), "x");
         Figure.Print(prefix + ".allocated_per_frame_mean", Figure.Median(bytes), "bytes");
         Figure.Print(prefix + ".allocated_per_frame_median", Figure.Median(frameBytes), "bytes");
         Figure.Print(prefix + ".allocated_frame_max", Figure.Median(frameMax), "bytes");
