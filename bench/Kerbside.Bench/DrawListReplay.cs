@@ -25,6 +25,8 @@ internal sealed unsafe class DrawListReplay : IDisposable
     private readonly Vector4[] _colour = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _direction = new Vector4[ShaderSources.MaxLights];
     private RenderTexture2D _target;
+    private readonly Vector4[] _noFills = new Vector4[2];
+    private bool _withLights;
 
     public DrawListReplay()
     {
@@ -53,9 +55,15 @@ internal sealed unsafe class DrawListReplay : IDisposable
     /// <summary>Draws <paramref name="frame"/> into the window's current frame (between the host's begin and end of drawing).</summary>
     public void Draw(RecordedFrame frame) => Draw(frame, with3D: true, withInterface: true);
 
-    /// <summary>Draws parts of <paramref name="frame"/> (the clear always), to see what each part costs.</summary>
-    public void Draw(RecordedFrame frame, bool with3D, bool withInterface)
+    /// <summary>
+    /// Draws parts of <paramref name="frame"/> (the clear always), to see what each part costs.
+    /// Without <paramref name="withLights"/> every mesh is drawn with no point or spot light and
+    /// black fill lights, as this replay always did; with it, with the frame's lights and fills
+    /// as the game lit each draw.
+    /// </summary>
+    public void Draw(RecordedFrame frame, bool with3D, bool withInterface, bool withLights = false)
     {
+        _withLights = withLights;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (frame.Has3D && frame.Scaled && with3D)
         {
@@ -161,10 +169,10 @@ internal sealed unsafe class DrawListReplay : IDisposable
         Rlgl.SetUniform(_sunColor, &sunColor, 2, 1);
         Rlgl.SetUniform(_fogColor, &fogColor, 2, 1);
         Rlgl.SetUniform(_fogRange, &fogRange, 1, 1);
-        fixed (Vector4* direction = frame.FillDirection, color = frame.FillColor)
+        fixed (Vector4* direction = frame.FillDirection, color = frame.FillColor, unlitFills = _noFills)
         {
-            Rlgl.SetUniform(_fillDirection, direction, UniformVec4, 2);
-            Rlgl.SetUniform(_fillColor, color, UniformVec4, 2);
+            Rlgl.SetUniform(_fillDirection, _withLights ? direction : unlitFills, UniformVec4, 2);
+            Rlgl.SetUniform(_fillColor, _withLights ? color : unlitFills, UniformVec4, 2);
         }
     }
 
@@ -211,7 +219,7 @@ internal sealed unsafe class DrawListReplay : IDisposable
     private void SetLights(RecordedFrame frame, int set)
     {
         int count = 0;
-        for (int i = 0; i < frame.LightCount; i++)
+        for (int i = 0; _withLights && i < frame.LightCount; i++)
         {
             if ((set & (1 << i)) != 0)
             {

@@ -40,6 +40,77 @@ internal static class FrameReplayBenchmarks
         }
     }
 
+    /// <summary>
+    /// The game beside two replays of its draws in the same run, taking turns: the plain replay
+    /// (no point, spot or fill light on any draw, as in the frame figures) and one lit the way
+    /// the game lit each draw, which is the picture the game drew.
+    /// </summary>
+    public static void RunLit()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"game-frame-lit: skipped. {problem}");
+            return;
+        }
+
+        foreach (int level in Levels)
+        {
+            FrameReplayProbe probe = RunLevel(level, 1f, Cycles * 2, alternateLights: true);
+            if (probe.GameMilliseconds.Count == 0 || probe.LitReplayMilliseconds.Count == 0)
+            {
+                Console.Error.WriteLine($"game-frame-lit: level {level} ended before its frames were measured.");
+                continue;
+            }
+
+            string name = $"game.frame_lit.level{level:00}";
+            double median = Figure.Median(probe.GameMilliseconds);
+            double lit = Figure.Median(probe.LitReplayMilliseconds), unlit = Figure.Median(probe.ReplayMilliseconds);
+            Figure.Print($"{name}.median", median, "ms");
+            Figure.Print($"{name}.p99_to_median", Figure.Percentile(probe.GameMilliseconds, 0.99) / median, "x");
+            Figure.Print($"{name}.lit_replay_median", lit, "ms");
+            Figure.Print($"{name}.unlit_replay_median", unlit, "ms");
+            Figure.Print($"{name}.ratio_to_lit_replay", median / lit, "x");
+            Figure.Print($"{name}.ratio_to_unlit_replay", median / unlit, "x");
+            Figure.Print($"{name}.point_and_spot_lights_median", Figure.Median(probe.FrameLights), "lights");
+            Figure.Print($"{name}.lit_draws_median", Figure.Median(probe.LitDraws), "draws");
+        }
+    }
+
+    /// <summary>
+    /// What recording the draws for the replay adds to the game frames the frame figures
+    /// measure: game stretches recorded and not recorded take turns, beside the replay.
+    /// </summary>
+    public static void RunUnrecorded()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"game-frame-unrecorded: skipped. {problem}");
+            return;
+        }
+
+        foreach (int level in Levels)
+        {
+            FrameReplayProbe probe = RunLevel(level, 1f, Cycles * 2, alternateRecording: true);
+            if (probe.GameMilliseconds.Count == 0 || probe.UnrecordedGameMilliseconds.Count == 0)
+            {
+                Console.Error.WriteLine($"game-frame-unrecorded: level {level} ended before its frames were measured.");
+                continue;
+            }
+
+            string name = $"game.frame_unrecorded.level{level:00}";
+            double recorded = Figure.Median(probe.GameMilliseconds), unrecorded = Figure.Median(probe.UnrecordedGameMilliseconds);
+            double replay = Figure.Median(probe.ReplayMilliseconds);
+            Figure.Print($"{name}.recorded_median", recorded, "ms");
+            Figure.Print($"{name}.unrecorded_median", unrecorded, "ms");
+            Figure.Print($"{name}.replay_median", replay, "ms");
+            Figure.Print($"{name}.recorded_ratio_to_replay", recorded / replay, "x");
+            Figure.Print($"{name}.unrecorded_ratio_to_replay", unrecorded / replay, "x");
+            Figure.Print($"{name}.recorded_thread_cpu_median", Figure.Median(probe.GameCpuMilliseconds), "ms");
+            Figure.Print($"{name}.unrecorded_thread_cpu_median", Figure.Median(probe.UnrecordedGameCpuMilliseconds), "ms");
+            Figure.Print($"{name}.replay_thread_cpu_median", Figure.Median(probe.ReplayCpuMilliseconds), "ms");
+        }
+    }
+
     /// <summary>Where a frame's time goes: replays of the whole frame, the 3D view, the interface and the clear alone.</summary>
     public static void RunSplit()
     {
@@ -93,6 +164,14 @@ internal static class FrameReplayBenchmarks
             Figure.Print($"{name}.replay_median", replayMedian, "ms");
             Figure.Print($"{name}.replay_p99", replayP99, "ms");
             Figure.Print($"{name}.ratio_to_replay", median / replayMedian, "x");
+            double cpu = Figure.Median(probe.GameCpuMilliseconds), replayCpu = Figure.Median(probe.ReplayCpuMilliseconds);
+            Figure.Print($"{name}.thread_cpu_median", cpu, "ms");
+            Figure.Print($"{name}.replay_thread_cpu_median", replayCpu, "ms");
+            Figure.Print($"{name}.thread_cpu_above_replay", cpu - replayCpu, "ms");
+            // A spike the game causes itself (a collection, an upload, a layout) shows in its own
+            // CPU time; one from other processes taking the cores shows only in the frame time.
+            Figure.Print($"{name}.thread_cpu_p99", Figure.Percentile(probe.GameCpuMilliseconds, 0.99), "ms");
+            Figure.Print($"{name}.replay_thread_cpu_p99", Figure.Percentile(probe.ReplayCpuMilliseconds, 0.99), "ms");
             Figure.Print($"{name}.draw_calls_median", Figure.Median(probe.DrawCalls), "calls");
             Figure.Print($"{name}.triangles_median", Figure.Median(probe.Triangles), "triangles");
             ratios.Add(median / replayMedian);
@@ -106,7 +185,7 @@ internal static class FrameReplayBenchmarks
         }
     }
 
-    private static FrameReplayProbe RunLevel(int level, float scale, int cycles = Cycles, bool split = false, bool alternateTrim = false)
+    private static FrameReplayProbe RunLevel(int level, float scale, int cycles = Cycles, bool split = false, bool alternateTrim = false, bool alternateLights = false, bool alternateRecording = false)
     {
         string folder = Directory.CreateTempSubdirectory("kerbside-bench-").FullName;
         var launcher = new GameLauncher(
@@ -114,7 +193,7 @@ internal static class FrameReplayBenchmarks
             // which would hold the game: close them as a headless run does.
             new GameOptions { NoVSync = true, Level = level, Autopilot = true, DataDir = folder, HostUser = AutomaticUser.Close },
             new Log(writeToConsole: false));
-        var probe = new FrameReplayProbe(launcher.Engine, WarmupFrames, Stretch, cycles) { RenderScale = scale, SplitParts = split, AlternateTrim = alternateTrim };
+        var probe = new FrameReplayProbe(launcher.Engine, WarmupFrames, Stretch, cycles) { RenderScale = scale, SplitParts = split, AlternateTrim = alternateTrim, AlternateLights = alternateLights, AlternateRecording = alternateRecording };
         launcher.Engine.AddSystem(probe);
         launcher.Run();
         Directory.Delete(folder, recursive: true);

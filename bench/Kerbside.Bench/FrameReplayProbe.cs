@@ -26,6 +26,7 @@ internal sealed class FrameReplayProbe : IEngineSystem
     private int _cycleFrame;
     private int _cyclesDone;
     private long _lastStart;
+    private double _lastCpu;
     private FrameKind _lastKind;
 
     public FrameReplayProbe(Engine engine, int warmupFrames, int stretch, int cycles)
@@ -39,6 +40,15 @@ internal sealed class FrameReplayProbe : IEngineSystem
     public List<double> GameMilliseconds { get; } = new(4096);
 
     public List<double> ReplayMilliseconds { get; } = new(4096);
+
+    /// <summary>
+    /// CPU time of the game's thread in the same game and replay frames: the work each did
+    /// itself, apart from waiting for the rasteriser's threads, and much less at the mercy of
+    /// other processes than the frame's time.
+    /// </summary>
+    public List<double> GameCpuMilliseconds { get; } = new(4096);
+
+    public List<double> ReplayCpuMilliseconds { get; } = new(4096);
 
     /// <summary>With <see cref="SplitParts"/>: replays of the 3D view alone, of the interface alone, and of the clear alone.</summary>
     public List<double> Replay3DMilliseconds { get; } = new(4096);
@@ -58,6 +68,28 @@ internal sealed class FrameReplayProbe : IEngineSystem
     public List<double> UntrimmedTriangles { get; } = new(4096);
 
     public List<double> UntrimmedDrawCalls { get; } = new(4096);
+
+    /// <summary>Every other cycle's replay lights each draw with the frame's point, spot and fill lights as the game did (the plain replay draws none).</summary>
+    public bool AlternateLights { get; init; }
+
+    /// <summary>With <see cref="AlternateLights"/>: the replay frames drawn with the game's lights.</summary>
+    public List<double> LitReplayMilliseconds { get; } = new(4096);
+
+    /// <summary>
+    /// Every other cycle's game stretch is not recorded (its replay stretch replays the last
+    /// recording), to measure what recording the draws adds to the game frames it measures.
+    /// </summary>
+    public bool AlternateRecording { get; init; }
+
+    /// <summary>With <see cref="AlternateRecording"/>: game frames drawn while nothing recorded them.</summary>
+    public List<double> UnrecordedGameMilliseconds { get; } = new(4096);
+
+    public List<double> UnrecordedGameCpuMilliseconds { get; } = new(4096);
+
+    /// <summary>Per recorded frame: its point and spot lights, and the mesh draws lit by at least one of them.</summary>
+    public List<double> FrameLights { get; } = new(4096);
+
+    public List<double> LitDraws { get; } = new(4096);
 
     /// <summary>Each cycle's replay stretch replays in turn the whole frame, the 3D alone, the interface alone, the clear alone.</summary>
     public bool SplitParts { get; init; }
@@ -103,16 +135,37 @@ internal sealed class FrameReplayProbe : IEngineSystem
     {
         long now = Stopwatch.GetTimestamp();
         double milliseconds = Stopwatch.GetElapsedTime(_lastStart, now).TotalMilliseconds;
+        double cpu = ThreadCpu.Seconds();
+        double cpuMilliseconds = (cpu - _lastCpu) * 1000.0;
+        _lastCpu = cpu;
         bool untrimmed = _host?.Renderer?.TrimsUnseenWork == false;
         if (_lastKind == FrameKind.Game)
         {
             (untrimmed ? UntrimmedGameMilliseconds : GameMilliseconds).Add(milliseconds);
+            if (!untrimmed)
+            {
+                GameCpuMilliseconds.Add(cpuMilliseconds);
+            }
+
             (untrimmed ? UntrimmedDrawCalls : DrawCalls).Add(_host!.Renderer!.DrawCalls);
             (untrimmed ? UntrimmedTriangles : Triangles).Add(_host.Renderer.TrianglesDrawn);
         }
         else if (_lastKind == FrameKind.Replay)
         {
             (untrimmed ? UntrimmedReplayMilliseconds : ReplayMilliseconds).Add(milliseconds);
+            if (!untrimmed)
+            {
+                ReplayCpuMilliseconds.Add(cpuMilliseconds);
+            }
+        }
+        else if (_lastKind == FrameKind.UnrecordedGame)
+        {
+            UnrecordedGameMilliseconds.Add(milliseconds);
+            UnrecordedGameCpuMilliseconds.Add(cpuMilliseconds);
+        }
+        else if (_lastKind == FrameKind.ReplayLit)
+        {
+            LitReplayMilliseconds.Add(milliseconds);
         }
         else if (_lastKind == FrameKind.Replay3D)
         {
@@ -144,26 +197,37 @@ internal sealed class FrameReplayProbe : IEngineSystem
         bool replaying = _cycleFrame >= _stretch;
         if (!replaying)
         {
+            bool recorded = !(AlternateRecording && _cyclesDone % 2 == 1);
             if (_cycleFrame == 0)
             {
-                _recorder.Start(_stretch);
+                if (recorded)
+                {
+                    _recorder.Start(_stretch);
+                }
+
                 _host.Renderer.TrimsUnseenWork = !(AlternateTrim && _cyclesDone % 2 == 1);
             }
 
-            _lastKind = FrameKind.Game;
+            _lastKind = recorded ? FrameKind.Game : FrameKind.UnrecordedGame;
         }
         else
         {
             int index = _cycleFrame - _stretch;
-            if (index == 0)
+            if (index == 0 && !(AlternateRecording && _cyclesDone % 2 == 1))
             {
                 _recorder.Stop();
+                CountLights();
             }
 
             _replay ??= new DrawListReplay();
             RecordedFrame frame = _recorder[index % _recorder.Count];
-            _lastKind = SplitParts ? (FrameKind)((int)FrameKind.Replay + _cyclesDone % 4) : FrameKind.Replay;
-            _replay.Draw(frame, with3D: _lastKind is FrameKind.Replay or FrameKind.Replay3D, withInterface: _lastKind is FrameKind.Replay or FrameKind.ReplayInterface);
+            _lastKind = SplitParts ? (FrameKind)((int)FrameKind.Replay + _cyclesDone % 4)
+                : AlternateLights && _cyclesDone % 2 == 1 ? FrameKind.ReplayLit : FrameKind.Replay;
+            _replay.Draw(
+                frame,
+                with3D: _lastKind is FrameKind.Replay or FrameKind.ReplayLit or FrameKind.Replay3D,
+                withInterface: _lastKind is FrameKind.Replay or FrameKind.ReplayLit or FrameKind.ReplayInterface,
+                withLights: _lastKind == FrameKind.ReplayLit);
         }
 
         if (++_cycleFrame == 2 * _stretch)
@@ -180,6 +244,22 @@ internal sealed class FrameReplayProbe : IEngineSystem
         return replaying;
     }
 
+    private void CountLights()
+    {
+        for (int f = 0; f < _recorder.Count; f++)
+        {
+            RecordedFrame frame = _recorder[f];
+            int lit = 0;
+            foreach (RecordedMeshDraw draw in frame.Meshes)
+            {
+                lit += draw.Lights != 0 ? 1 : 0;
+            }
+
+            FrameLights.Add(frame.LightCount);
+            LitDraws.Add(lit);
+        }
+    }
+
     private enum FrameKind
     {
         Untimed,
@@ -188,5 +268,7 @@ internal sealed class FrameReplayProbe : IEngineSystem
         Replay3D,
         ReplayInterface,
         ReplayClear,
+        ReplayLit,
+        UnrecordedGame,
     }
 }

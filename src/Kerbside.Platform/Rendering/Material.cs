@@ -22,5 +22,13 @@ public sealed class Material
     /// <summary>Light the surface gives off regardless of the lights (0 none, 1 full colour).</summary>
     public float Emission { get; set; }
 
+    // The texture a window last found for Texture, so drawing looks its path up only when it
+    // changes (see TextureCache.IdFor); which cache found it, for which path, and its id.
+    internal object? DrawnTextureOwner { get; set; }
+
+    internal string? DrawnTexturePath { get; set; }
+
+    internal uint DrawnTextureId { get; set; }
+
     public Material Clone() => new(Color) { Texture = Texture, Unlit = Unlit, Emission = Emission };
 }

@@ -23,7 +23,7 @@ public sealed class MeshRenderer : Scenes.Component, Scenes.ITransformWatcher
         set
         {
             _mesh = value;
-            _placementStale = true;
+            PlacementChanged();
         }
     }
 
@@ -60,12 +60,13 @@ public sealed class MeshRenderer : Scenes.Component, Scenes.ITransformWatcher
     }
 
     /// <summary>
-    /// Where <see cref="Mesh"/> stands in the world and its box there. Kept from the last call
-    /// until the transform (or a parent) moves, the mesh is replaced or a mesh's shape changes,
-    /// so the many renderers that never move cost the renderer no matrix work, nor a look at
-    /// their transform, per frame. Only called with a mesh set, on an enabled renderer.
+    /// The box of <see cref="Mesh"/> in the world. Kept from the last call until the transform
+    /// (or a parent) moves, the mesh is replaced or a mesh's shape changes, so the many renderers
+    /// that never move cost the renderer no matrix work, nor a look at their transform, per frame.
+    /// Only called with a mesh set, on an enabled renderer; <see cref="PlacedModel"/> is where
+    /// the mesh stands after it.
     /// </summary>
-    internal Bounds WorldBounds(out Matrix4x4 model)
+    internal Bounds WorldBounds()
     {
         if (_placementStale || _placedBoundsGeneration != Mesh.BoundsGeneration)
         {
@@ -77,20 +78,37 @@ public sealed class MeshRenderer : Scenes.Component, Scenes.ITransformWatcher
             _placementStale = false;
         }
 
-        model = _placedModel;
         return _placedBounds;
     }
+
+    /// <summary>
+    /// Where <see cref="Mesh"/> stands in the world as of the last <see cref="WorldBounds"/>:
+    /// read apart from the box so culling the many renderers out of view never touches it.
+    /// </summary>
+    internal ref readonly Matrix4x4 PlacedModel => ref _placedModel;
 
     /// <summary>Hears of the transform's moves only while enabled; what moved meanwhile is read again on the way back.</summary>
     protected internal override void OnEnable()
     {
-        _placementStale = true;
+        PlacementChanged();
         Transform.AddWatcher(this);
     }
 
     protected internal override void OnDisable() => Transform.RemoveWatcher(this);
 
-    void Scenes.ITransformWatcher.TransformChanged(Scenes.Transform transform) => _placementStale = true;
+    void Scenes.ITransformWatcher.TransformChanged(Scenes.Transform transform) => PlacementChanged();
+
+    /// <summary>The culling table that keeps this renderer's box, told when the box goes stale; null until one holds it.</summary>
+    internal CullTable? CullTable { get; set; }
+
+    /// <summary>This renderer's place in <see cref="CullTable"/>.</summary>
+    internal int CullSlot { get; set; }
+
+    private void PlacementChanged()
+    {
+        _placementStale = true;
+        CullTable?.MarkStale(CullSlot);
+    }
 
     /// <summary>The mesh to draw when the camera is <paramref name="distance"/> from the bounds of <see cref="Mesh"/>.</summary>
     public Mesh? MeshAt(float distance)

@@ -12,6 +12,8 @@ internal sealed class VisibleDraws
     // Added to the ground's sort keys (squared distances) so it sorts after every other mesh.
     private const float GroundKeyOffset = 1e12f;
 
+    private readonly CullTable _table = new();
+
     public DrawQueue Opaque { get; } = new();
 
     public DrawQueue Transparent { get; } = new();
@@ -23,12 +25,14 @@ internal sealed class VisibleDraws
     {
         Opaque.EnsureCapacity(renderers);
         Transparent.EnsureCapacity(renderers);
+        _table.EnsureCapacity(renderers);
     }
 
     public void Clear()
     {
         Opaque.Clear();
         Transparent.Clear();
+        _table.Clear();
     }
 
     /// <summary>Queues and sorts what of <paramref name="renderers"/> the view sees on a picture <paramref name="viewHeight"/> pixels high.</summary>
@@ -40,22 +44,30 @@ internal sealed class VisibleDraws
         float focal = view.Projection.M22;
         Frustum frustum = view.Frustum;
         Vector3 eye = view.Position;
-        for (int i = 0; i < renderers.Count; i++)
+        _table.Update(renderers);
+        for (int i = 0; i < _table.Count; i++)
         {
-            MeshRenderer renderer = renderers[i];
-            if (renderer.Mesh is null)
+            // Culled from the table's boxes alone; only what is in view is read from its renderer.
+            if (!_table.HasMesh(i))
             {
                 continue;
             }
 
-            Bounds world = renderer.WorldBounds(out Matrix4x4 model);
-            if (!frustum.Intersects(world) || (trim && ScreenCoverage.IsTiny(world, eye, focal, viewHeight)))
+            Bounds box = _table.Box(i);
+            if (!frustum.Intersects(box) || (trim && ScreenCoverage.IsTiny(box, eye, focal, viewHeight)))
             {
                 Culled++;
                 continue;
             }
 
-            Mesh mesh = renderer.Mesh;
+            MeshRenderer renderer = _table[i];
+            Mesh? mesh = renderer.Mesh;
+            if (mesh is null)
+            {
+                continue;
+            }
+
+            Bounds world = renderer.WorldBounds();
             if (renderer.DistanceLevels.Count > 0)
             {
                 Vector3 nearest = Vector3.Clamp(eye, world.Min, world.Max);
@@ -65,14 +77,14 @@ internal sealed class VisibleDraws
             if (renderer.Material.Color.A < 255)
             {
                 // Far to near, so see-through surfaces blend over what lies behind them.
-                Transparent.Add(new QueuedDraw(renderer, mesh, model, world), -Vector3.DistanceSquared(world.Center, eye));
+                Transparent.Add(new QueuedDraw(renderer, mesh, renderer.PlacedModel, world), -Vector3.DistanceSquared(world.Center, eye));
                 continue;
             }
 
             // Near to far, so the depth test rejects hidden surfaces before they are shaded; the
             // ground after everything else (still near to far among itself).
             float key = Vector3.DistanceSquared(world.Center, eye);
-            Opaque.Add(new QueuedDraw(renderer, mesh, model, world), trim && renderer.IsGround ? GroundKeyOffset + key : key);
+            Opaque.Add(new QueuedDraw(renderer, mesh, renderer.PlacedModel, world), trim && renderer.IsGround ? GroundKeyOffset + key : key);
         }
 
         Opaque.Sort();

@@ -25,6 +25,7 @@ public class VisibleDrawsTests
     [InlineData("replace the mesh", "house")]
     [InlineData("reshape the mesh", "house")]
     [InlineData("move under the parent, then move the parent", "")]
+    [InlineData("cull with a second list, then move the parent away", "house")]
     public void QueuedDraws_FollowEveryChange(string change, string expected)
     {
         GameObject bus = null!, house = null!;
@@ -98,6 +99,11 @@ public class VisibleDrawsTests
             case "move under the parent, then move the parent":
                 house.Transform.SetParent(bus.Transform);
                 Fill();
+                bus.Transform.Position = Away;
+                break;
+            case "cull with a second list, then move the parent away":
+                // The renderers now tell the second list of their moves, not the first.
+                new VisibleDraws().Fill(lists.Renderers, View, 720f, trim: true);
                 bus.Transform.Position = Away;
                 break;
             default:

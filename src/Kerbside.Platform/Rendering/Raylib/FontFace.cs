@@ -35,6 +35,9 @@ internal sealed unsafe class FontFace : IDisposable
 
     public bool IsLoaded => _file is not null;
 
+    /// <summary>Counts the times this face's atlases were thrown away for new characters (their textures with them).</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Makes sure <paramref name="codepoint"/> will be in the atlases; true when it was new.</summary>
     public bool Want(int codepoint)
     {
@@ -60,6 +63,7 @@ internal sealed unsafe class FontFace : IDisposable
 
             _atlases.Clear();
             _stale = false;
+            Generation++;
         }
 
         if (!_atlases.TryGetValue(pixelSize, out FontAtlas? found))

@@ -42,6 +42,12 @@ internal sealed class FontSet : IDisposable
         return AtlasSizes[^1];
     }
 
+    /// <summary>
+    /// Changes whenever an atlas was rebuilt for new characters, which frees the old atlas
+    /// textures: glyphs taken from an atlas before then must be looked up again.
+    /// </summary>
+    public int AtlasGeneration => _regular.Generation + _bold.Generation + _cjk.Generation;
+
     /// <summary>Registers every character of a text with the face that draws it.</summary>
     public void Want(string text, bool bold)
     {

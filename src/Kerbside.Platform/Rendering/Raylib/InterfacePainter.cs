@@ -64,26 +64,27 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
             }
 
             RectF rect = ui.ToScreen(item.Rect);
-            UiImage? image = Enabled(gameObject.GetComponent<UiImage>());
-            UiSteeringWheel? wheel = Enabled(gameObject.GetComponent<UiSteeringWheel>());
+            FindParts(gameObject, out UiImage? image, out UiSteeringWheel? wheel, out UiButton? button, out UiProgressBar? bar, out UiText? text);
+            image = Enabled(image);
+            wheel = Enabled(wheel);
             if (wheel is not null)
             {
                 DrawWheel(wheel, image, rect);
             }
             else if (image is not null)
             {
-                Color tint = gameObject.GetComponent<UiButton>() is { Enabled: true } button ? button.CurrentTint : Color.White;
+                Color tint = button is { Enabled: true } ? button.CurrentTint : Color.White;
                 DrawImage(image, Multiply(image.Color, tint), rect, scale);
             }
 
-            if (Enabled(gameObject.GetComponent<UiProgressBar>()) is { } bar)
+            if (Enabled(bar) is { } shownBar)
             {
-                DrawProgressBar(bar, rect, scale);
+                DrawProgressBar(shownBar, rect, scale);
             }
 
-            if (Enabled(gameObject.GetComponent<UiText>()) is { } text && text.Text.Length > 0)
+            if (Enabled(text) is { } shownText && shownText.Text.Length > 0)
             {
-                DrawText(text, rect, scale);
+                DrawText(shownText, rect, scale);
                 TextsDrawn++;
             }
         }
@@ -112,6 +113,45 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
     }
 
     private static T? Enabled<T>(T? component) where T : Component => component is { Enabled: true } ? component : null;
+
+    // The first live component of each kind the painter draws, in one pass over the object's
+    // components (asking for each kind apart walks them once a kind, every frame).
+    private static void FindParts(GameObject gameObject, out UiImage? image, out UiSteeringWheel? wheel, out UiButton? button, out UiProgressBar? bar, out UiText? text)
+    {
+        image = null;
+        wheel = null;
+        button = null;
+        bar = null;
+        text = null;
+        IReadOnlyList<Component> components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+
+            switch (component)
+            {
+                case UiImage found:
+                    image ??= found;
+                    break;
+                case UiSteeringWheel found:
+                    wheel ??= found;
+                    break;
+                case UiButton found:
+                    button ??= found;
+                    break;
+                case UiProgressBar found:
+                    bar ??= found;
+                    break;
+                case UiText found:
+                    text ??= found;
+                    break;
+            }
+        }
+    }
 
     private static Color Multiply(Color a, Color b) =>
         new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
@@ -209,79 +249,65 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
     private void DrawText(UiText text, RectF rect, float scale)
     {
         float pixels = Math.Max(1f, text.FontSize * scale);
-        int atlasSize = FontSet.AtlasSizeFor(pixels);
-        _fonts.Want(text.Text, text.Bold);
-        CachedLayout layout = LayoutOf(text, rect.Width, pixels, atlasSize);
+        CachedLayout layout = LayoutOf(text, rect.Width, pixels);
         float lineHeight = pixels * LineSpacing;
         float blockHeight = layout.Lines.Count * lineHeight;
         float top = text.MiddleAligned ? rect.Y + (rect.Height - blockHeight) * 0.5f : rect.Y;
         if (text.Shadow)
         {
             float offset = Math.Max(1f, pixels / 14f);
-            DrawLines(text, layout, rect, top + offset, offset, pixels, atlasSize, lineHeight, new Color(0, 0, 0, (byte)(text.Color.A * 0.7f)));
+            DrawLines(text.Alignment, layout, rect, top + offset, offset, pixels, lineHeight, new Color(0, 0, 0, (byte)(text.Color.A * 0.7f)));
         }
 
-        DrawLines(text, layout, rect, top, 0f, pixels, atlasSize, lineHeight, text.Color);
+        DrawLines(text.Alignment, layout, rect, top, 0f, pixels, lineHeight, text.Color);
     }
 
-    private void DrawLines(UiText text, CachedLayout layout, RectF rect, float top, float dx, float pixels, int atlasSize, float lineHeight, Color color)
+    private void DrawLines(TextAlignment alignment, CachedLayout layout, RectF rect, float top, float dx, float pixels, float lineHeight, Color color)
     {
         Raylib_cs.Color tint = color.ToRaylib();
+        List<PlacedGlyph> glyphs = layout.Glyphs;
         // Glyph boxes are as tall as the pixel size; centre them in the line.
         float y = MathF.Round(top + (lineHeight - pixels) * 0.5f);
         for (int l = 0; l < layout.Lines.Count; l++)
         {
             TextLine line = layout.Lines[l];
-            float x = text.Alignment switch
+            float x = alignment switch
             {
                 TextAlignment.Left => rect.X,
                 TextAlignment.Right => rect.Right - line.Width,
                 _ => rect.X + (rect.Width - line.Width) * 0.5f,
             };
             x = MathF.Round(x + dx);
-            int i = line.Start;
-            int end = line.Start + line.Length;
-            while (i < end)
+            int end = layout.LineGlyphEnds[l];
+            for (int g = l == 0 ? 0 : layout.LineGlyphEnds[l - 1]; g < end; g++)
             {
-                Rune.DecodeFromUtf16(text.Text.AsSpan(i, end - i), out Rune rune, out int length);
-                i += length;
-                int codepoint = rune.Value;
-                FontAtlas atlas = _fonts.AtlasFor(codepoint, text.Bold, atlasSize);
-                float glyphScale = pixels / atlas.Font.BaseSize;
-                if (codepoint != ' ')
+                PlacedGlyph glyph = glyphs[g];
+                if (glyph.Drawn)
                 {
-                    DrawGlyph(atlas, codepoint, x, y, glyphScale, tint);
-                    if (text.Bold && TextLayout.IsCjk(codepoint))
+                    DrawGlyph(glyph, x, y, tint);
+                    if (glyph.SecondStrike > 0f)
                     {
                         // The CJK face has no bold: strike it twice, a hair apart.
-                        DrawGlyph(atlas, codepoint, x + Math.Max(1f, pixels / 28f), y, glyphScale, tint);
+                        DrawGlyph(glyph, x + glyph.SecondStrike, y, tint);
                     }
                 }
 
-                x += atlas.Advance(codepoint) * glyphScale;
+                x += glyph.Advance;
             }
 
             y += lineHeight;
         }
     }
 
-    private void DrawGlyph(FontAtlas atlas, int codepoint, float x, float y, float scale, Raylib_cs.Color tint)
+    private void DrawGlyph(in PlacedGlyph glyph, float x, float y, Raylib_cs.Color tint)
     {
-        Font font = atlas.Font;
-        int index = atlas.GlyphIndex(codepoint);
-        GlyphInfo glyph = font.Glyphs[index];
-        Rectangle box = font.Recs[index];
-        float pad = font.GlyphPadding;
-        var source = new Rectangle(box.X - pad, box.Y - pad, box.Width + 2 * pad, box.Height + 2 * pad);
-        var target = new Rectangle(
-            x + (glyph.OffsetX - pad) * scale,
-            y + (glyph.OffsetY - pad) * scale,
-            (box.Width + 2 * pad) * scale,
-            (box.Height + 2 * pad) * scale);
-        Quad(font.Texture, source, target, Vector2.Zero, 0f, tint);
+        var target = new Rectangle(x + glyph.OffsetX, y + glyph.OffsetY, glyph.Width, glyph.Height);
+        Quad(glyph.Texture, glyph.Source, target, Vector2.Zero, 0f, tint);
     }
 
-    private CachedLayout LayoutOf(UiText text, float width, float pixels, int atlasSize)
+    // A text's lines and glyphs, worked out again only when the text, its box width, size, wrap
+    // or weight change, or when a font atlas was rebuilt (new characters) since.
+    private CachedLayout LayoutOf(UiText text, float width, float pixels)
     {
         if (!_layouts.TryGetValue(text, out CachedLayout? layout))
         {
@@ -289,20 +315,47 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
             _layouts[text] = layout;
         }
 
-        if (!ReferenceEquals(layout.Text, text.Text) || layout.Width != width || layout.Pixels != pixels || layout.Wrap != text.Wrap || layout.Bold != text.Bold)
+        if (!ReferenceEquals(layout.Text, text.Text) || layout.Width != width || layout.Pixels != pixels || layout.Wrap != text.Wrap || layout.Bold != text.Bold
+            || layout.AtlasGeneration != _fonts.AtlasGeneration)
         {
+            int atlasSize = FontSet.AtlasSizeFor(pixels);
+            _fonts.Want(text.Text, text.Bold);
             _measureBold = text.Bold;
             _measureAtlas = atlasSize;
             _measurePixels = pixels;
             TextLayout.Layout(text.Text, width, text.Wrap, _advance, layout.Lines);
+            PlaceGlyphs(text.Text, text.Bold, pixels, atlasSize, layout);
             layout.Text = text.Text;
             layout.Width = width;
             layout.Pixels = pixels;
             layout.Wrap = text.Wrap;
             layout.Bold = text.Bold;
+            layout.AtlasGeneration = _fonts.AtlasGeneration;
         }
 
         return layout;
+    }
+
+    // Every character of every line as the quad that draws it, relative to the pen position.
+    private void PlaceGlyphs(string text, bool bold, float pixels, int atlasSize, CachedLayout layout)
+    {
+        layout.Glyphs.Clear();
+        layout.LineGlyphEnds.Clear();
+        foreach (TextLine line in layout.Lines)
+        {
+            int i = line.Start;
+            int end = line.Start + line.Length;
+            while (i < end)
+            {
+                Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out Rune rune, out int length);
+                i += length;
+                int codepoint = rune.Value;
+                FontAtlas atlas = _fonts.AtlasFor(codepoint, bold, atlasSize);
+                layout.Glyphs.Add(PlacedGlyph.Of(atlas, codepoint, pixels, bold));
+            }
+
+            layout.LineGlyphEnds.Add(layout.Glyphs.Count);
+        }
     }
 
     private float MeasureAdvance(int codepoint)
@@ -373,6 +426,13 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
 
         public bool Bold { get; set; }
 
+        public int AtlasGeneration { get; set; } = -1;
+
         public List<TextLine> Lines { get; } = new();
+
+        public List<PlacedGlyph> Glyphs { get; } = new();
+
+        /// <summary>Per line, the index in <see cref="Glyphs"/> after its last glyph.</summary>
+        public List<int> LineGlyphEnds { get; } = new();
     }
 }

@@ -6,6 +6,7 @@ namespace Kerbside.Platform.Rendering.Raylib;
 /// <summary>The lit surface shader and the locations of its uniforms; it remembers per-draw values to skip repeated uploads.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    private const int UniformFloat = 0;
     private const int UniformInt = 4;
     private const int UniformVec4 = 3;
 
@@ -111,12 +112,9 @@ internal sealed unsafe class LitShader : IDisposable
 
         // Until a draw picks its own, every light of the frame is on.
         _selected = -1;
-        Upload(AllLights);
+        Rlgl.EnableShader(Shader.Id);
+        UseLights(AllLights);
     }
-
-    /// <summary>Every light of the frame as a set of bits.</summary>
-    /// <summary>The frame's lights the last draw was lit with, one bit each.</summary>
-    public int SelectedLights => _selected;
 
     /// <summary>Copies the frame's lights and fills (as uploaded) into a recorded frame.</summary>
     public void CopyFrameTo(RecordedFrame frame)
@@ -129,14 +127,11 @@ internal sealed unsafe class LitShader : IDisposable
         Array.Copy(_fillColor, frame.FillColor, FillLights);
     }
 
+    /// <summary>Every light of the frame as a set of bits.</summary>
     private int AllLights => (1 << _frameCount) - 1;
 
-    /// <summary>
-    /// Turns on only the frame's point and spot lights whose range reaches <paramref name="world"/>
-    /// (the bounds of the mesh about to be drawn; the lit shader must be bound). The same set as
-    /// the last draw uploads nothing.
-    /// </summary>
-    public void SelectLights(Bounds world)
+    /// <summary>The frame's point and spot lights whose range reaches <paramref name="world"/> (the bounds of a mesh), one bit each.</summary>
+    public int LightsReaching(Bounds world)
     {
         int set = 0;
         for (int i = 0; i < _frameCount; i++)
@@ -150,10 +145,14 @@ internal sealed unsafe class LitShader : IDisposable
             }
         }
 
-        Upload(set);
+        return set;
     }
 
-    private void Upload(int set)
+    /// <summary>
+    /// Turns on only the frame's lights in <paramref name="set"/> (from <see cref="LightsReaching"/>);
+    /// the lit shader must be bound. The same set as the last draw uploads nothing.
+    /// </summary>
+    public void UseLights(int set)
     {
         if (set == _selected)
         {
@@ -173,7 +172,6 @@ internal sealed unsafe class LitShader : IDisposable
             }
         }
 
-        Rlgl.EnableShader(Shader.Id);
         Rlgl.SetUniform(_lightCount, &count, UniformInt, 1);
         if (count > 0)
         {
@@ -241,6 +239,23 @@ internal sealed unsafe class LitShader : IDisposable
         {
             _lastUnlit = unlitValue;
             Raylib_cs.Raylib.SetShaderValue(Shader, _unlit, unlitValue, ShaderUniformDataType.Int);
+        }
+    }
+
+    /// <summary>Like <see cref="SetMaterial"/>, for a run of draws with the lit shader bound.</summary>
+    public void UseMaterial(float emission, bool unlit)
+    {
+        if (emission != _lastEmission)
+        {
+            _lastEmission = emission;
+            Rlgl.SetUniform(_emission, &emission, UniformFloat, 1);
+        }
+
+        int unlitValue = unlit ? 1 : 0;
+        if (unlitValue != _lastUnlit)
+        {
+            _lastUnlit = unlitValue;
+            Rlgl.SetUniform(_unlit, &unlitValue, UniformInt, 1);
         }
     }
 

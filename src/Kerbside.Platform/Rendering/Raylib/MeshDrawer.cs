@@ -4,106 +4,152 @@ using Raylib_cs;
 namespace Kerbside.Platform.Rendering.Raylib;
 
 /// <summary>
-/// Draws many meshes with the lit shader bound once: per mesh only its matrices, colour,
-/// texture (when it changes) and vertex array. The native one-call mesh draw rebinds the shader
-/// and every texture slot each time, which software OpenGL pays for on every object.
+/// Draws many meshes with the lit shader bound once. A run of draws is first prepared (matrices,
+/// colour, texture, material values and lights worked out for each, nothing native), then sent
+/// in one go: per mesh only its matrices and colour, the texture, material values and lights
+/// when they change, and its vertex arrays. The native one-call mesh draw rebinds the shader and
+/// every texture slot each time, which software OpenGL pays for on every object.
 /// </summary>
 internal sealed unsafe class MeshDrawer
 {
     private const int UniformVec4 = 3;
     private const int UniformInt = 4;
-    private const int Triangles = 4;
 
-    private readonly Shader _shader;
+    private readonly LitShader _shader;
     private readonly int _mvp;
     private readonly int _model;
     private readonly int _normal;
     private readonly int _color;
     private readonly int _textured;
+    private readonly uint _defaultTexture;
+    private PreparedDraw[] _draws = new PreparedDraw[64];
     private Matrix4x4 _viewProjection;
-    private uint _boundTexture;
-    private int _boundTextured;
-    private Matrix4x4 _lastMvp;
-    private Matrix4x4 _lastModel;
-    private Matrix4x4 _lastNormal;
-    private Vector4 _lastTint;
 
-    public MeshDrawer(Shader shader)
+    public MeshDrawer(LitShader shader)
     {
         _shader = shader;
-        _mvp = Raylib_cs.Raylib.GetShaderLocation(shader, "mvp");
-        _model = Raylib_cs.Raylib.GetShaderLocation(shader, "matModel");
-        _normal = Raylib_cs.Raylib.GetShaderLocation(shader, "matNormal");
-        _color = Raylib_cs.Raylib.GetShaderLocation(shader, "colDiffuse");
-        _textured = Raylib_cs.Raylib.GetShaderLocation(shader, "textured");
+        _mvp = Raylib_cs.Raylib.GetShaderLocation(shader.Shader, "mvp");
+        _model = Raylib_cs.Raylib.GetShaderLocation(shader.Shader, "matModel");
+        _normal = Raylib_cs.Raylib.GetShaderLocation(shader.Shader, "matNormal");
+        _color = Raylib_cs.Raylib.GetShaderLocation(shader.Shader, "colDiffuse");
+        _textured = Raylib_cs.Raylib.GetShaderLocation(shader.Shader, "textured");
+        _defaultTexture = Rlgl.GetTextureIdDefault();
     }
 
-    /// <summary>Binds the shader for a run of draws seen through <paramref name="viewProjection"/> (row-vector).</summary>
+    /// <summary>Draws prepared since the last <see cref="Begin"/>.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Triangles the last <see cref="Submit"/> sent.</summary>
+    public int TrianglesSent { get; private set; }
+
+    /// <summary>Room for this many draws in a run, so no frame of play grows the list.</summary>
+    public void EnsureCapacity(int draws)
+    {
+        if (draws > _draws.Length)
+        {
+            Array.Resize(ref _draws, draws);
+        }
+    }
+
+    /// <summary>Starts a run of draws seen through <paramref name="viewProjection"/> (row-vector).</summary>
     public void Begin(Matrix4x4 viewProjection)
     {
-        Rlgl.DrawRenderBatchActive();
         _viewProjection = viewProjection;
-        Rlgl.EnableShader(_shader.Id);
-        _boundTexture = uint.MaxValue;
+        Count = 0;
     }
 
-    /// <summary>Draws every chunk of <paramref name="mesh"/> placed by <paramref name="model"/> (row-vector); returns the draw calls made.</summary>
-    public int Draw(GpuMesh mesh, Matrix4x4 model, Color color, uint texture)
+    /// <summary>Lets go of the meshes of every draw prepared so far (a scene's are not kept past it).</summary>
+    public void Forget()
     {
-        if (texture != _boundTexture)
+        Array.Clear(_draws);
+        Count = 0;
+    }
+
+    /// <summary>Adds every chunk of <paramref name="mesh"/> placed by <paramref name="model"/> (row-vector), lit by the frame's lights in the set <paramref name="lights"/>.</summary>
+    public void Add(GpuMesh mesh, Matrix4x4 model, Color color, uint texture, float emission, bool unlit, int lights)
+    {
+        if (Count == _draws.Length)
         {
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(texture);
-            _boundTexture = texture;
-            int textured = texture == Rlgl.GetTextureIdDefault() ? 0 : 1;
-            _boundTextured = textured;
-            Rlgl.SetUniform(_textured, &textured, UniformInt, 1);
+            Array.Resize(ref _draws, Count * 2);
         }
 
-        Vector4 tint = color.ToVector4();
-        _lastTint = tint;
-        Rlgl.SetUniform(_color, &tint, UniformVec4, 1);
-        _lastMvp = Matrix4x4.Transpose(model * _viewProjection);
-        _lastModel = Matrix4x4.Transpose(model);
-        Rlgl.SetUniformMatrix(_mvp, _lastMvp);
-        Rlgl.SetUniformMatrix(_model, _lastModel);
-        _lastNormal = Matrix4x4.Identity;
+        // The native side wants transpose(inverse(model)) in its column-vector terms, which is
+        // the plain inverse of our row-vector matrix.
+        Matrix4x4 normal = Matrix4x4.Identity;
         if (_normal >= 0)
         {
-            // The native side wants transpose(inverse(model)) in its column-vector terms, which
-            // is the plain inverse of our row-vector matrix.
-            Matrix4x4.Invert(model, out _lastNormal);
-            Rlgl.SetUniformMatrix(_normal, _lastNormal);
+            Matrix4x4.Invert(model, out normal);
         }
 
-        IReadOnlyList<Raylib_cs.Mesh> chunks = mesh.Chunks;
-        for (int c = 0; c < chunks.Count; c++)
-        {
-            Raylib_cs.Mesh chunk = chunks[c];
-            Rlgl.EnableVertexArray(chunk.VaoId);
-            Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
-        }
-
-        return chunks.Count;
+        _draws[Count++] = new PreparedDraw(
+            mesh, Matrix4x4.Transpose(model * _viewProjection), Matrix4x4.Transpose(model), normal,
+            color.ToVector4(), texture, emission, unlit, lights);
     }
 
-    /// <summary>Adds the last <see cref="Draw"/> of <paramref name="mesh"/> to a recorded frame, one entry a chunk.</summary>
-    public void RecordLast(RecordedFrame frame, GpuMesh mesh, float emission, bool unlit, int lights)
+    /// <summary>
+    /// Sends the run's draws (and notes each chunk in <paramref name="record"/>, when recording);
+    /// see-through ones leave the depth buffer as it is. Returns the draw calls made.
+    /// </summary>
+    public int Submit(RecordedFrame? record, bool seeThrough)
     {
-        IReadOnlyList<Raylib_cs.Mesh> chunks = mesh.Chunks;
-        for (int c = 0; c < chunks.Count; c++)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_shader.Shader.Id);
+        if (seeThrough)
         {
-            Raylib_cs.Mesh chunk = chunks[c];
-            frame.Meshes.Add(new RecordedMeshDraw(
-                chunk.VaoId, chunk.TriangleCount * 3, _lastMvp, _lastModel, _lastNormal, _lastTint,
-                _boundTexture, _boundTextured, emission, unlit ? 1 : 0, lights));
+            Rlgl.DisableDepthMask();
         }
-    }
 
-    public void End()
-    {
+        uint boundTexture = uint.MaxValue;
+        int textured = 0;
+        int calls = 0;
+        int triangles = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            ref readonly PreparedDraw draw = ref _draws[i];
+            if (draw.Texture != boundTexture)
+            {
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(draw.Texture);
+                boundTexture = draw.Texture;
+                textured = draw.Texture == _defaultTexture ? 0 : 1;
+                Rlgl.SetUniform(_textured, &textured, UniformInt, 1);
+            }
+
+            _shader.UseMaterial(draw.Emission, draw.Unlit);
+            _shader.UseLights(draw.Lights);
+            Vector4 tint = draw.Tint;
+            Rlgl.SetUniform(_color, &tint, UniformVec4, 1);
+            Rlgl.SetUniformMatrix(_mvp, draw.Mvp);
+            Rlgl.SetUniformMatrix(_model, draw.Model);
+            if (_normal >= 0)
+            {
+                Rlgl.SetUniformMatrix(_normal, draw.Normal);
+            }
+
+            IReadOnlyList<Raylib_cs.Mesh> chunks = draw.Mesh.Chunks;
+            for (int c = 0; c < chunks.Count; c++)
+            {
+                Raylib_cs.Mesh chunk = chunks[c];
+                Rlgl.EnableVertexArray(chunk.VaoId);
+                Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+                triangles += chunk.TriangleCount;
+                record?.Meshes.Add(new RecordedMeshDraw(
+                    chunk.VaoId, chunk.TriangleCount * 3, draw.Mvp, draw.Model, draw.Normal, tint,
+                    draw.Texture, textured, draw.Emission, draw.Unlit ? 1 : 0, draw.Lights));
+            }
+
+            calls += chunks.Count;
+        }
+
+        if (seeThrough)
+        {
+            Rlgl.EnableDepthMask();
+        }
+
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        TrianglesSent = triangles;
+        return calls;
     }
 }

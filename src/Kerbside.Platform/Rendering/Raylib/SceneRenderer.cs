@@ -48,7 +48,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         }
 
         _sky = new SkyDome();
-        _drawer = new MeshDrawer(_shader.Shader);
+        _drawer = new MeshDrawer(_shader);
     }
 
     /// <summary>Mesh draw calls in the last frame.</summary>
@@ -107,6 +107,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         // Room for every renderer the scene has, so no frame of play grows the lists.
         _lists.EnsureCapacity(_meshes.RenderersAtLoad);
         _visible.EnsureCapacity(_meshes.RenderersAtLoad);
+        _drawer.EnsureCapacity(_meshes.RenderersAtLoad);
         NativeHeap.ReturnFreeMemory();
     }
 
@@ -119,6 +120,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     {
         _lists.Clear();
         _visible.Clear();
+        _drawer.Forget();
         ActiveCamera = null;
     }
 
@@ -165,11 +167,13 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         if (_recording is { } record)
         {
             RecordFrame(record, view, settings, sunDirection, sunColor);
+            _shader.CopyFrameTo(record);
         }
 
         _drawer.Begin(view.ViewProjectionMatrix);
-        DrawOpaque(view);
-        _drawer.End();
+        PrepareOpaque(view);
+        DrawCalls += _drawer.Submit(_recording, seeThrough: false);
+        TrianglesDrawn += _drawer.TrianglesSent;
         _recording?.TransparentStart = _recording.Meshes.Count;
 
         // The sky after the opaque world: the depth test leaves only the pixels nothing covers to shade.
@@ -178,8 +182,9 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         {
             Rlgl.SetCullFace(CullFaceFront);
             _drawer.Begin(view.ViewProjectionMatrix);
-            DrawTransparent();
-            _drawer.End();
+            Prepare(_visible.Transparent);
+            DrawCalls += _drawer.Submit(_recording, seeThrough: true);
+            TrianglesDrawn += _drawer.TrianglesSent;
         }
 
         Rlgl.SetCullFace(CullFaceBack);
@@ -244,46 +249,23 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         return (-Vector3.UnitY, Vector3.Zero);
     }
 
-    private void DrawOpaque(in ViewProjection view)
+    private void PrepareOpaque(in ViewProjection view)
     {
         _visible.Fill(_lists.Renderers, view, _viewHeight, TrimsUnseenWork);
         Culled = _visible.Culled;
-        DrawQueue opaque = _visible.Opaque;
-        for (int i = 0; i < opaque.Count; i++)
-        {
-            DrawRenderer(opaque[i]);
-        }
+        Prepare(_visible.Opaque);
     }
 
-    private void DrawTransparent()
+    // Works out every draw of the queue before the first native call of the run.
+    private void Prepare(DrawQueue queue)
     {
-        DrawQueue transparent = _visible.Transparent;
-        if (transparent.Count == 0)
+        for (int i = 0; i < queue.Count; i++)
         {
-            return;
-        }
-
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < transparent.Count; i++)
-        {
-            DrawRenderer(transparent[i]);
-        }
-
-        Rlgl.EnableDepthMask();
-    }
-
-    private void DrawRenderer(in QueuedDraw draw)
-    {
-        Mesh mesh = draw.Mesh;
-        GpuMesh gpu = _meshes.ForDrawing(mesh);
-        Material material = draw.Renderer.Material;
-        _shader.SetMaterial(material.Emission, material.Unlit);
-        _shader.SelectLights(draw.World);
-        DrawCalls += _drawer.Draw(gpu, draw.Model, material.Color, _textures.Get(material.Texture).Id);
-        TrianglesDrawn += mesh.TriangleCount;
-        if (_recording is { } record)
-        {
-            _drawer.RecordLast(record, gpu, material.Emission, material.Unlit, _shader.SelectedLights);
+            ref readonly QueuedDraw draw = ref queue[i];
+            Material material = draw.Renderer.Material;
+            _drawer.Add(
+                _meshes.ForDrawing(draw.Mesh), draw.Model, material.Color, _textures.IdFor(material),
+                material.Emission, material.Unlit, _shader.LightsReaching(draw.World));
         }
     }
 }

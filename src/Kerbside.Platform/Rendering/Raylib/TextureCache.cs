@@ -21,6 +21,25 @@ public sealed class TextureCache : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>
+    /// The texture id to draw <paramref name="material"/> with, kept on the material so drawing
+    /// looks the path up only the first time and when the material's texture changes.
+    /// </summary>
+    public uint IdFor(Material material)
+    {
+        string? path = material.Texture;
+        if (ReferenceEquals(material.DrawnTextureOwner, this) && ReferenceEquals(material.DrawnTexturePath, path))
+        {
+            return material.DrawnTextureId;
+        }
+
+        uint id = Get(path).Id;
+        material.DrawnTextureOwner = this;
+        material.DrawnTexturePath = path;
+        material.DrawnTextureId = id;
+        return id;
+    }
+
     /// <summary>The texture for <paramref name="relativePath"/>, or the plain white one when there is none.</summary>
     public Texture2D Get(string? relativePath)
     {
