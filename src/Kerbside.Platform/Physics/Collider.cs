@@ -76,7 +76,19 @@ public abstract class Collider : Component, ITransformWatcher
     /// <summary>A static collider whose object moved since the world last placed it (it is on the world's list of moved statics).</summary>
     internal bool MovedSincePlaced { get; set; }
 
-    void ITransformWatcher.TransformChanged(Transform transform) => World?.StaticMoved(this);
+    /// <summary>True while this collider is one of its world's triggers.</summary>
+    internal bool IsWorldTrigger { get; set; }
+
+    /// <summary>Where a trigger's pose is in its world's list of poses; -1 while it has none.</summary>
+    internal int TriggerSlot { get; set; } = -1;
+
+    /// <summary>A trigger whose object moved since its pose was last worked out (it is on its world's list to be placed again).</summary>
+    internal bool PoseStale { get; set; }
+
+    /// <summary>A trigger whose object moved since its scale was last compared with the one it was built for.</summary>
+    internal bool ScaleUnchecked { get; set; }
+
+    void ITransformWatcher.TransformChanged(Transform transform) => World?.ColliderMoved(this);
 
     /// <summary>Bumped whenever a size, centre or flag the shape is built from changes.</summary>
     internal int ShapeVersion { get; private set; }

@@ -24,17 +24,7 @@ public partial class PhysicsWorld
             }
         }
 
-        foreach (Collider trigger in _triggers)
-        {
-            if (trigger.Transform.Version != trigger.PlacedVersion)
-            {
-                trigger.PlacedVersion = trigger.Transform.Version;
-                if (trigger.Transform.LossyScale != trigger.BuiltScale)
-                {
-                    MarkDirty(trigger);
-                }
-            }
-        }
+        RebuildRescaledTriggers();
 
         foreach (Rigidbody rigidbody in _bodies)
         {
@@ -108,6 +98,10 @@ public partial class PhysicsWorld
                 {
                     ground.Place(body.Position, body.Orientation);
                     _groundIndex.MarkStale();
+                }
+                else
+                {
+                    _staticShapes.MarkStale();
                 }
             }
         }

@@ -15,8 +15,27 @@ public partial class PhysicsWorld
     private readonly List<int> _moverCandidates = new();
     private float _widestMover;
 
-    // The broad phase's shapes under the triggers of one body, this step.
-    private Rigidbody? _treeHitsFor;
+    // What lies near the triggers of one body together, this step: the other triggers (by their
+    // place in the pose list), the static primitives' shapes, the pieces of ground.
+    private readonly List<int> _triggersNearBody = new();
+    private readonly List<int> _staticsNearBody = new();
+    private readonly List<StreamedGround> _groundsNearBody = new();
+    private Rigidbody? _nearBodyFor;
+
+    // The library's bounds of a triangle reach a little beyond its corners, and a trigger resting on
+    // flat ground within the exact test's tolerance of it counts as touching: the pieces and cells
+    // of ground are looked up this much wider than the trigger, so none of those is missed.
+    private const float GroundSlack = 0.01f;
+
+    // The static colliders one trigger touches, put in the order they were made before reporting.
+    private readonly List<Collider> _staticsTouching = new();
+
+    // Triggers whose object moved since their pose was last worked out, and since their scale was last looked at.
+    private readonly List<Collider> _triggersToPose = new();
+    private readonly List<Collider> _triggersToMeasure = new();
+
+    // The trigger list changed: every pose is worked out again.
+    private bool _triggerPosesStale = true;
 
     // The bounds of all the movers together: most triggers of a map lie far from every one.
     private JBoundingBox _moversBounds;
@@ -29,18 +48,16 @@ public partial class PhysicsWorld
         if (_triggers.Count > 0)
         {
             GatherMovers();
-            GatherTriggerPoses();
+            UpdateTriggerPoses();
             ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
             for (int i = 0; i < poses.Length; i++)
             {
                 CollectOverlaps(poses[i]);
             }
 
-            _treeHits.Clear();
-            _treeHitsFor = null;
-
+            _nearBodyFor = null;
+            _groundsNearBody.Clear();
             _movers.Clear();
-            _triggerPoses.Clear();
         }
 
         _triggerEvents.Clear();
@@ -192,20 +209,84 @@ public partial class PhysicsWorld
         _moverCandidates.Sort();
     }
 
-    /// <summary>Every enabled trigger's shape where its object is now, with its bounds.</summary>
-    private void GatherTriggerPoses()
+    /// <summary>
+    /// Every enabled trigger's shape where its object is now, with its bounds. Poses are kept
+    /// between steps: only the triggers whose object moved since (told by their transforms) are
+    /// placed again, as most trigger volumes of a map never move.
+    /// </summary>
+    private void UpdateTriggerPoses()
     {
-        _triggerPoses.Clear();
-        foreach (Collider trigger in _triggers)
+        if (_triggerPosesStale)
         {
-            if (trigger.Primitive is not RigidBodyShape shape || !trigger.IsActiveAndEnabled)
+            _triggerPosesStale = false;
+            _triggerPoses.Clear();
+            foreach (Collider trigger in _triggers)
             {
-                continue;
+                trigger.TriggerSlot = -1;
+                if (trigger.Primitive is RigidBodyShape && trigger.IsActiveAndEnabled)
+                {
+                    trigger.TriggerSlot = _triggerPoses.Count;
+                    _triggerPoses.Add(PoseOf(trigger));
+                }
             }
 
-            trigger.GetTriggerPose(shape, out JVector position, out JQuaternion orientation, out JBoundingBox box);
-            _triggerPoses.Add(new TriggerPose(trigger, shape, orientation, position, box));
+            foreach (Collider trigger in _triggersToPose)
+            {
+                trigger.PoseStale = false;
+            }
+
+            _triggersToPose.Clear();
+            return;
         }
+
+        foreach (Collider trigger in _triggersToPose)
+        {
+            trigger.PoseStale = false;
+            if (trigger.IsWorldTrigger && trigger.TriggerSlot >= 0)
+            {
+                _triggerPoses[trigger.TriggerSlot] = PoseOf(trigger);
+            }
+        }
+
+        _triggersToPose.Clear();
+    }
+
+    private static TriggerPose PoseOf(Collider trigger)
+    {
+        var shape = (RigidBodyShape)trigger.Primitive!;
+        trigger.GetTriggerPose(shape, out JVector position, out JQuaternion orientation, out JBoundingBox box);
+        return new TriggerPose(trigger, trigger.AttachedRigidbody, shape, orientation, position, box);
+    }
+
+    /// <summary>A trigger's object moved: its pose is worked out again at the next step, and its scale looked at.</summary>
+    private void TriggerMoved(Collider trigger)
+    {
+        if (!trigger.PoseStale)
+        {
+            trigger.PoseStale = true;
+            _triggersToPose.Add(trigger);
+        }
+
+        if (!trigger.ScaleUnchecked)
+        {
+            trigger.ScaleUnchecked = true;
+            _triggersToMeasure.Add(trigger);
+        }
+    }
+
+    /// <summary>Triggers whose object was scaled since they were built are rebuilt to the new size.</summary>
+    private void RebuildRescaledTriggers()
+    {
+        foreach (Collider trigger in _triggersToMeasure)
+        {
+            trigger.ScaleUnchecked = false;
+            if (trigger.IsWorldTrigger && trigger.Transform.LossyScale != trigger.BuiltScale)
+            {
+                MarkDirty(trigger);
+            }
+        }
+
+        _triggersToMeasure.Clear();
     }
 
     /// <summary>
@@ -215,14 +296,14 @@ public partial class PhysicsWorld
     /// </summary>
     private void CollectOverlaps(in TriggerPose trigger)
     {
-        Collider triggerCollider = trigger.Collider;
-        Rigidbody? triggerBody = triggerCollider.AttachedRigidbody;
+        Rigidbody? triggerBody = trigger.Body;
         if (triggerBody is null && (_movers.Count == 0 || !BoxesTouch(trigger.Bounds, _moversBounds)))
         {
             // Nothing on a body comes near this trigger, and it meets nothing else.
             return;
         }
 
+        Collider triggerCollider = trigger.Collider;
         GatherMoverCandidates(trigger.Bounds);
         ReadOnlySpan<Mover> movers = CollectionsMarshal.AsSpan(_movers);
         for (int c = 0; c < _moverCandidates.Count; c++)
@@ -233,7 +314,7 @@ public partial class PhysicsWorld
                 continue;
             }
 
-            if (NarrowPhase.Overlap(trigger.Shape, mover.Shape, trigger.Orientation, mover.Orientation, trigger.Position, mover.Position))
+            if (BoxOverlap.Overlap(trigger.Shape, mover.Shape, trigger.Orientation, mover.Orientation, trigger.Position, mover.Position))
             {
                 AddOverlap(triggerCollider, mover.Collider, mover.Rigidbody.GameObject);
             }
@@ -244,74 +325,147 @@ public partial class PhysicsWorld
             return;
         }
 
+        GatherNearBody(triggerBody);
         ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
-        for (int i = 0; i < poses.Length; i++)
+        for (int n = 0; n < _triggersNearBody.Count; n++)
         {
-            ref readonly TriggerPose other = ref poses[i];
-            Rigidbody? otherBody = other.Collider.AttachedRigidbody;
-            if (otherBody == triggerBody
-                || (otherBody is not null && other.Collider.SerialNumber < triggerCollider.SerialNumber)
-                || !BoxesTouch(trigger.Bounds, other.Bounds))
+            ref readonly TriggerPose other = ref poses[_triggersNearBody[n]];
+            Rigidbody? otherBody = other.Body;
+            if (!BoxesTouch(trigger.Bounds, other.Bounds)
+                || otherBody == triggerBody
+                || (otherBody is not null && other.Collider.SerialNumber < triggerCollider.SerialNumber))
             {
                 continue;
             }
 
-            if (NarrowPhase.Overlap(trigger.Shape, other.Shape, trigger.Orientation, other.Orientation, trigger.Position, other.Position))
+            if (BoxOverlap.Overlap(trigger.Shape, other.Shape, trigger.Orientation, other.Orientation, trigger.Position, other.Position))
             {
                 AddOverlap(triggerCollider, other.Collider, otherBody?.GameObject);
             }
         }
 
-        QueryStaticsNear(triggerBody);
-        for (int i = 0; i < _treeHits.Count; i++)
+        CollectStaticsTouching(trigger);
+        foreach (Collider owner in _staticsTouching)
         {
-            if (_treeHits[i] is not RigidBodyShape { RigidBody: { MotionType: MotionType.Static } staticBody } shape
-                || shape is not IColliderShape { Owner: { IsActiveAndEnabled: true } owner }
-                || !BoxesTouch(trigger.Bounds, shape.WorldBoundingBox)
-                || _nextOverlapKeys.Contains((triggerCollider, owner))
-                || (shape is TriangleShape triangle && TrianglePlaneFilter.Apart(triangle, trigger.Shape, trigger.Orientation, trigger.Position)))
-            {
-                // A collider already found touching (one triangle of the ground under the bus,
-                // say) needs none of its other shapes tested, nor does a triangle plainly apart
-                // from the trigger (off its turned sides, or its plane wholly above or below it).
-                continue;
-            }
-
-            if (NarrowPhase.Overlap(trigger.Shape, shape, trigger.Orientation, staticBody.Orientation, trigger.Position, staticBody.Position))
-            {
-                AddOverlap(triggerCollider, owner, null);
-            }
+            AddOverlap(triggerCollider, owner, null);
         }
     }
 
     /// <summary>
-    /// What the broad phase holds under all the triggers on <paramref name="body"/> together, once
-    /// for them all (a bus carries several door volumes side by side). The tree lists what it
-    /// finds in its own order whatever the box, so each trigger keeping those its own bounds
-    /// touch sees what a query of its own would have found, in the same order.
+    /// The static solid colliders <paramref name="trigger"/> overlaps, in the order they were made:
+    /// the static primitives near it, and the ground, piece by piece, from the triangles of the
+    /// cells that are in the simulation (one touching triangle settles a piece).
     /// </summary>
-    private void QueryStaticsNear(Rigidbody body)
+    private void CollectStaticsTouching(in TriggerPose trigger)
     {
-        if (_treeHitsFor == body)
+        _staticsTouching.Clear();
+        for (int n = 0; n < _staticsNearBody.Count; n++)
+        {
+            int entry = _staticsNearBody[n];
+            RigidBodyShape shape = _staticShapes.ShapeOf(entry);
+            Collider owner = _staticShapes.ColliderOf(entry);
+            if (shape.RigidBody is not { MotionType: MotionType.Static } staticBody
+                || !owner.IsActiveAndEnabled
+                || !BoxesTouch(trigger.Bounds, shape.WorldBoundingBox)
+                || _staticsTouching.Contains(owner))
+            {
+                continue;
+            }
+
+            if (BoxOverlap.Overlap(trigger.Shape, shape, trigger.Orientation, staticBody.Orientation, trigger.Position, staticBody.Position))
+            {
+                _staticsTouching.Add(owner);
+            }
+        }
+
+        JBoundingBox nearGround = Widened(trigger.Bounds, GroundSlack);
+        foreach (StreamedGround ground in _groundsNearBody)
+        {
+            if (ground.Collider.IsActiveAndEnabled && BoxesTouch(nearGround, ground.WorldBounds) && GroundTouches(ground, trigger, nearGround))
+            {
+                _staticsTouching.Add(ground.Collider);
+            }
+        }
+
+        if (_staticsTouching.Count > 1)
+        {
+            _staticsTouching.Sort(static (a, b) => a.SerialNumber.CompareTo(b.SerialNumber));
+        }
+    }
+
+    /// <summary>Whether a triangle of the ground now in the simulation overlaps the trigger; <paramref name="near"/> is the trigger's bounds widened by the slack.</summary>
+    private static bool GroundTouches(StreamedGround ground, in TriggerPose trigger, in JBoundingBox near)
+    {
+        TriangleGrid grid = ground.Grid;
+        if (!grid.CellsNear(ground.ToLocal(near), out int x0, out int x1, out int z0, out int z1))
+        {
+            return false;
+        }
+
+        RigidBody body = ground.Body;
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                if (ground.InWorld[z * grid.CountX + x] is not { } shapes)
+                {
+                    continue;
+                }
+
+                foreach (ColliderTriangleShape shape in shapes)
+                {
+                    // A triangle plainly apart from the trigger (off its turned sides, or its
+                    // plane wholly above or below it) needs no exact test.
+                    if (BoxesTouch(trigger.Bounds, shape.WorldBoundingBox)
+                        && !TrianglePlaneFilter.Apart(shape, trigger.Shape, trigger.Orientation, trigger.Position)
+                        && BoxOverlap.Overlap(trigger.Shape, shape, trigger.Orientation, body.Orientation, trigger.Position, body.Position))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// What lies near all the triggers on <paramref name="body"/> together, found once for them
+    /// all (a bus carries several door volumes side by side): each trigger then tests only these.
+    /// </summary>
+    private void GatherNearBody(Rigidbody body)
+    {
+        if (_nearBodyFor == body)
         {
             return;
         }
 
+        _nearBodyFor = body;
         bool any = false;
         JBoundingBox region = default;
         ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
         for (int i = 0; i < poses.Length; i++)
         {
-            if (poses[i].Collider.AttachedRigidbody == body)
+            if (poses[i].Body == body)
             {
                 region = any ? JBoundingBox.CreateMerged(region, poses[i].Bounds) : poses[i].Bounds;
                 any = true;
             }
         }
 
-        _treeHits.Clear();
-        _world.DynamicTree.Query(_treeHits, region);
-        _treeHitsFor = body;
+        _triggersNearBody.Clear();
+        for (int i = 0; i < poses.Length; i++)
+        {
+            if (BoxesTouch(region, poses[i].Bounds))
+            {
+                _triggersNearBody.Add(i);
+            }
+        }
+
+        _staticShapes.Near(region, _staticsNearBody);
+        _groundsNearBody.Clear();
+        JBoundingBox nearGround = Widened(region, GroundSlack);
+        _groundsNearBody.AddRange(_groundIndex.Near(nearGround.Min, nearGround.Max));
     }
 
     private void AddOverlap(Collider trigger, Collider other, GameObject? otherBodyObject)
@@ -329,6 +483,8 @@ public partial class PhysicsWorld
     /// <summary>A shape on no body is only ever in the tree to make room (see the ground's warm-up).</summary>
     private static bool EitherUnattached(IDynamicTreeProxy first, IDynamicTreeProxy second) =>
         first is RigidBodyShape { RigidBody: null } || second is RigidBodyShape { RigidBody: null };
+
+    private static JBoundingBox Widened(in JBoundingBox box, float by) => new(box.Min - new JVector(by), box.Max + new JVector(by));
 
     private static bool BoxesTouch(JBoundingBox a, JBoundingBox b) =>
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X
@@ -355,6 +511,6 @@ public partial class PhysicsWorld
     /// <summary>A solid shape on a rigid body, where it is after the step.</summary>
     private readonly record struct Mover(Collider Collider, Rigidbody Rigidbody, RigidBodyShape Shape, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);
 
-    /// <summary>A trigger's shape where its object is after the step.</summary>
-    private readonly record struct TriggerPose(Collider Collider, RigidBodyShape Shape, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);
+    /// <summary>A trigger's shape where its object is after the step, with the body it rides on.</summary>
+    private readonly record struct TriggerPose(Collider Collider, Rigidbody? Body, RigidBodyShape Shape, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);
 }

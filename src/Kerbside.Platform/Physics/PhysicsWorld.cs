@@ -23,7 +23,9 @@ namespace Kerbside.Platform.Physics;
 /// rigid body (dynamic or kinematic, awake or asleep): a trigger meets every solid collider on a
 /// body, every other trigger when either of the two is on a body, and, when it rides on a body
 /// itself, the static solid colliders under it. Two colliders without a body never meet, nor two
-/// on the same body. The set is compared with the previous step's: new pairs
+/// on the same body. A trigger's pairs come in a fixed order: the solid colliders on bodies, the
+/// other triggers, then the static colliders in the order they were made. The set is compared
+/// with the previous step's: new pairs
 /// get enter, pairs still there get stay, then pairs that ended get exit. Each event goes to the
 /// trigger's object with the other collider and to the other collider's object with the trigger;
 /// when a collider's rigid body sits on a different (parent) object, that object hears it too.</para>
@@ -72,7 +74,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     private readonly List<Arbiter> _purge = new();
     private readonly List<Mover> _movers = new();
     private readonly List<TriggerPose> _triggerPoses = new();
-    private readonly List<IDynamicTreeProxy> _treeHits = new();
+    private readonly StaticShapeGrid _staticShapes;
     // The overlap sets swap every step, so each must hold the most overlaps seen; room for a
     // busy street from the start means a car meeting the bus does not grow them mid-level.
     private List<TriggerPair> _overlaps = new(TypicalOverlaps);
@@ -103,6 +105,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = _world.DynamicTree.Filter;
         _world.DynamicTree.Filter = (first, second) => !BothStatic(first, second) && !EitherUnattached(first, second) && pairFilter(first, second);
         _groundIndex = new GroundIndex(_grounds);
+        _staticShapes = new StaticShapeGrid(_statics);
         _rayPreFilter = AcceptRayCandidate;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
@@ -143,6 +146,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int OverlapCount => _overlaps.Count;
+
+    /// <summary>The trigger pairs overlapping after the last step, in the order they were reported.</summary>
+    internal IReadOnlyList<TriggerPair> Overlaps => _overlaps;
 
     internal World JitterWorld => _world;
 
@@ -208,7 +214,20 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         }
     }
 
-    internal void StaticMoved(Collider collider)
+    /// <summary>A collider's transform changed: a trigger is placed again at the next step, a static collider moved.</summary>
+    internal void ColliderMoved(Collider collider)
+    {
+        if (collider.IsWorldTrigger)
+        {
+            TriggerMoved(collider);
+        }
+        else
+        {
+            StaticMoved(collider);
+        }
+    }
+
+    private void StaticMoved(Collider collider)
     {
         if (collider.StaticBody is not null && !collider.MovedSincePlaced)
         {
@@ -353,6 +372,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
 
             collider.AttachedRigidbody = owner;
             _triggers.Add(collider);
+            _triggerPosesStale = true;
+            collider.IsWorldTrigger = true;
+            collider.Transform.AddWatcher(collider);
             collider.IsInWorld = true;
             return;
         }
@@ -428,6 +450,11 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         collider.PlacedVersion = collider.Transform.Version;
         collider.Transform.AddWatcher(collider);
         _statics.Add(collider);
+        if (collider is not MeshCollider)
+        {
+            _staticShapes.MarkStale();
+        }
+
         RegisterShapes(collider);
         collider.IsInWorld = true;
     }
@@ -455,6 +482,10 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         ForgetContacts(collider);
         if (_triggers.Remove(collider))
         {
+            _triggerPosesStale = true;
+            collider.IsWorldTrigger = false;
+            collider.TriggerSlot = -1;
+            collider.Transform.RemoveWatcher(collider);
             if (keep && collider.Primitive is RigidBodyShape primitive)
             {
                 DropKept(collider);
@@ -484,6 +515,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
             }
 
             _statics.Remove(collider);
+            _staticShapes.MarkStale();
             collider.Transform.RemoveWatcher(collider);
             collider.StaticBody = null;
         }

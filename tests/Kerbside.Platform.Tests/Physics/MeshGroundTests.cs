@@ -17,7 +17,7 @@ namespace Kerbside.Platform.Tests.Physics;
 public class MeshGroundTests
 {
     /// <summary>Rolling ground of <paramref name="squares"/> x <paramref name="squares"/> squares of <paramref name="size"/> metres, its corner at the origin.</summary>
-    private static TriangleSet RollingGround(int squares, float size, Func<float, float, float>? height = null)
+    internal static TriangleSet RollingGround(int squares, float size, Func<float, float, float>? height = null)
     {
         height ??= (x, z) => 0.8f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f);
         var positions = new Vector3[(squares + 1) * (squares + 1)];
@@ -42,7 +42,7 @@ public class MeshGroundTests
         return new TriangleSet(positions, indices.ToArray());
     }
 
-    private static MeshCollider AddGround(Scene scene, TriangleSet triangles, string name = "ground")
+    internal static MeshCollider AddGround(Scene scene, TriangleSet triangles, string name = "ground")
     {
         MeshCollider collider = scene.CreateObject(name).AddComponent<MeshCollider>();
         collider.SetTriangles(triangles);

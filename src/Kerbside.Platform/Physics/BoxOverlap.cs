@@ -1,0 +1,164 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Kerbside.Platform.Physics;
+
+/// <summary>
+/// Overlap tests for trigger volumes. A box meeting a box or a triangle is settled by separating
+/// axes when the answer is plain: apart along some axis, or into each other along every one, by
+/// more than a millimetre. Only the pairs within that millimetre of touching go to the physics
+/// library's exact test, whose answer is the one that counts; the library's test costs about as
+/// much as all the separating axes together, and a bus's door volumes sitting in the ground are
+/// plain overlaps in nearly every step.
+/// </summary>
+internal static class BoxOverlap
+{
+    /// <summary>How plainly, in metres, two shapes must be apart or into each other along the axes to skip the exact test.</summary>
+    private const float Margin = 1e-3f;
+
+    /// <summary>Axes shorter than this (from nearly parallel edges) say nothing and are left out.</summary>
+    private const float ShortestAxisSquared = 1e-12f;
+
+    private enum Verdict
+    {
+        Apart,
+        Overlapping,
+        Unsure,
+    }
+
+    /// <summary>Whether shape <paramref name="a"/> and shape <paramref name="b"/>, each placed in the world, overlap.</summary>
+    public static bool Overlap(RigidBodyShape a, RigidBodyShape b, in JQuaternion orientationA, in JQuaternion orientationB, in JVector positionA, in JVector positionB) =>
+        Plainly(a, b, orientationA, orientationB, positionA, positionB)
+        ?? NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+
+    /// <summary>The answer for a box and a box or a triangle when the separating axes make it plain; null when only the exact test can tell.</summary>
+    internal static bool? Plainly(RigidBodyShape a, RigidBodyShape b, in JQuaternion orientationA, in JQuaternion orientationB, in JVector positionA, in JVector positionB)
+    {
+        Verdict verdict = Verdict.Unsure;
+        if (a is BoxShape boxA)
+        {
+            if (b is BoxShape boxB)
+            {
+                verdict = BoxAndBox(boxA.Size * 0.5f, orientationA, positionA, boxB.Size * 0.5f, orientationB, positionB);
+            }
+            else if (b is TriangleShape triangle && triangle.RigidBody is not null)
+            {
+                triangle.GetWorldVertices(out JVector v0, out JVector v1, out JVector v2);
+                verdict = BoxAndTriangle(boxA.Size * 0.5f, orientationA, positionA, v0, v1, v2);
+            }
+        }
+
+        return verdict switch
+        {
+            Verdict.Apart => false,
+            Verdict.Overlapping => true,
+            _ => null,
+        };
+    }
+
+    /// <summary>Two boxes of half sizes <paramref name="halfA"/> and <paramref name="halfB"/>: the 15 separating axes.</summary>
+    private static Verdict BoxAndBox(JVector halfA, in JQuaternion orientationA, in JVector positionA, JVector halfB, in JQuaternion orientationB, in JVector positionB)
+    {
+        // Everything in box A's frame.
+        JVector centre = JVector.ConjugatedTransform(positionB - positionA, orientationA);
+        JVector bx = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitX, orientationB), orientationA);
+        JVector by = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitY, orientationB), orientationA);
+        JVector bz = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitZ, orientationB), orientationA);
+        var sides = new Sides();
+        sides.BoxAxis(JVector.UnitX, centre, halfA, bx, by, bz, halfB);
+        sides.BoxAxis(JVector.UnitY, centre, halfA, bx, by, bz, halfB);
+        sides.BoxAxis(JVector.UnitZ, centre, halfA, bx, by, bz, halfB);
+        sides.BoxAxis(bx, centre, halfA, bx, by, bz, halfB);
+        sides.BoxAxis(by, centre, halfA, bx, by, bz, halfB);
+        sides.BoxAxis(bz, centre, halfA, bx, by, bz, halfB);
+        for (int i = 0; i < 3 && !sides.SeenApart; i++)
+        {
+            JVector edge = i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ;
+            sides.BoxAxis(JVector.Cross(edge, bx), centre, halfA, bx, by, bz, halfB);
+            sides.BoxAxis(JVector.Cross(edge, by), centre, halfA, bx, by, bz, halfB);
+            sides.BoxAxis(JVector.Cross(edge, bz), centre, halfA, bx, by, bz, halfB);
+        }
+
+        return sides.Verdict;
+    }
+
+    /// <summary>A box of half size <paramref name="half"/> and a triangle: the 13 separating axes.</summary>
+    private static Verdict BoxAndTriangle(JVector half, in JQuaternion orientation, in JVector position, JVector a, JVector b, JVector c)
+    {
+        // The triangle in the box's frame, the box at the origin.
+        JVector v0 = JVector.ConjugatedTransform(a - position, orientation);
+        JVector v1 = JVector.ConjugatedTransform(b - position, orientation);
+        JVector v2 = JVector.ConjugatedTransform(c - position, orientation);
+        JVector e0 = v1 - v0, e1 = v2 - v1, e2 = v0 - v2;
+        JVector normal = JVector.Cross(e0, -e2);
+        if (normal.LengthSquared() < ShortestAxisSquared)
+        {
+            return Verdict.Unsure;
+        }
+
+        var sides = new Sides();
+        sides.TriangleAxis(JVector.UnitX, half, v0, v1, v2);
+        sides.TriangleAxis(JVector.UnitY, half, v0, v1, v2);
+        sides.TriangleAxis(JVector.UnitZ, half, v0, v1, v2);
+        sides.TriangleAxis(normal, half, v0, v1, v2);
+        for (int i = 0; i < 3 && !sides.SeenApart; i++)
+        {
+            JVector axis = i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ;
+            sides.TriangleAxis(JVector.Cross(axis, e0), half, v0, v1, v2);
+            sides.TriangleAxis(JVector.Cross(axis, e1), half, v0, v1, v2);
+            sides.TriangleAxis(JVector.Cross(axis, e2), half, v0, v1, v2);
+        }
+
+        return sides.Verdict;
+    }
+
+    /// <summary>What the axes tested so far say: some axis plainly apart, or every one plainly into each other.</summary>
+    private struct Sides
+    {
+        private bool _unsure;
+
+        public bool SeenApart { get; private set; }
+
+        public readonly Verdict Verdict => SeenApart ? Verdict.Apart : _unsure ? Verdict.Unsure : Verdict.Overlapping;
+
+        /// <summary>Box A (at the origin, unturned) and box B (centre and axes given in A's frame) along <paramref name="axis"/>.</summary>
+        public void BoxAxis(JVector axis, JVector centre, JVector halfA, JVector bx, JVector by, JVector bz, JVector halfB)
+        {
+            float reachA = halfA.X * MathF.Abs(axis.X) + halfA.Y * MathF.Abs(axis.Y) + halfA.Z * MathF.Abs(axis.Z);
+            float reachB = halfB.X * MathF.Abs(JVector.Dot(axis, bx)) + halfB.Y * MathF.Abs(JVector.Dot(axis, by)) + halfB.Z * MathF.Abs(JVector.Dot(axis, bz));
+            float gap = MathF.Abs(JVector.Dot(axis, centre)) - reachA - reachB;
+            Judge(axis, gap);
+        }
+
+        /// <summary>A box at the origin, unturned, and a triangle along <paramref name="axis"/>.</summary>
+        public void TriangleAxis(JVector axis, JVector half, JVector v0, JVector v1, JVector v2)
+        {
+            float p0 = JVector.Dot(axis, v0), p1 = JVector.Dot(axis, v1), p2 = JVector.Dot(axis, v2);
+            float reach = half.X * MathF.Abs(axis.X) + half.Y * MathF.Abs(axis.Y) + half.Z * MathF.Abs(axis.Z);
+            float gap = MathF.Max(MathF.Min(p0, MathF.Min(p1, p2)) - reach, -reach - MathF.Max(p0, MathF.Max(p1, p2)));
+            Judge(axis, gap);
+        }
+
+        /// <summary>A gap along an axis, in the axis's own length (so axes need not be unit vectors).</summary>
+        private void Judge(JVector axis, float gap)
+        {
+            float lengthSquared = axis.LengthSquared();
+            if (lengthSquared < ShortestAxisSquared)
+            {
+                // From nearly parallel edges: the face axes already cover it.
+                return;
+            }
+
+            float margin = Margin * MathF.Sqrt(lengthSquared);
+            if (gap > margin)
+            {
+                SeenApart = true;
+            }
+            else if (!(gap < -margin))
+            {
+                _unsure = true;
+            }
+        }
+    }
+}

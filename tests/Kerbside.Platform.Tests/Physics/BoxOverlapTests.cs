@@ -1,0 +1,121 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Kerbside.Platform.Physics;
+
+namespace Kerbside.Platform.Tests.Physics;
+
+/// <summary>
+/// The separating-axis answers for trigger boxes must be the physics library's exact answers
+/// wherever they are given, and be given for nearly every pair not within a hair of touching.
+/// </summary>
+public class BoxOverlapTests
+{
+    [Theory]
+    [InlineData("turned anyhow", 0f)]
+    [InlineData("nearly lined up", 0.002f)]
+    [InlineData("lined up", 0f)]
+    public void ABoxAndABox_AreCalledWhatTheExactTestFinds(string poses, float wobble)
+    {
+        var random = new Random(poses.Length);
+        var first = new BoxShape(1.6f, 2.2f, 1.4f);
+        var second = new BoxShape(3f, 0.8f, 1.1f);
+        int told = 0, tested = 0, overlapping = 0;
+        for (int n = 0; n < 4000; n++)
+        {
+            JQuaternion a = poses == "turned anyhow" ? RandomTurn(random) : Wobble(random, wobble);
+            JQuaternion b = poses == "turned anyhow" ? RandomTurn(random) : Wobble(random, wobble);
+            JVector positionA = RandomPoint(random, 50f);
+            JVector positionB = positionA + RandomPoint(random, 2.6f);
+            bool exact = NarrowPhase.Overlap(first, second, a, b, positionA, positionB);
+            bool? plainly = BoxOverlap.Plainly(first, second, a, b, positionA, positionB);
+            Assert.True(plainly is null || plainly == exact, $"boxes at {positionA} and {positionB} called {plainly}, the exact test says {exact}");
+            Assert.Equal(exact, BoxOverlap.Overlap(first, second, a, b, positionA, positionB));
+            tested++;
+            told += plainly is null ? 0 : 1;
+            overlapping += exact ? 1 : 0;
+        }
+
+        Assert.True(overlapping > tested / 5 && overlapping < tested * 4 / 5, $"{overlapping} of {tested} overlapping");
+        if (poses == "turned anyhow")
+        {
+            // Lined-up boxes have parallel edges, where only the exact test can tell a grazing pair.
+            Assert.True(told > tested * 95 / 100, $"told {told} of {tested} without the exact test");
+        }
+    }
+
+    [Fact]
+    public void ABoxAndAGroundTriangle_AreCalledWhatTheExactTestFinds_AlsoAHairApartOrIntoIt()
+    {
+        var random = new Random(5);
+        using var world = new World();
+        var box = new BoxShape(1.5f, 2.2f, 1.6f);
+        int told = 0, tested = 0, overlapping = 0;
+        for (int n = 0; n < 400; n++)
+        {
+            var mesh = new TriangleMesh(new[] { RandomPoint(random, 3f), RandomPoint(random, 3f), RandomPoint(random, 3f) }, new[] { 0, 1, 2 }, true);
+            if (mesh.Indices.Length == 0)
+            {
+                continue;
+            }
+
+            RigidBody ground = world.CreateRigidBody();
+            ground.MotionType = MotionType.Static;
+            ground.Position = RandomPoint(random, 100f);
+            ground.Orientation = RandomTurn(random);
+            var triangle = new TriangleShape(mesh, 0);
+            ground.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+            triangle.GetWorldVertices(out JVector v0, out JVector v1, out JVector v2);
+            JVector normal = JVector.Normalize(JVector.Cross(v1 - v0, v2 - v0));
+            for (int k = 0; k < 12; k++)
+            {
+                JQuaternion orientation = RandomTurn(random);
+                JVector position;
+                if (k % 2 == 0)
+                {
+                    position = ground.Position + RandomPoint(random, 3f);
+                }
+                else
+                {
+                    // Resting on the plane over a point in or near the triangle, millimetres off.
+                    float u = random.NextSingle() * 1.4f - 0.2f, v = random.NextSingle() * (1.2f - u);
+                    box.SupportMap(JVector.ConjugatedTransform(-normal, orientation), out JVector lowest);
+                    position = v0 + (v1 - v0) * u + (v2 - v0) * v + normal * (random.NextSingle() * 0.01f - 0.005f) - JVector.Transform(lowest, orientation);
+                }
+
+                bool exact = NarrowPhase.Overlap(box, triangle, orientation, ground.Orientation, position, ground.Position);
+                bool? plainly = BoxOverlap.Plainly(box, triangle, orientation, ground.Orientation, position, ground.Position);
+                Assert.True(plainly is null || plainly == exact, $"box at {position} called {plainly}, the exact test says {exact}");
+                tested++;
+                told += plainly is null ? 0 : 1;
+                overlapping += exact ? 1 : 0;
+            }
+
+            world.Remove(ground);
+        }
+
+        Assert.True(overlapping > tested / 5, $"{overlapping} of {tested} overlapping");
+        Assert.True(told > tested * 80 / 100, $"told {told} of {tested} without the exact test");
+    }
+
+    [Fact]
+    public void OtherShapes_GoToTheExactTest()
+    {
+        var sphere = new SphereShape(1f);
+        var box = new BoxShape(1f);
+        Assert.Null(BoxOverlap.Plainly(sphere, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(5f, 0f, 0f)));
+        Assert.False(BoxOverlap.Overlap(sphere, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(5f, 0f, 0f)));
+        Assert.True(BoxOverlap.Overlap(box, sphere, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(1.2f, 0f, 0f)));
+    }
+
+    private static JQuaternion Wobble(Random random, float amount) =>
+        amount == 0f ? JQuaternion.Identity : JQuaternion.Normalize(new JQuaternion((random.NextSingle() - 0.5f) * amount, (random.NextSingle() - 0.5f) * amount, (random.NextSingle() - 0.5f) * amount, 1f));
+
+    private static JQuaternion RandomTurn(Random random) =>
+        JQuaternion.Normalize(new JQuaternion(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+
+    private static JVector RandomPoint(Random random, float range) =>
+        new(random.NextSingle() * 2f * range - range, random.NextSingle() * 2f * range - range, random.NextSingle() * 2f * range - range);
+}
