@@ -25,6 +25,10 @@ internal static class GameBenchmarks
     private const int MeasuredFrames = 2400;
     private const int Runs = 3;
     private const int ColdEntries = 5;
+
+    /// <summary>Runs at most before the settled minute is measured, and how few newly compiled methods a run may bring to count as settled.</summary>
+    private const int MostSettlingRuns = 15;
+    private const long SettledNewMethods = 50;
     public const int Loads = 50;
 
     // The window draws with the machine's software renderer where there is no GPU: fewer loads
@@ -199,20 +203,56 @@ internal static class GameBenchmarks
 
     public static void HeadlessMinute()
     {
+        // A first run warms the code up (the runtime compiles hot methods again, optimised, after
+        // their first calls); only the runs after it are counted.
+        RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames));
+        MeasureMinute("game.headless_minute", "game.headless");
+
+        // The same minute once the runtime has done compiling: runs go on until one compiles
+        // hardly any method anew, so every hot path runs its final optimised code. Beside the
+        // figure above it shows how much of that is the code still warming up in the first
+        // seconds of a process.
+        int settlingRuns = 0;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (settlingRuns < MostSettlingRuns)
+        {
+            RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames));
+            settlingRuns++;
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now - compiled < SettledNewMethods)
+            {
+                break;
+            }
+
+            compiled = now;
+        }
+
+        Figure.Print("game.headless_minute_settled_after_runs", settlingRuns, "runs");
+        double settled = MeasureMinute("game.headless_minute_settled", "game.headless.settled");
+        Breakdown(settled);
+    }
+
+    /// <summary>Three measured runs: the minute beside the library's steps, the physics wrapper's share and the garbage; returns the minute's median.</summary>
+    private static double MeasureMinute(string minuteName, string prefix)
+    {
         var minutes = new List<double>();
         var library = new List<double>();
         var cpu = new List<double>();
         var ratios = new List<double>();
         var stepWrapper = new List<double>();
+        var outsidePhysics = new List<double>();
         var groundPerStep = new List<double>();
         var triggersPerStep = new List<double>();
+        var setUpPerStep = new List<double>();
+        var posesPerStep = new List<double>();
+        var libraryPerStep = new List<double>();
+        var wrapperStepMedian = new List<double>();
+        var triggersStepMedian = new List<double>();
+        var libraryStepMedian = new List<double>();
         var bytes = new List<double>();
         var frameBytes = new List<double>();
         var frameMax = new List<double>();
         int gen2 = 0;
-        // A first run warms the code up (the runtime compiles hot methods again, optimised, after
-        // their first calls); only the runs after it are counted.
-        RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames));
         for (int run = 0; run < Runs; run++)
         {
             GameRunProbe probe = RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames));
@@ -225,25 +265,68 @@ internal static class GameBenchmarks
             ratios.Add(minute / steps);
             double perStep = 1e6 / Stopwatch.Frequency / Math.Max(1, probe.PhysicsSteps);
             stepWrapper.Add((probe.PhysicsStepTicks - probe.PhysicsLibraryTicks) * perStep);
+            outsidePhysics.Add((probe.StretchTicks - probe.PhysicsStepTicks) * 1e6 / Stopwatch.Frequency / MeasuredFrames);
             groundPerStep.Add(probe.PhysicsGroundTicks * perStep);
             triggersPerStep.Add(probe.PhysicsTriggerTicks * perStep);
+            setUpPerStep.Add(probe.PhysicsSetUpTicks * perStep);
+            posesPerStep.Add(probe.PhysicsPosesAndContactsTicks * perStep);
+            libraryPerStep.Add(probe.PhysicsLibraryTicks * perStep);
+            wrapperStepMedian.Add(Figure.Median(probe.WrapperMicrosecondsPerStep));
+            triggersStepMedian.Add(Figure.Median(probe.TriggerMicrosecondsPerStep));
+            libraryStepMedian.Add(Figure.Median(probe.LibraryMicrosecondsPerStep));
             bytes.Add(probe.AllocatedInStretch / (double)MeasuredFrames);
             frameBytes.Add(Figure.Median(probe.FrameBytes));
             frameMax.Add(probe.FrameBytes.Max());
             gen2 += probe.Gen2InStretch;
         }
 
-        Figure.Print("game.headless_minute", Figure.Median(minutes), "s");
-        Figure.Print("game.headless_minute_physics_library_steps", Figure.Median(library), "s");
-        Figure.Print("game.headless_minute_thread_cpu", Figure.Median(cpu), "s");
-        Figure.Print("game.headless_minute_ratio", Figure.Median(ratios), "x");
-        Figure.Print("game.headless.physics_wrapper_per_step", Figure.Median(stepWrapper), "us");
-        Figure.Print("game.headless.physics_ground_streaming_per_step", Figure.Median(groundPerStep), "us");
-        Figure.Print("game.headless.physics_triggers_per_step", Figure.Median(triggersPerStep), "us");
-        Figure.Print("game.headless.allocated_per_frame_mean", Figure.Median(bytes), "bytes");
-        Figure.Print("game.headless.allocated_per_frame_median", Figure.Median(frameBytes), "bytes");
-        Figure.Print("game.headless.allocated_frame_max", Figure.Median(frameMax), "bytes");
-        Figure.Print("game.headless.gen2_while_driving", gen2, "collections");
+        Figure.Print(minuteName, Figure.Median(minutes), "s");
+        Figure.Print(minuteName + "_physics_library_steps", Figure.Median(library), "s");
+        Figure.Print(minuteName + "_thread_cpu", Figure.Median(cpu), "s");
+        Figure.Print(minuteName + "_ratio", Figure.Median(ratios), "x");
+        Figure.Print(prefix + ".physics_wrapper_per_step", Figure.Median(stepWrapper), "us");
+        Figure.Print(prefix + ".game_and_engine_per_frame", Figure.Median(outsidePhysics), "us");
+        Figure.Print(prefix + ".physics_ground_streaming_per_step", Figure.Median(groundPerStep), "us");
+        Figure.Print(prefix + ".physics_triggers_per_step", Figure.Median(triggersPerStep), "us");
+        Figure.Print(prefix + ".physics_set_up_per_step", Figure.Median(setUpPerStep), "us");
+        Figure.Print(prefix + ".physics_poses_and_contacts_per_step", Figure.Median(posesPerStep), "us");
+        Figure.Print(prefix + ".physics_library_per_step", Figure.Median(libraryPerStep), "us");
+        // The median step, beside the means above: steadier on a machine others are busy on.
+        Figure.Print(prefix + ".physics_wrapper_step_median", Figure.Median(wrapperStepMedian), "us");
+        Figure.Print(prefix + ".physics_triggers_step_median", Figure.Median(triggersStepMedian), "us");
+        Figure.Print(prefix + ".physics_library_step_median", Figure.Median(libraryStepMedian), "us");
+        Figure.Print(prefix + ".physics_wrapper_to_library_step_medians", Figure.Median(wrapperStepMedian) / Figure.Median(libraryStepMedian), "x");
+        Figure.Print(prefix + ".allocated_per_frame_mean", Figure.Median(bytes), "bytes");
+        Figure.Print(prefix + ".allocated_per_frame_median", Figure.Median(frameBytes), "bytes");
+        Figure.Print(prefix + ".allocated_frame_max", Figure.Median(frameMax), "bytes");
+        Figure.Print(prefix + ".gen2_while_driving", gen2, "collections");
+        return Figure.Median(minutes);
+    }
+
+    /// <summary>
+    /// One more run, settled, with every part of the frame timed: the autopilot's share of the
+    /// settled minute (it drives in place of a player, whose input costs nothing) and the parts
+    /// that cost most, per frame. The timing adds a little to each part; the minutes above are
+    /// measured without it.
+    /// </summary>
+    private static void Breakdown(double minute)
+    {
+        var breakdown = new FrameBreakdown();
+        GameRunProbe probe = RunGame(headless: true, engine => new GameRunProbe(engine, WarmupFrames, MeasuredFrames) { Breakdown = breakdown });
+        double perFrame = 1e6 / Stopwatch.Frequency / MeasuredFrames;
+        double autopilot = breakdown.AutopilotTicks * perFrame;
+        double frame = probe.StretchTicks * perFrame;
+        // With the timing's own cost: the parts add up to more than the minute's frame.
+        Figure.Print("game.headless.breakdown.frame_with_timing", frame, "us");
+        Figure.Print("game.headless.breakdown.parts_timed", breakdown.All.Values.Sum() * perFrame, "us");
+        Figure.Print("game.headless.breakdown.parts_timed_count", breakdown.Records / (double)MeasuredFrames, "per frame");
+        Figure.Print("game.headless.autopilot_per_frame", autopilot, "us");
+        Figure.Print("game.headless.autopilot_share_of_minute", 100.0 * autopilot * MeasuredFrames / 1e6 / (minute * MeasuredFrames / 3600.0), "%");
+        foreach (((Type type, Kerbside.Platform.Scenes.FrameStage stage), long ticks) in breakdown.All.OrderByDescending(pair => pair.Value).Take(25))
+        {
+            Figure.Print($"game.headless.breakdown.{type.Name}.{stage}", ticks * perFrame, "us");
+            Figure.Print($"game.headless.breakdown.{type.Name}.{stage}_calls", breakdown.Calls((type, stage)) / (double)MeasuredFrames, "per frame");
+        }
     }
 
     public static GameRunProbe LoadsAndMemory(bool headless, int loads)

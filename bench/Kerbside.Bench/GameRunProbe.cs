@@ -26,6 +26,7 @@ internal sealed class GameRunProbe : IEngineSystem
     private int _gen2AtFirstFrame;
     private long _allocatedAtLastMenuFrame;
     private int _menuFrame;
+    private StepTotals _stepsAtFrameStart;
 
     public GameRunProbe(Engine engine, int warmupFrames, int measuredFrames)
     {
@@ -71,6 +72,11 @@ internal sealed class GameRunProbe : IEngineSystem
     /// <summary>Of the whole steps in the stretch, the ticks spent finding trigger overlaps and reporting them.</summary>
     public long PhysicsTriggerTicks { get; private set; }
 
+    /// <summary>Of the whole steps in the stretch, the ticks before the library's step (colliders, transforms read, forces), and after it (poses written, contacts reported).</summary>
+    public long PhysicsSetUpTicks { get; private set; }
+
+    public long PhysicsPosesAndContactsTicks { get; private set; }
+
     /// <summary>Physics steps run in the stretch.</summary>
     public long PhysicsSteps { get; private set; }
 
@@ -79,6 +85,9 @@ internal sealed class GameRunProbe : IEngineSystem
 
     /// <summary>Spin a few milliseconds in a method of its own at the start and the end of the stretch, for a sampling profiler to find.</summary>
     public bool MarkStretchForProfiler { get; init; }
+
+    /// <summary>Times the frame's parts over the measured stretch (the engine tells it from the level's start on).</summary>
+    public FrameBreakdown? Breakdown { get; init; }
 
     /// <summary>Called as the measured stretch starts and as it ends.</summary>
     public Action? StretchStarted { get; init; }
@@ -97,6 +106,17 @@ internal sealed class GameRunProbe : IEngineSystem
     public int Gen2InStretch { get; private set; }
 
     public List<double> FrameMilliseconds { get; } = new(4096);
+
+    /// <summary>
+    /// Per measured frame with a physics step: the cost of a step around the library's own, of
+    /// its triggers, and of the library's step. Their medians leave out the steps a busy machine
+    /// interrupted, which the stretch's totals carry.
+    /// </summary>
+    public List<double> WrapperMicrosecondsPerStep { get; } = new(4096);
+
+    public List<double> TriggerMicrosecondsPerStep { get; } = new(4096);
+
+    public List<double> LibraryMicrosecondsPerStep { get; } = new(4096);
 
     public List<double> FrameBytes { get; } = new(4096);
 
@@ -133,6 +153,11 @@ internal sealed class GameRunProbe : IEngineSystem
             return;
         }
 
+        if (Breakdown is not null)
+        {
+            _engine.HookTimer = Breakdown;
+        }
+
         GameplayAppliedAt = Stopwatch.GetTimestamp();
         FirstGameplayFrameEndedAt = 0;
         BuildBytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtLastMenuFrame;
@@ -154,6 +179,7 @@ internal sealed class GameRunProbe : IEngineSystem
         {
             FrameMilliseconds.Add(Stopwatch.GetElapsedTime(_frameStartedAt, now).TotalMilliseconds);
             FrameBytes.Add(allocated - _allocatedAtFrameStart);
+            SampleSteps();
         }
 
         if (_gameplayFrame < 0)
@@ -172,6 +198,12 @@ internal sealed class GameRunProbe : IEngineSystem
             _gen2AtFirstFrame = GC.CollectionCount(2);
         }
 
+        if (_gameplayFrame == 2)
+        {
+            // The autopilot takes the bus in its Start, in the level's first frame.
+            Breakdown?.WatchAutopilot(_engine.CurrentScene);
+        }
+
         if (_gameplayFrame == _warmupFrames + 1)
         {
             StretchTicks = -now;
@@ -181,9 +213,12 @@ internal sealed class GameRunProbe : IEngineSystem
             PhysicsStepTicks = -Sum(world => world.StepTicks);
             PhysicsGroundTicks = -Sum(world => world.GroundTicks);
             PhysicsTriggerTicks = -Sum(world => world.TriggerTicks);
+            PhysicsSetUpTicks = -Sum(world => world.SetUpTicks);
+            PhysicsPosesAndContactsTicks = -Sum(world => world.PosesAndContactsTicks);
             PhysicsSteps = -Sum(world => world.StepCount);
             _gen2AtStart = GC.CollectionCount(2);
             Sampler?.Enabled = true;
+            Breakdown?.Enabled = true;
             StretchStarted?.Invoke();
             if (MarkStretchForProfiler)
             {
@@ -194,6 +229,7 @@ internal sealed class GameRunProbe : IEngineSystem
         else if (_gameplayFrame == _warmupFrames + _measuredFrames + 1)
         {
             Sampler?.Enabled = false;
+            Breakdown?.Enabled = false;
             StretchEnded?.Invoke();
             if (MarkStretchForProfiler)
             {
@@ -206,6 +242,8 @@ internal sealed class GameRunProbe : IEngineSystem
             PhysicsStepTicks += Sum(world => world.StepTicks);
             PhysicsGroundTicks += Sum(world => world.GroundTicks);
             PhysicsTriggerTicks += Sum(world => world.TriggerTicks);
+            PhysicsSetUpTicks += Sum(world => world.SetUpTicks);
+            PhysicsPosesAndContactsTicks += Sum(world => world.PosesAndContactsTicks);
             PhysicsSteps += Sum(world => world.StepCount);
             Gen2InStretch = GC.CollectionCount(2) - _gen2AtStart;
             MeshUploadsInPlay = _engine.GetSystem<SceneRenderer>()?.MeshUploadsInPlay ?? 0;
@@ -223,7 +261,39 @@ internal sealed class GameRunProbe : IEngineSystem
 
         _frameStartedAt = Stopwatch.GetTimestamp();
         _allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+        _stepsAtFrameStart = TakeStepTotals();
     }
+
+    /// <summary>The physics steps of the frame just ended, each frame's cost per step put in the lists (frames without a step put nothing).</summary>
+    private void SampleSteps()
+    {
+        StepTotals now = TakeStepTotals();
+        long steps = now.Steps - _stepsAtFrameStart.Steps;
+        if (steps <= 0)
+        {
+            return;
+        }
+
+        double perStep = 1e6 / Stopwatch.Frequency / steps;
+        long library = now.Library - _stepsAtFrameStart.Library;
+        WrapperMicrosecondsPerStep.Add((now.Whole - _stepsAtFrameStart.Whole - library) * perStep);
+        TriggerMicrosecondsPerStep.Add((now.Triggers - _stepsAtFrameStart.Triggers) * perStep);
+        LibraryMicrosecondsPerStep.Add(library * perStep);
+    }
+
+    private StepTotals TakeStepTotals()
+    {
+        var totals = default(StepTotals);
+        for (int i = 0; i < _worlds.Count; i++)
+        {
+            PhysicsWorld world = _worlds[i];
+            totals = new StepTotals(totals.Steps + world.StepCount, totals.Whole + world.StepTicks, totals.Library + world.LibraryStepTicks, totals.Triggers + world.TriggerTicks);
+        }
+
+        return totals;
+    }
+
+    private readonly record struct StepTotals(long Steps, long Whole, long Library, long Triggers);
 
     // Two loops of their own (not one shared helper) so each mark's name is the frame a sampled stack ends in.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]

@@ -25,6 +25,11 @@ public sealed class AnimationController : Behaviour
     private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
     private int _resolvedCount;
 
+    // Set after a late update in which every track came to rest with no parameter in transition:
+    // later ones have nothing to do (most doors and barriers stand still most of the time) until
+    // a parameter changes or a track is added.
+    private bool _resting;
+
     /// <summary>Raised with the parameter's name when all its toggles have reached the pose it asks for.</summary>
     public event Action<string>? PoseReached;
 
@@ -100,6 +105,7 @@ public sealed class AnimationController : Behaviour
 
         parameter.Value = value;
         parameter.InTransition = !parameter.TogglesAtPose();
+        _resting = false;
     }
 
     /// <summary>Reads a parameter; an unknown name is logged once and reads false.</summary>
@@ -111,6 +117,7 @@ public sealed class AnimationController : Behaviour
     /// <summary>Puts every toggle at once at the pose its parameter asks for, such as a door that starts open.</summary>
     public void FinishTransitions()
     {
+        _resting = false;
         ResolveNewTracks();
         foreach (ToggleTrack toggle in _toggles)
         {
@@ -130,6 +137,7 @@ public sealed class AnimationController : Behaviour
         p.Toggles.Add(toggle);
         _toggles.Add(toggle);
         _tracks.Add(toggle);
+        _resting = false;
         return this;
     }
 
@@ -138,11 +146,17 @@ public sealed class AnimationController : Behaviour
         CheckSeconds(periodSeconds, parameter, nameof(periodSeconds), allowZero: false);
         CheckSeconds(blendSeconds, parameter, nameof(blendSeconds), allowZero: true);
         _tracks.Add(new CycleTrack(ParameterFor(parameter), path, target, from, to, periodSeconds, phaseOffset, blendSeconds));
+        _resting = false;
         return this;
     }
 
     protected internal override void LateUpdate()
     {
+        if (_resting)
+        {
+            return;
+        }
+
         ResolveNewTracks();
         float seconds = Time.FrameDeltaTime;
         for (int i = 0; i < _tracks.Count; i++)
@@ -154,6 +168,28 @@ public sealed class AnimationController : Behaviour
         }
 
         RaisePosesReached();
+        _resting = AllResting();
+    }
+
+    private bool AllResting()
+    {
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            if (!_tracks[i].IsResting)
+            {
+                return false;
+            }
+        }
+
+        for (int i = 0; i < _parameterList.Count; i++)
+        {
+            if (_parameterList[i].InTransition)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void RaisePosesReached()

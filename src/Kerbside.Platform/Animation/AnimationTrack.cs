@@ -47,6 +47,9 @@ internal abstract class AnimationTrack
         return true;
     }
 
+    /// <summary>True when moving on would change nothing: the pose is written and its parameter asks for no motion.</summary>
+    public abstract bool IsResting { get; }
+
     /// <summary>Moves the track on by <paramref name="seconds"/> of game time.</summary>
     public abstract void Advance(float seconds);
 

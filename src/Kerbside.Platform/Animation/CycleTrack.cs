@@ -32,6 +32,8 @@ internal sealed class CycleTrack : AnimationTrack
 
     public float BlendSeconds { get; }
 
+    public override bool IsResting => !PoseChanged && !Parameter.Value && _weight == 0f;
+
     public override void Advance(float seconds)
     {
         bool on = Parameter.Value;

@@ -29,6 +29,8 @@ internal sealed class ToggleTrack : AnimationTrack
 
     public bool IsAtPose => _progress == (Parameter.Value ? 1f : 0f);
 
+    public override bool IsResting => !PoseChanged && IsAtPose;
+
     public override void Advance(float seconds)
     {
         float goal = Parameter.Value ? 1f : 0f;

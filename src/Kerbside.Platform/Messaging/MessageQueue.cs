@@ -36,6 +36,12 @@ public sealed class MessageQueue
     /// <summary>Delivers what was queued before this call; messages posted meanwhile wait for the next frame.</summary>
     internal void DeliverPending()
     {
+        // Most frames bring no message; counting a concurrent queue takes a snapshot of it.
+        if (_pending.IsEmpty)
+        {
+            return;
+        }
+
         int count = _pending.Count;
         for (int i = 0; i < count && _pending.TryDequeue(out NamedMessage message); i++)
         {

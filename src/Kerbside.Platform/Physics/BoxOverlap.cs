@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -33,6 +34,7 @@ internal static class BoxOverlap
         ?? NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
 
     /// <summary>The answer for a box and a box or a triangle when the separating axes make it plain; null when only the exact test can tell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool? Plainly(RigidBodyShape a, RigidBodyShape b, in JQuaternion orientationA, in JQuaternion orientationB, in JVector positionA, in JVector positionB)
     {
         Verdict verdict = Verdict.Unsure;
@@ -57,21 +59,39 @@ internal static class BoxOverlap
         };
     }
 
+    /// <summary>The answer for a box and a triangle given by its corners in the world, when the separating axes make it plain; null when only the exact test can tell.</summary>
+    internal static bool? BoxAndTrianglePlainly(BoxShape box, in JQuaternion orientation, in JVector position, in JVector a, in JVector b, in JVector c) =>
+        BoxAndTriangle(box.Size * 0.5f, orientation, position, a, b, c) switch
+        {
+            Verdict.Apart => false,
+            Verdict.Overlapping => true,
+            _ => null,
+        };
+
     /// <summary>Two boxes of half sizes <paramref name="halfA"/> and <paramref name="halfB"/>: the 15 separating axes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Verdict BoxAndBox(JVector halfA, in JQuaternion orientationA, in JVector positionA, JVector halfB, in JQuaternion orientationB, in JVector positionB)
     {
         // Everything in box A's frame.
         JVector centre = JVector.ConjugatedTransform(positionB - positionA, orientationA);
+
+        // A small box wholly inside a big one (a door volume in a weather zone), whichever way
+        // it is turned: the sphere round it inside the other's faces.
+        if (SphereInside(centre, halfB.Length(), halfA) || SphereInside(JVector.ConjugatedTransform(positionA - positionB, orientationB), halfA.Length(), halfB))
+        {
+            return Verdict.Overlapping;
+        }
+
         JVector bx = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitX, orientationB), orientationA);
         JVector by = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitY, orientationB), orientationA);
         JVector bz = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitZ, orientationB), orientationA);
         var sides = new Sides();
-        sides.BoxAxis(JVector.UnitX, centre, halfA, bx, by, bz, halfB);
-        sides.BoxAxis(JVector.UnitY, centre, halfA, bx, by, bz, halfB);
-        sides.BoxAxis(JVector.UnitZ, centre, halfA, bx, by, bz, halfB);
-        sides.BoxAxis(bx, centre, halfA, bx, by, bz, halfB);
-        sides.BoxAxis(by, centre, halfA, bx, by, bz, halfB);
-        sides.BoxAxis(bz, centre, halfA, bx, by, bz, halfB);
+        for (int i = 0; i < 6 && !sides.SeenApart; i++)
+        {
+            JVector face = i switch { 0 => JVector.UnitX, 1 => JVector.UnitY, 2 => JVector.UnitZ, 3 => bx, 4 => by, _ => bz };
+            sides.BoxAxis(face, centre, halfA, bx, by, bz, halfB);
+        }
+
         for (int i = 0; i < 3 && !sides.SeenApart; i++)
         {
             JVector edge = i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ;
@@ -83,7 +103,14 @@ internal static class BoxOverlap
         return sides.Verdict;
     }
 
+    /// <summary>Whether a sphere, its centre in a box's frame, lies inside the box by more than the margin.</summary>
+    private static bool SphereInside(in JVector centre, float radius, in JVector half) =>
+        MathF.Abs(centre.X) + radius < half.X - Margin
+        && MathF.Abs(centre.Y) + radius < half.Y - Margin
+        && MathF.Abs(centre.Z) + radius < half.Z - Margin;
+
     /// <summary>A box of half size <paramref name="half"/> and a triangle: the 13 separating axes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Verdict BoxAndTriangle(JVector half, in JQuaternion orientation, in JVector position, JVector a, JVector b, JVector c)
     {
         // The triangle in the box's frame, the box at the origin.
@@ -97,11 +124,14 @@ internal static class BoxOverlap
             return Verdict.Unsure;
         }
 
+        // The triangle's plane first: a volume over the ground is most often plainly above it.
         var sides = new Sides();
-        sides.TriangleAxis(JVector.UnitX, half, v0, v1, v2);
-        sides.TriangleAxis(JVector.UnitY, half, v0, v1, v2);
-        sides.TriangleAxis(JVector.UnitZ, half, v0, v1, v2);
         sides.TriangleAxis(normal, half, v0, v1, v2);
+        for (int i = 0; i < 3 && !sides.SeenApart; i++)
+        {
+            sides.TriangleAxis(i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ, half, v0, v1, v2);
+        }
+
         for (int i = 0; i < 3 && !sides.SeenApart; i++)
         {
             JVector axis = i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ;
@@ -123,7 +153,8 @@ internal static class BoxOverlap
         public readonly Verdict Verdict => SeenApart ? Verdict.Apart : _unsure ? Verdict.Unsure : Verdict.Overlapping;
 
         /// <summary>Box A (at the origin, unturned) and box B (centre and axes given in A's frame) along <paramref name="axis"/>.</summary>
-        public void BoxAxis(JVector axis, JVector centre, JVector halfA, JVector bx, JVector by, JVector bz, JVector halfB)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void BoxAxis(in JVector axis, in JVector centre, in JVector halfA, in JVector bx, in JVector by, in JVector bz, in JVector halfB)
         {
             float reachA = halfA.X * MathF.Abs(axis.X) + halfA.Y * MathF.Abs(axis.Y) + halfA.Z * MathF.Abs(axis.Z);
             float reachB = halfB.X * MathF.Abs(JVector.Dot(axis, bx)) + halfB.Y * MathF.Abs(JVector.Dot(axis, by)) + halfB.Z * MathF.Abs(JVector.Dot(axis, bz));
@@ -132,16 +163,24 @@ internal static class BoxOverlap
         }
 
         /// <summary>A box at the origin, unturned, and a triangle along <paramref name="axis"/>.</summary>
-        public void TriangleAxis(JVector axis, JVector half, JVector v0, JVector v1, JVector v2)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void TriangleAxis(in JVector axis, in JVector half, in JVector v0, in JVector v1, in JVector v2)
         {
             float p0 = JVector.Dot(axis, v0), p1 = JVector.Dot(axis, v1), p2 = JVector.Dot(axis, v2);
+            float low = p0 < p1 ? p0 : p1, high = p0 < p1 ? p1 : p0;
+            low = p2 < low ? p2 : low;
+            high = p2 > high ? p2 : high;
             float reach = half.X * MathF.Abs(axis.X) + half.Y * MathF.Abs(axis.Y) + half.Z * MathF.Abs(axis.Z);
-            float gap = MathF.Max(MathF.Min(p0, MathF.Min(p1, p2)) - reach, -reach - MathF.Max(p0, MathF.Max(p1, p2)));
-            Judge(axis, gap);
+            float below = low - reach, above = -reach - high;
+            Judge(axis, below > above ? below : above);
         }
 
-        /// <summary>A gap along an axis, in the axis's own length (so axes need not be unit vectors).</summary>
-        private void Judge(JVector axis, float gap)
+        /// <summary>
+        /// A gap along an axis, in the axis's own length (so axes need not be unit vectors): its
+        /// square against the margin's, scaled by the axis's squared length, with no root taken.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private void Judge(in JVector axis, float gap)
         {
             float lengthSquared = axis.LengthSquared();
             if (lengthSquared < ShortestAxisSquared)
@@ -150,12 +189,12 @@ internal static class BoxOverlap
                 return;
             }
 
-            float margin = Margin * MathF.Sqrt(lengthSquared);
-            if (gap > margin)
+            bool plain = gap * gap > Margin * Margin * lengthSquared;
+            if (plain && gap > 0f)
             {
                 SeenApart = true;
             }
-            else if (!(gap < -margin))
+            else if (!plain || !(gap < 0f))
             {
                 _unsure = true;
             }

@@ -85,6 +85,15 @@ public abstract class Collider : Component, ITransformWatcher
     /// <summary>A trigger whose object moved since its pose was last worked out (it is on its world's list to be placed again).</summary>
     internal bool PoseStale { get; set; }
 
+    /// <summary>Where a static primitive's first shape is among its world's grid of static shapes; -1 while it is in none.</summary>
+    internal int StaticShapeEntry { get; set; } = -1;
+
+    /// <summary>The ground triangles in the simulation near this trigger, gathered a little wider than it.</summary>
+    internal GroundCandidates? NearGround { get; set; }
+
+    /// <summary>The ground triangle this trigger last touched, tried first at the next step.</summary>
+    internal ColliderTriangleShape? LastGroundTouched { get; set; }
+
     /// <summary>A trigger whose object moved since its scale was last compared with the one it was built for.</summary>
     internal bool ScaleUnchecked { get; set; }
 

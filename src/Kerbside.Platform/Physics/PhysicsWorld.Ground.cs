@@ -26,15 +26,10 @@ public partial class PhysicsWorld
     /// <summary>Ground triangles brought in each step besides those near bodies, until all are in.</summary>
     internal const int GroundFilledAStep = 1024;
 
-    /// <summary>Triangles put into the broad phase and taken out again before the first step (see <see cref="MakeGroundRoom"/>).</summary>
-    private const int GroundRoom = 2560;
-
     private readonly List<StreamedGround> _grounds = new();
     private readonly GroundIndex _groundIndex;
     private readonly List<(StreamedGround Ground, int Cell)> _activeCells = new();
-    private readonly List<ColliderTriangleShape> _roomShapes = new();
     private bool _groundFilled = true;
-    private bool _groundRoomMade;
     private int _groundTriangles;
 
     // Ground triangles of every mesh collider in the world, in the simulation or still to come,
@@ -58,6 +53,7 @@ public partial class PhysicsWorld
         mesh.Ground = ground;
         _grounds.Add(ground);
         _groundIndex.MarkStale();
+        _groundVersion++;
         _groundFilled = false;
         _groundTrianglesAttached += grid.TriangleCount;
         _groundRoomToReserve = true;
@@ -102,6 +98,7 @@ public partial class PhysicsWorld
         _grounds.Remove(ground);
         _groundTrianglesAttached -= ground.Grid.TriangleCount;
         _groundIndex.MarkStale();
+        _groundVersion++;
         mesh.Ground = null;
     }
 
@@ -111,12 +108,6 @@ public partial class PhysicsWorld
         if (_groundFilled)
         {
             return;
-        }
-
-        if (!_groundRoomMade)
-        {
-            _groundRoomMade = true;
-            MakeGroundRoom();
         }
 
         // A body's triggers (a bus's door volumes) and solid shapes ask for the ground as one region.
@@ -159,39 +150,6 @@ public partial class PhysicsWorld
         }
 
         FillGround();
-    }
-
-    private void MakeGroundRoom()
-    {
-        int placed = 0;
-        foreach (StreamedGround ground in _grounds)
-        {
-            for (int cell = 0; cell < ground.Grid.CellCount && placed < GroundRoom; cell++)
-            {
-                foreach (ColliderTriangleShape shape in ground.Grid.ShapesOf(cell))
-                {
-                    if (placed == GroundRoom)
-                    {
-                        break;
-                    }
-
-                    if (shape.RigidBody is null)
-                    {
-                        _roomShapes.Add(shape);
-                        _world.DynamicTree.AddProxy(shape, false);
-                        placed++;
-                    }
-                }
-            }
-        }
-
-        foreach (ColliderTriangleShape shape in _roomShapes)
-        {
-            _world.DynamicTree.RemoveProxy(shape);
-        }
-
-        _roomShapes.Clear();
-        _roomShapes.TrimExcess();
     }
 
     /// <summary>Every cell of every mesh collider under <paramref name="bounds"/>, widened for how fast <paramref name="body"/> moves.</summary>
@@ -256,6 +214,7 @@ public partial class PhysicsWorld
         }
 
         ground.InWorld[index] = shapes;
+        _groundVersion++;
         _activeCells.Add((ground, index));
         _groundTriangles += shapes.Length;
         return shapes.Length;
@@ -304,6 +263,7 @@ public partial class PhysicsWorld
     {
         ColliderTriangleShape[] shapes = ground.InWorld[cell]!;
         ground.InWorld[cell] = null;
+        _groundVersion++;
         _groundTriangles -= shapes.Length;
         for (int s = shapes.Length - 1; s >= 0; s--)
         {

@@ -98,10 +98,11 @@ public partial class PhysicsWorld
                 {
                     ground.Place(body.Position, body.Orientation);
                     _groundIndex.MarkStale();
+                    _groundVersion++;
                 }
                 else
                 {
-                    _staticShapes.MarkStale();
+                    _staticShapes.Moved(collider);
                 }
             }
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -8,6 +9,10 @@ using Kerbside.Platform.Scenes;
 namespace Kerbside.Platform.Physics;
 
 /// <summary>Trigger volumes: the overlaps of each step and their enter, stay and exit reports.</summary>
+/// <remarks>
+/// The methods run in every step are compiled fully optimised at their first call: left to the
+/// runtime's tiers, they ran for whole minutes of play in their first, slow form on a busy machine.
+/// </remarks>
 public partial class PhysicsWorld
 {
     // The movers' indices ordered along X, and those near the trigger being tested.
@@ -19,7 +24,6 @@ public partial class PhysicsWorld
     // place in the pose list), the static primitives' shapes, the pieces of ground.
     private readonly List<int> _triggersNearBody = new();
     private readonly List<int> _staticsNearBody = new();
-    private readonly List<StreamedGround> _groundsNearBody = new();
     private Rigidbody? _nearBodyFor;
 
     // The library's bounds of a triangle reach a little beyond its corners, and a trigger resting on
@@ -27,8 +31,20 @@ public partial class PhysicsWorld
     // of ground are looked up this much wider than the trigger, so none of those is missed.
     private const float GroundSlack = 0.01f;
 
+    // How much wider than a trigger the ground near it is gathered, so the same triangles serve
+    // it for several steps as its body moves.
+    private const float GroundWindow = 2f;
+
+    // Bumped whenever ground comes into the simulation, leaves it or moves: gathered ground
+    // candidates are gathered again.
+    private int _groundVersion;
+
     // The static colliders one trigger touches, put in the order they were made before reporting.
     private readonly List<Collider> _staticsTouching = new();
+
+    // Each trigger's bounds and whether it rides on a body, beside its pose and in the same
+    // place: the pass over every trigger of the map in each step reads only these.
+    private readonly List<TriggerBox> _triggerBoxes = new();
 
     // Triggers whose object moved since their pose was last worked out, and since their scale was last looked at.
     private readonly List<Collider> _triggersToPose = new();
@@ -41,6 +57,7 @@ public partial class PhysicsWorld
     private JBoundingBox _moversBounds;
 
     /// <summary>Finds this step's trigger overlaps, then reports enter, stay and exit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateTriggers()
     {
         _nextOverlaps.Clear();
@@ -50,13 +67,18 @@ public partial class PhysicsWorld
             GatherMovers();
             UpdateTriggerPoses();
             ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
-            for (int i = 0; i < poses.Length; i++)
+            ReadOnlySpan<TriggerBox> boxes = CollectionsMarshal.AsSpan(_triggerBoxes);
+            bool anyMover = _movers.Count > 0;
+            for (int i = 0; i < boxes.Length; i++)
             {
-                CollectOverlaps(poses[i]);
+                // A trigger on no body that nothing on a body comes near meets nothing.
+                if (boxes[i].OnBody || (anyMover && BoxesTouch(boxes[i].Bounds, _moversBounds)))
+                {
+                    CollectOverlaps(poses[i]);
+                }
             }
 
             _nearBodyFor = null;
-            _groundsNearBody.Clear();
             _movers.Clear();
         }
 
@@ -119,6 +141,7 @@ public partial class PhysicsWorld
     /// shape (the ground alone is a hundred thousand triangles): testing each trigger against this
     /// list costs far less than asking the tree what lies under a large trigger.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherMovers()
     {
         _movers.Clear();
@@ -214,19 +237,29 @@ public partial class PhysicsWorld
     /// between steps: only the triggers whose object moved since (told by their transforms) are
     /// placed again, as most trigger volumes of a map never move.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateTriggerPoses()
     {
         if (_triggerPosesStale)
         {
             _triggerPosesStale = false;
             _triggerPoses.Clear();
+            _triggerBoxes.Clear();
+            foreach (Rigidbody rigidbody in _bodies)
+            {
+                rigidbody.TriggerSlots.Clear();
+            }
+
             foreach (Collider trigger in _triggers)
             {
                 trigger.TriggerSlot = -1;
                 if (trigger.Primitive is RigidBodyShape && trigger.IsActiveAndEnabled)
                 {
                     trigger.TriggerSlot = _triggerPoses.Count;
-                    _triggerPoses.Add(PoseOf(trigger));
+                    trigger.AttachedRigidbody?.TriggerSlots.Add(trigger.TriggerSlot);
+                    TriggerPose pose = PoseOf(trigger);
+                    _triggerPoses.Add(pose);
+                    _triggerBoxes.Add(new TriggerBox(pose.Bounds, pose.Body is not null));
                 }
             }
 
@@ -244,7 +277,9 @@ public partial class PhysicsWorld
             trigger.PoseStale = false;
             if (trigger.IsWorldTrigger && trigger.TriggerSlot >= 0)
             {
-                _triggerPoses[trigger.TriggerSlot] = PoseOf(trigger);
+                TriggerPose pose = PoseOf(trigger);
+                _triggerPoses[trigger.TriggerSlot] = pose;
+                _triggerBoxes[trigger.TriggerSlot] = new TriggerBox(pose.Bounds, pose.Body is not null);
             }
         }
 
@@ -294,15 +329,10 @@ public partial class PhysicsWorld
     /// the two rides on a body; and, for a trigger on a body, the static solid colliders under it.
     /// A pair of triggers is found once, from the one created first when both ride on bodies.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectOverlaps(in TriggerPose trigger)
     {
         Rigidbody? triggerBody = trigger.Body;
-        if (triggerBody is null && (_movers.Count == 0 || !BoxesTouch(trigger.Bounds, _moversBounds)))
-        {
-            // Nothing on a body comes near this trigger, and it meets nothing else.
-            return;
-        }
-
         Collider triggerCollider = trigger.Collider;
         GatherMoverCandidates(trigger.Bounds);
         ReadOnlySpan<Mover> movers = CollectionsMarshal.AsSpan(_movers);
@@ -356,6 +386,7 @@ public partial class PhysicsWorld
     /// the static primitives near it, and the ground, piece by piece, from the triangles of the
     /// cells that are in the simulation (one touching triangle settles a piece).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectStaticsTouching(in TriggerPose trigger)
     {
         _staticsTouching.Clear();
@@ -378,61 +409,153 @@ public partial class PhysicsWorld
             }
         }
 
-        JBoundingBox nearGround = Widened(trigger.Bounds, GroundSlack);
-        foreach (StreamedGround ground in _groundsNearBody)
-        {
-            if (ground.Collider.IsActiveAndEnabled && BoxesTouch(nearGround, ground.WorldBounds) && GroundTouches(ground, trigger, nearGround))
-            {
-                _staticsTouching.Add(ground.Collider);
-            }
-        }
-
+        CollectGroundTouching(trigger);
         if (_staticsTouching.Count > 1)
         {
             _staticsTouching.Sort(static (a, b) => a.SerialNumber.CompareTo(b.SerialNumber));
         }
     }
 
-    /// <summary>Whether a triangle of the ground now in the simulation overlaps the trigger; <paramref name="near"/> is the trigger's bounds widened by the slack.</summary>
-    private static bool GroundTouches(StreamedGround ground, in TriggerPose trigger, in JBoundingBox near)
+    /// <summary>
+    /// The pieces of ground the trigger overlaps, from the triangles now in the simulation near it.
+    /// The triangle that touched last time is tried first: a door volume sitting in the ground
+    /// stays on the same triangle for many steps.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void CollectGroundTouching(in TriggerPose trigger)
     {
-        TriangleGrid grid = ground.Grid;
-        if (!grid.CellsNear(ground.ToLocal(near), out int x0, out int x1, out int z0, out int z1))
+        JBoundingBox near = Widened(trigger.Bounds, GroundSlack);
+        GroundCandidates candidates = trigger.Collider.NearGround ??= new GroundCandidates();
+        if (!candidates.Cover(near, _groundVersion))
         {
-            return false;
+            GatherGroundCandidates(candidates, Widened(near, GroundWindow), trigger.Collider.LastGroundTouched);
         }
 
-        RigidBody body = ground.Body;
-        for (int z = z0; z <= z1; z++)
+        int first = _staticsTouching.Count;
+        int last = candidates.LastTouched;
+        if (last >= 0)
         {
-            for (int x = x0; x <= x1; x++)
-            {
-                if (ground.InWorld[z * grid.CountX + x] is not { } shapes)
-                {
-                    continue;
-                }
+            TryGroundCandidate(candidates, last, trigger, first);
+        }
 
-                foreach (ColliderTriangleShape shape in shapes)
+        for (int i = 0; i < candidates.Shapes.Count; i++)
+        {
+            if (i != last)
+            {
+                TryGroundCandidate(candidates, i, trigger, first);
+            }
+        }
+    }
+
+    /// <summary>Adds the candidate's piece of ground to the statics touching the trigger when the triangle overlaps it and the piece is not there yet.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void TryGroundCandidate(GroundCandidates candidates, int index, in TriggerPose trigger, int firstGround)
+    {
+        if (!BoxesTouch(trigger.Bounds, candidates.Bounds[index]))
+        {
+            return;
+        }
+
+        StreamedGround ground = candidates.Grounds[index];
+        MeshCollider collider = ground.Collider;
+        if (!collider.IsActiveAndEnabled || _staticsTouching.IndexOf(collider, firstGround) >= 0)
+        {
+            return;
+        }
+
+        ColliderTriangleShape shape = candidates.Shapes[index];
+        if (CandidateTouches(candidates, index, shape, trigger, ground.Body))
+        {
+            _staticsTouching.Add(collider);
+            trigger.Collider.LastGroundTouched = shape;
+            candidates.LastTouched = index;
+        }
+    }
+
+    /// <summary>Every triangle now in the simulation whose bounds reach <paramref name="window"/>, from the cells of the ground pieces there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void GatherGroundCandidates(GroundCandidates candidates, in JBoundingBox window, ColliderTriangleShape? touchedLast)
+    {
+        candidates.Start(window, _groundVersion);
+        List<StreamedGround> near = _groundIndex.Near(window.Min, window.Max);
+        for (int g = 0; g < near.Count; g++)
+        {
+            StreamedGround ground = near[g];
+            if (!BoxesTouch(window, ground.WorldBounds))
+            {
+                continue;
+            }
+
+            TriangleGrid grid = ground.Grid;
+            JBoundingBox local = ground.ToLocal(window);
+            if (!grid.CellsNear(local, out int x0, out int x1, out int z0, out int z1))
+            {
+                continue;
+            }
+
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
                 {
-                    // A triangle plainly apart from the trigger (off its turned sides, or its
-                    // plane wholly above or below it) needs no exact test.
-                    if (BoxesTouch(trigger.Bounds, shape.WorldBoundingBox)
-                        && !TrianglePlaneFilter.Apart(shape, trigger.Shape, trigger.Orientation, trigger.Position)
-                        && BoxOverlap.Overlap(trigger.Shape, shape, trigger.Orientation, body.Orientation, trigger.Position, body.Position))
+                    int cell = z * grid.CountX + x;
+                    if (ground.InWorld[cell] is not { } shapes || !grid.OwnsTrianglesAt(cell, local))
                     {
-                        return true;
+                        continue;
+                    }
+
+                    // The cell's shapes are made from its triangles in order (unless the library
+                    // dropped one), so each triangle's bounds, kept in the grid, rule most out
+                    // before their shapes are looked at.
+                    ReadOnlySpan<int> owned = grid.OwnedTriangles(cell);
+                    bool inStep = owned.Length == shapes.Length;
+                    for (int i = 0; i < shapes.Length; i++)
+                    {
+                        if (!inStep || grid.Reaches(owned[i], local))
+                        {
+                            candidates.Add(ground, shapes[i], ReferenceEquals(shapes[i], touchedLast));
+                        }
                     }
                 }
             }
         }
+    }
 
-        return false;
+    /// <summary>
+    /// A ground candidate against the trigger: a box by separating axes on the corners kept with
+    /// the candidate, so the triangle's shape and mesh are read only when the exact test must tell.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool CandidateTouches(GroundCandidates candidates, int index, ColliderTriangleShape shape, in TriggerPose trigger, RigidBody body)
+    {
+        if (trigger.Shape is not BoxShape box)
+        {
+            return TriangleTouches(shape, trigger, body);
+        }
+
+        GroundCandidates.Corners corners = candidates.Triangles[index];
+        return BoxOverlap.BoxAndTrianglePlainly(box, trigger.Orientation, trigger.Position, corners.A, corners.B, corners.C)
+            ?? NarrowPhase.Overlap(trigger.Shape, shape, trigger.Orientation, body.Orientation, trigger.Position, body.Position);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool TriangleTouches(ColliderTriangleShape shape, in TriggerPose trigger, RigidBody body)
+    {
+        if (!BoxesTouch(trigger.Bounds, shape.WorldBoundingBox))
+        {
+            return false;
+        }
+
+        // Boxes meet triangles by separating axes, which cover what the plane test would rule
+        // out; other shapes skip the exact test for a triangle plainly apart from them.
+        return (trigger.Shape is BoxShape || !TrianglePlaneFilter.Apart(shape, trigger.Shape, trigger.Orientation, trigger.Position))
+            && BoxOverlap.Overlap(trigger.Shape, shape, trigger.Orientation, body.Orientation, trigger.Position, body.Position);
     }
 
     /// <summary>
     /// What lies near all the triggers on <paramref name="body"/> together, found once for them
     /// all (a bus carries several door volumes side by side): each trigger then tests only these.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherNearBody(Rigidbody body)
     {
         if (_nearBodyFor == body)
@@ -441,31 +564,25 @@ public partial class PhysicsWorld
         }
 
         _nearBodyFor = body;
-        bool any = false;
-        JBoundingBox region = default;
         ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
-        for (int i = 0; i < poses.Length; i++)
+        List<int> own = body.TriggerSlots;
+        JBoundingBox region = poses[own[0]].Bounds;
+        for (int i = 1; i < own.Count; i++)
         {
-            if (poses[i].Body == body)
-            {
-                region = any ? JBoundingBox.CreateMerged(region, poses[i].Bounds) : poses[i].Bounds;
-                any = true;
-            }
+            region = JBoundingBox.CreateMerged(region, poses[own[i]].Bounds);
         }
 
         _triggersNearBody.Clear();
-        for (int i = 0; i < poses.Length; i++)
+        ReadOnlySpan<TriggerBox> boxes = CollectionsMarshal.AsSpan(_triggerBoxes);
+        for (int i = 0; i < boxes.Length; i++)
         {
-            if (BoxesTouch(region, poses[i].Bounds))
+            if (BoxesTouch(region, boxes[i].Bounds))
             {
                 _triggersNearBody.Add(i);
             }
         }
 
         _staticShapes.Near(region, _staticsNearBody);
-        _groundsNearBody.Clear();
-        JBoundingBox nearGround = Widened(region, GroundSlack);
-        _groundsNearBody.AddRange(_groundIndex.Near(nearGround.Min, nearGround.Max));
     }
 
     private void AddOverlap(Collider trigger, Collider other, GameObject? otherBodyObject)
@@ -479,10 +596,6 @@ public partial class PhysicsWorld
     private static bool BothStatic(IDynamicTreeProxy first, IDynamicTreeProxy second) =>
         first is RigidBodyShape { RigidBody.MotionType: MotionType.Static }
         && second is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
-
-    /// <summary>A shape on no body is only ever in the tree to make room (see the ground's warm-up).</summary>
-    private static bool EitherUnattached(IDynamicTreeProxy first, IDynamicTreeProxy second) =>
-        first is RigidBodyShape { RigidBody: null } || second is RigidBodyShape { RigidBody: null };
 
     private static JBoundingBox Widened(in JBoundingBox box, float by) => new(box.Min - new JVector(by), box.Max + new JVector(by));
 
@@ -510,6 +623,9 @@ public partial class PhysicsWorld
 
     /// <summary>A solid shape on a rigid body, where it is after the step.</summary>
     private readonly record struct Mover(Collider Collider, Rigidbody Rigidbody, RigidBodyShape Shape, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);
+
+    /// <summary>A trigger's bounds after the step, and whether it rides on a body.</summary>
+    private readonly record struct TriggerBox(JBoundingBox Bounds, bool OnBody);
 
     /// <summary>A trigger's shape where its object is after the step, with the body it rides on.</summary>
     private readonly record struct TriggerPose(Collider Collider, Rigidbody? Body, RigidBodyShape Shape, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);

@@ -79,8 +79,8 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     // busy street from the start means a car meeting the bus does not grow them mid-level.
     private List<TriggerPair> _overlaps = new(TypicalOverlaps);
     private List<TriggerPair> _nextOverlaps = new(TypicalOverlaps);
-    private HashSet<(Collider, Collider)> _overlapKeys = new(TypicalOverlaps);
-    private HashSet<(Collider, Collider)> _nextOverlapKeys = new(TypicalOverlaps);
+    private HashSet<(Collider, Collider)> _overlapKeys = new(TypicalOverlaps, TriggerKeyComparer.Instance);
+    private HashSet<(Collider, Collider)> _nextOverlapKeys = new(TypicalOverlaps, TriggerKeyComparer.Instance);
     private readonly List<(TriggerEventKind Kind, GameObject Target, Collider Other)> _triggerEvents = new(4 * TypicalOverlaps);
     private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
     private readonly Action<Arbiter> _onBeginCollide;
@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         // too: the trees and blocks standing on the ground made tens of thousands of pairs that
         // the broad phase carried for a hundred steps. Two static shapes never collide.
         Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = _world.DynamicTree.Filter;
-        _world.DynamicTree.Filter = (first, second) => !BothStatic(first, second) && !EitherUnattached(first, second) && pairFilter(first, second);
+        _world.DynamicTree.Filter = (first, second) => !BothStatic(first, second) && pairFilter(first, second);
         _groundIndex = new GroundIndex(_grounds);
         _staticShapes = new StaticShapeGrid(_statics);
         _rayPreFilter = AcceptRayCandidate;
@@ -128,6 +128,12 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
 
     /// <summary>Stopwatch ticks spent in whole steps so far: the library's step and what this world does around it.</summary>
     public long StepTicks { get; private set; }
+
+    /// <summary>Of <see cref="StepTicks"/>, the ticks spent before the library's step: colliders rebuilt or moved, bodies placed from their transforms, forces applied.</summary>
+    public long SetUpTicks { get; private set; }
+
+    /// <summary>Of <see cref="StepTicks"/>, the ticks spent after the library's step writing the bodies' poses to their transforms and reporting contacts that started.</summary>
+    public long PosesAndContactsTicks { get; private set; }
 
     /// <summary>Of <see cref="StepTicks"/>, the ticks spent bringing ground near bodies into the simulation and out again.</summary>
     public long GroundTicks { get; private set; }
@@ -177,16 +183,19 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         ReadTransforms(deltaSeconds);
         ApplyForces(deltaSeconds);
         long groundStart = Stopwatch.GetTimestamp();
+        SetUpTicks += groundStart - stepStart;
         StreamGround(deltaSeconds);
         long libraryStart = Stopwatch.GetTimestamp();
         GroundTicks += libraryStart - groundStart;
         _endedThisStep.Clear();
         _world.Step(deltaSeconds, false);
-        LibraryStepTicks += Stopwatch.GetTimestamp() - libraryStart;
+        long libraryEnd = Stopwatch.GetTimestamp();
+        LibraryStepTicks += libraryEnd - libraryStart;
         StepCount++;
         WriteTransforms();
         ReportStartedContacts();
         long triggersStart = Stopwatch.GetTimestamp();
+        PosesAndContactsTicks += triggersStart - libraryEnd;
         UpdateTriggers();
         long stepEnd = Stopwatch.GetTimestamp();
         TriggerTicks += stepEnd - triggersStart;

@@ -59,6 +59,9 @@ public sealed class Rigidbody : Component
     /// <summary>The solid colliders that currently ride on this body.</summary>
     internal List<Collider> AttachedColliders { get; } = new();
 
+    /// <summary>Where the triggers riding on this body are in its world's list of trigger poses.</summary>
+    internal List<int> TriggerSlots { get; } = new();
+
     /// <summary>Set while a kinematic move is under way within one step.</summary>
     internal bool MovedThisStep { get; set; }
 

@@ -8,7 +8,8 @@ namespace Kerbside.Platform.Physics;
 /// map; not the ground's triangles) by where they lie: square cells across X and Z, each listing
 /// the shapes whose bounds reach it, so a trigger riding on a body finds the few statics near it
 /// without asking the library's broad phase, which also holds every ground triangle. Made again,
-/// at the next query, after a static collider comes, goes or moves.
+/// at the next query, after a static collider comes or goes; one that moves (a shutter rolling up
+/// in every step) only has its bounds updated, unless it moved into other cells.
 /// </summary>
 internal sealed class StaticShapeGrid
 {
@@ -17,8 +18,10 @@ internal sealed class StaticShapeGrid
 
     private readonly List<Collider> _statics;
     private readonly List<Entry> _entries = new();
+    private readonly List<Collider> _moved = new();
     private int[] _cellStart = Array.Empty<int>();
     private int[] _cellEntries = Array.Empty<int>();
+    private int[] _filling = Array.Empty<int>();
     private int[] _seenAtQuery = Array.Empty<int>();
     private float _minX, _minZ, _cellX = CellSize, _cellZ = CellSize;
     private int _countX, _countZ;
@@ -30,8 +33,11 @@ internal sealed class StaticShapeGrid
         _statics = statics;
     }
 
-    /// <summary>A static collider came, went, moved or was resized: the grid is made again before the next query.</summary>
+    /// <summary>A static collider came or went: the grid is made again before the next query.</summary>
     public void MarkStale() => _stale = true;
+
+    /// <summary>A static collider was placed again or resized: its bounds are read again before the next query.</summary>
+    public void Moved(Collider collider) => _moved.Add(collider);
 
     /// <summary>The collider and shape of an entry <see cref="Near"/> found.</summary>
     public Collider ColliderOf(int entry) => _entries[entry].Collider;
@@ -39,18 +45,14 @@ internal sealed class StaticShapeGrid
     public RigidBodyShape ShapeOf(int entry) => _entries[entry].Shape;
 
     /// <summary>
-    /// Adds to <paramref name="found"/> (cleared first) the entries whose bounds, as they were when
-    /// the grid was made, touch <paramref name="box"/>, each once, in the order of the colliders'
-    /// creation and then of their shapes.
+    /// Adds to <paramref name="found"/> (cleared first) the entries whose bounds touch
+    /// <paramref name="box"/>, each once, in the order of the colliders' creation and then of their
+    /// shapes.
     /// </summary>
     public void Near(in JBoundingBox box, List<int> found)
     {
         found.Clear();
-        if (_stale)
-        {
-            Rebuild();
-        }
-
+        BringUpToDate();
         if (_entries.Count == 0)
         {
             return;
@@ -83,12 +85,47 @@ internal sealed class StaticShapeGrid
         found.Sort();
     }
 
+    /// <summary>Reads the moved colliders' bounds again, or makes the grid again when one left its cells or the set changed.</summary>
+    private void BringUpToDate()
+    {
+        for (int m = 0; m < _moved.Count && !_stale; m++)
+        {
+            Collider collider = _moved[m];
+            int first = collider.StaticShapeEntry;
+            if (first < 0 || first >= _entries.Count || _entries[first].Collider != collider)
+            {
+                _stale = true;
+                break;
+            }
+
+            for (int e = first; e < _entries.Count && _entries[e].Collider == collider; e++)
+            {
+                Entry entry = _entries[e];
+                JBoundingBox bounds = entry.Shape.WorldBoundingBox;
+                if (CellsOf(bounds) != entry.Cells)
+                {
+                    _stale = true;
+                    break;
+                }
+
+                _entries[e] = entry with { Bounds = bounds };
+            }
+        }
+
+        _moved.Clear();
+        if (_stale)
+        {
+            Rebuild();
+        }
+    }
+
     private void Rebuild()
     {
         _stale = false;
         _entries.Clear();
         foreach (Collider collider in _statics)
         {
+            collider.StaticShapeEntry = -1;
             if (collider is MeshCollider || collider.StaticBody is null)
             {
                 continue;
@@ -96,7 +133,7 @@ internal sealed class StaticShapeGrid
 
             foreach (RigidBodyShape shape in collider.WorldShapes)
             {
-                _entries.Add(new Entry(collider, shape, shape.WorldBoundingBox));
+                _entries.Add(new Entry(collider, shape, shape.WorldBoundingBox, default));
             }
         }
 
@@ -131,39 +168,64 @@ internal sealed class StaticShapeGrid
         _cellZ = MathF.Max(CellSize, (maxZ - minZ) / MostCellsAcross);
         _countX = Math.Clamp((int)((maxX - minX) / _cellX) + 1, 1, MostCellsAcross);
         _countZ = Math.Clamp((int)((maxZ - minZ) / _cellZ) + 1, 1, MostCellsAcross);
-
-        // Counted first, then filled: one array of every cell's entries, in entry order.
-        int cells = _countX * _countZ;
-        var start = new int[cells + 1];
-        ForEachCell((cell, _) => start[cell + 1]++);
-        for (int cell = 0; cell < cells; cell++)
+        for (int e = 0; e < _entries.Count; e++)
         {
-            start[cell + 1] += start[cell];
+            Entry entry = _entries[e];
+            _entries[e] = entry with { Cells = CellsOf(entry.Bounds) };
+            if (e == 0 || _entries[e - 1].Collider != entry.Collider)
+            {
+                entry.Collider.StaticShapeEntry = e;
+            }
         }
 
-        var next = (int[])start.Clone();
-        var listed = new int[start[cells]];
-        ForEachCell((cell, entry) => listed[next[cell]++] = entry);
-        _cellStart = start;
-        _cellEntries = listed;
-    }
-
-    private void ForEachCell(Action<int, int> visit)
-    {
-        for (int entry = 0; entry < _entries.Count; entry++)
+        // Counted first, then filled: one array of every cell's entries, in entry order. The
+        // arrays are kept for the next time, as long as they are big enough.
+        int cells = _countX * _countZ;
+        if (_cellStart.Length < cells + 1)
         {
-            JBoundingBox bounds = _entries[entry].Bounds;
-            int x0 = Cell(bounds.Min.X, _minX, _cellX, _countX), x1 = Cell(bounds.Max.X, _minX, _cellX, _countX);
-            int z0 = Cell(bounds.Min.Z, _minZ, _cellZ, _countZ), z1 = Cell(bounds.Max.Z, _minZ, _cellZ, _countZ);
-            for (int z = z0; z <= z1; z++)
+            _cellStart = new int[cells + 1];
+            _filling = new int[cells + 1];
+        }
+
+        Array.Clear(_cellStart, 0, cells + 1);
+        foreach (Entry entry in _entries)
+        {
+            for (int z = entry.Cells.Z0; z <= entry.Cells.Z1; z++)
             {
-                for (int x = x0; x <= x1; x++)
+                for (int x = entry.Cells.X0; x <= entry.Cells.X1; x++)
                 {
-                    visit(z * _countX + x, entry);
+                    _cellStart[z * _countX + x + 1]++;
+                }
+            }
+        }
+
+        for (int cell = 0; cell < cells; cell++)
+        {
+            _cellStart[cell + 1] += _cellStart[cell];
+        }
+
+        if (_cellEntries.Length < _cellStart[cells])
+        {
+            _cellEntries = new int[_cellStart[cells]];
+        }
+
+        Array.Copy(_cellStart, _filling, cells + 1);
+        for (int e = 0; e < _entries.Count; e++)
+        {
+            CellRange range = _entries[e].Cells;
+            for (int z = range.Z0; z <= range.Z1; z++)
+            {
+                for (int x = range.X0; x <= range.X1; x++)
+                {
+                    _cellEntries[_filling[z * _countX + x]++] = e;
                 }
             }
         }
     }
+
+    private CellRange CellsOf(in JBoundingBox bounds) => new(
+        Cell(bounds.Min.X, _minX, _cellX, _countX), Cell(bounds.Max.X, _minX, _cellX, _countX),
+        Cell(bounds.Min.Z, _minZ, _cellZ, _countZ), Cell(bounds.Max.Z, _minZ, _cellZ, _countZ));
 
     /// <summary>The cell along one axis; places beyond the edges fall in the edge cells, which then hold what lies out there too.</summary>
     private static int Cell(float value, float min, float size, int count)
@@ -177,5 +239,7 @@ internal sealed class StaticShapeGrid
         && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y
         && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
-    private readonly record struct Entry(Collider Collider, RigidBodyShape Shape, JBoundingBox Bounds);
+    private readonly record struct CellRange(int X0, int X1, int Z0, int Z1);
+
+    private readonly record struct Entry(Collider Collider, RigidBodyShape Shape, JBoundingBox Bounds, CellRange Cells);
 }

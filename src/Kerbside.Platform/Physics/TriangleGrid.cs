@@ -245,6 +245,19 @@ internal sealed class TriangleGrid
         return true;
     }
 
+    /// <summary>Whether a triangle's bounds (in the collider's frame) reach <paramref name="box"/>: across from the packed table, then up from its corners.</summary>
+    public bool Reaches(int triangle, in JBoundingBox box)
+    {
+        int at = 4 * triangle;
+        if (_flatBounds[at] > box.Max.X || _flatBounds[at + 1] < box.Min.X || _flatBounds[at + 2] > box.Max.Z || _flatBounds[at + 3] < box.Min.Z)
+        {
+            return false;
+        }
+
+        TriangleBounds(_vertices, triangle, out JVector low, out JVector high);
+        return low.Y <= box.Max.Y && high.Y >= box.Min.Y;
+    }
+
     /// <summary>True when a cell owns triangles that reach the height band of <paramref name="box"/>.</summary>
     public bool OwnsTrianglesAt(int cell, in JBoundingBox box) =>
         _ownedMinY[cell] <= box.Max.Y && _ownedMaxY[cell] >= box.Min.Y;

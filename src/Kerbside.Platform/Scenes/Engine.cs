@@ -50,6 +50,10 @@ public sealed partial class Engine
     private readonly List<object> _pendingDestroys = new();
     private readonly List<(object Target, double At)> _timedDestroys = new();
     private readonly List<IEngineSystem> _systems = new();
+
+    // For each step of the frame, the systems that do something in it, in run order: most
+    // systems take part in one or two steps, and the others' empty steps are not called.
+    private IEngineSystem[][] _systemsByStage = SystemStages.ByStage(Array.Empty<IEngineSystem>());
     private readonly List<Camera> _enabledCameras = new();
     private SceneLoadOperation? _pendingLoad;
     private float _listenerVolume = 1f;
@@ -160,6 +164,7 @@ public sealed partial class Engine
         List<IEngineSystem> ordered = SystemOrder.Sort(_systems);
         _systems.Clear();
         _systems.AddRange(ordered);
+        _systemsByStage = SystemStages.ByStage(_systems);
     }
 
     public T? GetSystem<T>() where T : class
@@ -192,48 +197,40 @@ public sealed partial class Engine
     /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> (clamped to <see cref="GameClock.MaximumDeltaTime"/>).</summary>
     public void RunFrame(double unscaledSeconds)
     {
+        IFrameHookTimer? timer = HookTimer;
         Clock.BeginFrame(unscaledSeconds);
 
+        long mark = Stamp(timer);
         AdvancePendingLoad();
+        mark = Mark(timer, this, FrameStage.Loads, mark);
         Messages.DeliverPending();
-        foreach (IEngineSystem system in _systems)
-        {
-            system.ReadInput();
-        }
-
+        Mark(timer, Messages, FrameStage.Messages, mark);
+        RunSystems(FrameStage.ReadInput);
+        mark = Stamp(timer);
         Input.BeginFrame();
         // An unfocused window holds game time from the next frame on, as a phone app sent to
         // the background does.
         Clock.SetHold(ClockHold.FocusLost, !Input.HasFocus);
         Interface.Update();
+        Mark(timer, Interface, FrameStage.Interface, mark);
         RunUpdates(_earlyUpdates);
         RunFixedSteps();
+        mark = Stamp(timer);
         RunPendingStarts();
+        Mark(timer, this, FrameStage.Starts, mark);
         RunUpdates(_updates);
+        mark = Stamp(timer);
         Sequences.RunDue();
-        foreach (IEngineSystem system in _systems)
-        {
-            system.BeforeLateUpdate();
-        }
-
+        Mark(timer, Sequences, FrameStage.Sequences, mark);
+        RunSystems(FrameStage.BeforeLateUpdate);
         RunUpdates(_lateUpdates);
+        mark = Stamp(timer);
         RunTimedDestroys();
         RunPendingDestroys();
-
-        foreach (IEngineSystem system in _systems)
-        {
-            system.Draw();
-        }
-
-        foreach (IEngineSystem system in _systems)
-        {
-            system.UpdateAudio();
-        }
-
-        foreach (IEngineSystem system in _systems)
-        {
-            system.AfterFrame();
-        }
+        Mark(timer, this, FrameStage.Destroys, mark);
+        RunSystems(FrameStage.Draw);
+        RunSystems(FrameStage.UpdateAudio);
+        RunSystems(FrameStage.AfterFrame);
     }
 
     internal void OnComponentActivated(Component component)
@@ -335,10 +332,7 @@ public sealed partial class Engine
             try
             {
                 RunUpdates(_fixedUpdates);
-                foreach (IEngineSystem system in _systems)
-                {
-                    system.FixedStep(step);
-                }
+                RunSystems(FrameStage.FixedStep, step);
             }
             finally
             {
@@ -389,8 +383,25 @@ public sealed partial class Engine
         _pendingStarts.Clear();
     }
 
+    private void RunSystems(FrameStage stage, float fixedStep = 0f)
+    {
+        IEngineSystem[] systems = _systemsByStage[(int)stage];
+        for (int i = 0; i < systems.Length; i++)
+        {
+            long started = Stamp(HookTimer);
+            SystemStages.Run(systems[i], stage, fixedStep);
+            Mark(HookTimer, systems[i], stage, started);
+        }
+    }
+
     private void RunUpdates(BehaviourList list)
     {
+        if (HookTimer is not null)
+        {
+            RunTimedUpdates(list, HookTimer);
+            return;
+        }
+
         list.BeginPass();
         try
         {

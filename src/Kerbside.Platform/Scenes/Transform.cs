@@ -114,10 +114,22 @@ public sealed class Transform
         LocalRotation = rotation;
     }
 
+    /// <summary>Places the object in the world: the same as setting <see cref="Rotation"/> then <see cref="Position"/>, told to watchers and children once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        if (Parent is null)
+        {
+            _localRotation = Quaternion.Normalize(rotation);
+            _localPosition = position;
+        }
+        else
+        {
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+            Matrix4x4.Invert(Parent.LocalToWorld, out Matrix4x4 toParent);
+            _localPosition = Vector3.Transform(position, toParent);
+        }
+
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);

@@ -25,6 +25,12 @@ public sealed class Interface
     private GameObject? _topPanel;
     private int _firstButtonAbovePanel;
 
+    // What lies under the pointer, kept while the pointer stays put and nothing is laid out anew
+    // (showing, hiding or blocking anything lays the interface out again).
+    private bool _hitKnown;
+    private Vector2 _hitAt;
+    private GameObject? _hit;
+
     internal Interface(Engine engine)
     {
         _engine = engine;
@@ -128,6 +134,7 @@ public sealed class Interface
         }
 
         _layoutDirty = false;
+        _hitKnown = false;
         if (_canvasOrderDirty)
         {
             // Stable: equal sort orders keep the order they were enabled in.
@@ -203,7 +210,14 @@ public sealed class Interface
     private void RoutePointer(InputState input)
     {
         PointerReference = ToReference(input.PointerPosition);
-        GameObject? hit = HitTest(PointerReference);
+        if (!_hitKnown || _hitAt != PointerReference)
+        {
+            _hit = HitTest(PointerReference);
+            _hitAt = PointerReference;
+            _hitKnown = true;
+        }
+
+        GameObject? hit = _hit;
         PointerControl? control = hit?.GetComponent<PointerControl>();
         if (control is { Interactable: false })
         {

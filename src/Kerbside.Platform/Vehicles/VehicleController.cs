@@ -183,6 +183,13 @@ public sealed class VehicleController : Behaviour
             Vector3 local = new(wheel.MountPoint.X, wheel.CenterHeight, wheel.MountPoint.Z);
             Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * MathF.PI / 180f)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, wheel.SpinAngle * MathF.PI / 180f);
+            if (visual.Parent == vehicle)
+            {
+                // A wheel hung on the bus itself is placed in the bus's own frame, without going through the world.
+                visual.SetLocalPositionAndRotation(local, turn);
+                continue;
+            }
+
             visual.SetPositionAndRotation(vehicle.TransformPoint(local), vehicleRotation * turn);
         }
     }

@@ -67,6 +67,28 @@ public class AnimationControllerTests
     }
 
     [Fact]
+    public void ControllerAtRest_WakesForAParameterChange_AndForATrackAddedLater()
+    {
+        var rig = new Rig();
+        rig.Controller.SetBool("door1", true);
+        rig.Test.Advance(DoorSeconds + 1);
+        Assert.Equal(90f, rig.DoorYaw, 3);
+
+        // Something else turns the door meanwhile: a controller at rest leaves it where it was put.
+        rig.Door.LocalRotation = Quaternion.Identity;
+        rig.Test.Frames(3);
+        Assert.Equal(0f, rig.DoorYaw, 3);
+
+        rig.Controller.SetBool("door1", false);
+        rig.Test.Advance(DoorSeconds + 0.1);
+        Assert.Equal(0f, rig.DoorYaw, 3);
+
+        rig.Controller.AddToggle("lift", "leg", Pose.At(0, 2, 0), 0.5f).SetBool("lift", true);
+        rig.Test.Advance(0.6);
+        Assert.Equal(2f, rig.Leg.LocalPosition.Y, 3);
+    }
+
+    [Fact]
     public void Toggle_TurnedBackMidway_ReturnsFromWhereItIs()
     {
         var rig = new Rig();

@@ -13,6 +13,25 @@ namespace Kerbside.Platform.Tests.Physics;
 /// </summary>
 public class BoxOverlapTests
 {
+    [Fact]
+    public void ABoxWhollyInsideABigOne_IsCalledOverlapping_AndOneReachingOutOfItByAHair_AsTheExactTestSays()
+    {
+        var zone = new BoxShape(40f, 20f, 40f);
+        var door = new BoxShape(1.4f, 2.2f, 1.6f);
+        var random = new Random(3);
+        for (int n = 0; n < 2000; n++)
+        {
+            JQuaternion turn = RandomTurn(random);
+            JVector position = new(random.NextSingle() * 44f - 22f, random.NextSingle() * 24f - 12f, random.NextSingle() * 44f - 22f);
+            bool exact = NarrowPhase.Overlap(door, zone, turn, JQuaternion.Identity, position, JVector.Zero);
+            bool? plainly = BoxOverlap.Plainly(door, zone, turn, JQuaternion.Identity, position, JVector.Zero);
+            Assert.True(plainly is null || plainly == exact, $"door at {position} called {plainly}, the exact test says {exact}");
+            Assert.Equal(exact, BoxOverlap.Plainly(zone, door, JQuaternion.Identity, turn, JVector.Zero, position) ?? exact);
+        }
+
+        Assert.True(BoxOverlap.Plainly(door, zone, RandomTurn(random), JQuaternion.Identity, new JVector(3f, 1f, -4f), JVector.Zero));
+    }
+
     [Theory]
     [InlineData("turned anyhow", 0f)]
     [InlineData("nearly lined up", 0.002f)]

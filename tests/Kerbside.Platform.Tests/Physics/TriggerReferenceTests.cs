@@ -23,7 +23,7 @@ public class TriggerReferenceTests
     [Fact]
     public void EveryStepOfADrive_FindsWhatTestingEveryColliderFinds_WithStaticsInTheOrderTheyWereMade()
     {
-        GameObject bus = null!, carrier = null!, shutter = null!, blinker = null!, wanderer = null!, stopZone = null!;
+        GameObject bus = null!, carrier = null!, shutter = null!, blinker = null!, wanderer = null!, stopZone = null!, slider = null!;
         var kerbs = new List<GameObject>();
         var t = PhysicsFixture.Start(scene =>
         {
@@ -57,6 +57,9 @@ public class TriggerReferenceTests
             shutter = scene.CreateObject("shutter");
             shutter.Transform.Position = new Vector3(104f, 0.5f, 28.5f);
             shutter.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 1f, 2f);
+            slider = scene.CreateObject("slider");
+            slider.Transform.Position = new Vector3(95f, 0.3f, 24f);
+            slider.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.8f, 1.5f);
             blinker = scene.CreateObject("blinker");
             blinker.Transform.Position = new Vector3(110f, 0.5f, 31.6f);
             blinker.AddComponent<SphereCollider>().Radius = 0.8f;
@@ -75,7 +78,7 @@ public class TriggerReferenceTests
         PhysicsWorld world = t.World();
         Rigidbody busBody = bus.GetComponent<Rigidbody>()!;
         var reference = new List<(Collider Trigger, Collider Other)>();
-        int overlapsSeen = 0, staticsMetTogether = 0;
+        int overlapsSeen = 0, staticsMetTogether = 0, sliderMet = 0;
 
         for (int step = 0; step < 900; step++)
         {
@@ -84,6 +87,8 @@ public class TriggerReferenceTests
             busBody.Velocity = new Vector3(5f, 0.9f * MathF.Cos(time * 1.7f), 1.2f * MathF.Sin(time * 0.9f));
             busBody.AngularVelocity = new Vector3(0f, 0.25f * MathF.Sin(time * 0.6f), 0f);
             carrier.GetComponent<Rigidbody>()!.MovePosition(new Vector3(90f + 0.05f * step, 1f + MathF.Sin(time), 20f + 0.02f * step));
+            // A barrier sliding a little in every step, across the bus's way and back.
+            slider.Transform.Position = new Vector3(80f + 0.075f * step, 0.3f, 30f + 6f * MathF.Sin(time * 2f));
             if (step % 40 == 20)
             {
                 shutter.Transform.LocalScale = new Vector3(1f, step % 80 == 20 ? 0.3f : 2.5f, 1f);
@@ -125,11 +130,13 @@ public class TriggerReferenceTests
             }
 
             overlapsSeen += found.Count;
+            sliderMet += found.Count(pair => pair.Other.GameObject == slider);
         }
 
-        // The drive really met things: the ground pieces together, kerbs, zones.
+        // The drive really met things: the ground pieces together, kerbs, the sliding barrier, zones.
         Assert.True(overlapsSeen > 2000, $"{overlapsSeen} overlaps over the drive");
         Assert.True(staticsMetTogether > 10, $"{staticsMetTogether} times a trigger met several statics at once");
+        Assert.True(sliderMet > 20, $"the sliding barrier met {sliderMet} times");
     }
 
     [Theory]

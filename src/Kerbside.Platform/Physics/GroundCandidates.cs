@@ -1,0 +1,68 @@
+using Jitter2.LinearMath;
+
+namespace Kerbside.Platform.Physics;
+
+/// <summary>
+/// The ground triangles in the simulation near one trigger: those whose bounds reach a window
+/// somewhat wider than the trigger. While the trigger stays inside the window and no ground came
+/// into the simulation, left it or moved, these are all it can touch, so a door volume riding on
+/// a bus looks at a handful of triangles in each step instead of its cells' every one.
+/// </summary>
+internal sealed class GroundCandidates
+{
+    // Room for the triangles near a trigger on the densest ground of the map from the start, so
+    // gathering them as the bus drives grows no list.
+    private const int TypicalMost = 256;
+
+    public List<ColliderTriangleShape> Shapes { get; } = new(TypicalMost);
+
+    /// <summary>The piece of ground each shape belongs to, in the same order.</summary>
+    public List<StreamedGround> Grounds { get; } = new(TypicalMost);
+
+    /// <summary>Each shape's bounds and corners in the world, in the same order: read in every step without looking at the shapes.</summary>
+    public List<JBoundingBox> Bounds { get; } = new(TypicalMost);
+
+    public List<Corners> Triangles { get; } = new(TypicalMost);
+
+    public JBoundingBox Window { get; private set; }
+
+    /// <summary>Which of the shapes the trigger touched last, tried first; -1 when none of these.</summary>
+    public int LastTouched { get; set; } = -1;
+
+    /// <summary>The world's ground version the shapes were gathered at.</summary>
+    public int Version { get; private set; } = -1;
+
+    /// <summary>Whether these are still all the triangles a trigger within <paramref name="box"/> can touch.</summary>
+    public bool Cover(in JBoundingBox box, int version) =>
+        Version == version
+        && box.Min.X >= Window.Min.X && box.Min.Y >= Window.Min.Y && box.Min.Z >= Window.Min.Z
+        && box.Max.X <= Window.Max.X && box.Max.Y <= Window.Max.Y && box.Max.Z <= Window.Max.Z;
+
+    public void Start(in JBoundingBox window, int version)
+    {
+        Shapes.Clear();
+        Grounds.Clear();
+        Bounds.Clear();
+        Triangles.Clear();
+        Window = window;
+        Version = version;
+        LastTouched = -1;
+    }
+
+    public void Add(StreamedGround ground, ColliderTriangleShape shape, bool touchedLast)
+    {
+        if (touchedLast)
+        {
+            LastTouched = Shapes.Count;
+        }
+
+        Grounds.Add(ground);
+        Shapes.Add(shape);
+        Bounds.Add(shape.WorldBoundingBox);
+        shape.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+        Triangles.Add(new Corners(a, b, c));
+    }
+
+    /// <summary>A triangle's corners in the world.</summary>
+    public readonly record struct Corners(JVector A, JVector B, JVector C);
+}
