@@ -6,6 +6,7 @@ using Kerbside.DesktopHost;
 using Kerbside.Launch;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Bench;
@@ -330,6 +331,13 @@ internal static class GameBenchmarks
 
     public static GameRunProbe LoadsAndMemory(bool headless, int loads)
     {
+        if (!headless)
+        {
+            // As the game's own start sets it for its one window. This is the last window of
+            // the process (a later one could not upload the kept meshes again).
+            ProcessMeshes.ReleaseCopiesOnceUploaded = true;
+        }
+
         GameRunProbe probe = RunGame(headless, engine => new GameRunProbe(engine, 100_000, 1) { SwapAfterFrames = 120, LoadsToRun = loads });
         string prefix = headless ? "game.headless.loads" : "game.window.loads";
         List<double> resident = probe.ResidentAfterLoad;

@@ -86,7 +86,7 @@ internal sealed class MemoryCensus : IEngineSystem
         }
 
         long vertices = meshes.Sum(m => (long)m.VertexCount);
-        long indices = meshes.Sum(m => (long)m.Indices.Length);
+        long indices = meshes.Sum(m => m.TriangleCount * 3L);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GCMemoryInfo gc = GC.GetGCMemoryInfo(GCKind.Any);
         using Process self = Process.GetCurrentProcess();

@@ -122,7 +122,7 @@ internal static class WorldViewBenchmarks
             Bounds world = renderer.Mesh.Bounds.Transformed(o.Transform.LocalToWorld);
             Vector3 eye = camera.Transform.Position;
             float distance = Vector3.Distance(Vector3.Clamp(eye, world.Min, world.Max), eye);
-            int triangles = (renderer.MeshAt(distance)?.Indices.Length ?? 0) / 3;
+            int triangles = renderer.MeshAt(distance)?.TriangleCount ?? 0;
             groups[key] = (sum.Calls + (triangles > 0 ? 1 : 0), sum.Triangles + triangles);
         }
 

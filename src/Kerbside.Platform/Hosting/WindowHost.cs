@@ -101,6 +101,7 @@ public sealed class WindowHost
         Engine.AddSystem(Painter);
         Engine.AddSystem(cue);
         Engine.AddSystem(Audio);
+        Engine.AddSystem(new NativeHeapTrim());
         Engine.Services.Add(this);
         try
         {

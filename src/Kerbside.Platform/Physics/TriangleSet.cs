@@ -19,6 +19,11 @@ public sealed class TriangleSet
 
     /// <summary>Copies and checks the triangles; <paramref name="name"/> says whose they are in errors ("the mesh collider on 'x'").</summary>
     public TriangleSet(Vector3[] positions, int[] indices, string name = "the triangle set")
+        : this(positions, indices, name, copy: true)
+    {
+    }
+
+    private TriangleSet(Vector3[] positions, int[] indices, string name, bool copy)
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(indices);
@@ -35,9 +40,17 @@ public sealed class TriangleSet
             }
         }
 
-        _positions = (Vector3[])positions.Clone();
-        _indices = (int[])indices.Clone();
+        _positions = copy ? (Vector3[])positions.Clone() : positions;
+        _indices = copy ? (int[])indices.Clone() : indices;
     }
+
+    /// <summary>
+    /// Checks the triangles and uses the arrays as they are, without a copy of its own: for
+    /// data that nothing changes once it is made (the shared map's ground keeps the same arrays
+    /// for its own queries), so it is held once instead of twice.
+    /// </summary>
+    public static TriangleSet OverFixedArrays(Vector3[] positions, int[] indices, string name = "the triangle set") =>
+        new(positions, indices, name, copy: false);
 
     public static TriangleSet Empty { get; } = new(Array.Empty<Vector3>(), Array.Empty<int>());
 

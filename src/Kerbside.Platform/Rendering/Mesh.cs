@@ -6,11 +6,17 @@ namespace Kerbside.Platform.Rendering;
 /// Triangle geometry held on the CPU: positions, normals, per-vertex colours and texture
 /// coordinates, and indices (three per triangle, counter-clockwise seen from outside). The
 /// window uploads it when a scene holding it is applied, and again after <see cref="MarkChanged"/>;
-/// a mesh kept for the process (<see cref="KeepForProcess"/>) goes up once and stays.
+/// a mesh kept for the process (<see cref="KeepForProcess"/>) goes up once and stays, and the
+/// game's window may then let go of its CPU arrays (<see cref="HasCpuCopy"/>).
 /// </summary>
 public sealed class Mesh
 {
     private int _keptForProcess;
+    private Vector3[]? _positions;
+    private Vector3[]? _normals;
+    private Vector2[]? _uvs;
+    private Color[]? _colors;
+    private int[]? _indices;
 
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color[] colors, int[] indices)
     {
@@ -25,11 +31,13 @@ public sealed class Mesh
         }
 
         Name = name;
-        Positions = positions;
-        Normals = normals;
-        Uvs = uvs;
-        Colors = colors;
-        Indices = indices;
+        _positions = positions;
+        _normals = normals;
+        _uvs = uvs;
+        _colors = colors;
+        _indices = indices;
+        VertexCount = positions.Length;
+        TriangleCount = indices.Length / 3;
         Bounds = Bounds.Of(positions);
     }
 
@@ -37,19 +45,25 @@ public sealed class Mesh
 
     public string Name { get; }
 
-    public Vector3[] Positions { get; }
+    public Vector3[] Positions => HeldOnCpu(_positions);
 
-    public Vector3[] Normals { get; }
+    public Vector3[] Normals => HeldOnCpu(_normals);
 
-    public Vector2[] Uvs { get; }
+    public Vector2[] Uvs => HeldOnCpu(_uvs);
 
-    public Color[] Colors { get; }
+    public Color[] Colors => HeldOnCpu(_colors);
 
-    public int[] Indices { get; }
+    public int[] Indices => HeldOnCpu(_indices);
 
-    public int VertexCount => Positions.Length;
+    public int VertexCount { get; }
 
-    public int TriangleCount => Indices.Length / 3;
+    public int TriangleCount { get; }
+
+    /// <summary>
+    /// False once a window holding the mesh on the GPU has let go of the CPU arrays (see
+    /// <see cref="ProcessMeshes.ReleaseCopiesOnceUploaded"/>); the counts and the bounds stay.
+    /// </summary>
+    public bool HasCpuCopy => _positions is not null;
 
     /// <summary>Box around the vertices in the mesh's own space.</summary>
     public Bounds Bounds { get; private set; }
@@ -91,4 +105,22 @@ public sealed class Mesh
         Version++;
         Interlocked.Increment(ref s_boundsGeneration);
     }
+
+    /// <summary>
+    /// Lets go of the vertex and index arrays once the copy that is drawn is on the GPU. The
+    /// window does it for meshes kept for the process only: they are never changed, and nothing
+    /// in a window reads their vertices after the upload.
+    /// </summary>
+    internal void ReleaseCpuCopy()
+    {
+        _positions = null;
+        _normals = null;
+        _uvs = null;
+        _colors = null;
+        _indices = null;
+    }
+
+    private T[] HeldOnCpu<T>(T[]? array) => array ?? throw new InvalidOperationException(
+        $"Mesh '{Name}' keeps its vertices only on the GPU: its CPU copy was let go after the upload. " +
+        "A process that reads kept meshes or opens another window after the first must not set ProcessMeshes.ReleaseCopiesOnceUploaded.");
 }

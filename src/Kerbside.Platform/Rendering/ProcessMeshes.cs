@@ -9,6 +9,19 @@ public static class ProcessMeshes
 {
     private static readonly object Gate = new();
     private static readonly List<Mesh> Kept = new();
+    private static volatile bool s_releaseCopiesOnceUploaded;
+
+    /// <summary>
+    /// Whether a window lets go of a kept mesh's CPU arrays once the mesh is on its GPU, so the
+    /// process holds its vertices once instead of twice. Only for a process that opens one
+    /// window and reads no kept mesh's vertices after (the game itself): a second window could
+    /// not upload them again. Off by default, and headless runs never upload anything.
+    /// </summary>
+    public static bool ReleaseCopiesOnceUploaded
+    {
+        get => s_releaseCopiesOnceUploaded;
+        set => s_releaseCopiesOnceUploaded = value;
+    }
 
     public static int Count
     {

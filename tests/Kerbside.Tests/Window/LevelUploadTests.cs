@@ -27,6 +27,8 @@ public sealed class LevelUploadTests : IDisposable
         Assert.Equal("gameplay", root.GetProperty("scene").GetString());
         Assert.True(root.GetProperty("gpuMeshesAtLoad").GetInt32() > 100, "The level's meshes did not go to the GPU during its load.");
         Assert.Equal(0, root.GetProperty("meshUploadsInPlay").GetInt32());
+        // The game's one window lets go of the shared meshes' CPU copies once they are up, and still draws them.
+        Assert.True(root.GetProperty("meshCpuCopiesReleased").GetInt32() > 100, "The window kept the CPU copies of the meshes it uploaded for the process.");
     }
 
     public void Dispose()

@@ -6,11 +6,19 @@ namespace Kerbside.Platform.Rendering.Raylib;
 
 /// <summary>
 /// The GPU copy of a <see cref="Mesh"/>. Native meshes index with 16 bits, so a large merged
-/// mesh is split into chunks of at most 65,535 vertices, each drawn with one call.
+/// mesh is split into chunks of at most 65,535 vertices, each drawn with one call. Once a chunk
+/// is on the GPU it keeps no native copy of its vertices or indices.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
     public const int MaxChunkVertices = ushort.MaxValue;
+
+    /// <summary>
+    /// Stands in for every uploaded chunk's index array. Native mesh drawing chooses indexed
+    /// drawing by whether a mesh has indices at all and reads them from the GPU, so the chunks
+    /// keep this one allocation (made once, never freed) instead of a copy of their own.
+    /// </summary>
+    private static readonly ushort* IndicesOnGpu = (ushort*)NativeMemory.AllocZeroed(sizeof(ushort));
 
     /// <summary>Position, normal, texture coordinate and colour.</summary>
     private const int BytesPerVertex = 12 + 12 + 8 + 4;
@@ -69,8 +77,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         IsDisposed = true;
         foreach (RaylibMesh chunk in _chunks)
         {
-            // Frees the GPU buffers and the native index array (the vertex arrays went after the upload).
-            Raylib_cs.Raylib.UnloadMesh(chunk);
+            // Frees the GPU buffers; the native arrays went after the upload, and the shared
+            // stand-in for the indices is not the chunk's to free.
+            RaylibMesh unloaded = chunk;
+            unloaded.Indices = null;
+            Raylib_cs.Raylib.UnloadMesh(unloaded);
         }
 
         _chunks.Clear();
@@ -115,24 +126,26 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         Raylib_cs.Raylib.UploadMesh(ref native, false);
-        FreeVertexArrays(ref native);
+        FreeNativeArrays(ref native);
         return native;
     }
 
     /// <summary>
-    /// The GPU holds the vertices now and nothing draws from the native arrays, so they are
-    /// freed instead of keeping every vertex twice. The indices stay: native drawing looks at
-    /// whether a mesh has them to choose indexed drawing.
+    /// The GPU holds the vertices and indices now and nothing draws from the native arrays, so
+    /// they are freed instead of keeping every vertex twice; the indices' place is taken by
+    /// <see cref="IndicesOnGpu"/>, which tells native drawing the mesh is indexed.
     /// </summary>
-    private static void FreeVertexArrays(ref RaylibMesh native)
+    private static void FreeNativeArrays(ref RaylibMesh native)
     {
         Raylib_cs.Raylib.MemFree(native.Vertices);
         Raylib_cs.Raylib.MemFree(native.Normals);
         Raylib_cs.Raylib.MemFree(native.TexCoords);
         Raylib_cs.Raylib.MemFree(native.Colors);
+        Raylib_cs.Raylib.MemFree(native.Indices);
         native.Vertices = null;
         native.Normals = null;
         native.TexCoords = null;
         native.Colors = null;
+        native.Indices = IndicesOnGpu;
     }
 }

@@ -42,6 +42,9 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>Mesh renderers the live scenes had when the last one was applied.</summary>
     public int RenderersAtLoad { get; private set; }
 
+    /// <summary>Kept meshes whose CPU arrays this cache let go of after uploading them (see <see cref="ProcessMeshes.ReleaseCopiesOnceUploaded"/>).</summary>
+    public int CopiesReleased { get; private set; }
+
     /// <summary>Whether every mesh kept for the process so far is up (or was found up).</summary>
     public bool KeptMeshesUp => _keptSeen == ProcessMeshes.Count;
 
@@ -164,6 +167,13 @@ internal sealed class GpuMeshCache : IDisposable
         mesh.GpuHandle = gpu;
         _uploaded.Add(gpu);
         Bytes += gpu.Bytes;
+        if (mesh.IsKeptForProcess && gpu.Chunks.Count > 0 && ProcessMeshes.ReleaseCopiesOnceUploaded)
+        {
+            // Never changed and never freed by a scene change: the GPU copy is the one drawn from now on.
+            mesh.ReleaseCpuCopy();
+            CopiesReleased++;
+        }
+
         return gpu;
     }
 

@@ -221,6 +221,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         report.Set("gpuMeshesAtLoad", _meshes.CountAtLoad);
         report.Set("gpuMeshMegabytesAtLoad", Math.Round(_meshes.BytesAtLoad / 1048576.0, 1));
         report.Set("meshUploadsInPlay", MeshUploadsInPlay);
+        report.Set("meshCpuCopiesReleased", _meshes.CopiesReleased);
         report.Set("drawListWalks", _lists.Walks);
     }
 

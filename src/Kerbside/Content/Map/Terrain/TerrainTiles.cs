@@ -83,7 +83,8 @@ public static class TerrainTiles
 
                 Vector3[] positions = GridPositions(origin, cell, tile);
                 int[] indices = GridIndices(sx, sz);
-                var triangles = new TriangleSet(positions, indices, $"the ground tile '{name}'");
+                // The tile keeps these arrays for the map's own ground queries and never changes them: the physics shares them.
+                TriangleSet triangles = TriangleSet.OverFixedArrays(positions, indices, $"the ground tile '{name}'");
                 triangles.PrepareForPhysics();
                 tiles.Add(new TerrainTile(name, mesh, far, positions, indices, triangles));
             }

@@ -38,7 +38,11 @@ public static class TrafficVehicleFactory
     private const float WheelRadius = 0.33f;
 
     // The meshes depend on the kind and the paint alone: made once per process and shared by every scene.
-    private static readonly Lazy<Mesh> Wheel = new(BuildWheel, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> Wheel = new(() => BuildWheel().KeepForProcess(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    // The same wheel as a part of the far bodies: a kept mesh's vertices may live only on the GPU once
+    // it is up, while the bodies are still being made from it on a worker.
+    private static readonly Lazy<Mesh> WheelPart = new(BuildWheel, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly ConcurrentDictionary<(bool Van, int Paint), Lazy<(Mesh Body, Mesh Far)>> Bodies = new();
 
     /// <summary>Makes every kind's and paint's meshes now (on any thread), so building a scene only places them.</summary>
@@ -131,7 +135,7 @@ public static class TrafficVehicleFactory
         Mesh body = b.Build(van ? "van" : "car");
         foreach (Vector3 place in WheelPlaces(van))
         {
-            b.Append(Wheel.Value, Matrix4x4.CreateTranslation(place));
+            b.Append(WheelPart.Value, Matrix4x4.CreateTranslation(place));
         }
 
         return (body.KeepForProcess(), b.Build(van ? "van-far" : "car-far").KeepForProcess());
@@ -146,6 +150,6 @@ public static class TrafficVehicleFactory
         wb.Cylinder(Vector3.Zero, WheelRadius, 0.22f, MapPalette.Rubber, axisX, WheelSides);
         wb.Cylinder(Vector3.Zero, WheelRadius * 0.55f, 0.24f, MapPalette.Metal, axisX, WheelSides);
         wb.Cylinder(Vector3.Zero, WheelRadius * 0.22f, 0.26f, MapPalette.MetalDark, axisX, WheelSides);
-        return wb.Build("traffic-wheel").KeepForProcess();
+        return wb.Build("traffic-wheel");
     }
 }
