@@ -273,6 +273,10 @@ public partial class PhysicsWorld
             }
 
             _shapeOwners.Remove(shapes[s].ShapeId);
+
+            // The shapes are shared by every world that uses the set and outlive this one: one
+            // still naming this world's collider would keep its whole scene alive.
+            shapes[s].Owner = null!;
         }
     }
 

@@ -351,6 +351,36 @@ public class MeshGroundTests
     }
 
     [Fact]
+    public void AnUnloadedScene_IsNotKeptAlive_ByTheSharedTrianglesItsGroundUsed()
+    {
+        TriangleSet set = RollingGround(60, 2.5f);
+        var t = PhysicsFixture.Start(scene =>
+        {
+            AddGround(scene, set);
+            PhysicsFixture.Box(scene, "crate", new Vector3(75, 2, 75));
+        });
+        t.Advance(1);
+        WeakReference oldGround = WeakGroundOf(t);
+
+        // The next scene's crate stands far from the first one's, and only its first frame runs,
+        // so the cells the first world brought in are not all taken up again by the second.
+        t.Load(scene =>
+        {
+            AddGround(scene, set);
+            PhysicsFixture.Box(scene, "crate", new Vector3(5, 2, 5));
+        }, "again");
+        t.Frames(1);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(oldGround.IsAlive, "the first scene's ground collider is still reachable after its scene was unloaded");
+    }
+
+    private static WeakReference WeakGroundOf(TestEngine t) =>
+        new(t.Engine.CurrentScene.Objects.First(o => o.Name == "ground").GetComponent<MeshCollider>()!);
+
+    [Fact]
     public void TwoWorldsAtOnce_WithTheSameTriangleSet_EachHaveTheirGround()
     {
         TriangleSet set = RollingGround(40, 2.5f);
