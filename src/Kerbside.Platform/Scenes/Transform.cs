@@ -348,22 +348,16 @@ public sealed class Transform
         }
         if (_worldDirty)
         {
-            // Children were already marked when this node was; new children start dirty.
-            foreach (Transform child in _children)
-            {
-                if (!child._worldDirty)
-                {
-                    child.MarkDirty();
-                }
-            }
-
+            // Every child is dirty already: it was marked when this node was, a new child
+            // starts dirty, and a child only works out its world placement after its parent
+            // has (so a clean child never has a dirty parent).
             return;
         }
 
         _worldDirty = true;
-        foreach (Transform child in _children)
+        for (int i = 0; i < _children.Count; i++)
         {
-            child.MarkDirty();
+            _children[i].MarkDirty();
         }
     }
 
