@@ -205,7 +205,9 @@ public sealed partial class Engine
 
         long mark = Stamp(timer);
         AdvancePendingLoad();
-        mark = Mark(timer, this, FrameStage.Loads, mark);
+        Mark(timer, this, FrameStage.Loads, mark);
+        // A fresh stamp, so the messages' time does not take in the timer's own record of the load.
+        mark = Stamp(timer);
         Messages.DeliverPending();
         Mark(timer, Messages, FrameStage.Messages, mark);
         RunSystems(FrameStage.ReadInput);
