@@ -61,6 +61,40 @@ public class TransformTests
         AssertNear(new Vector3(14, 1, 0), driver.Transform.Position);
     }
 
+    [Fact]
+    public void WorldPlacementsUnderAParent_StayRight_AsThatParentOrOneAboveItMoves()
+    {
+        Scene scene = NewScene();
+        GameObject depot = scene.CreateObject("depot");
+        GameObject bay = depot.CreateChild("bay");
+        GameObject bus = bay.CreateChild("bus");
+        bay.Transform.LocalPosition = new Vector3(0, 0, 10);
+        Quaternion heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+
+        // Each step moves the parent, the one above it or nothing, then places the bus by world values.
+        Action[] moves =
+        {
+            () => { },
+            () => bay.Transform.LocalPosition = new Vector3(4, 0, 10),
+            () => { },
+            () => depot.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f),
+            () => depot.Transform.LocalScale = new Vector3(2, 2, 2),
+            () => { depot.Transform.Position = new Vector3(-5, 1, 0); depot.Transform.Position = new Vector3(-6, 1, 0); },
+        };
+        for (int step = 0; step < moves.Length; step++)
+        {
+            moves[step]();
+            var at = new Vector3(step, 0.5f, 20 - step);
+            bus.Transform.SetPositionAndRotation(at, heading);
+            AssertNear(at, bus.Transform.Position);
+            Assert.True(MathF.Abs(Quaternion.Dot(heading, bus.Transform.Rotation)) > 0.9999f, $"step {step}: the heading was not kept");
+            AssertNear(bus.Transform.LocalPosition, bay.Transform.InverseTransformPoint(at));
+
+            bus.Transform.Position = at + Vector3.UnitX;
+            AssertNear(at + Vector3.UnitX, bus.Transform.Position);
+        }
+    }
+
     [Theory]
     [InlineData(0, 180, 0)]
     [InlineData(0, 250, 0)]
