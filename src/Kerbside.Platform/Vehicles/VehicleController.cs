@@ -380,7 +380,7 @@ public sealed class VehicleController : Behaviour
             WheelSettings settings = wheel.Settings;
             float reach = settings.SuspensionLength + settings.Radius;
             var ray = new Ray(vehicle.TransformPoint(wheel.MountPoint), -up);
-            if (_world!.Raycast(ray, reach, out RaycastHit hit, _groundFilter))
+            if (_world!.Raycast(ray, reach, out RaycastHit hit, _groundFilter, wheel.RayMemo))
             {
                 wheel.IsGrounded = true;
                 wheel.Compression = reach - hit.Distance;

@@ -60,6 +60,9 @@ public sealed class Wheel
     /// <summary>Where <see cref="GroundGrip"/> was last asked for.</summary>
     internal Vector3 GripSampledAt { get; set; }
 
+    /// <summary>The ground triangles near where this wheel's ray went down last, which its next ray tests first.</summary>
+    internal GroundRayMemo RayMemo { get; } = new();
+
     /// <summary>Height of the wheel centre in the vehicle's own space.</summary>
     public float CenterHeight => MountPoint.Y - (Settings.SuspensionLength - Compression);
 }
