@@ -6,12 +6,32 @@ namespace Kerbside.Platform.Physics;
 /// crossed, widened, and the triangles of the cell's list near it. The next cast that stays in
 /// the stretch tests those few triangles instead of the whole list and meets exactly what it
 /// would have met in the whole list. Two stretches are kept, for a wheel over the seam of two
-/// pieces of ground. Ground grids never change once built, so what is kept stays true.
+/// pieces of ground. Ground grids never change once built, so what is kept stays true. It also
+/// keeps which pieces of ground the world's index listed where the ray went last.
 /// </summary>
 internal sealed class GroundRayMemo
 {
     private readonly Stretch[] _stretches = { new(), new() };
     private int _lastUsed;
+
+    // The squares of the ground index the ray's box covered last, and the grounds listed there.
+    private object? _groundSquares;
+    private int _squareX0, _squareX1, _squareZ0, _squareZ1;
+
+    /// <summary>The grounds the index gave for the squares remembered last.</summary>
+    public List<StreamedGround> Grounds { get; } = new(2);
+
+    /// <summary>Whether <see cref="Grounds"/> is what the index's <paramref name="squares"/> list from square (x0, z0) to (x1, z1).</summary>
+    public bool HasGroundsOf(object squares, int x0, int x1, int z0, int z1) =>
+        ReferenceEquals(_groundSquares, squares) && _squareX0 == x0 && _squareX1 == x1 && _squareZ0 == z0 && _squareZ1 == z1;
+
+    public void RememberGrounds(object squares, int x0, int x1, int z0, int z1, List<StreamedGround> grounds)
+    {
+        _groundSquares = squares;
+        (_squareX0, _squareX1, _squareZ0, _squareZ1) = (x0, x1, z0, z1);
+        Grounds.Clear();
+        Grounds.AddRange(grounds);
+    }
 
     /// <summary>
     /// The kept stretch of <paramref name="grid"/>'s <paramref name="cell"/> that covers the ray's
