@@ -303,7 +303,7 @@ public partial class PhysicsWorld
         }
 
         JVector end = origin + direction * MathF.Min(distance, 1e6f);
-        List<StreamedGround> near = _groundIndex.Near(JVector.Min(origin, end), JVector.Max(origin, end), memo);
+        List<StreamedGround> near = _groundIndex.Near(JVector.Min(origin, end), JVector.Max(origin, end), memo ?? _anyRayGrounds);
         for (int g = 0; g < near.Count; g++)
         {
             StreamedGround ground = near[g];

@@ -17,6 +17,9 @@ public partial class PhysicsWorld
 
     private readonly List<int> _staticsAlongRay = new(64);
 
+    /// <summary>The pieces of ground the index listed for the squares the last ray without a memo of its own covered (a camera's rays mostly cover the same ones).</summary>
+    private readonly GroundRayMemo _anyRayGrounds = new();
+
     /// <summary>
     /// The nearest solid collider along <paramref name="ray"/> within <paramref name="maxDistance"/>
     /// that <paramref name="filter"/> accepts (all when null). Triggers are never hit.
