@@ -9,7 +9,8 @@ namespace Kerbside.Platform.Tests.Physics;
 /// A ray cast again and again with a memo of the ground triangles near where it went last (a
 /// wheel's) meets exactly what the same ray meets without one: the same collider, distance and
 /// normal, to the last bit, while it creeps, rolls fast, jumps, crosses the seams of cells and of
-/// two pieces of ground (one of them turned), and runs into kerbs.
+/// two pieces of ground (one of them turned), and runs into kerbs; and what both meet is what the
+/// library's tree and each piece of ground on its own meet.
 /// </summary>
 [Collection(PhysicsCollection.Name)]
 public class WheelRayMemoTests
@@ -18,12 +19,14 @@ public class WheelRayMemoTests
     public void RaysWithAMemo_MeetExactlyWhatRaysWithoutOneMeet()
     {
         var random = new Random(42);
+        var grounds = new List<MeshCollider>();
         var t = PhysicsFixture.Start(scene =>
         {
-            MeshGroundTests.AddGround(scene, MeshGroundTests.RollingGround(40, 3f));
+            grounds.Add(MeshGroundTests.AddGround(scene, MeshGroundTests.RollingGround(40, 3f)));
             MeshCollider turned = MeshGroundTests.AddGround(scene, MeshGroundTests.RollingGround(30, 2f, (x, z) => 0.5f * MathF.Sin(x * 0.3f) + 0.3f * MathF.Cos(z * 0.2f)), "turned");
             turned.Transform.Position = new Vector3(70f, 0.2f, 20f);
             turned.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.03f, 0f);
+            grounds.Add(turned);
             for (int i = 0; i < 30; i++)
             {
                 GameObject kerb = scene.CreateObject($"kerb {i}");
@@ -71,10 +74,34 @@ public class WheelRayMemoTests
                     Assert.Equal(reference.Normal, hit.Normal);
                     Assert.Equal(reference.Point, hit.Point);
                 }
+
+                // And both meet what the library's tree and each piece of ground on its own meet.
+                Assert.Equal(expected, NearestApart(world, grounds, ray, reach, out RaycastHit apart));
+                if (expected)
+                {
+                    Assert.Same(apart.Collider, reference.Collider);
+                    Assert.Equal(apart.Distance, reference.Distance);
+                }
             }
         }
 
         Assert.True(hits > 6000, $"only {hits} of 9600 rays met anything");
+    }
+
+    /// <summary>The nearest of what the tree finds (every solid but the ground) and what each ground collider finds alone.</summary>
+    private static bool NearestApart(PhysicsWorld world, List<MeshCollider> grounds, Ray ray, float reach, out RaycastHit nearest)
+    {
+        bool any = world.RaycastThroughTree(ray, reach, out nearest);
+        foreach (MeshCollider ground in grounds)
+        {
+            if (ground.Raycast(ray, reach, out RaycastHit own) && (!any || own.Distance < nearest.Distance))
+            {
+                nearest = own;
+                any = true;
+            }
+        }
+
+        return any;
     }
 
     private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
