@@ -419,7 +419,7 @@ public partial class PhysicsWorld
     /// <summary>
     /// The pieces of ground the trigger overlaps, from the triangles now in the simulation near it.
     /// The triangle that touched last time is tried first: a door volume sitting in the ground
-    /// stays on the same triangle for many steps.
+    /// stays on the same triangle for many steps, and the rest of its piece is then passed over.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectGroundTouching(in TriggerPose trigger)
@@ -438,11 +438,23 @@ public partial class PhysicsWorld
             TryGroundCandidate(candidates, last, trigger, first);
         }
 
-        for (int i = 0; i < candidates.Shapes.Count; i++)
+        ReadOnlySpan<GroundCandidates.Piece> pieces = CollectionsMarshal.AsSpan(candidates.Pieces);
+        ReadOnlySpan<JBoundingBox> bounds = CollectionsMarshal.AsSpan(candidates.Bounds);
+        for (int p = 0; p < pieces.Length; p++)
         {
-            if (i != last)
+            MeshCollider collider = pieces[p].Ground.Collider;
+            if (!collider.IsActiveAndEnabled || _staticsTouching.IndexOf(collider, first) >= 0)
             {
-                TryGroundCandidate(candidates, i, trigger, first);
+                continue;
+            }
+
+            int end = p + 1 < pieces.Length ? pieces[p + 1].Start : bounds.Length;
+            for (int i = pieces[p].Start; i < end; i++)
+            {
+                if (i != last && BoxesTouch(trigger.Bounds, bounds[i]) && GroundCandidateTouches(candidates, i, trigger))
+                {
+                    break;
+                }
             }
         }
     }
@@ -456,20 +468,28 @@ public partial class PhysicsWorld
             return;
         }
 
-        StreamedGround ground = candidates.Grounds[index];
-        MeshCollider collider = ground.Collider;
-        if (!collider.IsActiveAndEnabled || _staticsTouching.IndexOf(collider, firstGround) >= 0)
+        MeshCollider collider = candidates.Grounds[index].Collider;
+        if (collider.IsActiveAndEnabled && _staticsTouching.IndexOf(collider, firstGround) < 0)
         {
-            return;
+            GroundCandidateTouches(candidates, index, trigger);
+        }
+    }
+
+    /// <summary>Whether the candidate's triangle overlaps the trigger: if so its piece of ground joins the statics touching it, and the triangle is tried first next time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool GroundCandidateTouches(GroundCandidates candidates, int index, in TriggerPose trigger)
+    {
+        StreamedGround ground = candidates.Grounds[index];
+        ColliderTriangleShape shape = candidates.Shapes[index];
+        if (!CandidateTouches(candidates, index, shape, trigger, ground.Body))
+        {
+            return false;
         }
 
-        ColliderTriangleShape shape = candidates.Shapes[index];
-        if (CandidateTouches(candidates, index, shape, trigger, ground.Body))
-        {
-            _staticsTouching.Add(collider);
-            trigger.Collider.LastGroundTouched = shape;
-            candidates.LastTouched = index;
-        }
+        _staticsTouching.Add(ground.Collider);
+        trigger.Collider.LastGroundTouched = shape;
+        candidates.LastTouched = index;
+        return true;
     }
 
     /// <summary>Every triangle now in the simulation whose bounds reach <paramref name="window"/>, from the cells of the ground pieces there.</summary>
@@ -572,11 +592,12 @@ public partial class PhysicsWorld
             region = JBoundingBox.CreateMerged(region, poses[own[i]].Bounds);
         }
 
+        // The body's own triggers never meet each other, so they are left out here.
         _triggersNearBody.Clear();
         ReadOnlySpan<TriggerBox> boxes = CollectionsMarshal.AsSpan(_triggerBoxes);
         for (int i = 0; i < boxes.Length; i++)
         {
-            if (BoxesTouch(region, boxes[i].Bounds))
+            if (BoxesTouch(region, boxes[i].Bounds) && poses[i].Body != body)
             {
                 _triggersNearBody.Add(i);
             }
@@ -599,7 +620,8 @@ public partial class PhysicsWorld
 
     private static JBoundingBox Widened(in JBoundingBox box, float by) => new(box.Min - new JVector(by), box.Max + new JVector(by));
 
-    private static bool BoxesTouch(JBoundingBox a, JBoundingBox b) =>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X
         && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y
         && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
