@@ -39,6 +39,9 @@ public partial class PhysicsWorld
     // candidates are gathered again.
     private int _groundVersion;
 
+    // Where the pairs of the trigger being tested begin in this step's list.
+    private int _firstPairOfTrigger;
+
     // The static colliders one trigger touches, put in the order they were made before reporting.
     private readonly List<Collider> _staticsTouching = new();
 
@@ -61,7 +64,6 @@ public partial class PhysicsWorld
     private void UpdateTriggers()
     {
         _nextOverlaps.Clear();
-        _nextOverlapKeys.Clear();
         if (_triggers.Count > 0)
         {
             GatherMovers();
@@ -83,32 +85,20 @@ public partial class PhysicsWorld
         }
 
         _triggerEvents.Clear();
-        foreach (TriggerPair pair in _nextOverlaps)
+        if (SameOverlapsAsBefore())
         {
-            if (!_overlapKeys.Contains((pair.Trigger, pair.Other)))
-            {
-                QueueTriggerEvents(TriggerEventKind.Enter, pair);
-            }
-        }
-
-        foreach (TriggerPair pair in _nextOverlaps)
-        {
-            if (_overlapKeys.Contains((pair.Trigger, pair.Other)))
+            // Nothing began or ended: every pair stays, in this step's order.
+            foreach (TriggerPair pair in _nextOverlaps)
             {
                 QueueTriggerEvents(TriggerEventKind.Stay, pair);
             }
         }
-
-        foreach (TriggerPair pair in _overlaps)
+        else
         {
-            if (!_nextOverlapKeys.Contains((pair.Trigger, pair.Other)))
-            {
-                QueueTriggerEvents(TriggerEventKind.Exit, pair);
-            }
+            QueueChangedOverlapEvents();
         }
 
         (_overlaps, _nextOverlaps) = (_nextOverlaps, _overlaps);
-        (_overlapKeys, _nextOverlapKeys) = (_nextOverlapKeys, _overlapKeys);
         if (_triggerEvents.Count == 0 || _scene is null)
         {
             return;
@@ -133,6 +123,67 @@ public partial class PhysicsWorld
         }
 
         _triggerEvents.Clear();
+    }
+
+    /// <summary>Whether this step found the same pairs as the last, in the same order.</summary>
+    private bool SameOverlapsAsBefore()
+    {
+        if (_nextOverlaps.Count != _overlaps.Count)
+        {
+            return false;
+        }
+
+        ReadOnlySpan<TriggerPair> next = CollectionsMarshal.AsSpan(_nextOverlaps);
+        ReadOnlySpan<TriggerPair> last = CollectionsMarshal.AsSpan(_overlaps);
+        for (int i = 0; i < next.Length; i++)
+        {
+            if (!next[i].Matches(last[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Enter for the pairs that are new, in this step's order; stay for those still there; then exit for those gone, in the last step's order.</summary>
+    private void QueueChangedOverlapEvents()
+    {
+        _overlapKeys.Clear();
+        foreach (TriggerPair pair in _overlaps)
+        {
+            _overlapKeys.Add((pair.Trigger, pair.Other));
+        }
+
+        _nextOverlapKeys.Clear();
+        foreach (TriggerPair pair in _nextOverlaps)
+        {
+            _nextOverlapKeys.Add((pair.Trigger, pair.Other));
+        }
+
+        foreach (TriggerPair pair in _nextOverlaps)
+        {
+            if (!_overlapKeys.Contains((pair.Trigger, pair.Other)))
+            {
+                QueueTriggerEvents(TriggerEventKind.Enter, pair);
+            }
+        }
+
+        foreach (TriggerPair pair in _nextOverlaps)
+        {
+            if (_overlapKeys.Contains((pair.Trigger, pair.Other)))
+            {
+                QueueTriggerEvents(TriggerEventKind.Stay, pair);
+            }
+        }
+
+        foreach (TriggerPair pair in _overlaps)
+        {
+            if (!_nextOverlapKeys.Contains((pair.Trigger, pair.Other)))
+            {
+                QueueTriggerEvents(TriggerEventKind.Exit, pair);
+            }
+        }
     }
 
     /// <summary>
@@ -334,6 +385,7 @@ public partial class PhysicsWorld
     {
         Rigidbody? triggerBody = trigger.Body;
         Collider triggerCollider = trigger.Collider;
+        _firstPairOfTrigger = _nextOverlaps.Count;
         GatherMoverCandidates(trigger.Bounds);
         ReadOnlySpan<Mover> movers = CollectionsMarshal.AsSpan(_movers);
         for (int c = 0; c < _moverCandidates.Count; c++)
@@ -606,12 +658,22 @@ public partial class PhysicsWorld
         _staticShapes.Near(region, _staticsNearBody);
     }
 
+    /// <summary>
+    /// Adds a pair of the trigger being tested, unless it has it already (a collider of several
+    /// shapes): its pairs are the last ones in the list, a handful, so they are looked through.
+    /// </summary>
     private void AddOverlap(Collider trigger, Collider other, GameObject? otherBodyObject)
     {
-        if (_nextOverlapKeys.Add((trigger, other)))
+        ReadOnlySpan<TriggerPair> pairs = CollectionsMarshal.AsSpan(_nextOverlaps);
+        for (int i = _firstPairOfTrigger; i < pairs.Length; i++)
         {
-            _nextOverlaps.Add(new TriggerPair(trigger, other, trigger.AttachedRigidbody?.GameObject, otherBodyObject));
+            if (ReferenceEquals(pairs[i].Other, other))
+            {
+                return;
+            }
         }
+
+        _nextOverlaps.Add(new TriggerPair(trigger, other, trigger.AttachedRigidbody?.GameObject, otherBodyObject));
     }
 
     private static bool BothStatic(IDynamicTreeProxy first, IDynamicTreeProxy second) =>
