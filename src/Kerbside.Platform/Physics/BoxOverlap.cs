@@ -124,6 +124,11 @@ internal static class BoxOverlap
             return Verdict.Unsure;
         }
 
+        if (CentreDropsInside(half, normal, v0, v1, v2, e0, e1, e2))
+        {
+            return Verdict.Overlapping;
+        }
+
         // The triangle's plane first: a volume over the ground is most often plainly above it.
         var sides = new Sides();
         sides.TriangleAxis(normal, half, v0, v1, v2);
@@ -141,6 +146,28 @@ internal static class BoxOverlap
         }
 
         return sides.Verdict;
+    }
+
+    /// <summary>
+    /// Whether the box's centre, dropped onto the triangle's plane, lands inside the triangle and
+    /// more than twice the margin inside the box: the two then share a point with room all round
+    /// it, so every separating axis would find them into each other by more than the margin. A
+    /// door volume hanging into a ground triangle is told so without going through the axes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool CentreDropsInside(in JVector half, in JVector normal, in JVector v0, in JVector v1, in JVector v2, in JVector e0, in JVector e1, in JVector e2)
+    {
+        JVector dropped = normal * (JVector.Dot(normal, v0) / normal.LengthSquared());
+        const float room = 2f * Margin;
+        if (!(MathF.Abs(dropped.X) < half.X - room && MathF.Abs(dropped.Y) < half.Y - room && MathF.Abs(dropped.Z) < half.Z - room))
+        {
+            return false;
+        }
+
+        // On the inner side of each edge (the normal turns the same way as the edges).
+        return JVector.Dot(JVector.Cross(e0, dropped - v0), normal) >= 0f
+            && JVector.Dot(JVector.Cross(e1, dropped - v1), normal) >= 0f
+            && JVector.Dot(JVector.Cross(e2, dropped - v2), normal) >= 0f;
     }
 
     /// <summary>What the axes tested so far say: some axis plainly apart, or every one plainly into each other.</summary>

@@ -120,6 +120,53 @@ public class BoxOverlapTests
     }
 
     [Fact]
+    public void ADoorVolumeHangingIntoALargeGroundTriangle_IsCalledWhatTheExactTestFinds_AlsoByItsEdgesAndFaces()
+    {
+        // Door volumes hang into ground triangles several times their size: their centre dropped
+        // onto the triangle's plane settles most of them at once, so that short cut must agree
+        // with the exact test wherever the centre lands, near the triangle's edges and the box's
+        // faces included.
+        var random = new Random(11);
+        using var world = new World();
+        var box = new BoxShape(1.5f, 3f, 1.5f);
+        int told = 0, tested = 0, overlapping = 0;
+        for (int n = 0; n < 150; n++)
+        {
+            var mesh = new TriangleMesh(new[] { new JVector(0f, 0f, 0f), new JVector(8f, 0f, 0f), new JVector(random.NextSingle() * 8f, 0f, 8f) }, new[] { 0, 2, 1 }, true);
+            RigidBody ground = world.CreateRigidBody();
+            ground.MotionType = MotionType.Static;
+            ground.Position = RandomPoint(random, 100f);
+            ground.Orientation = Wobble(random, 0.5f);
+            var triangle = new TriangleShape(mesh, 0);
+            ground.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+            triangle.GetWorldVertices(out JVector v0, out JVector v1, out JVector v2);
+            JVector normal = JVector.Normalize(JVector.Cross(v1 - v0, v2 - v0));
+            for (int k = 0; k < 20; k++)
+            {
+                // Over a point in the triangle or a little beyond an edge; the centre from well
+                // below the ground to a hair above the box's reach, often upright within
+                // millimetres of touching.
+                bool grazing = k % 3 == 0;
+                JQuaternion orientation = JQuaternion.Multiply(ground.Orientation, Wobble(random, grazing ? 0.002f : 0.6f));
+                float u = random.NextSingle() * 1.2f - 0.1f, v = random.NextSingle() * (1.1f - u) - 0.05f;
+                float height = grazing ? 1.5f + (random.NextSingle() - 0.5f) * 0.008f : random.NextSingle() * 2.4f - 0.6f;
+                JVector position = v0 + (v1 - v0) * u + (v2 - v0) * v + normal * height;
+                bool exact = NarrowPhase.Overlap(box, triangle, orientation, ground.Orientation, position, ground.Position);
+                bool? plainly = BoxOverlap.Plainly(box, triangle, orientation, ground.Orientation, position, ground.Position);
+                Assert.True(plainly is null || plainly == exact, $"box at {position} called {plainly}, the exact test says {exact}");
+                tested++;
+                told += plainly is null ? 0 : 1;
+                overlapping += exact ? 1 : 0;
+            }
+
+            world.Remove(ground);
+        }
+
+        Assert.True(overlapping > tested / 3, $"{overlapping} of {tested} overlapping");
+        Assert.True(told > tested * 80 / 100, $"told {told} of {tested} without the exact test");
+    }
+
+    [Fact]
     public void OtherShapes_GoToTheExactTest()
     {
         var sphere = new SphereShape(1f);
