@@ -59,6 +59,27 @@ internal static class BoxOverlap
         };
     }
 
+    /// <summary>
+    /// Whether <paramref name="bounds"/> (along the world's axes) lie wholly inside the box, by
+    /// more than twice the margin: any shape within those bounds then overlaps the box. A bus
+    /// inside a zone is told so without the exact test, which its cut-cornered hull needs.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static bool BoundsInside(BoxShape box, in JQuaternion orientation, in JVector position, in JBoundingBox bounds)
+    {
+        JVector half = box.Size * 0.5f;
+        JVector reach = (bounds.Max - bounds.Min) * 0.5f;
+        JVector centre = JVector.ConjugatedTransform((bounds.Min + bounds.Max) * 0.5f - position, orientation);
+        // The world's axes in the box's frame: the bounds' reach along each of the box's axes.
+        JVector x = JVector.ConjugatedTransform(JVector.UnitX, orientation);
+        JVector y = JVector.ConjugatedTransform(JVector.UnitY, orientation);
+        JVector z = JVector.ConjugatedTransform(JVector.UnitZ, orientation);
+        const float room = 2f * Margin;
+        return MathF.Abs(centre.X) + reach.X * MathF.Abs(x.X) + reach.Y * MathF.Abs(y.X) + reach.Z * MathF.Abs(z.X) < half.X - room
+            && MathF.Abs(centre.Y) + reach.X * MathF.Abs(x.Y) + reach.Y * MathF.Abs(y.Y) + reach.Z * MathF.Abs(z.Y) < half.Y - room
+            && MathF.Abs(centre.Z) + reach.X * MathF.Abs(x.Z) + reach.Y * MathF.Abs(y.Z) + reach.Z * MathF.Abs(z.Z) < half.Z - room;
+    }
+
     /// <summary>The answer for a box and a triangle given by its corners in the world, when the separating axes make it plain; null when only the exact test can tell.</summary>
     internal static bool? BoxAndTrianglePlainly(BoxShape box, in JQuaternion orientation, in JVector position, in JVector a, in JVector b, in JVector c) =>
         BoxAndTriangle(box.Size * 0.5f, orientation, position, a, b, c) switch

@@ -396,7 +396,8 @@ public partial class PhysicsWorld
                 continue;
             }
 
-            if (BoxOverlap.Overlap(trigger.Shape, mover.Shape, trigger.Orientation, mover.Orientation, trigger.Position, mover.Position))
+            if ((trigger.Shape is BoxShape box && BoxOverlap.BoundsInside(box, trigger.Orientation, trigger.Position, mover.Bounds))
+                || BoxOverlap.Overlap(trigger.Shape, mover.Shape, trigger.Orientation, mover.Orientation, trigger.Position, mover.Position))
             {
                 AddOverlap(triggerCollider, mover.Collider, mover.Rigidbody.GameObject);
             }

@@ -167,6 +167,56 @@ public class BoxOverlapTests
     }
 
     [Fact]
+    public void AHullWhoseBoundsLieInsideAZone_IsCalledOverlapping_NeverOneTheExactTestFindsApart()
+    {
+        // A bus's cut-cornered hull in a turned zone: its bounds inside the zone settle it, also
+        // when they reach within millimetres of a face (then they are not inside).
+        var zone = new BoxShape(16f, 8f, 30f);
+        var hull = new PointCloudShape(new[]
+        {
+            new JVector(-1.1f, -1.4f, -5.5f), new JVector(1.1f, -1.4f, -5.5f), new JVector(-1.3f, -1.4f, 5f), new JVector(1.3f, -1.4f, 5f),
+            new JVector(-1.1f, 1.4f, -5.5f), new JVector(1.1f, 1.4f, -5.5f), new JVector(-1.3f, 1.4f, 5f), new JVector(1.3f, 1.4f, 5f),
+            new JVector(0f, 1.6f, 0f), new JVector(0f, -1.6f, 5.6f),
+        });
+        var random = new Random(13);
+        int inside = 0;
+        for (int n = 0; n < 3000; n++)
+        {
+            JQuaternion zoneTurn = Wobble(random, 0.4f);
+            JVector zoneAt = RandomPoint(random, 200f);
+            float yaw = random.NextSingle() * MathF.Tau;
+            JQuaternion turn = n % 4 == 0 ? RandomTurn(random) : JQuaternion.Multiply(new JQuaternion(0f, MathF.Sin(yaw / 2f), 0f, MathF.Cos(yaw / 2f)), Wobble(random, 0.1f));
+            JVector at = zoneAt + new JVector(random.NextSingle() * 16f - 8f, random.NextSingle() * 6f - 3f, random.NextSingle() * 28f - 14f);
+            hull.CalculateBoundingBox(turn, at, out JBoundingBox bounds);
+            bool exact = NarrowPhase.Overlap(zone, hull, zoneTurn, turn, zoneAt, at);
+            if (BoxOverlap.BoundsInside(zone, zoneTurn, zoneAt, bounds))
+            {
+                Assert.True(exact, $"a hull at {at} in the zone at {zoneAt} called inside, the exact test finds them apart");
+                inside++;
+            }
+        }
+
+        Assert.True(inside > 50, $"{inside} hulls called inside");
+
+        // Bounds two metres across in a zone turned by 45 degrees, off its middle along its own X
+        // axis: they reach 1.41 m towards its face.
+        var turned = new JQuaternion(0f, MathF.Sin(MathF.PI / 8f), 0f, MathF.Cos(MathF.PI / 8f));
+        var square = new BoxShape(10f, 4f, 10f);
+        foreach ((float offset, bool expected) in new[] { (3.5f, true), (3.6f, false) })
+        {
+            JVector middle = JVector.Transform(new JVector(offset, 0f, 0f), turned);
+            var bounds = new JBoundingBox(middle - new JVector(1f), middle + new JVector(1f));
+            Assert.Equal(expected, BoxOverlap.BoundsInside(square, turned, JVector.Zero, bounds));
+        }
+
+        var upright = new BoxShape(2f, 2f, 2f);
+        upright.CalculateBoundingBox(JQuaternion.Identity, new JVector(4.9985f - 1f, 0f, 0f), out JBoundingBox touchingFace);
+        Assert.False(BoxOverlap.BoundsInside(new BoxShape(10f), JQuaternion.Identity, JVector.Zero, touchingFace));
+        upright.CalculateBoundingBox(JQuaternion.Identity, new JVector(4.99f - 1f, 0f, 0f), out JBoundingBox clearOfFace);
+        Assert.True(BoxOverlap.BoundsInside(new BoxShape(10f), JQuaternion.Identity, JVector.Zero, clearOfFace));
+    }
+
+    [Fact]
     public void OtherShapes_GoToTheExactTest()
     {
         var sphere = new SphereShape(1f);
