@@ -53,6 +53,14 @@ public partial class PhysicsWorld
     private readonly List<Collider> _triggersToPose = new();
     private readonly List<Collider> _triggersToMeasure = new();
 
+    // The places of the triggers riding on bodies, in order, and a number that goes up whenever
+    // a trigger on no body is placed again (or the list is made again).
+    private readonly List<int> _bodyTriggerSlots = new();
+    private int _stillTriggersVersion;
+
+    // How much wider than a body's triggers the statics and still triggers near them are gathered.
+    private const float NearBodyWindow = 4f;
+
     // The trigger list changed: every pose is worked out again.
     private bool _triggerPosesStale = true;
 
@@ -294,8 +302,10 @@ public partial class PhysicsWorld
         if (_triggerPosesStale)
         {
             _triggerPosesStale = false;
+            _stillTriggersVersion++;
             _triggerPoses.Clear();
             _triggerBoxes.Clear();
+            _bodyTriggerSlots.Clear();
             foreach (Rigidbody rigidbody in _bodies)
             {
                 rigidbody.TriggerSlots.Clear();
@@ -307,7 +317,12 @@ public partial class PhysicsWorld
                 if (trigger.Primitive is RigidBodyShape && trigger.IsActiveAndEnabled)
                 {
                     trigger.TriggerSlot = _triggerPoses.Count;
-                    trigger.AttachedRigidbody?.TriggerSlots.Add(trigger.TriggerSlot);
+                    if (trigger.AttachedRigidbody is { } rigidbody)
+                    {
+                        rigidbody.TriggerSlots.Add(trigger.TriggerSlot);
+                        _bodyTriggerSlots.Add(trigger.TriggerSlot);
+                    }
+
                     TriggerPose pose = PoseOf(trigger);
                     _triggerPoses.Add(pose);
                     _triggerBoxes.Add(new TriggerBox(pose.Bounds, pose.Body is not null));
@@ -329,6 +344,11 @@ public partial class PhysicsWorld
             if (trigger.IsWorldTrigger && trigger.TriggerSlot >= 0)
             {
                 TriggerPose pose = PoseOf(trigger);
+                if (pose.Body is null)
+                {
+                    _stillTriggersVersion++;
+                }
+
                 _triggerPoses[trigger.TriggerSlot] = pose;
                 _triggerBoxes[trigger.TriggerSlot] = new TriggerBox(pose.Bounds, pose.Body is not null);
             }
@@ -627,6 +647,8 @@ public partial class PhysicsWorld
     /// <summary>
     /// What lies near all the triggers on <paramref name="body"/> together, found once for them
     /// all (a bus carries several door volumes side by side): each trigger then tests only these.
+    /// The statics and the triggers on no body come from those gathered over a wider window
+    /// while it still covers them; the triggers on other bodies are looked at in every step.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherNearBody(Rigidbody body)
@@ -638,6 +660,7 @@ public partial class PhysicsWorld
 
         _nearBodyFor = body;
         ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
+        ReadOnlySpan<TriggerBox> boxes = CollectionsMarshal.AsSpan(_triggerBoxes);
         List<int> own = body.TriggerSlots;
         JBoundingBox region = poses[own[0]].Bounds;
         for (int i = 1; i < own.Count; i++)
@@ -645,18 +668,58 @@ public partial class PhysicsWorld
             region = JBoundingBox.CreateMerged(region, poses[own[i]].Bounds);
         }
 
-        // The body's own triggers never meet each other, so they are left out here.
-        _triggersNearBody.Clear();
-        ReadOnlySpan<TriggerBox> boxes = CollectionsMarshal.AsSpan(_triggerBoxes);
-        for (int i = 0; i < boxes.Length; i++)
+        NearBody near = body.NearTriggers ??= new NearBody();
+        if (!near.Cover(region, _staticShapes.Version, _stillTriggersVersion))
         {
-            if (BoxesTouch(region, boxes[i].Bounds) && poses[i].Body != body)
+            JBoundingBox window = Widened(region, NearBodyWindow);
+            near.Start(window, _staticShapes.Version, _stillTriggersVersion);
+            _staticShapes.Near(window, near.Statics);
+            for (int i = 0; i < boxes.Length; i++)
             {
-                _triggersNearBody.Add(i);
+                if (!boxes[i].OnBody && BoxesTouch(window, boxes[i].Bounds))
+                {
+                    near.StillTriggers.Add(i);
+                }
             }
         }
 
-        _staticShapes.Near(region, _staticsNearBody);
+        _staticsNearBody.Clear();
+        foreach (int entry in near.Statics)
+        {
+            if (BoxesTouch(region, _staticShapes.BoundsOf(entry)))
+            {
+                _staticsNearBody.Add(entry);
+            }
+        }
+
+        // Both lists are in the order of the places, and so is what they make together; the
+        // body's own triggers never meet each other, so they are left out.
+        _triggersNearBody.Clear();
+        List<int> still = near.StillTriggers;
+        int s = 0;
+        foreach (int slot in _bodyTriggerSlots)
+        {
+            for (; s < still.Count && still[s] < slot; s++)
+            {
+                if (BoxesTouch(region, boxes[still[s]].Bounds))
+                {
+                    _triggersNearBody.Add(still[s]);
+                }
+            }
+
+            if (poses[slot].Body != body && BoxesTouch(region, boxes[slot].Bounds))
+            {
+                _triggersNearBody.Add(slot);
+            }
+        }
+
+        for (; s < still.Count; s++)
+        {
+            if (BoxesTouch(region, boxes[still[s]].Bounds))
+            {
+                _triggersNearBody.Add(still[s]);
+            }
+        }
     }
 
     /// <summary>

@@ -140,6 +140,37 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ThingsBroughtToTheTriggersOfABodyStandingStill_AreMetAtTheNextStep()
+    {
+        // What lies near a body's triggers is kept from step to step while they stay put: a zone
+        // moved in from near or far, a post moved onto them and a zone made there must be met.
+        GameObject door = null!, nearZone = null!, farZone = null!, post = null!;
+        var t = PhysicsFixture.Start(scene =>
+        {
+            GameObject bus = scene.CreateObject("bus");
+            bus.AddComponent<Rigidbody>().IsKinematic = true;
+            door = DoorVolume(bus, "door", 0f);
+            nearZone = PhysicsFixture.Trigger(scene, "near zone", new Vector3(3f, 0f, 0f), Vector3.One);
+            farZone = PhysicsFixture.Trigger(scene, "far zone", new Vector3(300f, 0f, 0f), Vector3.One);
+            post = scene.CreateObject("post");
+            post.Transform.Position = new Vector3(0f, 0f, 300f);
+            post.AddComponent<BoxCollider>();
+        });
+
+        t.Frames(3);
+        nearZone.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        t.Frames(1);
+        farZone.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+        t.Frames(1);
+        post.Transform.Position = new Vector3(0f, 0f, 0.5f);
+        t.Frames(1);
+        PhysicsFixture.Trigger(t.Scene, "new zone", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        t.Frames(1);
+
+        Assert.Equal(new[] { "near zone", "far zone", "post", "new zone" }, door.GetComponent<ContactJournal>()!.Entries.Where(e => e.StartsWith("enter:", StringComparison.Ordinal)).Select(e => e[6..]));
+    }
+
+    [Fact]
     public void TriggerEvents_NameTheOtherSide_AndReachTheRigidbodyObjectOfAChildCollider()
     {
         GameObject bus = null!;
