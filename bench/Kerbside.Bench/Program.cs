@@ -34,12 +34,14 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-window-loads"] = MemoryBenchmarks.WindowLoads,
     ["game-window-allocations"] = MemoryBenchmarks.WindowAllocations,
     ["game-memory-census"] = MemoryBenchmarks.Census,
+    ["game-memory-census-player"] = MemoryBenchmarks.PlayerCensus,
     ["game-leftovers"] = MemoryBenchmarks.Leftovers,
     ["game-profile"] = GameProfileRun.Run,
     ["game-window-entry"] = WindowEntryBenchmarks.Run,
     ["game-window-entry-once"] = WindowEntryBenchmarks.Once,
     ["game-window-entry-once-direct"] = WindowEntryBenchmarks.OnceDirect,
     ["physics-pairs"] = PhysicsPairBenchmarks.Run,
+    ["trigger-trace"] = TriggerTrace.Run,
     ["draw-lists"] = DrawListBenchmarks.Run,
 };
 
