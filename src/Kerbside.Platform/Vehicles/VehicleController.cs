@@ -658,5 +658,9 @@ public sealed class VehicleController : Behaviour
         EngineRpm = _settings.IdleRpm + (_settings.MaxRpm - _settings.IdleRpm) * (0.35f * Controls.Throttle + 0.65f * fraction);
     }
 
-    private static float WrapDegrees(float angle) => angle % 360f;
+    /// <summary>
+    /// The angle within one turn, as the remainder by 360 gives it. An angle already within a turn
+    /// is its own remainder, so the remainder (a slow call) is taken only when the wheel passed a full turn.
+    /// </summary>
+    private static float WrapDegrees(float angle) => MathF.Abs(angle) < 360f ? angle : angle % 360f;
 }
