@@ -41,6 +41,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-window-entry-once"] = WindowEntryBenchmarks.Once,
     ["game-window-entry-once-direct"] = WindowEntryBenchmarks.OnceDirect,
     ["physics-pairs"] = PhysicsPairBenchmarks.Run,
+    ["trigger-trace"] = TriggerTrace.Run,
     ["draw-lists"] = DrawListBenchmarks.Run,
 };
 

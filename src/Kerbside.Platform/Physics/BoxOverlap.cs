@@ -59,6 +59,27 @@ internal static class BoxOverlap
         };
     }
 
+    /// <summary>
+    /// Whether <paramref name="bounds"/> (along the world's axes) lie wholly inside the box, by
+    /// more than twice the margin: any shape within those bounds then overlaps the box. A bus
+    /// inside a zone is told so without the exact test, which its cut-cornered hull needs.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static bool BoundsInside(BoxShape box, in JQuaternion orientation, in JVector position, in JBoundingBox bounds)
+    {
+        JVector half = box.Size * 0.5f;
+        JVector reach = (bounds.Max - bounds.Min) * 0.5f;
+        JVector centre = JVector.ConjugatedTransform((bounds.Min + bounds.Max) * 0.5f - position, orientation);
+        // The world's axes in the box's frame: the bounds' reach along each of the box's axes.
+        JVector x = JVector.ConjugatedTransform(JVector.UnitX, orientation);
+        JVector y = JVector.ConjugatedTransform(JVector.UnitY, orientation);
+        JVector z = JVector.ConjugatedTransform(JVector.UnitZ, orientation);
+        const float room = 2f * Margin;
+        return MathF.Abs(centre.X) + reach.X * MathF.Abs(x.X) + reach.Y * MathF.Abs(y.X) + reach.Z * MathF.Abs(z.X) < half.X - room
+            && MathF.Abs(centre.Y) + reach.X * MathF.Abs(x.Y) + reach.Y * MathF.Abs(y.Y) + reach.Z * MathF.Abs(z.Y) < half.Y - room
+            && MathF.Abs(centre.Z) + reach.X * MathF.Abs(x.Z) + reach.Y * MathF.Abs(y.Z) + reach.Z * MathF.Abs(z.Z) < half.Z - room;
+    }
+
     /// <summary>The answer for a box and a triangle given by its corners in the world, when the separating axes make it plain; null when only the exact test can tell.</summary>
     internal static bool? BoxAndTrianglePlainly(BoxShape box, in JQuaternion orientation, in JVector position, in JVector a, in JVector b, in JVector c) =>
         BoxAndTriangle(box.Size * 0.5f, orientation, position, a, b, c) switch
@@ -124,6 +145,11 @@ internal static class BoxOverlap
             return Verdict.Unsure;
         }
 
+        if (CentreDropsInside(half, normal, v0, v1, v2, e0, e1, e2))
+        {
+            return Verdict.Overlapping;
+        }
+
         // The triangle's plane first: a volume over the ground is most often plainly above it.
         var sides = new Sides();
         sides.TriangleAxis(normal, half, v0, v1, v2);
@@ -141,6 +167,28 @@ internal static class BoxOverlap
         }
 
         return sides.Verdict;
+    }
+
+    /// <summary>
+    /// Whether the box's centre, dropped onto the triangle's plane, lands inside the triangle and
+    /// more than twice the margin inside the box: the two then share a point with room all round
+    /// it, so every separating axis would find them into each other by more than the margin. A
+    /// door volume hanging into a ground triangle is told so without going through the axes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool CentreDropsInside(in JVector half, in JVector normal, in JVector v0, in JVector v1, in JVector v2, in JVector e0, in JVector e1, in JVector e2)
+    {
+        JVector dropped = normal * (JVector.Dot(normal, v0) / normal.LengthSquared());
+        const float room = 2f * Margin;
+        if (!(MathF.Abs(dropped.X) < half.X - room && MathF.Abs(dropped.Y) < half.Y - room && MathF.Abs(dropped.Z) < half.Z - room))
+        {
+            return false;
+        }
+
+        // On the inner side of each edge (the normal turns the same way as the edges).
+        return JVector.Dot(JVector.Cross(e0, dropped - v0), normal) >= 0f
+            && JVector.Dot(JVector.Cross(e1, dropped - v1), normal) >= 0f
+            && JVector.Dot(JVector.Cross(e2, dropped - v2), normal) >= 0f;
     }
 
     /// <summary>What the axes tested so far say: some axis plainly apart, or every one plainly into each other.</summary>

@@ -24,6 +24,12 @@ internal sealed class GroundCandidates
 
     public List<Corners> Triangles { get; } = new(TypicalMost);
 
+    /// <summary>
+    /// Where each piece of ground's shapes start among them: a piece's shapes come together, so
+    /// once one of them touches the trigger the rest of that piece is passed over.
+    /// </summary>
+    public List<Piece> Pieces { get; } = new(4);
+
     public JBoundingBox Window { get; private set; }
 
     /// <summary>Which of the shapes the trigger touched last, tried first; -1 when none of these.</summary>
@@ -44,6 +50,7 @@ internal sealed class GroundCandidates
         Grounds.Clear();
         Bounds.Clear();
         Triangles.Clear();
+        Pieces.Clear();
         Window = window;
         Version = version;
         LastTouched = -1;
@@ -56,12 +63,20 @@ internal sealed class GroundCandidates
             LastTouched = Shapes.Count;
         }
 
+        if (Pieces.Count == 0 || !ReferenceEquals(Pieces[^1].Ground, ground))
+        {
+            Pieces.Add(new Piece(ground, Shapes.Count));
+        }
+
         Grounds.Add(ground);
         Shapes.Add(shape);
         Bounds.Add(shape.WorldBoundingBox);
         shape.GetWorldVertices(out JVector a, out JVector b, out JVector c);
         Triangles.Add(new Corners(a, b, c));
     }
+
+    /// <summary>The shapes of one piece of ground: from <paramref name="Start"/> to the next piece's start, or the end.</summary>
+    public readonly record struct Piece(StreamedGround Ground, int Start);
 
     /// <summary>A triangle's corners in the world.</summary>
     public readonly record struct Corners(JVector A, JVector B, JVector C);

@@ -39,6 +39,9 @@ public partial class PhysicsWorld
     // candidates are gathered again.
     private int _groundVersion;
 
+    // Where the pairs of the trigger being tested begin in this step's list.
+    private int _firstPairOfTrigger;
+
     // The static colliders one trigger touches, put in the order they were made before reporting.
     private readonly List<Collider> _staticsTouching = new();
 
@@ -49,6 +52,14 @@ public partial class PhysicsWorld
     // Triggers whose object moved since their pose was last worked out, and since their scale was last looked at.
     private readonly List<Collider> _triggersToPose = new();
     private readonly List<Collider> _triggersToMeasure = new();
+
+    // The places of the triggers riding on bodies, in order, and a number that goes up whenever
+    // a trigger on no body is placed again (or the list is made again).
+    private readonly List<int> _bodyTriggerSlots = new();
+    private int _stillTriggersVersion;
+
+    // How much wider than a body's triggers the statics and still triggers near them are gathered.
+    private const float NearBodyWindow = 4f;
 
     // The trigger list changed: every pose is worked out again.
     private bool _triggerPosesStale = true;
@@ -61,7 +72,6 @@ public partial class PhysicsWorld
     private void UpdateTriggers()
     {
         _nextOverlaps.Clear();
-        _nextOverlapKeys.Clear();
         if (_triggers.Count > 0)
         {
             GatherMovers();
@@ -83,32 +93,20 @@ public partial class PhysicsWorld
         }
 
         _triggerEvents.Clear();
-        foreach (TriggerPair pair in _nextOverlaps)
+        if (SameOverlapsAsBefore())
         {
-            if (!_overlapKeys.Contains((pair.Trigger, pair.Other)))
-            {
-                QueueTriggerEvents(TriggerEventKind.Enter, pair);
-            }
-        }
-
-        foreach (TriggerPair pair in _nextOverlaps)
-        {
-            if (_overlapKeys.Contains((pair.Trigger, pair.Other)))
+            // Nothing began or ended: every pair stays, in this step's order.
+            foreach (TriggerPair pair in _nextOverlaps)
             {
                 QueueTriggerEvents(TriggerEventKind.Stay, pair);
             }
         }
-
-        foreach (TriggerPair pair in _overlaps)
+        else
         {
-            if (!_nextOverlapKeys.Contains((pair.Trigger, pair.Other)))
-            {
-                QueueTriggerEvents(TriggerEventKind.Exit, pair);
-            }
+            QueueChangedOverlapEvents();
         }
 
         (_overlaps, _nextOverlaps) = (_nextOverlaps, _overlaps);
-        (_overlapKeys, _nextOverlapKeys) = (_nextOverlapKeys, _overlapKeys);
         if (_triggerEvents.Count == 0 || _scene is null)
         {
             return;
@@ -133,6 +131,67 @@ public partial class PhysicsWorld
         }
 
         _triggerEvents.Clear();
+    }
+
+    /// <summary>Whether this step found the same pairs as the last, in the same order.</summary>
+    private bool SameOverlapsAsBefore()
+    {
+        if (_nextOverlaps.Count != _overlaps.Count)
+        {
+            return false;
+        }
+
+        ReadOnlySpan<TriggerPair> next = CollectionsMarshal.AsSpan(_nextOverlaps);
+        ReadOnlySpan<TriggerPair> last = CollectionsMarshal.AsSpan(_overlaps);
+        for (int i = 0; i < next.Length; i++)
+        {
+            if (!next[i].Matches(last[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Enter for the pairs that are new, in this step's order; stay for those still there; then exit for those gone, in the last step's order.</summary>
+    private void QueueChangedOverlapEvents()
+    {
+        _overlapKeys.Clear();
+        foreach (TriggerPair pair in _overlaps)
+        {
+            _overlapKeys.Add((pair.Trigger, pair.Other));
+        }
+
+        _nextOverlapKeys.Clear();
+        foreach (TriggerPair pair in _nextOverlaps)
+        {
+            _nextOverlapKeys.Add((pair.Trigger, pair.Other));
+        }
+
+        foreach (TriggerPair pair in _nextOverlaps)
+        {
+            if (!_overlapKeys.Contains((pair.Trigger, pair.Other)))
+            {
+                QueueTriggerEvents(TriggerEventKind.Enter, pair);
+            }
+        }
+
+        foreach (TriggerPair pair in _nextOverlaps)
+        {
+            if (_overlapKeys.Contains((pair.Trigger, pair.Other)))
+            {
+                QueueTriggerEvents(TriggerEventKind.Stay, pair);
+            }
+        }
+
+        foreach (TriggerPair pair in _overlaps)
+        {
+            if (!_nextOverlapKeys.Contains((pair.Trigger, pair.Other)))
+            {
+                QueueTriggerEvents(TriggerEventKind.Exit, pair);
+            }
+        }
     }
 
     /// <summary>
@@ -243,8 +302,10 @@ public partial class PhysicsWorld
         if (_triggerPosesStale)
         {
             _triggerPosesStale = false;
+            _stillTriggersVersion++;
             _triggerPoses.Clear();
             _triggerBoxes.Clear();
+            _bodyTriggerSlots.Clear();
             foreach (Rigidbody rigidbody in _bodies)
             {
                 rigidbody.TriggerSlots.Clear();
@@ -256,7 +317,12 @@ public partial class PhysicsWorld
                 if (trigger.Primitive is RigidBodyShape && trigger.IsActiveAndEnabled)
                 {
                     trigger.TriggerSlot = _triggerPoses.Count;
-                    trigger.AttachedRigidbody?.TriggerSlots.Add(trigger.TriggerSlot);
+                    if (trigger.AttachedRigidbody is { } rigidbody)
+                    {
+                        rigidbody.TriggerSlots.Add(trigger.TriggerSlot);
+                        _bodyTriggerSlots.Add(trigger.TriggerSlot);
+                    }
+
                     TriggerPose pose = PoseOf(trigger);
                     _triggerPoses.Add(pose);
                     _triggerBoxes.Add(new TriggerBox(pose.Bounds, pose.Body is not null));
@@ -278,6 +344,11 @@ public partial class PhysicsWorld
             if (trigger.IsWorldTrigger && trigger.TriggerSlot >= 0)
             {
                 TriggerPose pose = PoseOf(trigger);
+                if (pose.Body is null)
+                {
+                    _stillTriggersVersion++;
+                }
+
                 _triggerPoses[trigger.TriggerSlot] = pose;
                 _triggerBoxes[trigger.TriggerSlot] = new TriggerBox(pose.Bounds, pose.Body is not null);
             }
@@ -334,6 +405,7 @@ public partial class PhysicsWorld
     {
         Rigidbody? triggerBody = trigger.Body;
         Collider triggerCollider = trigger.Collider;
+        _firstPairOfTrigger = _nextOverlaps.Count;
         GatherMoverCandidates(trigger.Bounds);
         ReadOnlySpan<Mover> movers = CollectionsMarshal.AsSpan(_movers);
         for (int c = 0; c < _moverCandidates.Count; c++)
@@ -344,7 +416,8 @@ public partial class PhysicsWorld
                 continue;
             }
 
-            if (BoxOverlap.Overlap(trigger.Shape, mover.Shape, trigger.Orientation, mover.Orientation, trigger.Position, mover.Position))
+            if ((trigger.Shape is BoxShape box && BoxOverlap.BoundsInside(box, trigger.Orientation, trigger.Position, mover.Bounds))
+                || BoxOverlap.Overlap(trigger.Shape, mover.Shape, trigger.Orientation, mover.Orientation, trigger.Position, mover.Position))
             {
                 AddOverlap(triggerCollider, mover.Collider, mover.Rigidbody.GameObject);
             }
@@ -419,7 +492,7 @@ public partial class PhysicsWorld
     /// <summary>
     /// The pieces of ground the trigger overlaps, from the triangles now in the simulation near it.
     /// The triangle that touched last time is tried first: a door volume sitting in the ground
-    /// stays on the same triangle for many steps.
+    /// stays on the same triangle for many steps, and the rest of its piece is then passed over.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectGroundTouching(in TriggerPose trigger)
@@ -438,11 +511,23 @@ public partial class PhysicsWorld
             TryGroundCandidate(candidates, last, trigger, first);
         }
 
-        for (int i = 0; i < candidates.Shapes.Count; i++)
+        ReadOnlySpan<GroundCandidates.Piece> pieces = CollectionsMarshal.AsSpan(candidates.Pieces);
+        ReadOnlySpan<JBoundingBox> bounds = CollectionsMarshal.AsSpan(candidates.Bounds);
+        for (int p = 0; p < pieces.Length; p++)
         {
-            if (i != last)
+            MeshCollider collider = pieces[p].Ground.Collider;
+            if (!collider.IsActiveAndEnabled || _staticsTouching.IndexOf(collider, first) >= 0)
             {
-                TryGroundCandidate(candidates, i, trigger, first);
+                continue;
+            }
+
+            int end = p + 1 < pieces.Length ? pieces[p + 1].Start : bounds.Length;
+            for (int i = pieces[p].Start; i < end; i++)
+            {
+                if (i != last && BoxesTouch(trigger.Bounds, bounds[i]) && GroundCandidateTouches(candidates, i, trigger))
+                {
+                    break;
+                }
             }
         }
     }
@@ -456,20 +541,28 @@ public partial class PhysicsWorld
             return;
         }
 
-        StreamedGround ground = candidates.Grounds[index];
-        MeshCollider collider = ground.Collider;
-        if (!collider.IsActiveAndEnabled || _staticsTouching.IndexOf(collider, firstGround) >= 0)
+        MeshCollider collider = candidates.Grounds[index].Collider;
+        if (collider.IsActiveAndEnabled && _staticsTouching.IndexOf(collider, firstGround) < 0)
         {
-            return;
+            GroundCandidateTouches(candidates, index, trigger);
+        }
+    }
+
+    /// <summary>Whether the candidate's triangle overlaps the trigger: if so its piece of ground joins the statics touching it, and the triangle is tried first next time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool GroundCandidateTouches(GroundCandidates candidates, int index, in TriggerPose trigger)
+    {
+        StreamedGround ground = candidates.Grounds[index];
+        ColliderTriangleShape shape = candidates.Shapes[index];
+        if (!CandidateTouches(candidates, index, shape, trigger, ground.Body))
+        {
+            return false;
         }
 
-        ColliderTriangleShape shape = candidates.Shapes[index];
-        if (CandidateTouches(candidates, index, shape, trigger, ground.Body))
-        {
-            _staticsTouching.Add(collider);
-            trigger.Collider.LastGroundTouched = shape;
-            candidates.LastTouched = index;
-        }
+        _staticsTouching.Add(ground.Collider);
+        trigger.Collider.LastGroundTouched = shape;
+        candidates.LastTouched = index;
+        return true;
     }
 
     /// <summary>Every triangle now in the simulation whose bounds reach <paramref name="window"/>, from the cells of the ground pieces there.</summary>
@@ -554,6 +647,8 @@ public partial class PhysicsWorld
     /// <summary>
     /// What lies near all the triggers on <paramref name="body"/> together, found once for them
     /// all (a bus carries several door volumes side by side): each trigger then tests only these.
+    /// The statics and the triggers on no body come from those gathered over a wider window
+    /// while it still covers them; the triggers on other bodies are looked at in every step.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherNearBody(Rigidbody body)
@@ -565,6 +660,7 @@ public partial class PhysicsWorld
 
         _nearBodyFor = body;
         ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
+        ReadOnlySpan<TriggerBox> boxes = CollectionsMarshal.AsSpan(_triggerBoxes);
         List<int> own = body.TriggerSlots;
         JBoundingBox region = poses[own[0]].Bounds;
         for (int i = 1; i < own.Count; i++)
@@ -572,25 +668,76 @@ public partial class PhysicsWorld
             region = JBoundingBox.CreateMerged(region, poses[own[i]].Bounds);
         }
 
-        _triggersNearBody.Clear();
-        ReadOnlySpan<TriggerBox> boxes = CollectionsMarshal.AsSpan(_triggerBoxes);
-        for (int i = 0; i < boxes.Length; i++)
+        NearBody near = body.NearTriggers ??= new NearBody();
+        if (!near.Cover(region, _staticShapes.Version, _stillTriggersVersion))
         {
-            if (BoxesTouch(region, boxes[i].Bounds))
+            JBoundingBox window = Widened(region, NearBodyWindow);
+            near.Start(window, _staticShapes.Version, _stillTriggersVersion);
+            _staticShapes.Near(window, near.Statics);
+            for (int i = 0; i < boxes.Length; i++)
             {
-                _triggersNearBody.Add(i);
+                if (!boxes[i].OnBody && BoxesTouch(window, boxes[i].Bounds))
+                {
+                    near.StillTriggers.Add(i);
+                }
             }
         }
 
-        _staticShapes.Near(region, _staticsNearBody);
+        _staticsNearBody.Clear();
+        foreach (int entry in near.Statics)
+        {
+            if (BoxesTouch(region, _staticShapes.BoundsOf(entry)))
+            {
+                _staticsNearBody.Add(entry);
+            }
+        }
+
+        // Both lists are in the order of the places, and so is what they make together; the
+        // body's own triggers never meet each other, so they are left out.
+        _triggersNearBody.Clear();
+        List<int> still = near.StillTriggers;
+        int s = 0;
+        foreach (int slot in _bodyTriggerSlots)
+        {
+            for (; s < still.Count && still[s] < slot; s++)
+            {
+                if (BoxesTouch(region, boxes[still[s]].Bounds))
+                {
+                    _triggersNearBody.Add(still[s]);
+                }
+            }
+
+            if (poses[slot].Body != body && BoxesTouch(region, boxes[slot].Bounds))
+            {
+                _triggersNearBody.Add(slot);
+            }
+        }
+
+        for (; s < still.Count; s++)
+        {
+            if (BoxesTouch(region, boxes[still[s]].Bounds))
+            {
+                _triggersNearBody.Add(still[s]);
+            }
+        }
     }
 
+    /// <summary>
+    /// Adds a pair of the trigger being tested, unless it has it already (a collider of several
+    /// shapes): its pairs are the last ones in the list, a handful, so they are looked through.
+    /// </summary>
     private void AddOverlap(Collider trigger, Collider other, GameObject? otherBodyObject)
     {
-        if (_nextOverlapKeys.Add((trigger, other)))
+        ReadOnlySpan<TriggerPair> pairs = CollectionsMarshal.AsSpan(_nextOverlaps);
+        for (int i = _firstPairOfTrigger; i < pairs.Length; i++)
         {
-            _nextOverlaps.Add(new TriggerPair(trigger, other, trigger.AttachedRigidbody?.GameObject, otherBodyObject));
+            if (ReferenceEquals(pairs[i].Other, other))
+            {
+                return;
+            }
         }
+
+        _nextOverlaps.Add(new TriggerPair(trigger, other, trigger.AttachedRigidbody?.GameObject, otherBodyObject));
     }
 
     private static bool BothStatic(IDynamicTreeProxy first, IDynamicTreeProxy second) =>
@@ -599,7 +746,8 @@ public partial class PhysicsWorld
 
     private static JBoundingBox Widened(in JBoundingBox box, float by) => new(box.Min - new JVector(by), box.Max + new JVector(by));
 
-    private static bool BoxesTouch(JBoundingBox a, JBoundingBox b) =>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X
         && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y
         && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;

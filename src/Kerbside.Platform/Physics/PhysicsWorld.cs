@@ -79,8 +79,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     // busy street from the start means a car meeting the bus does not grow them mid-level.
     private List<TriggerPair> _overlaps = new(TypicalOverlaps);
     private List<TriggerPair> _nextOverlaps = new(TypicalOverlaps);
-    private HashSet<(Collider, Collider)> _overlapKeys = new(TypicalOverlaps, TriggerKeyComparer.Instance);
-    private HashSet<(Collider, Collider)> _nextOverlapKeys = new(TypicalOverlaps, TriggerKeyComparer.Instance);
+    // The pairs of the last step and of this one as keys, filled only in a step whose pairs changed.
+    private readonly HashSet<(Collider, Collider)> _overlapKeys = new(TypicalOverlaps, TriggerKeyComparer.Instance);
+    private readonly HashSet<(Collider, Collider)> _nextOverlapKeys = new(TypicalOverlaps, TriggerKeyComparer.Instance);
     private readonly List<(TriggerEventKind Kind, GameObject Target, Collider Other)> _triggerEvents = new(4 * TypicalOverlaps);
     private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
     private readonly Action<Arbiter> _onBeginCollide;

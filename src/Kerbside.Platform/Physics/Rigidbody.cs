@@ -62,6 +62,9 @@ public sealed class Rigidbody : Component
     /// <summary>Where the triggers riding on this body are in its world's list of trigger poses.</summary>
     internal List<int> TriggerSlots { get; } = new();
 
+    /// <summary>What lies near this body's triggers, kept while they stay near where it was gathered.</summary>
+    internal NearBody? NearTriggers { get; set; }
+
     /// <summary>Set while a kinematic move is under way within one step.</summary>
     internal bool MovedThisStep { get; set; }
 

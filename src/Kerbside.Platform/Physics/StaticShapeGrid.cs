@@ -33,16 +33,30 @@ internal sealed class StaticShapeGrid
         _statics = statics;
     }
 
+    /// <summary>Goes up whenever a static collider comes, goes or moves: what a query found may have changed.</summary>
+    public int Version { get; private set; }
+
     /// <summary>A static collider came or went: the grid is made again before the next query.</summary>
-    public void MarkStale() => _stale = true;
+    public void MarkStale()
+    {
+        _stale = true;
+        Version++;
+    }
 
     /// <summary>A static collider was placed again or resized: its bounds are read again before the next query.</summary>
-    public void Moved(Collider collider) => _moved.Add(collider);
+    public void Moved(Collider collider)
+    {
+        _moved.Add(collider);
+        Version++;
+    }
 
     /// <summary>The collider and shape of an entry <see cref="Near"/> found.</summary>
     public Collider ColliderOf(int entry) => _entries[entry].Collider;
 
     public RigidBodyShape ShapeOf(int entry) => _entries[entry].Shape;
+
+    /// <summary>The bounds an entry had at the last query.</summary>
+    public JBoundingBox BoundsOf(int entry) => _entries[entry].Bounds;
 
     /// <summary>
     /// Adds to <paramref name="found"/> (cleared first) the entries whose bounds touch

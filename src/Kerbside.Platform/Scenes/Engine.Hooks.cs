@@ -24,6 +24,11 @@ public partial class Engine
 
     public void SendCollisionEnter(GameObject target, Collision collision)
     {
+        if ((target.BehaviourHooks & BehaviourHooks.CollisionEnter) == 0)
+        {
+            return;
+        }
+
         IReadOnlyList<Component> components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -191,6 +196,11 @@ public partial class Engine
 
     private void SendTrigger(GameObject target, Collider other, BehaviourHooks hook)
     {
+        if ((target.BehaviourHooks & hook) == 0)
+        {
+            return;
+        }
+
         IReadOnlyList<Component> components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {

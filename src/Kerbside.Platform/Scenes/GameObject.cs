@@ -30,6 +30,12 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// The hooks any behaviour on this object overrides, enabled or not: an event none of them
+    /// listens for is not offered to the object's components one by one.
+    /// </summary>
+    internal BehaviourHooks BehaviourHooks { get; private set; }
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy { get; private set; }
@@ -88,6 +94,11 @@ public sealed class GameObject
 
         component.Attach(this);
         _components.Add(component);
+        if (component is Behaviour behaviour)
+        {
+            BehaviourHooks |= behaviour.Hooks;
+        }
+
         component.RefreshActiveState();
         return component;
     }
@@ -176,7 +187,21 @@ public sealed class GameObject
 
     public override string ToString() => Name;
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        if (component is Behaviour)
+        {
+            BehaviourHooks = BehaviourHooks.None;
+            foreach (Component left in _components)
+            {
+                if (left is Behaviour behaviour)
+                {
+                    BehaviourHooks |= behaviour.Hooks;
+                }
+            }
+        }
+    }
 
     internal void MarkDestroyed() => IsDestroyed = true;
 

@@ -120,6 +120,103 @@ public class BoxOverlapTests
     }
 
     [Fact]
+    public void ADoorVolumeHangingIntoALargeGroundTriangle_IsCalledWhatTheExactTestFinds_AlsoByItsEdgesAndFaces()
+    {
+        // Door volumes hang into ground triangles several times their size: their centre dropped
+        // onto the triangle's plane settles most of them at once, so that short cut must agree
+        // with the exact test wherever the centre lands, near the triangle's edges and the box's
+        // faces included.
+        var random = new Random(11);
+        using var world = new World();
+        var box = new BoxShape(1.5f, 3f, 1.5f);
+        int told = 0, tested = 0, overlapping = 0;
+        for (int n = 0; n < 150; n++)
+        {
+            var mesh = new TriangleMesh(new[] { new JVector(0f, 0f, 0f), new JVector(8f, 0f, 0f), new JVector(random.NextSingle() * 8f, 0f, 8f) }, new[] { 0, 2, 1 }, true);
+            RigidBody ground = world.CreateRigidBody();
+            ground.MotionType = MotionType.Static;
+            ground.Position = RandomPoint(random, 100f);
+            ground.Orientation = Wobble(random, 0.5f);
+            var triangle = new TriangleShape(mesh, 0);
+            ground.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+            triangle.GetWorldVertices(out JVector v0, out JVector v1, out JVector v2);
+            JVector normal = JVector.Normalize(JVector.Cross(v1 - v0, v2 - v0));
+            for (int k = 0; k < 20; k++)
+            {
+                // Over a point in the triangle or a little beyond an edge; the centre from well
+                // below the ground to a hair above the box's reach, often upright within
+                // millimetres of touching.
+                bool grazing = k % 3 == 0;
+                JQuaternion orientation = JQuaternion.Multiply(ground.Orientation, Wobble(random, grazing ? 0.002f : 0.6f));
+                float u = random.NextSingle() * 1.2f - 0.1f, v = random.NextSingle() * (1.1f - u) - 0.05f;
+                float height = grazing ? 1.5f + (random.NextSingle() - 0.5f) * 0.008f : random.NextSingle() * 2.4f - 0.6f;
+                JVector position = v0 + (v1 - v0) * u + (v2 - v0) * v + normal * height;
+                bool exact = NarrowPhase.Overlap(box, triangle, orientation, ground.Orientation, position, ground.Position);
+                bool? plainly = BoxOverlap.Plainly(box, triangle, orientation, ground.Orientation, position, ground.Position);
+                Assert.True(plainly is null || plainly == exact, $"box at {position} called {plainly}, the exact test says {exact}");
+                tested++;
+                told += plainly is null ? 0 : 1;
+                overlapping += exact ? 1 : 0;
+            }
+
+            world.Remove(ground);
+        }
+
+        Assert.True(overlapping > tested / 3, $"{overlapping} of {tested} overlapping");
+        Assert.True(told > tested * 80 / 100, $"told {told} of {tested} without the exact test");
+    }
+
+    [Fact]
+    public void AHullWhoseBoundsLieInsideAZone_IsCalledOverlapping_NeverOneTheExactTestFindsApart()
+    {
+        // A bus's cut-cornered hull in a turned zone: its bounds inside the zone settle it, also
+        // when they reach within millimetres of a face (then they are not inside).
+        var zone = new BoxShape(16f, 8f, 30f);
+        var hull = new PointCloudShape(new[]
+        {
+            new JVector(-1.1f, -1.4f, -5.5f), new JVector(1.1f, -1.4f, -5.5f), new JVector(-1.3f, -1.4f, 5f), new JVector(1.3f, -1.4f, 5f),
+            new JVector(-1.1f, 1.4f, -5.5f), new JVector(1.1f, 1.4f, -5.5f), new JVector(-1.3f, 1.4f, 5f), new JVector(1.3f, 1.4f, 5f),
+            new JVector(0f, 1.6f, 0f), new JVector(0f, -1.6f, 5.6f),
+        });
+        var random = new Random(13);
+        int inside = 0;
+        for (int n = 0; n < 3000; n++)
+        {
+            JQuaternion zoneTurn = Wobble(random, 0.4f);
+            JVector zoneAt = RandomPoint(random, 200f);
+            float yaw = random.NextSingle() * MathF.Tau;
+            JQuaternion turn = n % 4 == 0 ? RandomTurn(random) : JQuaternion.Multiply(new JQuaternion(0f, MathF.Sin(yaw / 2f), 0f, MathF.Cos(yaw / 2f)), Wobble(random, 0.1f));
+            JVector at = zoneAt + new JVector(random.NextSingle() * 16f - 8f, random.NextSingle() * 6f - 3f, random.NextSingle() * 28f - 14f);
+            hull.CalculateBoundingBox(turn, at, out JBoundingBox bounds);
+            bool exact = NarrowPhase.Overlap(zone, hull, zoneTurn, turn, zoneAt, at);
+            if (BoxOverlap.BoundsInside(zone, zoneTurn, zoneAt, bounds))
+            {
+                Assert.True(exact, $"a hull at {at} in the zone at {zoneAt} called inside, the exact test finds them apart");
+                inside++;
+            }
+        }
+
+        Assert.True(inside > 50, $"{inside} hulls called inside");
+
+        // Bounds two metres across in a zone turned by 45 degrees, off its middle along its own X
+        // axis: they reach 1.41 m towards its face.
+        var turned = new JQuaternion(0f, MathF.Sin(MathF.PI / 8f), 0f, MathF.Cos(MathF.PI / 8f));
+        var square = new BoxShape(10f, 4f, 10f);
+        foreach ((float offset, bool expected) in new[] { (3.5f, true), (3.6f, false) })
+        {
+            JVector middle = JVector.Transform(new JVector(offset, 0f, 0f), turned);
+            var bounds = new JBoundingBox(middle - new JVector(1f), middle + new JVector(1f));
+            Assert.Equal(expected, BoxOverlap.BoundsInside(square, turned, JVector.Zero, bounds));
+        }
+
+        var upright = new BoxShape(2f, 2f, 2f);
+        upright.CalculateBoundingBox(JQuaternion.Identity, new JVector(4.9985f - 1f, 0f, 0f), out JBoundingBox touchingFace);
+        Assert.False(BoxOverlap.BoundsInside(new BoxShape(10f), JQuaternion.Identity, JVector.Zero, touchingFace));
+        upright.CalculateBoundingBox(JQuaternion.Identity, new JVector(4.99f - 1f, 0f, 0f), out JBoundingBox clearOfFace);
+        Assert.True(BoxOverlap.BoundsInside(new BoxShape(10f), JQuaternion.Identity, JVector.Zero, clearOfFace));
+    }
+
+    [Fact]
     public void OtherShapes_GoToTheExactTest()
     {
         var sphere = new SphereShape(1f);

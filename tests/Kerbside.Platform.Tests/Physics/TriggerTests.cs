@@ -140,6 +140,37 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ThingsBroughtToTheTriggersOfABodyStandingStill_AreMetAtTheNextStep()
+    {
+        // What lies near a body's triggers is kept from step to step while they stay put: a zone
+        // moved in from near or far, a post moved onto them and a zone made there must be met.
+        GameObject door = null!, nearZone = null!, farZone = null!, post = null!;
+        var t = PhysicsFixture.Start(scene =>
+        {
+            GameObject bus = scene.CreateObject("bus");
+            bus.AddComponent<Rigidbody>().IsKinematic = true;
+            door = DoorVolume(bus, "door", 0f);
+            nearZone = PhysicsFixture.Trigger(scene, "near zone", new Vector3(3f, 0f, 0f), Vector3.One);
+            farZone = PhysicsFixture.Trigger(scene, "far zone", new Vector3(300f, 0f, 0f), Vector3.One);
+            post = scene.CreateObject("post");
+            post.Transform.Position = new Vector3(0f, 0f, 300f);
+            post.AddComponent<BoxCollider>();
+        });
+
+        t.Frames(3);
+        nearZone.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        t.Frames(1);
+        farZone.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+        t.Frames(1);
+        post.Transform.Position = new Vector3(0f, 0f, 0.5f);
+        t.Frames(1);
+        PhysicsFixture.Trigger(t.Scene, "new zone", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        t.Frames(1);
+
+        Assert.Equal(new[] { "near zone", "far zone", "post", "new zone" }, door.GetComponent<ContactJournal>()!.Entries.Where(e => e.StartsWith("enter:", StringComparison.Ordinal)).Select(e => e[6..]));
+    }
+
+    [Fact]
     public void TriggerEvents_NameTheOtherSide_AndReachTheRigidbodyObjectOfAChildCollider()
     {
         GameObject bus = null!;
@@ -187,6 +218,60 @@ public class TriggerTests
         t.Frames(1);
 
         Assert.Equal(new[] { "stay:stayer", "exit:leaver" }, heard);
+    }
+
+    [Fact]
+    public void ListenersComingAndGoingWhileAPairStays_HearEveryStepTheyListen()
+    {
+        // Objects with no listening behaviour are passed over by the dispatch: a listener added,
+        // disabled, enabled again, destroyed, or added by another handler in the same step must
+        // still hear exactly what it would if every object were asked.
+        GameObject zone = null!, bus = null!;
+        var t = PhysicsFixture.Start(scene =>
+        {
+            zone = PhysicsFixture.Trigger(scene, "zone", Vector3.Zero, new Vector3(4, 4, 4));
+            bus = PhysicsFixture.Box(scene, "bus", Vector3.Zero, kinematic: true);
+        });
+
+        t.Frames(2);
+        ContactJournal first = zone.AddComponent<ContactJournal>();
+        t.Frames(2);
+        Assert.Equal(new[] { "stay:bus", "stay:bus" }, first.Entries);
+
+        ContactJournal second = zone.AddComponent<ContactJournal>();
+        t.Engine.Destroy(first);
+        t.Frames(1);
+        second.Enabled = false;
+        t.Frames(1);
+        second.Enabled = true;
+        t.Frames(1);
+        Assert.Equal(3, first.Entries.Count);
+        Assert.Equal(new[] { "stay:bus", "stay:bus" }, second.Entries);
+
+        // The zone's object hears a pair's event before the bus's does, in the same step.
+        var adder = zone.AddComponent(new ListenerAdder { Target = bus });
+        t.Frames(1);
+        Assert.Equal(new[] { "stay:zone" }, adder.Added!.Entries);
+
+        t.Engine.Destroy(second);
+        t.Engine.Destroy(adder);
+        bus.Transform.Position = new Vector3(50, 0, 0);
+        t.Frames(1);
+        ContactJournal late = zone.AddComponent<ContactJournal>();
+        bus.Transform.Position = Vector3.Zero;
+        t.Frames(1);
+        Assert.Equal(new[] { "stay:zone", "exit:zone", "enter:zone" }, adder.Added.Entries);
+        Assert.Equal(new[] { "enter:bus" }, late.Entries);
+    }
+
+    /// <summary>Gives its target a journal at the first trigger event it hears.</summary>
+    private sealed class ListenerAdder : Behaviour
+    {
+        public GameObject? Target { get; init; }
+
+        public ContactJournal? Added { get; private set; }
+
+        protected internal override void OnTriggerStay(Collider other) => Added ??= Target!.AddComponent<ContactJournal>();
     }
 
     private sealed class LastWordJournal : Behaviour
