@@ -18,7 +18,7 @@ public partial class PhysicsWorld
         }
 
         ArbiterKey key = arbiter.Handle.Data.Key;
-        if (!_shapeOwners.TryGetValue(key.Key1, out Collider? first) || !_shapeOwners.TryGetValue(key.Key2, out Collider? second))
+        if (OwnerOf(key.Key1, arbiter.Body1) is not { } first || OwnerOf(key.Key2, arbiter.Body2) is not { } second)
         {
             return;
         }
@@ -38,6 +38,21 @@ public partial class PhysicsWorld
             BodyMotion two = MotionOf(arbiter.Body2);
             _startedContacts.Add(firstOnBody1 ? new StartedContact(pair, one, two) : new StartedContact(pair, two, one));
         }
+    }
+
+    /// <summary>
+    /// The collider a shape of a contact belongs to. Ground triangles are not listed by shape (a
+    /// map holds a hundred thousand of them): a ground's body carries nothing but its triangles, so
+    /// the body names their collider.
+    /// </summary>
+    private Collider? OwnerOf(ulong shapeId, RigidBody body)
+    {
+        if (_shapeOwners.TryGetValue(shapeId, out Collider? owner))
+        {
+            return owner;
+        }
+
+        return body.Tag is MeshCollider { Ground: not null } ground ? ground : null;
     }
 
     private void OnEndCollide(Arbiter arbiter)
