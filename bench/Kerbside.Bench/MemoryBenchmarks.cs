@@ -2,6 +2,7 @@ using Kerbside.DesktopHost;
 using Kerbside.Launch;
 using Kerbside.Platform.Hosting;
 using Kerbside.Platform.Logging;
+using Kerbside.Platform.Rendering;
 
 namespace Kerbside.Bench;
 
@@ -39,6 +40,23 @@ internal static class MemoryBenchmarks
         {
             CensusRun(headless: false);
         }
+    }
+
+    /// <summary>
+    /// Level 1's memory in the window alone, as the game a player runs has it: no headless run
+    /// before it in the process, and the kept meshes' CPU copies let go once they are on the GPU
+    /// (the game sets that; <see cref="Census"/> keeps them, having a headless run first).
+    /// </summary>
+    public static void PlayerCensus()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"game-memory-census-player: skipped. {problem}");
+            return;
+        }
+
+        ProcessMeshes.ReleaseCopiesOnceUploaded = true;
+        CensusRun(headless: false);
     }
 
     private static void CensusRun(bool headless)

@@ -95,12 +95,27 @@ internal sealed class MemoryCensus : IEngineSystem
         Figure.Print("game.census.meshes", meshes.Count, "meshes");
         Figure.Print("game.census.mesh_vertices", vertices, "vertices");
         Figure.Print("game.census.mesh_managed", (vertices * ManagedBytesPerVertex + indices * 4) / 1048576.0, "MB");
+        long heldVertices = meshes.Where(m => m.HasCpuCopy).Sum(m => (long)m.VertexCount);
+        long heldIndices = meshes.Where(m => m.HasCpuCopy).Sum(m => m.TriangleCount * 3L);
+        Figure.Print("game.census.mesh_managed_held", (heldVertices * ManagedBytesPerVertex + heldIndices * 4) / 1048576.0, "MB");
         Figure.Print("game.census.mesh_colliders", colliders, "colliders");
         Figure.Print("game.census.mesh_collider_copies", colliderBytes / 1048576.0, "MB");
         if (_engine.GetSystem<SceneRenderer>() is { } window)
         {
             Figure.Print("game.census.gpu_meshes", window.UploadedMeshBytes / 1048576.0, "MB");
-            MeasureUpload();
+
+            // The upload measured next puts every mesh up once more and frees it, which leaves
+            // that much free C heap in the process: the resident figures below include it.
+            using (Process before = Process.GetCurrentProcess())
+            {
+                Figure.Print("game.census.resident_before_upload_probe", before.WorkingSet64 / 1048576.0, "MB");
+            }
+
+            if (!ProcessMeshes.ReleaseCopiesOnceUploaded)
+            {
+                // Meshes whose CPU copies went after their upload cannot go up a second time.
+                MeasureUpload();
+            }
         }
 
         Figure.Print("game.census.managed_heap", GC.GetTotalMemory(false) / 1048576.0, "MB");

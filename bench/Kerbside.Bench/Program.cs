@@ -34,6 +34,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-window-loads"] = MemoryBenchmarks.WindowLoads,
     ["game-window-allocations"] = MemoryBenchmarks.WindowAllocations,
     ["game-memory-census"] = MemoryBenchmarks.Census,
+    ["game-memory-census-player"] = MemoryBenchmarks.PlayerCensus,
     ["game-leftovers"] = MemoryBenchmarks.Leftovers,
     ["game-profile"] = GameProfileRun.Run,
     ["game-window-entry"] = WindowEntryBenchmarks.Run,

@@ -102,6 +102,7 @@ public sealed class WindowHost
         Engine.AddSystem(cue);
         Engine.AddSystem(Audio);
         Engine.AddSystem(new NativeHeapTrim());
+        Engine.ReturnMemoryAfterLoad = true;
         Engine.Services.Add(this);
         try
         {

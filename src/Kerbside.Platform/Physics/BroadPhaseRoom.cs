@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
@@ -19,6 +18,9 @@ namespace Kerbside.Platform.Physics;
 internal static class BroadPhaseRoom
 {
     private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+
+    /// <summary>Proxies beyond those reserved for that bodies made during play can add before the library grows the tree again.</summary>
+    private const int ProxyHeadroom = 2048;
 
     private static readonly FieldInfo? TreeNodes = typeof(DynamicTree).GetField("nodes", Private);
     private static readonly FieldInfo? TreeProxies = typeof(DynamicTree).GetField("proxies", Private);
@@ -41,10 +43,13 @@ internal static class BroadPhaseRoom
 
         DynamicTree tree = world.DynamicTree;
 
-        // A tree of n leaves has 2n - 1 nodes; the library keeps one slot spare.
-        Grow<DynamicTree.Node>(TreeNodes!, tree, 2 * proxies + 1);
+        // A tree of n leaves has 2n - 1 nodes; the library keeps one slot spare. A proxy that
+        // moves gives its nodes back before it takes new ones, so only bodies made in play need
+        // more: they get a little headroom, and the room is not rounded up to a power of two (at
+        // a level's hundred thousand ground triangles that was 40,000 nodes, 2.7 MB, never used).
+        Grow<DynamicTree.Node>(TreeNodes!, tree, 2 * (proxies + ProxyHeadroom) + 1);
         object set = TreeProxies!.GetValue(tree)!;
-        Grow<IDynamicTreeProxy>(SetElements!, set, proxies + 1);
+        Grow<IDynamicTreeProxy>(SetElements!, set, proxies + ProxyHeadroom + 1);
     }
 
     /// <summary>Room on a body for <paramref name="shapes"/> shapes in all.</summary>
@@ -59,7 +64,7 @@ internal static class BroadPhaseRoom
     /// <summary>Nodes the world's broad phase has room for (tests look at it).</summary>
     public static int TreeNodeRoom(World world) => ((DynamicTree.Node[])TreeNodes!.GetValue(world.DynamicTree)!).Length;
 
-    /// <summary>The library's array in <paramref name="field"/>, made at least <paramref name="length"/> long, a power of two like its own growth.</summary>
+    /// <summary>The library's array in <paramref name="field"/>, made at least <paramref name="length"/> long.</summary>
     private static void Grow<T>(FieldInfo field, object owner, int length)
     {
         var array = (T[])field.GetValue(owner)!;
@@ -68,7 +73,7 @@ internal static class BroadPhaseRoom
             return;
         }
 
-        var larger = new T[(int)BitOperations.RoundUpToPowerOf2((uint)length)];
+        var larger = new T[length];
         Array.Copy(array, larger, array.Length);
         field.SetValue(owner, larger);
     }

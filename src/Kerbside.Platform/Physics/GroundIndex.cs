@@ -8,7 +8,7 @@ namespace Kerbside.Platform.Physics;
 /// two pieces of ground near it instead of testing every piece of the map. Made again, at the
 /// next query, after a mesh collider comes, goes or moves.
 /// </summary>
-internal sealed class GroundIndex
+internal sealed partial class GroundIndex
 {
     private const int MostSquares = 4096;
 

@@ -13,6 +13,13 @@ public sealed class PhysicsSystem : IEngineSystem
 {
     private readonly Engine _engine;
 
+    // The worlds of the scenes seen last, so that the six calls a frame do not look them up by
+    // type each time. A scene's world, once made, stays its own until the scene is unloaded.
+    private Scene? _currentScene;
+    private PhysicsWorld? _currentWorld;
+    private Scene? _persistentScene;
+    private PhysicsWorld? _persistentWorld;
+
     public PhysicsSystem(Engine engine)
     {
         _engine = engine;
@@ -37,22 +44,38 @@ public sealed class PhysicsSystem : IEngineSystem
 
     public void FixedStep(float deltaSeconds)
     {
-        _engine.CurrentScene.FindFeature<PhysicsWorld>()?.Step(deltaSeconds);
-        _engine.PersistentScene.FindFeature<PhysicsWorld>()?.Step(deltaSeconds);
+        CurrentWorld()?.Step(deltaSeconds);
+        PersistentWorld()?.Step(deltaSeconds);
     }
 
     /// <summary>Late update (cameras), drawing and sound see moving bodies between their last two steps.</summary>
     public void BeforeLateUpdate()
     {
         float fraction = _engine.Clock.FixedStepFraction;
-        _engine.CurrentScene.FindFeature<PhysicsWorld>()?.ShowDrawnPoses(fraction);
-        _engine.PersistentScene.FindFeature<PhysicsWorld>()?.ShowDrawnPoses(fraction);
+        CurrentWorld()?.ShowDrawnPoses(fraction);
+        PersistentWorld()?.ShowDrawnPoses(fraction);
     }
 
     /// <summary>Between frames, scripts and tests see the bodies where the last step left them.</summary>
     public void AfterFrame()
     {
-        _engine.CurrentScene.FindFeature<PhysicsWorld>()?.ShowStepPoses();
-        _engine.PersistentScene.FindFeature<PhysicsWorld>()?.ShowStepPoses();
+        CurrentWorld()?.ShowStepPoses();
+        PersistentWorld()?.ShowStepPoses();
+    }
+
+    private PhysicsWorld? CurrentWorld() => WorldOf(_engine.CurrentScene, ref _currentScene, ref _currentWorld);
+
+    private PhysicsWorld? PersistentWorld() => WorldOf(_engine.PersistentScene, ref _persistentScene, ref _persistentWorld);
+
+    /// <summary>The scene's world, looked up again for another scene, while the scene has none (one may be made later) and once it is unloaded.</summary>
+    private static PhysicsWorld? WorldOf(Scene scene, ref Scene? seenScene, ref PhysicsWorld? seenWorld)
+    {
+        if (!ReferenceEquals(scene, seenScene) || seenWorld is null || scene.IsUnloaded)
+        {
+            seenScene = scene;
+            seenWorld = scene.FindFeature<PhysicsWorld>();
+        }
+
+        return seenWorld;
     }
 }

@@ -295,7 +295,7 @@ public partial class PhysicsWorld
     }
 
     /// <summary>The nearest ground triangle along a ray over every mesh collider the filter accepts, nearer than <paramref name="distance"/>.</summary>
-    private void RaycastGround(JVector origin, JVector direction, ref float distance, ref JVector normal, ref Collider? hit)
+    private void RaycastGround(JVector origin, JVector direction, ref float distance, ref JVector normal, ref Collider? hit, GroundRayMemo? memo = null)
     {
         if (_grounds.Count == 0)
         {
@@ -303,7 +303,7 @@ public partial class PhysicsWorld
         }
 
         JVector end = origin + direction * MathF.Min(distance, 1e6f);
-        List<StreamedGround> near = _groundIndex.Near(JVector.Min(origin, end), JVector.Max(origin, end));
+        List<StreamedGround> near = _groundIndex.Near(JVector.Min(origin, end), JVector.Max(origin, end), memo ?? _anyRayGrounds);
         for (int g = 0; g < near.Count; g++)
         {
             StreamedGround ground = near[g];
@@ -314,7 +314,7 @@ public partial class PhysicsWorld
             }
 
             ground.ToLocal(origin, direction, out JVector localOrigin, out JVector localDirection);
-            if (ground.Grid.Raycast(localOrigin, localDirection, distance, out float lambda, out JVector localNormal) && lambda < distance)
+            if (ground.Grid.Raycast(localOrigin, localDirection, distance, out float lambda, out JVector localNormal, memo) && lambda < distance)
             {
                 distance = lambda;
                 normal = ground.ToWorldDirection(localNormal);

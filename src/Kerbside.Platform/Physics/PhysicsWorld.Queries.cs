@@ -17,11 +17,22 @@ public partial class PhysicsWorld
 
     private readonly List<int> _staticsAlongRay = new(64);
 
+    /// <summary>The pieces of ground the index listed for the squares the last ray without a memo of its own covered (a camera's rays mostly cover the same ones).</summary>
+    private readonly GroundRayMemo _anyRayGrounds = new();
+
     /// <summary>
     /// The nearest solid collider along <paramref name="ray"/> within <paramref name="maxDistance"/>
     /// that <paramref name="filter"/> accepts (all when null). Triggers are never hit.
     /// </summary>
-    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter = null)
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter = null) =>
+        Raycast(ray, maxDistance, out hit, filter, memo: null);
+
+    /// <summary>
+    /// The same query for a ray cast again and again from nearly the same place (a wheel's):
+    /// <paramref name="memo"/> keeps the ground triangles near where it went last, so the next
+    /// cast tests fewer of them, and meets exactly what the query without it meets.
+    /// </summary>
+    internal bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter, GroundRayMemo? memo)
     {
         hit = default;
         if (_disposed || !(maxDistance > 0f))
@@ -47,7 +58,7 @@ public partial class PhysicsWorld
             }
 
             // Ground triangles are found in their grids, also where no body has brought them into the simulation.
-            RaycastGround(origin, along, ref distance, ref normal, ref hitCollider);
+            RaycastGround(origin, along, ref distance, ref normal, ref hitCollider, memo);
             if (hitCollider is null)
             {
                 return false;

@@ -13,7 +13,7 @@ namespace Kerbside.Platform.Physics;
 /// (what a ray passing through a cell must test). Never changed once built; shared by every
 /// collider and scene that uses the same set.
 /// </summary>
-internal sealed class TriangleGrid
+internal sealed partial class TriangleGrid
 {
     private const float SmallestCell = 2f;
     private const float TrianglesAcrossCell = 4f;
@@ -269,7 +269,7 @@ internal sealed class TriangleGrid
     /// walked in the order the ray crosses them, and the walk stops once the nearest hit lies
     /// before the next cell.
     /// </summary>
-    public bool Raycast(JVector origin, JVector direction, float maxDistance, out float distance, out JVector normal)
+    public bool Raycast(JVector origin, JVector direction, float maxDistance, out float distance, out JVector normal, GroundRayMemo? memo = null)
     {
         distance = float.MaxValue;
         normal = JVector.Zero;
@@ -299,7 +299,7 @@ internal sealed class TriangleGrid
                 float fromX = origin.X + direction.X * from, toX = origin.X + direction.X * to;
                 float fromZ = origin.Z + direction.Z * from, toZ = origin.Z + direction.Z * to;
                 var across = new Across(MathF.Min(fromX, toX), MathF.Max(fromX, toX), MathF.Min(fromZ, toZ), MathF.Max(fromZ, toZ));
-                TestCell(cell, origin, direction, across, MathF.Min(reach, distance), ref distance, ref normal);
+                TestTriangles(memo is null ? TouchingTriangles(cell) : RememberedTriangles(memo, cell, across), origin, direction, across, MathF.Min(reach, distance), ref distance, ref normal);
             }
 
             if (distance <= to || to >= exit)
@@ -328,15 +328,14 @@ internal sealed class TriangleGrid
         return distance <= maxDistance;
     }
 
-    /// <summary>Tests the triangles listed in a cell whose bounds the ray's stretch across the cell reaches.</summary>
-    private void TestCell(int cell, JVector origin, JVector direction, Across across, float limit, ref float distance, ref JVector normal)
+    /// <summary>Tests the triangles of a cell's list (or a part of it, in its order) whose bounds the ray's stretch across the cell reaches.</summary>
+    private void TestTriangles(ReadOnlySpan<int> triangles, JVector origin, JVector direction, Across across, float limit, ref float distance, ref JVector normal)
     {
         JVector[] vertices = _vertices;
         int[] corners = _corners;
         float[] flat = _flatBounds;
-        for (int i = _touchingStart[cell]; i < _touchingStart[cell + 1]; i++)
+        foreach (int triangle in triangles)
         {
-            int triangle = _touching[i];
             int b = 4 * triangle;
             if (flat[b] > across.MaxX + YSlack || flat[b + 1] < across.MinX - YSlack || flat[b + 2] > across.MaxZ + YSlack || flat[b + 3] < across.MinZ - YSlack)
             {

@@ -37,6 +37,9 @@ public abstract class Behaviour : Component
     /// <summary>Set while the behaviour has taken its late update out of the frame.</summary>
     internal bool LateUpdatePaused;
 
+    /// <summary>Set while the behaviour has taken its update out of the frame.</summary>
+    internal bool UpdatePaused;
+
     protected GameClock Time => Engine.Clock;
 
     /// <summary>
@@ -48,6 +51,16 @@ public abstract class Behaviour : Component
     protected void PauseLateUpdate() => Engine.SetLateUpdatePaused(this, true);
 
     protected void ResumeLateUpdate() => Engine.SetLateUpdatePaused(this, false);
+
+    /// <summary>
+    /// Takes this behaviour's update out of the frame until <see cref="ResumeUpdate"/>, as
+    /// <see cref="PauseLateUpdate"/> does for the late update: resumed before its turn in this
+    /// frame's updates (from a fixed step, a trigger, or an update that runs before it), it
+    /// still runs in this frame's; resumed after, from the next.
+    /// </summary>
+    protected void PauseUpdate() => Engine.SetUpdatePaused(this, true);
+
+    protected void ResumeUpdate() => Engine.SetUpdatePaused(this, false);
 
     protected Log Log => Engine.Log;
 

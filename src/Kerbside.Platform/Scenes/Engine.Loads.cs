@@ -11,6 +11,14 @@ public partial class Engine
     /// </summary>
     public bool CollectAfterLoad { get; set; }
 
+    /// <summary>
+    /// Whether that collection also compacts the heap and hands its free memory back to the
+    /// system (a window sets it). Building a level leaves the heap committed well beyond what
+    /// stays live, and with no collection during play that memory would stay resident for the
+    /// whole level; the compacting collection costs some ten milliseconds more per load.
+    /// </summary>
+    public bool ReturnMemoryAfterLoad { get; set; }
+
     /// <summary>Builds and applies a scene at once, outside the frame loop (the first scene, tests).</summary>
     public void LoadSceneNow(string name)
     {
@@ -133,7 +141,14 @@ public partial class Engine
         {
             // Building a level leaves tens of megabytes of garbage; collected here, while the
             // player waits for the load anyway, it does not cost a full collection mid-level.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+            if (ReturnMemoryAfterLoad)
+            {
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+            else
+            {
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+            }
         }
     }
 

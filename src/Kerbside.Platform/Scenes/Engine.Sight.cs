@@ -21,6 +21,14 @@ public partial class Engine
         _lastViewFrame = Clock.FrameCount;
     }
 
+    /// <summary>
+    /// Set by a host that never draws a view and plays no sound (the headless game): no camera's
+    /// picture is ever seen and nothing is heard from where a listener stands, so work that only
+    /// places cameras can be left out. The window host leaves it false: it shows every camera
+    /// from where it would have been, also after frames it did not draw.
+    /// </summary>
+    public bool NoViewOrSound { get; set; }
+
     /// <summary>Whether the window drew a view this frame or the last (never headless).</summary>
     public bool IsViewDrawn => Clock.FrameCount - _lastViewFrame <= 1;
 

@@ -205,7 +205,9 @@ public sealed partial class Engine
 
         long mark = Stamp(timer);
         AdvancePendingLoad();
-        mark = Mark(timer, this, FrameStage.Loads, mark);
+        Mark(timer, this, FrameStage.Loads, mark);
+        // A fresh stamp, so the messages' time does not take in the timer's own record of the load.
+        mark = Stamp(timer);
         Messages.DeliverPending();
         Mark(timer, Messages, FrameStage.Messages, mark);
         RunSystems(FrameStage.ReadInput);
@@ -274,7 +276,7 @@ public sealed partial class Engine
             _earlyUpdates.Add(behaviour);
         }
 
-        if ((hooks & BehaviourHooks.Update) != 0)
+        if ((hooks & BehaviourHooks.Update) != 0 && !behaviour.UpdatePaused)
         {
             UpdateListOf(behaviour).Add(behaviour);
         }
@@ -324,6 +326,30 @@ public sealed partial class Engine
     }
 
     internal void DrawListsChanged() => DrawListsVersion++;
+
+    /// <summary>Takes an enabled behaviour's update out of the frame, or puts it back in its place (see <see cref="Behaviour.PauseUpdate"/>).</summary>
+    internal void SetUpdatePaused(Behaviour behaviour, bool paused)
+    {
+        if (behaviour.UpdatePaused == paused)
+        {
+            return;
+        }
+
+        behaviour.UpdatePaused = paused;
+        if (!behaviour.IsActiveAndEnabled || (behaviour.Hooks & BehaviourHooks.Update) == 0)
+        {
+            return;
+        }
+
+        if (paused)
+        {
+            UpdateListOf(behaviour).Remove(behaviour);
+        }
+        else
+        {
+            UpdateListOf(behaviour).Resume(behaviour);
+        }
+    }
 
     /// <summary>Takes an enabled behaviour's late update out of the frame, or puts it back in its place (see <see cref="Behaviour.PauseLateUpdate"/>).</summary>
     internal void SetLateUpdatePaused(Behaviour behaviour, bool paused)

@@ -19,6 +19,10 @@ public sealed class Transform
     private bool _worldDirty = true;
     private List<ITransformWatcher>? _watchers;
 
+    // Made the first time something is placed in this node's frame by world values (a child's
+    // world position, a world point brought into it); most such parents stand still.
+    private WorldInverse? _worldInverse;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
@@ -77,8 +81,7 @@ public sealed class Transform
                 return;
             }
 
-            Matrix4x4.Invert(Parent.LocalToWorld, out Matrix4x4 toParent);
-            LocalPosition = Vector3.Transform(value, toParent);
+            LocalPosition = Vector3.Transform(value, Parent.InverseOfWorld().ToLocal);
         }
     }
 
@@ -89,7 +92,7 @@ public sealed class Transform
         {
             LocalRotation = Parent is null
                 ? value
-                : Quaternion.Inverse(Parent.Rotation) * value;
+                : Parent.InverseOfWorld().Rotation * value;
         }
     }
 
@@ -124,9 +127,9 @@ public sealed class Transform
         }
         else
         {
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
-            Matrix4x4.Invert(Parent.LocalToWorld, out Matrix4x4 toParent);
-            _localPosition = Vector3.Transform(position, toParent);
+            WorldInverse toParent = Parent.InverseOfWorld();
+            _localRotation = Quaternion.Normalize(toParent.Rotation * rotation);
+            _localPosition = Vector3.Transform(position, toParent.ToLocal);
         }
 
         MarkDirty();
@@ -136,14 +139,10 @@ public sealed class Transform
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(LocalToWorld, out Matrix4x4 toLocal);
-        return Vector3.Transform(world, toLocal);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, InverseOfWorld().ToLocal);
 
     public Vector3 InverseTransformDirection(Vector3 world) =>
-        Vector3.Transform(world, Quaternion.Inverse(Rotation));
+        Vector3.Transform(world, InverseOfWorld().Rotation);
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target)
@@ -348,23 +347,45 @@ public sealed class Transform
         }
         if (_worldDirty)
         {
-            // Children were already marked when this node was; new children start dirty.
-            foreach (Transform child in _children)
-            {
-                if (!child._worldDirty)
-                {
-                    child.MarkDirty();
-                }
-            }
-
+            // Every child is dirty already: it was marked when this node was, a new child
+            // starts dirty, and a child only works out its world placement after its parent
+            // has (so a clean child never has a dirty parent).
             return;
         }
 
         _worldDirty = true;
-        foreach (Transform child in _children)
+        for (int i = 0; i < _children.Count; i++)
         {
-            child.MarkDirty();
+            _children[i].MarkDirty();
         }
+    }
+
+    /// <summary>
+    /// The inverse of this node's world matrix and rotation, worked out again only after the node
+    /// has moved: its <see cref="Version"/> goes up with every change of its world placement
+    /// from the time it was last clean, which it is right after this.
+    /// </summary>
+    private WorldInverse InverseOfWorld()
+    {
+        Refresh();
+        WorldInverse inverse = _worldInverse ??= new WorldInverse();
+        if (!inverse.Known || inverse.Version != Version)
+        {
+            Matrix4x4.Invert(_localToWorld, out inverse.ToLocal);
+            inverse.Rotation = Quaternion.Inverse(_worldRotation);
+            inverse.Version = Version;
+            inverse.Known = true;
+        }
+
+        return inverse;
+    }
+
+    private sealed class WorldInverse
+    {
+        public Matrix4x4 ToLocal;
+        public Quaternion Rotation;
+        public int Version;
+        public bool Known;
     }
 
     private void Refresh()

@@ -131,7 +131,33 @@ public sealed class SequenceRunner
             }
         }
 
-        _running.RemoveAll(static s => s.IsFinished);
+        RemoveFinished();
+    }
+
+    /// <summary>Drops the finished sequences, keeping the others in their order (most frames none has finished).</summary>
+    private void RemoveFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            Sequence sequence = _running[i];
+            if (sequence.IsFinished)
+            {
+                continue;
+            }
+
+            if (kept != i)
+            {
+                _running[kept] = sequence;
+            }
+
+            kept++;
+        }
+
+        if (kept < _running.Count)
+        {
+            _running.RemoveRange(kept, _running.Count - kept);
+        }
     }
 
     private bool IsDue(Sequence sequence)

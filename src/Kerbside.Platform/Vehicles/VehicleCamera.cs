@@ -22,7 +22,9 @@ namespace Kerbside.Platform.Vehicles;
 /// it and never ends inside a solid.</para>
 /// <para>A camera that another one covers (see <see cref="Engine.DrawingCamera"/>) shows nothing,
 /// so it does no work; it is put where it wants to be the moment it draws again. One that carries
-/// the audio listener keeps following all the same, since the game is heard from where it stands.</para>
+/// the audio listener keeps following all the same, since the game is heard from where it stands.
+/// Under a host that shows and plays nothing (<see cref="Engine.NoViewOrSound"/>, headless) no
+/// camera follows: nobody looks through it or hears from it, and nothing else reads its pose.</para>
 /// </remarks>
 [UpdateOrder(UpdateOrderAttribute.Cameras)]
 public sealed class VehicleCamera : Behaviour
@@ -102,7 +104,7 @@ public sealed class VehicleCamera : Behaviour
             return;
         }
 
-        if (IsCovered())
+        if (Engine.NoViewOrSound || IsCovered())
         {
             _placed = false;
             IsReverseView = false;

@@ -248,6 +248,11 @@ public sealed class VehicleController : Behaviour
                 _wheels[i].Visual = previous[i].Visual;
             }
         }
+
+        for (int i = 0; i < _wheels.Length; i++)
+        {
+            _wheels[i].AxlePartner = FindAxlePartner(_wheels, i);
+        }
     }
 
     /// <summary>The share of the weight a wheel carries at rest, by the lever rule between the front and rear wheels.</summary>
@@ -373,14 +378,15 @@ public sealed class VehicleController : Behaviour
 
     private void FindGround(Vector3 up)
     {
-        Transform vehicle = Transform;
+        Matrix4x4 toWorld = Transform.LocalToWorld;
+        Vector3 down = -up;
         int grounded = 0;
         foreach (Wheel wheel in _wheels)
         {
             WheelSettings settings = wheel.Settings;
             float reach = settings.SuspensionLength + settings.Radius;
-            var ray = new Ray(vehicle.TransformPoint(wheel.MountPoint), -up);
-            if (_world!.Raycast(ray, reach, out RaycastHit hit, _groundFilter))
+            var ray = new Ray(Vector3.Transform(wheel.MountPoint, toWorld), down);
+            if (_world!.Raycast(ray, reach, out RaycastHit hit, _groundFilter, wheel.RayMemo))
             {
                 wheel.IsGrounded = true;
                 wheel.Compression = reach - hit.Distance;
@@ -455,7 +461,8 @@ public sealed class VehicleController : Behaviour
         float driveForce = DriveForce(drive);
         float shareMass = _settings.Mass / grounded;
         Vector3 centre = body.WorldCenterOfMass;
-        Quaternion rotation = body.Rotation;
+        Vector3 bodyForward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        bool handbrakeHeld = Controls.Handbrake;
         for (int i = 0; i < _wheels.Length; i++)
         {
             Wheel wheel = _wheels[i];
@@ -485,7 +492,7 @@ public sealed class VehicleController : Behaviour
 
             // The tyre's frame on the ground.
             Quaternion steer = Quaternion.CreateFromAxisAngle(up, wheel.SteerAngle * MathF.PI / 180f);
-            Vector3 heading = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, rotation), steer);
+            Vector3 heading = Vector3.Transform(bodyForward, steer);
             heading -= normal * Vector3.Dot(heading, normal);
             if (heading.LengthSquared() < 1e-6f)
             {
@@ -502,7 +509,7 @@ public sealed class VehicleController : Behaviour
             // The handbrake brakes its wheels hard but, as on a bus, not so hard that they lock
             // at speed: the rear tyres keep most of their sideways grip and the bus stops
             // straight instead of spinning. Near a standstill it holds them still.
-            bool handbrake = Controls.Handbrake && settings.Handbrake;
+            bool handbrake = handbrakeHeld && settings.Handbrake;
             bool locked = handbrake && MathF.Abs(along) < HandbrakeLockSpeed;
             GroundGrip ground = wheel.GroundGrip;
             float grip = _settings.Grip * ground.GripFactor * load;
@@ -560,23 +567,35 @@ public sealed class VehicleController : Behaviour
     private float AntiRoll(int index)
     {
         Wheel wheel = _wheels[index];
-        for (int j = 0; j < _wheels.Length; j++)
+        if (wheel.AxlePartner is not Wheel partner)
         {
-            Wheel partner = _wheels[j];
+            return 0f;
+        }
+
+        if (!wheel.IsGrounded || !partner.IsGrounded)
+        {
+            return 0f;
+        }
+
+        return _settings.AntiRollStiffness * (wheel.Compression - partner.Compression);
+    }
+
+    /// <summary>The first other wheel on the same axle across the bus, which the anti-roll bar links to <paramref name="index"/>.</summary>
+    private static Wheel? FindAxlePartner(Wheel[] wheels, int index)
+    {
+        Wheel wheel = wheels[index];
+        for (int j = 0; j < wheels.Length; j++)
+        {
+            Wheel partner = wheels[j];
             if (j != index
                 && MathF.Abs(partner.Settings.Position.Z - wheel.Settings.Position.Z) < 0.01f
                 && MathF.Sign(partner.Settings.Position.X) == -MathF.Sign(wheel.Settings.Position.X))
             {
-                if (!wheel.IsGrounded || !partner.IsGrounded)
-                {
-                    return 0f;
-                }
-
-                return _settings.AntiRollStiffness * (wheel.Compression - partner.Compression);
+                return partner;
             }
         }
 
-        return 0f;
+        return null;
     }
 
     private float DriveForce(float drive)

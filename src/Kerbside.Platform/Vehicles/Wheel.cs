@@ -60,6 +60,12 @@ public sealed class Wheel
     /// <summary>Where <see cref="GroundGrip"/> was last asked for.</summary>
     internal Vector3 GripSampledAt { get; set; }
 
+    /// <summary>The wheel across the bus on the same axle, which the anti-roll bar links to this one; none for a wheel alone.</summary>
+    internal Wheel? AxlePartner { get; set; }
+
+    /// <summary>The ground triangles near where this wheel's ray went down last, which its next ray tests first.</summary>
+    internal GroundRayMemo RayMemo { get; } = new();
+
     /// <summary>Height of the wheel centre in the vehicle's own space.</summary>
     public float CenterHeight => MountPoint.Y - (Settings.SuspensionLength - Compression);
 }

@@ -161,6 +161,7 @@ public sealed class GameLauncher
     private int RunHeadless(string firstScene)
     {
         HostName = "headless";
+        Engine.NoViewOrSound = true;
         Engine.LoadSceneNow(firstScene);
         var host = new HeadlessHost(Engine);
         host.Run(new RunLimits(_options.Frames, _options.Seconds));

@@ -40,6 +40,15 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
 
     private readonly List<RoutePoint> _path = new();
     private readonly List<float> _along = new();
+
+    // For each path point between two others, the angle the path turns there and half the
+    // length of its two segments: fixed once a leg is planned, read by every frame's speed check.
+    private readonly List<float> _turnAt = new();
+    private readonly List<float> _spanAt = new();
+
+    // Whether _along never decreases, so the segment at a distance can be found by halving
+    // (false only for a path with a point that is not a number, searched one by one instead).
+    private bool _alongAscends;
     private readonly List<Transform> _obstacles = new();
     private readonly List<Vector2> _obstacleLast = new();
     private readonly List<float> _obstacleSpeed = new();
@@ -294,12 +303,10 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
                 break;
             }
 
-            Vector2 a = Norm(_path[i].Point - _path[i - 1].Point);
-            Vector2 b = Norm(_path[i + 1].Point - _path[i].Point);
-            float turn = MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f));
+            float turn = _turnAt[i];
             if (turn > 0.02f)
             {
-                float span = 0.5f * (_along[i + 1] - _along[i - 1]);
+                float span = _spanAt[i];
                 float radius = MathF.Max(span / turn, 4f);
                 float corner = Math.Clamp(MathF.Sqrt(LateralGrip * radius), 2.6f, cruise);
                 target = MathF.Min(target, MathF.Sqrt(corner * corner + 2f * Deceleration * MathF.Max(0f, d - 6f)));
@@ -317,6 +324,8 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         _plannedStep = Progress.Step;
         _path.Clear();
         _along.Clear();
+        _turnAt.Clear();
+        _spanAt.Clear();
         _segment = 0;
         _pass = 0f;
         IReadOnlyList<RoutePoint> planned = RoutePlanner.Plan(Progress.Record.Area, position, forward, marker);
@@ -378,10 +387,22 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         _path.Add(new RoutePoint(corners[^1], 0f));
         float total = 0;
         _along.Add(0f);
+        _alongAscends = true;
         for (int i = 1; i < _path.Count; i++)
         {
             total += Vector2.Distance(_path[i - 1].Point, _path[i].Point);
+            _alongAscends &= total >= _along[i - 1];
             _along.Add(total);
+        }
+
+        _turnAt.Add(0f);
+        _spanAt.Add(0f);
+        for (int i = 1; i < _path.Count - 1; i++)
+        {
+            Vector2 a = Norm(_path[i].Point - _path[i - 1].Point);
+            Vector2 b = Norm(_path[i + 1].Point - _path[i].Point);
+            _turnAt.Add(MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f)));
+            _spanAt.Add(0.5f * (_along[i + 1] - _along[i - 1]));
         }
     }
 
@@ -407,19 +428,51 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         return along;
     }
 
+    /// <summary>The point <paramref name="along"/> metres along the path and the path's direction there (its end, past the end).</summary>
     private (Vector2 Point, Vector2 Direction) PointAt(float along)
     {
-        for (int i = 1; i < _path.Count; i++)
+        int i = FirstPointAtOrPast(along);
+        if (i < _path.Count)
         {
-            if (_along[i] >= along)
-            {
-                float span = _along[i] - _along[i - 1];
-                float t = span <= 0f ? 0f : (along - _along[i - 1]) / span;
-                return (Vector2.Lerp(_path[i - 1].Point, _path[i].Point, t), Norm(_path[i].Point - _path[i - 1].Point));
-            }
+            float span = _along[i] - _along[i - 1];
+            float t = span <= 0f ? 0f : (along - _along[i - 1]) / span;
+            return (Vector2.Lerp(_path[i - 1].Point, _path[i].Point, t), Norm(_path[i].Point - _path[i - 1].Point));
         }
 
         return (_path[^1].Point, _path.Count > 1 ? Norm(_path[^1].Point - _path[^2].Point) : Vector2.UnitY);
+    }
+
+    /// <summary>The first path point after the start at least <paramref name="along"/> metres along the path; the point count when there is none.</summary>
+    private int FirstPointAtOrPast(float along)
+    {
+        if (!_alongAscends)
+        {
+            int at = 1;
+            while (at < _path.Count && !(_along[at] >= along))
+            {
+                at++;
+            }
+
+            return at;
+        }
+
+        // Distances along the path never decrease: halve the range between a point short of
+        // the distance (or the start) and one at or past it (or the end).
+        int low = 1, high = _path.Count;
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            if (_along[middle] >= along)
+            {
+                high = middle;
+            }
+            else
+            {
+                low = middle + 1;
+            }
+        }
+
+        return low;
     }
 
     /// <summary>

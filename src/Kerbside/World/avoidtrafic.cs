@@ -16,6 +16,7 @@ namespace Kerbside.World;
 /// <remarks>
 /// The drive-ons wait in a queue of game times, not in timed sequences, so that giving way
 /// allocates nothing; like a sequence, a pending drive-on ends when the volume is switched off.
+/// With no drive-on waiting the update is taken out of the frame.
 /// </remarks>
 public sealed class avoidtrafic : Behaviour
 {
@@ -80,7 +81,11 @@ public sealed class avoidtrafic : Behaviour
     }
 
     /// <summary>Drives on <see cref="DriveOnSeconds"/> of game time from now.</summary>
-    private void Waitfor11() => _driveOnAt.Enqueue(Time.Time + DriveOnSeconds);
+    private void Waitfor11()
+    {
+        _driveOnAt.Enqueue(Time.Time + DriveOnSeconds);
+        ResumeUpdate();
+    }
 
     protected override void Update()
     {
@@ -89,6 +94,11 @@ public sealed class avoidtrafic : Behaviour
         {
             _driveOnAt.Dequeue();
             Follower.Resume();
+        }
+
+        if (_driveOnAt.Count == 0)
+        {
+            PauseUpdate();
         }
     }
 

@@ -26,6 +26,75 @@ public class TransformTests
         AssertNear(new Vector3(14, 0, -2), door.Transform.Position);
     }
 
+    [Fact]
+    public void Descendants_FollowEveryMove_WhetherOrNotTheirPlacementWasReadBetween()
+    {
+        Scene scene = NewScene();
+        GameObject bus = scene.CreateObject("bus");
+        GameObject seat = bus.CreateChild("seat");
+        GameObject driver = seat.CreateChild("driver");
+        GameObject rider = scene.CreateObject("rider");
+        seat.Transform.LocalPosition = new Vector3(0, 1, 0);
+        driver.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        // Moved twice unread, then read: the grandchild has both moves.
+        bus.Transform.Position = new Vector3(5, 0, 0);
+        bus.Transform.Position = new Vector3(7, 0, 0);
+        AssertNear(new Vector3(7, 1, 1), driver.Transform.Position);
+
+        // Read only part of the chain (the bus), then moved again: the rest still follows.
+        int driverVersion = driver.Transform.Version;
+        _ = bus.Transform.Position;
+        bus.Transform.Position = new Vector3(9, 0, 0);
+        Assert.True(driver.Transform.Version > driverVersion);
+        AssertNear(new Vector3(9, 1, 0), seat.Transform.Position);
+        AssertNear(new Vector3(9, 1, 1), driver.Transform.Position);
+
+        // A clean object put under a parent moved since its last read follows that parent from then on.
+        _ = rider.Transform.Position;
+        bus.Transform.Position = new Vector3(11, 0, 0);
+        rider.Transform.SetParent(seat.Transform, keepWorldPlacement: false);
+        AssertNear(new Vector3(11, 1, 0), rider.Transform.Position);
+        bus.Transform.Position = new Vector3(13, 0, 0);
+        bus.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        AssertNear(new Vector3(13, 1, 0), rider.Transform.Position);
+        AssertNear(new Vector3(14, 1, 0), driver.Transform.Position);
+    }
+
+    [Fact]
+    public void WorldPlacementsUnderAParent_StayRight_AsThatParentOrOneAboveItMoves()
+    {
+        Scene scene = NewScene();
+        GameObject depot = scene.CreateObject("depot");
+        GameObject bay = depot.CreateChild("bay");
+        GameObject bus = bay.CreateChild("bus");
+        bay.Transform.LocalPosition = new Vector3(0, 0, 10);
+        Quaternion heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+
+        // Each step moves the parent, the one above it or nothing, then places the bus by world values.
+        Action[] moves =
+        {
+            () => { },
+            () => bay.Transform.LocalPosition = new Vector3(4, 0, 10),
+            () => { },
+            () => depot.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f),
+            () => depot.Transform.LocalScale = new Vector3(2, 2, 2),
+            () => { depot.Transform.Position = new Vector3(-5, 1, 0); depot.Transform.Position = new Vector3(-6, 1, 0); },
+        };
+        for (int step = 0; step < moves.Length; step++)
+        {
+            moves[step]();
+            var at = new Vector3(step, 0.5f, 20 - step);
+            bus.Transform.SetPositionAndRotation(at, heading);
+            AssertNear(at, bus.Transform.Position);
+            Assert.True(MathF.Abs(Quaternion.Dot(heading, bus.Transform.Rotation)) > 0.9999f, $"step {step}: the heading was not kept");
+            AssertNear(bus.Transform.LocalPosition, bay.Transform.InverseTransformPoint(at));
+
+            bus.Transform.Position = at + Vector3.UnitX;
+            AssertNear(at + Vector3.UnitX, bus.Transform.Position);
+        }
+    }
+
     [Theory]
     [InlineData(0, 180, 0)]
     [InlineData(0, 250, 0)]

@@ -100,6 +100,22 @@ public class VehicleCameraTests
         Assert.True(bus.Transform.Position.Z - chase.Transform.Position.Z < chase.Distance + 4f, "the listener is left behind");
     }
 
+    [Fact]
+    public void UnderAHostThatShowsAndPlaysNothing_NoCameraFollows_EvenOneCarryingTheListener()
+    {
+        var (t, bus, chase) = Build();
+        chase.GameObject.SetActive(false);
+        chase.AddComponent<AudioListener>();
+        chase.GameObject.SetActive(true);
+        t.Frames(5);
+        t.Engine.NoViewOrSound = true;
+        Vector3 standing = chase.Transform.Position;
+        bus.Controls.Throttle = 1f;
+        t.Advance(3);
+        Assert.Equal(standing, chase.Transform.Position);
+        Assert.Same(chase.GetComponent<Camera>(), t.Engine.DrawingCamera);
+    }
+
     private static readonly Vector2 Screen = new(1280, 720);
 
     /// <summary>Where on the 1280x720 picture a world point lands (NaN when behind the camera).</summary>

@@ -31,14 +31,13 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public static FontAtlas BuiltIn() => new(Raylib_cs.Raylib.GetFontDefault(), owned: false);
 
-    /// <summary>Rasterises <paramref name="codepoints"/> of a TrueType file; null when the file cannot be read.</summary>
-    public static FontAtlas? Rasterise(byte[] file, int pixelSize, int[] codepoints)
+    /// <summary>Rasterises <paramref name="codepoints"/> of a TrueType file in memory; null when the file cannot be read.</summary>
+    public static FontAtlas? Rasterise(byte* file, int fileLength, int pixelSize, int[] codepoints)
     {
         GlyphInfo* glyphs;
-        fixed (byte* data = file)
         fixed (int* wanted = codepoints)
         {
-            glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, pixelSize, wanted, codepoints.Length, FontType.Default);
+            glyphs = Raylib_cs.Raylib.LoadFontData(file, fileLength, pixelSize, wanted, codepoints.Length, FontType.Default);
         }
 
         if (glyphs is null)

@@ -1,16 +1,22 @@
+using System.IO.MemoryMappedFiles;
 using Kerbside.Platform.Logging;
 using Raylib_cs;
 
 namespace Kerbside.Platform.Rendering.Raylib;
 
 /// <summary>
-/// One font file held in memory, rasterised into atlases at a few pixel sizes with only the
-/// characters asked for so far. A new character marks the atlases stale; they are rebuilt
-/// the next time a size is asked for.
+/// One font file, rasterised into atlases at a few pixel sizes with only the characters asked
+/// for so far. A new character marks the atlases stale; they are rebuilt the next time a size
+/// is asked for. The file is mapped, not read: only the parts a rasterisation touched take
+/// memory, and a face no text has used yet (the CJK one, in a Latin language) takes none.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
-    private readonly byte[]? _file;
+    private readonly MemoryMappedFile? _file;
+    private readonly MemoryMappedViewAccessor? _view;
+    private readonly byte* _bytes;
+    private readonly int _length;
+    private bool _disposed;
     private readonly string _name;
     private readonly Log _log;
     private readonly HashSet<int> _codepoints = new();
@@ -21,9 +27,15 @@ internal sealed unsafe class FontFace : IDisposable
     {
         _name = Path.GetFileName(path);
         _log = log;
-        if (File.Exists(path))
+        long length = File.Exists(path) ? new FileInfo(path).Length : 0;
+        if (length > 0 && length <= int.MaxValue)
         {
-            _file = File.ReadAllBytes(path);
+            _file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            _view = _file.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+            byte* bytes = null;
+            _view.SafeMemoryMappedViewHandle.AcquirePointer(ref bytes);
+            _bytes = bytes + _view.PointerOffset;
+            _length = (int)length;
         }
         else
         {
@@ -77,12 +89,25 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         foreach (FontAtlas atlas in _atlases.Values)
         {
             atlas.Dispose();
         }
 
         _atlases.Clear();
+        if (_view is not null)
+        {
+            _view.SafeMemoryMappedViewHandle.ReleasePointer();
+            _view.Dispose();
+        }
+
+        _file?.Dispose();
     }
 
     private FontAtlas Load(int pixelSize)
@@ -93,7 +118,7 @@ internal sealed unsafe class FontFace : IDisposable
         }
 
         int[] codepoints = _codepoints.Order().ToArray();
-        FontAtlas? atlas = FontAtlas.Rasterise(_file, pixelSize, codepoints);
+        FontAtlas? atlas = FontAtlas.Rasterise(_bytes, _length, pixelSize, codepoints);
         if (atlas is null)
         {
             _log.Error($"The font '{_name}' could not be rasterised at {pixelSize} px; using the built-in font.");

@@ -94,6 +94,7 @@ internal sealed unsafe class MeshDrawer
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(_shader.Shader.Id);
+        GpuMesh.ResetAbsentTexCoord();
         if (seeThrough)
         {
             Rlgl.DisableDepthMask();

@@ -6,6 +6,9 @@ namespace Kerbside.Content.Map.Props;
 /// <summary>Flies its object round an oval circuit over the airfield, banked into the turns, (the propeller turns by its own script).</summary>
 public sealed class FlightLoop : Behaviour
 {
+    /// <summary>The bank of the wings into the turns, about the plane's own forward axis.</summary>
+    private static readonly Quaternion Bank = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
+
     private float _angle;
 
     public Vector3 Center { get; set; }
@@ -24,7 +27,7 @@ public sealed class FlightLoop : Behaviour
         Vector3 here = PointAt(_angle), ahead = PointAt(_angle + 0.02f);
         Vector3 heading = Vector3.Normalize(ahead - here);
         Quaternion level = Transform.LookRotation(heading, Vector3.UnitY);
-        Transform.SetPositionAndRotation(here, level * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f));
+        Transform.SetPositionAndRotation(here, level * Bank);
     }
 
     private Vector3 PointAt(float angle) =>
