@@ -145,14 +145,19 @@ internal static class BoxOverlap
             return Verdict.Unsure;
         }
 
+        // The triangle's plane first: a volume over the ground is most often plainly above it.
+        var sides = new Sides();
+        sides.TriangleAxis(normal, half, v0, v1, v2);
+        if (sides.SeenApart)
+        {
+            return Verdict.Apart;
+        }
+
         if (CentreDropsInside(half, normal, v0, v1, v2, e0, e1, e2))
         {
             return Verdict.Overlapping;
         }
 
-        // The triangle's plane first: a volume over the ground is most often plainly above it.
-        var sides = new Sides();
-        sides.TriangleAxis(normal, half, v0, v1, v2);
         for (int i = 0; i < 3 && !sides.SeenApart; i++)
         {
             sides.TriangleAxis(i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ, half, v0, v1, v2);

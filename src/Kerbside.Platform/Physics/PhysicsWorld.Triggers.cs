@@ -361,7 +361,7 @@ public partial class PhysicsWorld
     {
         var shape = (RigidBodyShape)trigger.Primitive!;
         trigger.GetTriggerPose(shape, out JVector position, out JQuaternion orientation, out JBoundingBox box);
-        return new TriggerPose(trigger, trigger.AttachedRigidbody, shape, orientation, position, box);
+        return new TriggerPose(trigger, trigger.AttachedRigidbody, shape, shape as BoxShape, orientation, position, box);
     }
 
     /// <summary>A trigger's object moved: its pose is worked out again at the next step, and its scale looked at.</summary>
@@ -416,7 +416,7 @@ public partial class PhysicsWorld
                 continue;
             }
 
-            if ((trigger.Shape is BoxShape box && BoxOverlap.BoundsInside(box, trigger.Orientation, trigger.Position, mover.Bounds))
+            if ((trigger.Box is { } box && BoxOverlap.BoundsInside(box, trigger.Orientation, trigger.Position, mover.Bounds))
                 || BoxOverlap.Overlap(trigger.Shape, mover.Shape, trigger.Orientation, mover.Orientation, trigger.Position, mover.Position))
             {
                 AddOverlap(triggerCollider, mover.Collider, mover.Rigidbody.GameObject);
@@ -620,7 +620,7 @@ public partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool CandidateTouches(GroundCandidates candidates, int index, ColliderTriangleShape shape, in TriggerPose trigger, RigidBody body)
     {
-        if (trigger.Shape is not BoxShape box)
+        if (trigger.Box is not { } box)
         {
             return TriangleTouches(shape, trigger, body);
         }
@@ -640,7 +640,7 @@ public partial class PhysicsWorld
 
         // Boxes meet triangles by separating axes, which cover what the plane test would rule
         // out; other shapes skip the exact test for a triangle plainly apart from them.
-        return (trigger.Shape is BoxShape || !TrianglePlaneFilter.Apart(shape, trigger.Shape, trigger.Orientation, trigger.Position))
+        return (trigger.Box is not null || !TrianglePlaneFilter.Apart(shape, trigger.Shape, trigger.Orientation, trigger.Position))
             && BoxOverlap.Overlap(trigger.Shape, shape, trigger.Orientation, body.Orientation, trigger.Position, body.Position);
     }
 
@@ -775,6 +775,6 @@ public partial class PhysicsWorld
     /// <summary>A trigger's bounds after the step, and whether it rides on a body.</summary>
     private readonly record struct TriggerBox(JBoundingBox Bounds, bool OnBody);
 
-    /// <summary>A trigger's shape where its object is after the step, with the body it rides on.</summary>
-    private readonly record struct TriggerPose(Collider Collider, Rigidbody? Body, RigidBodyShape Shape, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);
+    /// <summary>A trigger's shape where its object is after the step, with the body it rides on (and the shape again when it is a box).</summary>
+    private readonly record struct TriggerPose(Collider Collider, Rigidbody? Body, RigidBodyShape Shape, BoxShape? Box, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);
 }
