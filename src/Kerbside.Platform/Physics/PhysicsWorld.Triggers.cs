@@ -288,7 +288,10 @@ public partial class PhysicsWorld
         }
 
         // The same order as testing every mover in turn, so overlaps are reported as before.
-        _moverCandidates.Sort();
+        if (_moverCandidates.Count > 1)
+        {
+            _moverCandidates.Sort();
+        }
     }
 
     /// <summary>
@@ -411,7 +414,7 @@ public partial class PhysicsWorld
         for (int c = 0; c < _moverCandidates.Count; c++)
         {
             ref readonly Mover mover = ref movers[_moverCandidates[c]];
-            if (!BoxesTouch(trigger.Bounds, mover.Bounds) || mover.Rigidbody == triggerBody)
+            if (mover.Rigidbody == triggerBody || !BoxesTouch(trigger.Bounds, mover.Bounds))
             {
                 continue;
             }
