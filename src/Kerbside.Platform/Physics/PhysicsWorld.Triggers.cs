@@ -134,6 +134,7 @@ public partial class PhysicsWorld
     }
 
     /// <summary>Whether this step found the same pairs as the last, in the same order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool SameOverlapsAsBefore()
     {
         if (_nextOverlaps.Count != _overlaps.Count)
@@ -155,6 +156,7 @@ public partial class PhysicsWorld
     }
 
     /// <summary>Enter for the pairs that are new, in this step's order; stay for those still there; then exit for those gone, in the last step's order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueueChangedOverlapEvents()
     {
         _overlapKeys.Clear();
@@ -729,6 +731,7 @@ public partial class PhysicsWorld
     /// Adds a pair of the trigger being tested, unless it has it already (a collider of several
     /// shapes): its pairs are the last ones in the list, a handful, so they are looked through.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddOverlap(Collider trigger, Collider other, GameObject? otherBodyObject)
     {
         ReadOnlySpan<TriggerPair> pairs = CollectionsMarshal.AsSpan(_nextOverlaps);
