@@ -67,6 +67,13 @@ public partial class PhysicsWorld
     // The bounds of all the movers together: most triggers of a map lie far from every one.
     private JBoundingBox _moversBounds;
 
+    // The triggers on no body near the movers, by their places in order, gathered this much wider
+    // than the movers' bounds at the still triggers' version then.
+    private const float StillTriggersWindow = 8f;
+    private readonly List<int> _stillNearMovers = new();
+    private JBoundingBox _stillNearMoversWindow;
+    private int _stillNearMoversVersion = -1;
+
     /// <summary>Finds this step's trigger overlaps, then reports enter, stay and exit.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateTriggers()
@@ -79,12 +86,34 @@ public partial class PhysicsWorld
             ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
             ReadOnlySpan<TriggerBox> boxes = CollectionsMarshal.AsSpan(_triggerBoxes);
             bool anyMover = _movers.Count > 0;
-            for (int i = 0; i < boxes.Length; i++)
+            if (anyMover)
             {
-                // A trigger on no body that nothing on a body comes near meets nothing.
-                if (boxes[i].OnBody || (anyMover && BoxesTouch(boxes[i].Bounds, _moversBounds)))
+                GatherStillTriggersNearMovers(boxes);
+            }
+
+            // Every trigger on a body, and those on no body that something on a body comes near
+            // (a trigger on no body that nothing on a body comes near meets nothing), in the
+            // order of their places: both lists are in that order.
+            List<int> still = _stillNearMovers;
+            int s = 0;
+            foreach (int slot in _bodyTriggerSlots)
+            {
+                for (; anyMover && s < still.Count && still[s] < slot; s++)
                 {
-                    CollectOverlaps(poses[i]);
+                    if (BoxesTouch(boxes[still[s]].Bounds, _moversBounds))
+                    {
+                        CollectOverlaps(poses[still[s]]);
+                    }
+                }
+
+                CollectOverlaps(poses[slot]);
+            }
+
+            for (; anyMover && s < still.Count; s++)
+            {
+                if (BoxesTouch(boxes[still[s]].Bounds, _moversBounds))
+                {
+                    CollectOverlaps(poses[still[s]]);
                 }
             }
 
@@ -131,6 +160,35 @@ public partial class PhysicsWorld
         }
 
         _triggerEvents.Clear();
+    }
+
+    /// <summary>
+    /// The triggers on no body whose bounds reach a window some way wider than the movers' bounds
+    /// together, gathered again when the movers leave the window or a trigger on no body came,
+    /// went or moved: most steps then look at these few instead of every trigger of the map.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void GatherStillTriggersNearMovers(ReadOnlySpan<TriggerBox> boxes)
+    {
+        JBoundingBox movers = _moversBounds;
+        JBoundingBox window = _stillNearMoversWindow;
+        if (_stillNearMoversVersion == _stillTriggersVersion
+            && movers.Min.X >= window.Min.X && movers.Min.Y >= window.Min.Y && movers.Min.Z >= window.Min.Z
+            && movers.Max.X <= window.Max.X && movers.Max.Y <= window.Max.Y && movers.Max.Z <= window.Max.Z)
+        {
+            return;
+        }
+
+        _stillNearMoversVersion = _stillTriggersVersion;
+        _stillNearMoversWindow = window = Widened(movers, StillTriggersWindow);
+        _stillNearMovers.Clear();
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            if (!boxes[i].OnBody && BoxesTouch(boxes[i].Bounds, window))
+            {
+                _stillNearMovers.Add(i);
+            }
+        }
     }
 
     /// <summary>Whether this step found the same pairs as the last, in the same order.</summary>
