@@ -179,8 +179,11 @@ public sealed class MeshBuilder
     /// <summary>
     /// A grid of heights as a terrain surface: <paramref name="heights"/>[x, z] at spacing
     /// <paramref name="cell"/> metres from <paramref name="origin"/>, coloured per vertex by <paramref name="colorAt"/>.
+    /// Its texture coordinates count grid cells (a texture tiles once a cell), or are all zero
+    /// without <paramref name="textureCoordinates"/>: an untextured surface then goes to the GPU
+    /// without them.
     /// </summary>
-    public MeshBuilder HeightGrid(Vector3 origin, float cell, float[,] heights, Func<int, int, Color> colorAt)
+    public MeshBuilder HeightGrid(Vector3 origin, float cell, float[,] heights, Func<int, int, Color> colorAt, bool textureCoordinates = true)
     {
         int nx = heights.GetLength(0), nz = heights.GetLength(1);
         int start = _positions.Count;
@@ -193,7 +196,7 @@ public sealed class MeshBuilder
                 Vector3 normal = SafeNormalize(new Vector3(hl - hr, 2 * cell, hd - hu));
                 _positions.Add(origin + new Vector3(x * cell, heights[x, z], z * cell));
                 _normals.Add(normal);
-                _uvs.Add(new Vector2(x, z));
+                _uvs.Add(textureCoordinates ? new Vector2(x, z) : Vector2.Zero);
                 _colors.Add(colorAt(x, z));
             }
         }

@@ -53,12 +53,15 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         (int width, int height, (int X, int Y)[] positions) = AtlasLayout.Pack(sizes, Padding);
-        // White everywhere; the glyph coverage goes into the alpha channel. Native memory, freed
-        // once the texture is up: an atlas is megabytes, and one built in play (new characters,
-        // a new size) would otherwise be that much garbage in a frame.
-        int length = width * height * 2;
+        // The glyph coverage as one grey channel that draws as alpha on white, or white
+        // everywhere with the coverage in the alpha channel where that cannot be set up. Native
+        // memory, freed once the texture is up: an atlas is megabytes, and one built in play (new
+        // characters, a new size) would otherwise be that much garbage in a frame.
+        bool oneChannel = CoverageTexture.IsAvailable;
+        int channels = oneChannel ? 1 : 2;
+        int length = width * height * channels;
         var pixels = (byte*)NativeMemory.AllocZeroed((nuint)length);
-        for (int p = 0; p < length; p += 2)
+        for (int p = 0; !oneChannel && p < length; p += 2)
         {
             pixels[p] = 255;
         }
@@ -75,17 +78,26 @@ internal sealed unsafe class FontAtlas : IDisposable
                 {
                     for (int column = 0; column < image.Width; column++)
                     {
-                        pixels[((y + row) * width + x + column) * 2 + 1] = coverage[row * image.Width + column];
+                        pixels[((y + row) * width + x + column) * channels + channels - 1] = coverage[row * image.Width + column];
                     }
                 }
             }
 
             recs[i] = new Rectangle(x, y, image.Width, image.Height);
+
+            // The atlas has the glyph's coverage now; only its size and offsets are read after.
+            Raylib_cs.Raylib.UnloadImage(image);
+            glyphs[i].Image = new Image { Width = image.Width, Height = image.Height, Mipmaps = 1, Format = image.Format };
         }
 
-        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        PixelFormat format = oneChannel ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = format };
         Texture2D texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
         NativeMemory.Free(pixels);
+        if (oneChannel)
+        {
+            CoverageTexture.ReadAsAlpha(texture);
+        }
 
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         var font = new Font

@@ -73,7 +73,9 @@ public static class TerrainTiles
                 Color ColorAt(int x, int z) => colors[ox + x, oz + z];
 
                 string name = $"ground_{tx / cellsPerTile}_{tz / cellsPerTile}";
-                Mesh mesh = new MeshBuilder().HeightGrid(origin, cell, tile, ColorAt).Build(name);
+                // The ground is drawn untextured: like its far levels, the near tile carries no
+                // texture coordinates, which keeps them off the GPU.
+                Mesh mesh = new MeshBuilder().HeightGrid(origin, cell, tile, ColorAt, textureCoordinates: false).Build(name);
                 var far = new (float FromDistance, Mesh Mesh)[FarLevels.Length];
                 for (int level = 0; level < FarLevels.Length; level++)
                 {
