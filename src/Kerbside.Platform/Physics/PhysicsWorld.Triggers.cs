@@ -689,8 +689,22 @@ public partial class PhysicsWorld
         }
 
         GroundCandidates.Corners corners = candidates.Triangles[index];
-        return BoxOverlap.BoxAndTrianglePlainly(box, trigger.Orientation, trigger.Position, corners.A, corners.B, corners.C)
-            ?? NarrowPhase.Overlap(trigger.Shape, shape, trigger.Orientation, body.Orientation, trigger.Position, body.Position);
+        if (BoxOverlap.BoxAndTrianglePlainly(box, trigger.Orientation, trigger.Position, corners.A, corners.B, corners.C) is bool plainly)
+        {
+            return plainly;
+        }
+
+        JVector groundPosition = body.Position;
+        JQuaternion groundOrientation = body.Orientation;
+        GroundCandidates.ExactAnswer last = candidates.LastExact;
+        if (last.Answers(shape, trigger.Shape, trigger.Position, trigger.Orientation, groundPosition, groundOrientation))
+        {
+            return last.Overlapping;
+        }
+
+        bool overlapping = NarrowPhase.Overlap(trigger.Shape, shape, trigger.Orientation, groundOrientation, trigger.Position, groundPosition);
+        candidates.LastExact = new GroundCandidates.ExactAnswer(shape, trigger.Shape, trigger.Position, trigger.Orientation, groundPosition, groundOrientation, overlapping);
+        return overlapping;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
