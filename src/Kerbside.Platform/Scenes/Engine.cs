@@ -462,24 +462,20 @@ public sealed partial class Engine
             return;
         }
 
-        list.BeginPass();
-        try
+        switch (list.Hook)
         {
-            for (int i = 0; i < list.Count; i++)
-            {
-                list.Visit(i);
-                Behaviour? behaviour = list[i];
-                if (behaviour is null || !behaviour.HasStarted)
-                {
-                    continue;
-                }
-
-                InvokeFrameHook(behaviour, list.Hook);
-            }
-        }
-        finally
-        {
-            list.EndPass();
+            case BehaviourHooks.Update:
+                RunPass<UpdateCall>(list);
+                break;
+            case BehaviourHooks.FixedUpdate:
+                RunPass<FixedUpdateCall>(list);
+                break;
+            case BehaviourHooks.EarlyUpdate:
+                RunPass<EarlyUpdateCall>(list);
+                break;
+            default:
+                RunPass<LateUpdateCall>(list);
+                break;
         }
     }
 }

@@ -111,6 +111,9 @@ public sealed class PreferencesStore
 
     public int Count => _values.Count;
 
+    /// <summary>Goes up whenever a value is set to something else, deleted or loaded, so a display can skip reading what did not change.</summary>
+    public int Version { get; private set; }
+
     public int GetInt(string key) =>
         _values.TryGetValue(key, out PreferenceValue value) && value.Kind == PreferenceKind.Int ? value.IntValue : 0;
 
@@ -131,7 +134,13 @@ public sealed class PreferencesStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key) || _diskOutOfDate)
+        bool removed = _values.Remove(key);
+        if (removed)
+        {
+            Version++;
+        }
+
+        if (removed || _diskOutOfDate)
         {
             Save();
         }
@@ -142,6 +151,7 @@ public sealed class PreferencesStore
         if (_values.Count > 0 || _diskOutOfDate)
         {
             _values.Clear();
+            Version++;
             Save();
         }
     }
@@ -155,6 +165,7 @@ public sealed class PreferencesStore
         }
 
         _values[key] = value;
+        Version++;
         Save();
     }
 
@@ -264,6 +275,8 @@ public sealed class PreferencesStore
         {
             _values[key] = value;
         }
+
+        Version++;
     }
 
     /// <summary>Renames a bad file to "&lt;name&gt;.unreadable-&lt;UTC time&gt;", never over an older one.</summary>

@@ -289,7 +289,7 @@ public sealed class Interface
         for (int i = 0; i < _buttons.Count; i++)
         {
             UiButton button = _buttons[i];
-            if (button.IsPrimary && button.Interactable && Focus.Reachable.Contains(button))
+            if (button.IsPrimary && button.Interactable && Focus.IsReachable(button))
             {
                 primary = button;
             }

@@ -26,7 +26,18 @@ public sealed class KeyboardFocus
 
     internal void BeginLayout() => _reachable.Clear();
 
-    internal void Add(UiButton button) => _reachable.Add(button);
+    internal void Add(UiButton button)
+    {
+        button.ReachableSlot = _reachable.Count;
+        _reachable.Add(button);
+    }
+
+    /// <summary>Whether the keys may reach <paramref name="button"/> in this layout: where it was added, it still stands (a list cleared since holds another there, or nothing).</summary>
+    internal bool IsReachable(UiButton button)
+    {
+        int slot = button.ReachableSlot;
+        return (uint)slot < (uint)_reachable.Count && ReferenceEquals(_reachable[slot], button);
+    }
 
     /// <summary>A panel's shade was laid out: only what is drawn above it stays reachable.</summary>
     internal void ClearBelow() => _reachable.Clear();
@@ -39,10 +50,10 @@ public sealed class KeyboardFocus
             RingShown = false;
         }
 
-        if (!ReferenceEquals(scopeOwner, _scopeOwner) || Focused is null || !_reachable.Contains(Focused))
+        if (!ReferenceEquals(scopeOwner, _scopeOwner) || Focused is null || !IsReachable(Focused))
         {
             _scopeOwner = scopeOwner;
-            Focused = primary is not null && _reachable.Contains(primary) ? primary : _reachable.Count > 0 ? _reachable[0] : null;
+            Focused = primary is not null && IsReachable(primary) ? primary : _reachable.Count > 0 ? _reachable[0] : null;
         }
 
         if (_reachable.Count == 0)

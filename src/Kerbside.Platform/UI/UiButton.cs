@@ -13,6 +13,9 @@ public sealed class UiButton : PointerControl
 
     private readonly List<Action> _actions = new();
 
+    /// <summary>Where the keyboard focus last listed this button among the reachable ones (see <see cref="KeyboardFocus.IsReachable"/>).</summary>
+    internal int ReachableSlot = -1;
+
     public Color NormalColor { get; set; } = Color.White;
 
     public Color HoverColor { get; set; } = new(235, 235, 235);

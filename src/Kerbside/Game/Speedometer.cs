@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kerbside.Game.Settings;
+using Kerbside.Missions;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.UI;
 using Kerbside.Platform.Vehicles;
@@ -25,7 +26,7 @@ public sealed class Speedometer : Behaviour
     private int _shownSpeed = -1;
     private char _shownGear;
     private SpeedUnit? _shownUnit;
-    private int _shownCoins = int.MinValue;
+    private readonly CoinDisplay _coins = new();
 
     /// <summary>R, N or D for a bus.</summary>
     public static char GearOf(VehicleController vehicle)
@@ -84,12 +85,7 @@ public sealed class Speedometer : Behaviour
 
         if (coins is not null)
         {
-            int balance = Engine.Preferences.GetInt(PreferenceKeys.Score);
-            if (balance != _shownCoins)
-            {
-                _shownCoins = balance;
-                coins.Text = balance.ToString(CultureInfo.InvariantCulture);
-            }
+            _coins.Refresh(Engine.Preferences, coins);
         }
     }
 }

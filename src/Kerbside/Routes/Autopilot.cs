@@ -49,9 +49,11 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     // Whether _along never decreases, so the segment at a distance can be found by halving
     // (false only for a path with a point that is not a number, searched one by one instead).
     private bool _alongAscends;
-    private readonly List<Transform> _obstacles = new();
-    private readonly List<Vector2> _obstacleLast = new();
-    private readonly List<float> _obstacleSpeed = new();
+    // The cars and "hit" objects of the level, found once at the start: where each stood in
+    // the last frame (on the ground plane) and how fast it moved.
+    private Transform[] _obstacles = Array.Empty<Transform>();
+    private Vector2[] _obstacleLast = Array.Empty<Vector2>();
+    private float[] _obstacleSpeed = Array.Empty<float>();
     private int _plannedStep = -1;
     private int _segment;
     private float _buttonWait;
@@ -103,14 +105,21 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             Engage();
         }
 
+        var obstacles = new List<Transform>();
         foreach (GameObject o in GameObject.Scene.Objects)
         {
             if (o.Tag is Tags.Car or Tags.Hit)
             {
-                _obstacles.Add(o.Transform);
-                _obstacleLast.Add(Ground(o.Transform.Position));
-                _obstacleSpeed.Add(0f);
+                obstacles.Add(o.Transform);
             }
+        }
+
+        _obstacles = obstacles.ToArray();
+        _obstacleLast = new Vector2[_obstacles.Length];
+        _obstacleSpeed = new float[_obstacles.Length];
+        for (int i = 0; i < _obstacles.Length; i++)
+        {
+            _obstacleLast[i] = Ground(_obstacles[i].Position);
         }
     }
 
@@ -128,12 +137,13 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         }
 
         float dt = Time.DeltaTime;
-        for (int i = 0; i < _obstacles.Count; i++)
+        for (int i = 0; i < _obstacles.Length; i++)
         {
             Vector2 now = Ground(_obstacles[i].Position);
             if (dt > 0f)
             {
-                _obstacleSpeed[i] = Vector2.Distance(now, _obstacleLast[i]) / dt;
+                // Most obstacles stand still: no square root for a distance of nothing.
+                _obstacleSpeed[i] = now == _obstacleLast[i] ? 0f : Vector2.Distance(now, _obstacleLast[i]) / dt;
             }
 
             _obstacleLast[i] = now;
@@ -488,7 +498,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         // of the path's point here (the path is never shorter than the straight line): anything
         // farther, in each of the next seconds it is looked at, cannot be in the way.
         Vector2 here = PointAt(along).Point;
-        for (int i = 0; i < _obstacles.Count; i++)
+        for (int i = 0; i < _obstacles.Length; i++)
         {
             if (!_obstacles[i].GameObject.ActiveInHierarchy)
             {

@@ -64,6 +64,29 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void TheVersion_GoesUpWithEveryChange_AndOnlyThen()
+    {
+        var store = Open();
+        (Action Change, bool Changes)[] steps =
+        {
+            (() => store.SetInt("a", 1), true),
+            (() => store.SetInt("a", 1), false),
+            (() => store.SetString("a", "1"), true),
+            (() => store.SetString("b", ""), true),
+            (() => store.DeleteKey("missing"), false),
+            (() => store.DeleteKey("b"), true),
+            (() => store.DeleteAll(), true),
+            (() => store.DeleteAll(), false),
+        };
+        foreach ((Action change, bool changes) in steps)
+        {
+            int before = store.Version;
+            change();
+            Assert.Equal(changes, store.Version != before);
+        }
+    }
+
+    [Fact]
     public void DeleteKeyAndDeleteAll_ArePersisted()
     {
         var store = Open();

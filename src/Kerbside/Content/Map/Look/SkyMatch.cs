@@ -11,13 +11,24 @@ public sealed class SkyMatch : Behaviour
 {
     private SkyMaterial? _applied;
 
+    // The scene's render settings, looked up once for the scene the object is in (a scene keeps
+    // its features until it is unloaded).
+    private RenderSettings? _settings;
+    private Scene? _settingsOf;
+
     public SkyMaterial? Day { get; set; }
 
     public SkyMaterial? Dusk { get; set; }
 
     protected override void LateUpdate()
     {
-        RenderSettings settings = GameObject.Scene.Feature<RenderSettings>();
+        Scene scene = GameObject.Scene;
+        if (_settings is null || !ReferenceEquals(scene, _settingsOf))
+        {
+            (_settings, _settingsOf) = (scene.Feature<RenderSettings>(), scene);
+        }
+
+        RenderSettings settings = _settings;
         if (ReferenceEquals(settings.Sky, _applied))
         {
             return;
