@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Kerbside.Platform.Scenes;
@@ -18,7 +19,8 @@ public partial class PhysicsWorld
         }
 
         ArbiterKey key = arbiter.Handle.Data.Key;
-        if (!_shapeOwners.TryGetValue(key.Key1, out Collider? first) || !_shapeOwners.TryGetValue(key.Key2, out Collider? second))
+        if (!TryOwnerOf(key.Key1, arbiter, out Collider? first) || !TryOwnerOf(key.Key2, arbiter, out Collider? second)
+            || ReferenceEquals(first, second))
         {
             return;
         }
@@ -38,6 +40,22 @@ public partial class PhysicsWorld
             BodyMotion two = MotionOf(arbiter.Body2);
             _startedContacts.Add(firstOnBody1 ? new StartedContact(pair, one, two) : new StartedContact(pair, two, one));
         }
+    }
+
+    /// <summary>
+    /// The collider a shape in a contact belongs to. Ground triangles are not listed one by one
+    /// (a map has a hundred thousand of them): a shape not listed is one, and its owner is the
+    /// mesh collider whose body is one of the contact's two (two static bodies never touch).
+    /// </summary>
+    private bool TryOwnerOf(ulong shapeId, Arbiter arbiter, [NotNullWhen(true)] out Collider? owner)
+    {
+        if (_shapeOwners.TryGetValue(shapeId, out owner))
+        {
+            return true;
+        }
+
+        owner = arbiter.Body1.Tag as MeshCollider ?? arbiter.Body2.Tag as MeshCollider;
+        return owner is not null;
     }
 
     private void OnEndCollide(Arbiter arbiter)

@@ -61,17 +61,17 @@ public partial class PhysicsWorld
     }
 
     /// <summary>
-    /// While the level loads, the library's broad phase and the shape owners get room for all the
-    /// ground that is still to come into the simulation during play (each collider's body got room
-    /// for its own as it was attached): growing them then made arrays of megabytes mid-level and a
-    /// full collection with them.
+    /// While the level loads, the library's broad phase gets room for all the ground that is still
+    /// to come into the simulation during play (each collider's body got room for its own as it
+    /// was attached): growing it then made arrays of megabytes mid-level and a full collection
+    /// with them. Ground triangles are not listed among the shape owners (a contact finds their
+    /// collider from its body).
     /// </summary>
     private void ReserveGroundRoom()
     {
         _groundRoomToReserve = false;
         int toCome = _groundTrianglesAttached - _groundTriangles;
         BroadPhaseRoom.ReserveTree(_world, _world.DynamicTree.Proxies.Count + toCome);
-        _shapeOwners.EnsureCapacity(_shapeOwners.Count + toCome);
     }
 
     /// <summary>Takes a mesh collider's triangles out of the world, which frees the shared ones for other worlds.</summary>
@@ -210,7 +210,6 @@ public partial class PhysicsWorld
             ColliderTriangleShape shape = shapes[i];
             shape.Owner = collider;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            _shapeOwners[shape.ShapeId] = collider;
         }
 
         ground.InWorld[index] = shapes;
@@ -271,8 +270,6 @@ public partial class PhysicsWorld
             {
                 ground.Body.RemoveShape(shapes[s], MassInertiaUpdateMode.Preserve);
             }
-
-            _shapeOwners.Remove(shapes[s].ShapeId);
 
             // The shapes are shared by every world that uses the set and outlive this one: one
             // still naming this world's collider would keep its whole scene alive.

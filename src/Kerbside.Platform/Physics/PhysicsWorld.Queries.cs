@@ -148,7 +148,8 @@ public partial class PhysicsWorld
 
     private void RaycastShape(RigidBodyShape shape, Collider owner, JVector origin, JVector direction, JVector inverse, ref float distance, ref JVector normal, ref Collider? hit)
     {
-        if (!RayMeetsBounds(shape.WorldBoundingBox, origin, inverse, distance) || (_rayFilter is not null && !_rayFilter(owner)))
+        if (!RayMeetsBounds(shape.WorldBoundingBox, origin, inverse, distance) || (_rayFilter is not null && !_rayFilter(owner))
+            || (shape is ColliderShape placed && !RayMeetsBodyFrameBounds(placed, origin, direction, distance)))
         {
             return;
         }
@@ -169,6 +170,30 @@ public partial class PhysicsWorld
         return Slab(origin.X, inverse.X, box.Min.X, box.Max.X, ref enter, ref leave)
             && Slab(origin.Y, inverse.Y, box.Min.Y, box.Max.Y, ref enter, ref leave)
             && Slab(origin.Z, inverse.Z, box.Min.Z, box.Max.Z, ref enter, ref leave);
+    }
+
+    /// <summary>
+    /// Whether the ray enters the shape's bounds along its body's own axes (widened as the world
+    /// bounds are) before <paramref name="distance"/>. The shape lies inside them, so a ray that
+    /// misses them misses the shape, and the exact test, which costs many times more, is spared:
+    /// a turned kerb's or pad's world bounds take in much room beside it that wheel rays pass through.
+    /// </summary>
+    private static bool RayMeetsBodyFrameBounds(ColliderShape shape, JVector origin, JVector direction, float distance)
+    {
+        if (shape.RigidBody is not { } body)
+        {
+            return true;
+        }
+
+        JQuaternion orientation = body.Orientation;
+        JVector localOrigin = JVector.ConjugatedTransform(origin - body.Position, orientation);
+        JVector localDirection = JVector.ConjugatedTransform(direction, orientation);
+        JVector min = shape.BodyFrameMin, max = shape.BodyFrameMax;
+        float enter = 0f;
+        float leave = distance;
+        return Slab(localOrigin.X, 1f / localDirection.X, min.X, max.X, ref enter, ref leave)
+            && Slab(localOrigin.Y, 1f / localDirection.Y, min.Y, max.Y, ref enter, ref leave)
+            && Slab(localOrigin.Z, 1f / localDirection.Z, min.Z, max.Z, ref enter, ref leave);
     }
 
     private static bool Slab(float origin, float inverse, float min, float max, ref float enter, ref float leave)

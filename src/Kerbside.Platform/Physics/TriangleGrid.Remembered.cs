@@ -9,7 +9,7 @@ internal sealed partial class TriangleGrid
     /// <summary>How far, metres, the remembered stretch reaches beyond the ray that made it: a bus at full speed crosses it in a few steps.</summary>
     private const float RememberedReach = 1f;
 
-    /// <summary>A cell's list with one ray's stretch across it, kept to the triangles near it (see <see cref="GroundRayMemo"/>).</summary>
+    /// <summary>Every triangle whose bounds touch <paramref name="cell"/>: what a ray passing through the cell must test.</summary>
     public ReadOnlySpan<int> TouchingTriangles(int cell) => _touching.AsSpan(_touchingStart[cell], _touchingStart[cell + 1] - _touchingStart[cell]);
 
     /// <summary>

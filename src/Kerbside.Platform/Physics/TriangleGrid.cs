@@ -200,19 +200,36 @@ internal sealed partial class TriangleGrid
             // in a level, and making a piece's mesh is most of what building its ground costs.
             TriangleMesh mesh = _mesh ??= BuildMesh();
             ReadOnlySpan<int> owned = OwnedTriangles(cell);
-            var shapes = new List<ColliderTriangleShape>(owned.Length);
+            int count = 0;
+            foreach (int triangle in owned)
+            {
+                count += _meshIndexOf is null || _meshIndexOf[triangle] >= 0 ? 1 : 0;
+            }
+
+            // Made at their final length: the ground's shapes stay for the process, and a list
+            // grown and copied would leave its arrays behind in the first level.
+            var cellShapes = new ColliderTriangleShape[count];
+            int next = 0;
             foreach (int triangle in owned)
             {
                 int index = _meshIndexOf is null ? triangle : _meshIndexOf[triangle];
                 if (index >= 0)
                 {
-                    shapes.Add(new ColliderTriangleShape(mesh, index));
+                    cellShapes[next++] = new ColliderTriangleShape(mesh, index);
                 }
             }
 
-            ColliderTriangleShape[] cellShapes = shapes.ToArray();
             _cellShapes[cell] = cellShapes;
             return cellShapes;
+        }
+    }
+
+    /// <summary>Makes the library's mesh of the triangles now, which the cells' shapes are made on (they still come on first need).</summary>
+    public void PrepareMesh()
+    {
+        lock (_meshLock)
+        {
+            _mesh ??= BuildMesh();
         }
     }
 

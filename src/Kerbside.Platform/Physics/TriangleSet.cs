@@ -65,10 +65,12 @@ public sealed class TriangleSet
 
     /// <summary>
     /// Builds now, on the calling thread, what the physics makes from the set for a collider of
-    /// unit scale and no centre offset (ground placed as it is), so the first scene that places it
-    /// need not: a loading screen's worker thread can call this.
+    /// unit scale and no centre offset (ground placed as it is), its triangle mesh included, so
+    /// the first scene that places it need not: a loading screen's worker thread can call this.
+    /// Building the mesh leaves megabytes of garbage for a map; made in the first seconds of a
+    /// level, that garbage stayed in the process through the level, as nothing collects there.
     /// </summary>
-    public void PrepareForPhysics() => Build(Vector3.One, Vector3.Zero);
+    public void PrepareForPhysics() => Build(Vector3.One, Vector3.Zero).PrepareMesh();
 
     private static string Capitalised(string name) => name.Length == 0 ? name : char.ToUpperInvariant(name[0]) + name[1..];
 

@@ -463,6 +463,9 @@ public sealed class VehicleController : Behaviour
         Vector3 centre = body.WorldCenterOfMass;
         Vector3 bodyForward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
         bool handbrakeHeld = Controls.Handbrake;
+        Quaternion steer = Quaternion.Identity;
+        int steerTurnedBits = 0;
+        bool hasSteer = false;
         for (int i = 0; i < _wheels.Length; i++)
         {
             Wheel wheel = _wheels[i];
@@ -490,8 +493,16 @@ public sealed class VehicleController : Behaviour
             wheel.Load = load;
             body.AddForceAtPosition(up * load, contact);
 
-            // The tyre's frame on the ground.
-            Quaternion steer = Quaternion.CreateFromAxisAngle(up, wheel.SteerAngle * MathF.PI / 180f);
+            // The tyre's frame on the ground. Wheels turned alike (the rear ones, all of them going
+            // straight) share one turn, worked out once: the same angle gives the very same turn.
+            int steerBits = BitConverter.SingleToInt32Bits(wheel.SteerAngle);
+            if (!hasSteer || steerBits != steerTurnedBits)
+            {
+                steer = Quaternion.CreateFromAxisAngle(up, wheel.SteerAngle * MathF.PI / 180f);
+                steerTurnedBits = steerBits;
+                hasSteer = true;
+            }
+
             Vector3 heading = Vector3.Transform(bodyForward, steer);
             heading -= normal * Vector3.Dot(heading, normal);
             if (heading.LengthSquared() < 1e-6f)
@@ -658,5 +669,9 @@ public sealed class VehicleController : Behaviour
         EngineRpm = _settings.IdleRpm + (_settings.MaxRpm - _settings.IdleRpm) * (0.35f * Controls.Throttle + 0.65f * fraction);
     }
 
-    private static float WrapDegrees(float angle) => angle % 360f;
+    /// <summary>
+    /// The angle within one turn, as the remainder by 360 gives it. An angle already within a turn
+    /// is its own remainder, so the remainder (a slow call) is taken only when the wheel passed a full turn.
+    /// </summary>
+    private static float WrapDegrees(float angle) => MathF.Abs(angle) < 360f ? angle : angle % 360f;
 }

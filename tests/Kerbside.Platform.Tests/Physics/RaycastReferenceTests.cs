@@ -136,5 +136,51 @@ public class RaycastReferenceTests
         Assert.Equal(hit.Distance, reference.Distance);
     }
 
+    [Fact]
+    public void RaysThroughATurnedBoxsBounds_MeetItWhereItsOwnTestDoes_BesideItToo()
+    {
+        // A kerb turned across its world bounds, which take in much room beside it: rays down
+        // through all of that room, some a hair from its edges, and slanting ones along its sides.
+        BoxCollider kerb = null!;
+        var t = PhysicsFixture.Start(scene =>
+        {
+            GameObject thing = scene.CreateObject("kerb");
+            thing.Transform.Position = new Vector3(3f, 0.2f, -2f);
+            thing.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.785f, 0.05f, 0.1f);
+            kerb = thing.AddComponent<BoxCollider>();
+            kerb.Size = new Vector3(0.4f, 0.3f, 6f);
+        });
+        PhysicsWorld world = t.World();
+        var random = new Random(5);
+        int hits = 0, misses = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            // Half of them close along the kerb, the rest anywhere in its world bounds.
+            Vector3 origin = i % 2 == 0
+                ? kerb.Transform.TransformPoint(new Vector3(Next(random, -0.4f, 0.4f), 0f, Next(random, -3.2f, 3.2f))) + new Vector3(0f, Next(random, 0.5f, 1.2f), 0f)
+                : new Vector3(Next(random, -0.5f, 6.5f), Next(random, 0.6f, 1.5f), Next(random, -5.5f, 1.5f));
+            Vector3 direction = i % 3 == 0
+                ? Vector3.Normalize(new Vector3(Next(random, -1f, 1f), -1f, Next(random, -1f, 1f)))
+                : -Vector3.UnitY;
+            var ray = new Ray(origin, direction);
+            float reach = Next(random, 0.5f, 3f);
+
+            bool own = kerb.Raycast(ray, reach, out RaycastHit expected);
+            Assert.Equal(own, world.Raycast(ray, reach, out RaycastHit hit));
+            if (own)
+            {
+                Assert.Same(kerb, hit.Collider);
+                Assert.Equal(expected.Distance, hit.Distance);
+                hits++;
+            }
+            else
+            {
+                misses++;
+            }
+        }
+
+        Assert.True(hits > 300 && misses > 300, $"{hits} hits and {misses} misses: the rays do not cover both sides of the kerb's faces");
+    }
+
     private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
 }

@@ -13,6 +13,8 @@ namespace Kerbside.Platform.Tests.Rendering;
 public class GpuMeshCacheTests
 {
     private readonly List<string> _uploads = new();
+    private readonly List<GpuMesh> _uploaded = new();
+    private readonly Dictionary<string, bool> _oldFreedBeforeUpload = new();
     private readonly GpuMeshCache _cache;
     private readonly TestEngine _test = new();
 
@@ -21,7 +23,10 @@ public class GpuMeshCacheTests
         _cache = new GpuMeshCache((mesh, owner) =>
         {
             _uploads.Add(mesh.Name);
-            return GpuMesh.Upload(mesh, owner);
+            _oldFreedBeforeUpload[mesh.Name] = _uploaded.TrueForAll(copy => copy.IsDisposed || copy.Source.Name != "only-old");
+            GpuMesh copy = GpuMesh.Upload(mesh, owner);
+            _uploaded.Add(copy);
+            return copy;
         });
     }
 
@@ -68,6 +73,7 @@ public class GpuMeshCacheTests
         Apply("new", scene => Renderers(scene, shared, onlyNew));
 
         Assert.Equal(new[] { "shared", "only-old", "only-new" }, _uploads);
+        Assert.True(_oldFreedBeforeUpload["only-new"], "the new scene's mesh went up while the old scene's was still held");
         Assert.True(oldCopy.IsDisposed);
         Assert.Null(onlyOld.GpuHandle);
         Assert.False(sharedCopy.IsDisposed);

@@ -6,7 +6,7 @@ namespace Kerbside.Platform.Rendering.Raylib;
 /// The GPU copies of the meshes one window draws. Every mesh (and distance level) of the live
 /// scenes goes up when a scene is applied, hidden objects' included, and stays up while any
 /// object of the current or persistent scene holds it; the meshes only the old scene used are
-/// freed at that point. A mesh shared by the old and the new scene is neither freed nor uploaded
+/// freed at that point, before the new ones go up. A mesh shared by the old and the new scene is neither freed nor uploaded
 /// again. A mesh kept for the process goes up once, ahead of need (<see cref="UploadKeptAhead"/>)
 /// or when a scene holding it is applied, and is never freed by a scene change. Drawing a mesh
 /// the load did not find still uploads it, and counts it, since that upload lands in a frame of play.
@@ -57,8 +57,11 @@ internal sealed class GpuMeshCache : IDisposable
         _generation++;
         UploadsInPlay = 0;
         RenderersAtLoad = 0;
-        Hold(current);
-        Hold(persistent);
+
+        // What the live scenes still hold is marked first and the rest freed before anything
+        // new goes up, so the old scene's buffers and the new scene's are never held at once.
+        Visit(current, upload: false);
+        Visit(persistent, upload: false);
         for (int i = _uploaded.Count - 1; i >= 0; i--)
         {
             if (_uploaded[i].Generation != _generation && !_uploaded[i].Source.IsKeptForProcess)
@@ -66,6 +69,9 @@ internal sealed class GpuMeshCache : IDisposable
                 Free(i);
             }
         }
+
+        Visit(current, upload: true);
+        Visit(persistent, upload: true);
 
         CountAtLoad = Count;
         BytesAtLoad = Bytes;
@@ -118,7 +124,12 @@ internal sealed class GpuMeshCache : IDisposable
         }
     }
 
-    private void Hold(Scene scene)
+    /// <summary>
+    /// Marks the up-to-date copy of every mesh (and distance level) <paramref name="scene"/>
+    /// holds as held by this load; with <paramref name="upload"/>, uploads those without one
+    /// (and counts the renderers).
+    /// </summary>
+    private void Visit(Scene scene, bool upload)
     {
         IReadOnlyList<GameObject> objects = scene.Objects;
         for (int o = 0; o < objects.Count; o++)
@@ -128,19 +139,25 @@ internal sealed class GpuMeshCache : IDisposable
             {
                 if (components[i] is MeshRenderer { Mesh: { } mesh } renderer)
                 {
-                    RenderersAtLoad++;
-                    Hold(mesh);
+                    RenderersAtLoad += upload ? 1 : 0;
+                    Hold(mesh, upload);
                     IReadOnlyList<DistanceLevel> levels = renderer.DistanceLevels;
                     for (int level = 0; level < levels.Count; level++)
                     {
-                        Hold(levels[level].Mesh);
+                        Hold(levels[level].Mesh, upload);
                     }
                 }
             }
         }
     }
 
-    private void Hold(Mesh mesh) => (Current(mesh) ?? Upload(mesh)).Generation = _generation;
+    private void Hold(Mesh mesh, bool upload)
+    {
+        if ((Current(mesh) ?? (upload ? Upload(mesh) : null)) is { } gpu)
+        {
+            gpu.Generation = _generation;
+        }
+    }
 
     /// <summary>This cache's up-to-date copy of <paramref name="mesh"/>, if it has one.</summary>
     private GpuMesh? Current(Mesh mesh)
