@@ -54,6 +54,9 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private Transform[] _obstacles = Array.Empty<Transform>();
     private Vector2[] _obstacleLast = Array.Empty<Vector2>();
     private float[] _obstacleSpeed = Array.Empty<float>();
+    // Each obstacle's transform version when its place was last read: while it stays the same
+    // the obstacle has not moved and its place is not worked out again.
+    private int[] _obstacleVersion = Array.Empty<int>();
     private int _plannedStep = -1;
     private int _segment;
     private float _buttonWait;
@@ -117,9 +120,11 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         _obstacles = obstacles.ToArray();
         _obstacleLast = new Vector2[_obstacles.Length];
         _obstacleSpeed = new float[_obstacles.Length];
+        _obstacleVersion = new int[_obstacles.Length];
         for (int i = 0; i < _obstacles.Length; i++)
         {
             _obstacleLast[i] = Ground(_obstacles[i].Position);
+            _obstacleVersion[i] = _obstacles[i].Version;
         }
     }
 
@@ -139,7 +144,14 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         float dt = Time.DeltaTime;
         for (int i = 0; i < _obstacles.Length; i++)
         {
-            Vector2 now = Ground(_obstacles[i].Position);
+            Transform obstacle = _obstacles[i];
+            Vector2 now = _obstacleLast[i];
+            if (obstacle.Version != _obstacleVersion[i])
+            {
+                now = Ground(obstacle.Position);
+                _obstacleVersion[i] = obstacle.Version;
+            }
+
             if (dt > 0f)
             {
                 // Most obstacles stand still: no square root for a distance of nothing.
