@@ -11,7 +11,8 @@ namespace Kerbside.Bench;
 /// <summary>
 /// Not a figure: writes, for one level driven by the autopilot for 90 s of play, every physics
 /// step's trigger pairs in the order they were reported (each collider by its object's path and
-/// creation number, with the body objects that hear it) and the first body's pose, so two builds
+/// creation number, with the body objects that hear it), the solid contacts touching, and the
+/// bodies' poses every half second, so two builds
 /// can be compared step by step. KERBSIDE_TRACE_LEVEL names the level (default 1),
 /// KERBSIDE_TRACE_FILE the file to write (default trigger-trace-level-N.txt in the temporary
 /// folder). One level a process: colliders are numbered from the process's start.
@@ -36,6 +37,9 @@ internal static class TriggerTrace
         Figure.Print("trigger_trace.steps", recorder.Steps, "steps");
         Figure.Print("trigger_trace.pairs", recorder.Pairs, "pairs");
     }
+
+    private static readonly System.Reflection.FieldInfo TouchingField =
+        typeof(PhysicsWorld).GetField("_touching", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
 
     private static readonly System.Reflection.FieldInfo BodiesField =
         typeof(PhysicsWorld).GetField("_bodies", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
@@ -79,6 +83,16 @@ internal static class TriggerTrace
                 Pairs++;
                 Text.Append("  ").Append(Describe(pair.Trigger)).Append(" x ").Append(Describe(pair.Other))
                     .Append(" heard by ").Append(Describe(pair.TriggerBodyObject)).Append(", ").Append(Describe(pair.OtherBodyObject)).Append('\n');
+            }
+
+            // The solid contacts touching after the step, by the colliders' creation numbers (the
+            // library reports them in an order that changes from process to process).
+            var touching = (Dictionary<ColliderPair, int>)TouchingField.GetValue(world)!;
+            foreach ((string first, string second, int count) in touching
+                .Select(entry => (Describe(entry.Key.First), Describe(entry.Key.Second), entry.Value))
+                .OrderBy(entry => entry.Item1, StringComparer.Ordinal).ThenBy(entry => entry.Item2, StringComparer.Ordinal))
+            {
+                Text.Append("  touching ").Append(first).Append(" x ").Append(second).Append(' ').Append(count).Append('\n');
             }
 
             if (world.StepCount % 30 == 0)

@@ -145,14 +145,19 @@ internal static class BoxOverlap
             return Verdict.Unsure;
         }
 
-        if (CentreDropsInside(half, normal, v0, v1, v2, e0, e1, e2))
+        // The triangle's plane first: a volume over the ground is most often plainly above it.
+        var sides = new Sides();
+        sides.TriangleAxis(normal, half, v0, v1, v2);
+        if (sides.SeenApart)
+        {
+            return Verdict.Apart;
+        }
+
+        if (NearestPointInside(half, v0, v1, v2))
         {
             return Verdict.Overlapping;
         }
 
-        // The triangle's plane first: a volume over the ground is most often plainly above it.
-        var sides = new Sides();
-        sides.TriangleAxis(normal, half, v0, v1, v2);
         for (int i = 0; i < 3 && !sides.SeenApart; i++)
         {
             sides.TriangleAxis(i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ, half, v0, v1, v2);
@@ -170,25 +175,62 @@ internal static class BoxOverlap
     }
 
     /// <summary>
-    /// Whether the box's centre, dropped onto the triangle's plane, lands inside the triangle and
-    /// more than twice the margin inside the box: the two then share a point with room all round
-    /// it, so every separating axis would find them into each other by more than the margin. A
-    /// door volume hanging into a ground triangle is told so without going through the axes.
+    /// Whether the point of the triangle nearest the box's centre lies more than twice the margin
+    /// inside the box: the two then share a point with room all round it, so every separating
+    /// axis would find them into each other by more than the margin. A door volume hanging into a
+    /// ground triangle, or over its edge, is told so without going through the axes.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool CentreDropsInside(in JVector half, in JVector normal, in JVector v0, in JVector v1, in JVector v2, in JVector e0, in JVector e1, in JVector e2)
+    private static bool NearestPointInside(in JVector half, in JVector v0, in JVector v1, in JVector v2)
     {
-        JVector dropped = normal * (JVector.Dot(normal, v0) / normal.LengthSquared());
+        JVector nearest = NearestToOrigin(v0, v1, v2);
         const float room = 2f * Margin;
-        if (!(MathF.Abs(dropped.X) < half.X - room && MathF.Abs(dropped.Y) < half.Y - room && MathF.Abs(dropped.Z) < half.Z - room))
+        return MathF.Abs(nearest.X) < half.X - room && MathF.Abs(nearest.Y) < half.Y - room && MathF.Abs(nearest.Z) < half.Z - room;
+    }
+
+    /// <summary>The point of the triangle nearest the origin, found by which of its corners, edges or face the origin lies off.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static JVector NearestToOrigin(in JVector a, in JVector b, in JVector c)
+    {
+        JVector ab = b - a, ac = c - a;
+        float d1 = -JVector.Dot(ab, a), d2 = -JVector.Dot(ac, a);
+        if (d1 <= 0f && d2 <= 0f)
         {
-            return false;
+            return a;
         }
 
-        // On the inner side of each edge (the normal turns the same way as the edges).
-        return JVector.Dot(JVector.Cross(e0, dropped - v0), normal) >= 0f
-            && JVector.Dot(JVector.Cross(e1, dropped - v1), normal) >= 0f
-            && JVector.Dot(JVector.Cross(e2, dropped - v2), normal) >= 0f;
+        float d3 = -JVector.Dot(ab, b), d4 = -JVector.Dot(ac, b);
+        if (d3 >= 0f && d4 <= d3)
+        {
+            return b;
+        }
+
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f)
+        {
+            return a + ab * (d1 / (d1 - d3));
+        }
+
+        float d5 = -JVector.Dot(ab, c), d6 = -JVector.Dot(ac, c);
+        if (d6 >= 0f && d5 <= d6)
+        {
+            return c;
+        }
+
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f)
+        {
+            return a + ac * (d2 / (d2 - d6));
+        }
+
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f)
+        {
+            return b + (c - b) * ((d4 - d3) / ((d4 - d3) + (d5 - d6)));
+        }
+
+        float inverse = 1f / (va + vb + vc);
+        return a + ab * (vb * inverse) + ac * (vc * inverse);
     }
 
     /// <summary>What the axes tested so far say: some axis plainly apart, or every one plainly into each other.</summary>

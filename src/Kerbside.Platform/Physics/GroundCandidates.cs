@@ -1,3 +1,4 @@
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Kerbside.Platform.Physics;
@@ -32,6 +33,9 @@ internal sealed class GroundCandidates
 
     public JBoundingBox Window { get; private set; }
 
+    /// <summary>The physics library's last exact answer for one of these triangles and the trigger, with the poses it was given.</summary>
+    public ExactAnswer LastExact { get; set; }
+
     /// <summary>Which of the shapes the trigger touched last, tried first; -1 when none of these.</summary>
     public int LastTouched { get; set; } = -1;
 
@@ -51,6 +55,7 @@ internal sealed class GroundCandidates
         Bounds.Clear();
         Triangles.Clear();
         Pieces.Clear();
+        LastExact = default;
         Window = window;
         Version = version;
         LastTouched = -1;
@@ -77,6 +82,31 @@ internal sealed class GroundCandidates
 
     /// <summary>The shapes of one piece of ground: from <paramref name="Start"/> to the next piece's start, or the end.</summary>
     public readonly record struct Piece(StreamedGround Ground, int Start);
+
+    /// <summary>
+    /// An exact test's answer for a triangle and a trigger's shape at given poses. The test reads
+    /// nothing else, so the same shapes at the same poses, to the bit, get the same answer: a bus
+    /// standing at a stop with its door volumes within a hair of the ground asks it again and again.
+    /// </summary>
+    public readonly record struct ExactAnswer(
+        ColliderTriangleShape? Triangle, RigidBodyShape? Trigger, JVector Position, JQuaternion Orientation, JVector GroundPosition, JQuaternion GroundOrientation, bool Overlapping)
+    {
+        public bool Answers(ColliderTriangleShape triangle, RigidBodyShape trigger, in JVector position, in JQuaternion orientation, in JVector groundPosition, in JQuaternion groundOrientation) =>
+            ReferenceEquals(Triangle, triangle) && ReferenceEquals(Trigger, trigger)
+            && SameBits(Position, position) && SameBits(Orientation, orientation)
+            && SameBits(GroundPosition, groundPosition) && SameBits(GroundOrientation, groundOrientation);
+
+        private static bool SameBits(in JVector a, in JVector b) =>
+            BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+            && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+            && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
+
+        private static bool SameBits(in JQuaternion a, in JQuaternion b) =>
+            BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+            && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+            && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z)
+            && BitConverter.SingleToUInt32Bits(a.W) == BitConverter.SingleToUInt32Bits(b.W);
+    }
 
     /// <summary>A triangle's corners in the world.</summary>
     public readonly record struct Corners(JVector A, JVector B, JVector C);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Kerbside.Platform.Scenes;
@@ -18,7 +19,8 @@ public partial class PhysicsWorld
         }
 
         ArbiterKey key = arbiter.Handle.Data.Key;
-        if (OwnerOf(key.Key1, arbiter.Body1) is not { } first || OwnerOf(key.Key2, arbiter.Body2) is not { } second)
+        if (!TryOwnerOf(key.Key1, arbiter, out Collider? first) || !TryOwnerOf(key.Key2, arbiter, out Collider? second)
+            || ReferenceEquals(first, second))
         {
             return;
         }
@@ -41,18 +43,19 @@ public partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The collider a shape of a contact belongs to. Ground triangles are not listed by shape (a
-    /// map holds a hundred thousand of them): a ground's body carries nothing but its triangles, so
-    /// the body names their collider.
+    /// The collider a shape in a contact belongs to. Ground triangles are not listed one by one
+    /// (a map has a hundred thousand of them): a shape not listed is one, and its owner is the
+    /// mesh collider whose body is one of the contact's two (two static bodies never touch).
     /// </summary>
-    private Collider? OwnerOf(ulong shapeId, RigidBody body)
+    private bool TryOwnerOf(ulong shapeId, Arbiter arbiter, [NotNullWhen(true)] out Collider? owner)
     {
-        if (_shapeOwners.TryGetValue(shapeId, out Collider? owner))
+        if (_shapeOwners.TryGetValue(shapeId, out owner))
         {
-            return owner;
+            return true;
         }
 
-        return body.Tag is MeshCollider { Ground: not null } ground ? ground : null;
+        owner = arbiter.Body1.Tag as MeshCollider ?? arbiter.Body2.Tag as MeshCollider;
+        return owner is not null;
     }
 
     private void OnEndCollide(Arbiter arbiter)

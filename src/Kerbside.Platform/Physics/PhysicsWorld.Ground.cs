@@ -64,8 +64,8 @@ public partial class PhysicsWorld
     /// While the level loads, the library's broad phase gets room for all the ground that is still
     /// to come into the simulation during play (each collider's body got room for its own as it
     /// was attached): growing it then made arrays of megabytes mid-level and a full collection
-    /// with them. Ground triangles are not listed among the shape owners: their body names their
-    /// collider.
+    /// with them. Ground triangles are not listed among the shape owners (a contact finds their
+    /// collider from its body).
     /// </summary>
     private void ReserveGroundRoom()
     {

@@ -67,6 +67,13 @@ public partial class PhysicsWorld
     // The bounds of all the movers together: most triggers of a map lie far from every one.
     private JBoundingBox _moversBounds;
 
+    // The triggers on no body near the movers, by their places in order, gathered this much wider
+    // than the movers' bounds at the still triggers' version then.
+    private const float StillTriggersWindow = 8f;
+    private readonly List<int> _stillNearMovers = new();
+    private JBoundingBox _stillNearMoversWindow;
+    private int _stillNearMoversVersion = -1;
+
     /// <summary>Finds this step's trigger overlaps, then reports enter, stay and exit.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateTriggers()
@@ -79,12 +86,34 @@ public partial class PhysicsWorld
             ReadOnlySpan<TriggerPose> poses = CollectionsMarshal.AsSpan(_triggerPoses);
             ReadOnlySpan<TriggerBox> boxes = CollectionsMarshal.AsSpan(_triggerBoxes);
             bool anyMover = _movers.Count > 0;
-            for (int i = 0; i < boxes.Length; i++)
+            if (anyMover)
             {
-                // A trigger on no body that nothing on a body comes near meets nothing.
-                if (boxes[i].OnBody || (anyMover && BoxesTouch(boxes[i].Bounds, _moversBounds)))
+                GatherStillTriggersNearMovers(boxes);
+            }
+
+            // Every trigger on a body, and those on no body that something on a body comes near
+            // (a trigger on no body that nothing on a body comes near meets nothing), in the
+            // order of their places: both lists are in that order.
+            List<int> still = _stillNearMovers;
+            int s = 0;
+            foreach (int slot in _bodyTriggerSlots)
+            {
+                for (; anyMover && s < still.Count && still[s] < slot; s++)
                 {
-                    CollectOverlaps(poses[i]);
+                    if (BoxesTouch(boxes[still[s]].Bounds, _moversBounds))
+                    {
+                        CollectOverlaps(poses[still[s]]);
+                    }
+                }
+
+                CollectOverlaps(poses[slot]);
+            }
+
+            for (; anyMover && s < still.Count; s++)
+            {
+                if (BoxesTouch(boxes[still[s]].Bounds, _moversBounds))
+                {
+                    CollectOverlaps(poses[still[s]]);
                 }
             }
 
@@ -133,7 +162,37 @@ public partial class PhysicsWorld
         _triggerEvents.Clear();
     }
 
+    /// <summary>
+    /// The triggers on no body whose bounds reach a window some way wider than the movers' bounds
+    /// together, gathered again when the movers leave the window or a trigger on no body came,
+    /// went or moved: most steps then look at these few instead of every trigger of the map.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void GatherStillTriggersNearMovers(ReadOnlySpan<TriggerBox> boxes)
+    {
+        JBoundingBox movers = _moversBounds;
+        JBoundingBox window = _stillNearMoversWindow;
+        if (_stillNearMoversVersion == _stillTriggersVersion
+            && movers.Min.X >= window.Min.X && movers.Min.Y >= window.Min.Y && movers.Min.Z >= window.Min.Z
+            && movers.Max.X <= window.Max.X && movers.Max.Y <= window.Max.Y && movers.Max.Z <= window.Max.Z)
+        {
+            return;
+        }
+
+        _stillNearMoversVersion = _stillTriggersVersion;
+        _stillNearMoversWindow = window = Widened(movers, StillTriggersWindow);
+        _stillNearMovers.Clear();
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            if (!boxes[i].OnBody && BoxesTouch(boxes[i].Bounds, window))
+            {
+                _stillNearMovers.Add(i);
+            }
+        }
+    }
+
     /// <summary>Whether this step found the same pairs as the last, in the same order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool SameOverlapsAsBefore()
     {
         if (_nextOverlaps.Count != _overlaps.Count)
@@ -155,6 +214,7 @@ public partial class PhysicsWorld
     }
 
     /// <summary>Enter for the pairs that are new, in this step's order; stay for those still there; then exit for those gone, in the last step's order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueueChangedOverlapEvents()
     {
         _overlapKeys.Clear();
@@ -288,7 +348,10 @@ public partial class PhysicsWorld
         }
 
         // The same order as testing every mover in turn, so overlaps are reported as before.
-        _moverCandidates.Sort();
+        if (_moverCandidates.Count > 1)
+        {
+            _moverCandidates.Sort();
+        }
     }
 
     /// <summary>
@@ -361,7 +424,7 @@ public partial class PhysicsWorld
     {
         var shape = (RigidBodyShape)trigger.Primitive!;
         trigger.GetTriggerPose(shape, out JVector position, out JQuaternion orientation, out JBoundingBox box);
-        return new TriggerPose(trigger, trigger.AttachedRigidbody, shape, orientation, position, box);
+        return new TriggerPose(trigger, trigger.AttachedRigidbody, shape, shape as BoxShape, orientation, position, box);
     }
 
     /// <summary>A trigger's object moved: its pose is worked out again at the next step, and its scale looked at.</summary>
@@ -411,12 +474,12 @@ public partial class PhysicsWorld
         for (int c = 0; c < _moverCandidates.Count; c++)
         {
             ref readonly Mover mover = ref movers[_moverCandidates[c]];
-            if (!BoxesTouch(trigger.Bounds, mover.Bounds) || mover.Rigidbody == triggerBody)
+            if (mover.Rigidbody == triggerBody || !BoxesTouch(trigger.Bounds, mover.Bounds))
             {
                 continue;
             }
 
-            if ((trigger.Shape is BoxShape box && BoxOverlap.BoundsInside(box, trigger.Orientation, trigger.Position, mover.Bounds))
+            if ((trigger.Box is { } box && BoxOverlap.BoundsInside(box, trigger.Orientation, trigger.Position, mover.Bounds))
                 || BoxOverlap.Overlap(trigger.Shape, mover.Shape, trigger.Orientation, mover.Orientation, trigger.Position, mover.Position))
             {
                 AddOverlap(triggerCollider, mover.Collider, mover.Rigidbody.GameObject);
@@ -620,14 +683,28 @@ public partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool CandidateTouches(GroundCandidates candidates, int index, ColliderTriangleShape shape, in TriggerPose trigger, RigidBody body)
     {
-        if (trigger.Shape is not BoxShape box)
+        if (trigger.Box is not { } box)
         {
             return TriangleTouches(shape, trigger, body);
         }
 
         GroundCandidates.Corners corners = candidates.Triangles[index];
-        return BoxOverlap.BoxAndTrianglePlainly(box, trigger.Orientation, trigger.Position, corners.A, corners.B, corners.C)
-            ?? NarrowPhase.Overlap(trigger.Shape, shape, trigger.Orientation, body.Orientation, trigger.Position, body.Position);
+        if (BoxOverlap.BoxAndTrianglePlainly(box, trigger.Orientation, trigger.Position, corners.A, corners.B, corners.C) is bool plainly)
+        {
+            return plainly;
+        }
+
+        JVector groundPosition = body.Position;
+        JQuaternion groundOrientation = body.Orientation;
+        GroundCandidates.ExactAnswer last = candidates.LastExact;
+        if (last.Answers(shape, trigger.Shape, trigger.Position, trigger.Orientation, groundPosition, groundOrientation))
+        {
+            return last.Overlapping;
+        }
+
+        bool overlapping = NarrowPhase.Overlap(trigger.Shape, shape, trigger.Orientation, groundOrientation, trigger.Position, groundPosition);
+        candidates.LastExact = new GroundCandidates.ExactAnswer(shape, trigger.Shape, trigger.Position, trigger.Orientation, groundPosition, groundOrientation, overlapping);
+        return overlapping;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -640,7 +717,7 @@ public partial class PhysicsWorld
 
         // Boxes meet triangles by separating axes, which cover what the plane test would rule
         // out; other shapes skip the exact test for a triangle plainly apart from them.
-        return (trigger.Shape is BoxShape || !TrianglePlaneFilter.Apart(shape, trigger.Shape, trigger.Orientation, trigger.Position))
+        return (trigger.Box is not null || !TrianglePlaneFilter.Apart(shape, trigger.Shape, trigger.Orientation, trigger.Position))
             && BoxOverlap.Overlap(trigger.Shape, shape, trigger.Orientation, body.Orientation, trigger.Position, body.Position);
     }
 
@@ -726,6 +803,7 @@ public partial class PhysicsWorld
     /// Adds a pair of the trigger being tested, unless it has it already (a collider of several
     /// shapes): its pairs are the last ones in the list, a handful, so they are looked through.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddOverlap(Collider trigger, Collider other, GameObject? otherBodyObject)
     {
         ReadOnlySpan<TriggerPair> pairs = CollectionsMarshal.AsSpan(_nextOverlaps);
@@ -775,6 +853,6 @@ public partial class PhysicsWorld
     /// <summary>A trigger's bounds after the step, and whether it rides on a body.</summary>
     private readonly record struct TriggerBox(JBoundingBox Bounds, bool OnBody);
 
-    /// <summary>A trigger's shape where its object is after the step, with the body it rides on.</summary>
-    private readonly record struct TriggerPose(Collider Collider, Rigidbody? Body, RigidBodyShape Shape, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);
+    /// <summary>A trigger's shape where its object is after the step, with the body it rides on (and the shape again when it is a box).</summary>
+    private readonly record struct TriggerPose(Collider Collider, Rigidbody? Body, RigidBodyShape Shape, BoxShape? Box, JQuaternion Orientation, JVector Position, JBoundingBox Bounds);
 }

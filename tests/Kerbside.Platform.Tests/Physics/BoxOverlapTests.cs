@@ -122,10 +122,10 @@ public class BoxOverlapTests
     [Fact]
     public void ADoorVolumeHangingIntoALargeGroundTriangle_IsCalledWhatTheExactTestFinds_AlsoByItsEdgesAndFaces()
     {
-        // Door volumes hang into ground triangles several times their size: their centre dropped
-        // onto the triangle's plane settles most of them at once, so that short cut must agree
-        // with the exact test wherever the centre lands, near the triangle's edges and the box's
-        // faces included.
+        // Door volumes hang into ground triangles several times their size: the triangle's point
+        // nearest their centre settles most of them at once, so that short cut must agree with
+        // the exact test wherever the centre is, over the triangle's face, edges and corners and
+        // near the box's faces.
         var random = new Random(11);
         using var world = new World();
         var box = new BoxShape(1.5f, 3f, 1.5f);

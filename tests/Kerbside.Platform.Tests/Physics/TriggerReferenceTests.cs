@@ -163,6 +163,32 @@ public class TriggerReferenceTests
         Assert.True(gap > 0.005f ? reference.Count == 0 : gap < -0.005f ? reference.Count == 1 : true);
     }
 
+    [Fact]
+    public void ATriggerStandingWithinAHairOfTheGround_MeetsItWhereTheExactTestDoes_StepAfterStep()
+    {
+        // Standing still, the same exact test comes up in every step and its last answer serves;
+        // moved by a hair across the ground, it must be asked again.
+        GameObject probe = null!;
+        var t = PhysicsFixture.Start(scene =>
+        {
+            MeshGroundTests.AddGround(scene, MeshGroundTests.RollingGround(20, 8f, (_, _) => -29.58f));
+            probe = PhysicsFixture.Trigger(scene, "door", new Vector3(84.95f, -29.58f + 1.1f, 69.825f), new Vector3(1.4f, 2.2f, 1.6f));
+            probe.AddComponent<Rigidbody>().IsKinematic = true;
+        });
+        var reference = new List<(Collider Trigger, Collider Other)>();
+        int met = 0;
+        foreach (float gap in new[] { 0.00005f, 0.00005f, 0.00005f, -0.0001f, -0.0001f, 0.0005f, 0.0005f, -0.00002f, -0.00002f, 0.00005f })
+        {
+            probe.Transform.Position = new Vector3(84.95f, -29.58f + gap + 1.1f, 69.825f);
+            t.World().Step(Step);
+            FindEveryOverlap(t.World(), t.Scene, reference);
+            Assert.True(reference.Count == t.World().OverlapCount, $"at a gap of {gap}: {t.World().OverlapCount} pairs, the exact test finds {reference.Count}");
+            met += reference.Count;
+        }
+
+        Assert.InRange(met, 1, 9);
+    }
+
     /// <summary>Every trigger tested exactly against every collider in the world, by the rules of who meets whom.</summary>
     private static void FindEveryOverlap(PhysicsWorld world, Scene scene, List<(Collider Trigger, Collider Other)> found)
     {

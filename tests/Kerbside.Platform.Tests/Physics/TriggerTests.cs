@@ -171,6 +171,30 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ZonesBroughtToABodyStandingStill_AreMetAtTheNextStep()
+    {
+        // The zones near the bodies are kept from step to step while the bodies stay put.
+        GameObject bus = null!, nearZone = null!, farZone = null!;
+        var t = PhysicsFixture.Start(scene =>
+        {
+            bus = PhysicsFixture.Box(scene, "bus", Vector3.Zero, kinematic: true);
+            bus.AddComponent<ContactJournal>();
+            nearZone = PhysicsFixture.Trigger(scene, "near zone", new Vector3(3f, 0f, 0f), Vector3.One);
+            farZone = PhysicsFixture.Trigger(scene, "far zone", new Vector3(300f, 0f, 0f), Vector3.One);
+        });
+
+        t.Frames(3);
+        nearZone.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        t.Frames(1);
+        farZone.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+        t.Frames(1);
+        PhysicsFixture.Trigger(t.Scene, "new zone", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        t.Frames(1);
+
+        Assert.Equal(new[] { "near zone", "far zone", "new zone" }, bus.GetComponent<ContactJournal>()!.Entries.Where(e => e.StartsWith("enter:", StringComparison.Ordinal)).Select(e => e[6..]));
+    }
+
+    [Fact]
     public void TriggerEvents_NameTheOtherSide_AndReachTheRigidbodyObjectOfAChildCollider()
     {
         GameObject bus = null!;
