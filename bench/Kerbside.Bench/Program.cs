@@ -43,6 +43,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics-pairs"] = PhysicsPairBenchmarks.Run,
     ["trigger-trace"] = TriggerTrace.Run,
     ["draw-lists"] = DrawListBenchmarks.Run,
+    ["transform-marks"] = TransformMarkBenchmarks.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

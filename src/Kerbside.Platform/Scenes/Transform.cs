@@ -338,13 +338,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
-        if (_watchers is not null)
-        {
-            for (int i = 0; i < _watchers.Count; i++)
-            {
-                _watchers[i].TransformChanged(this);
-            }
-        }
+        TellWatchers();
         if (_worldDirty)
         {
             // Every child is dirty already: it was marked when this node was, a new child
@@ -356,7 +350,29 @@ public sealed class Transform
         _worldDirty = true;
         for (int i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkDirty();
+            Transform child = _children[i];
+            if (child._worldDirty)
+            {
+                // Most children were not read since the last move (a bus's many parts): a dirty
+                // child's mark is its version and its watchers, done here without the call.
+                child.Version++;
+                child.TellWatchers();
+            }
+            else
+            {
+                child.MarkDirty();
+            }
+        }
+    }
+
+    private void TellWatchers()
+    {
+        if (_watchers is not null)
+        {
+            for (int i = 0; i < _watchers.Count; i++)
+            {
+                _watchers[i].TransformChanged(this);
+            }
         }
     }
 

@@ -62,6 +62,44 @@ public class TransformTests
     }
 
     [Fact]
+    public void AnUnchangedVersion_SinceAPlacementWasRead_MeansTheSamePlacement()
+    {
+        // Readers that keep a world position until the version moves (the autopilot's obstacles)
+        // rely on this: every change above or at a node after its last read bumps its version.
+        Scene scene = NewScene();
+        GameObject depot = scene.CreateObject("depot");
+        GameObject bus = depot.CreateChild("bus");
+        GameObject car = bus.CreateChild("car");
+        GameObject yard = scene.CreateObject("yard");
+        car.Transform.LocalPosition = new Vector3(1, 0, 0);
+        yard.Transform.Position = new Vector3(0, 0, 50);
+
+        Action[] changes =
+        {
+            () => car.Transform.LocalPosition = new Vector3(2, 0, 0),
+            () => bus.Transform.Position = new Vector3(0, 0, 3),
+            // Two moves two levels up with no read between: the second finds the chain dirty already.
+            () => { depot.Transform.Position = new Vector3(5, 0, 0); depot.Transform.Position = new Vector3(6, 0, 0); },
+            () => depot.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f),
+            () => car.Transform.SetParent(yard.Transform, keepWorldPlacement: false),
+            () => yard.Transform.LocalScale = new Vector3(2, 2, 2),
+        };
+
+        foreach (Action change in changes)
+        {
+            Vector3 before = car.Transform.Position;
+            int version = car.Transform.Version;
+            _ = depot.Transform.Position;
+            Assert.Equal(version, car.Transform.Version);
+            Assert.Equal(before, car.Transform.Position);
+
+            change();
+            Assert.NotEqual(version, car.Transform.Version);
+            Assert.NotEqual(before, car.Transform.Position);
+        }
+    }
+
+    [Fact]
     public void WorldPlacementsUnderAParent_StayRight_AsThatParentOrOneAboveItMoves()
     {
         Scene scene = NewScene();
