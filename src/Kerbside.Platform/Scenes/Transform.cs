@@ -338,7 +338,13 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
-        TellWatchers();
+        if (_watchers is not null)
+        {
+            for (int i = 0; i < _watchers.Count; i++)
+            {
+                _watchers[i].TransformChanged(this);
+            }
+        }
         if (_worldDirty)
         {
             // Every child is dirty already: it was marked when this node was, a new child
@@ -350,29 +356,7 @@ public sealed class Transform
         _worldDirty = true;
         for (int i = 0; i < _children.Count; i++)
         {
-            Transform child = _children[i];
-            if (child._worldDirty)
-            {
-                // Most children were not read since the last move (a bus's many parts): a dirty
-                // child's mark is its version and its watchers, done here without the call.
-                child.Version++;
-                child.TellWatchers();
-            }
-            else
-            {
-                child.MarkDirty();
-            }
-        }
-    }
-
-    private void TellWatchers()
-    {
-        if (_watchers is not null)
-        {
-            for (int i = 0; i < _watchers.Count; i++)
-            {
-                _watchers[i].TransformChanged(this);
-            }
+            _children[i].MarkDirty();
         }
     }
 

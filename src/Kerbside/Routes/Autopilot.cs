@@ -54,13 +54,6 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private Transform[] _obstacles = Array.Empty<Transform>();
     private Vector2[] _obstacleLast = Array.Empty<Vector2>();
     private float[] _obstacleSpeed = Array.Empty<float>();
-    // Each obstacle's transform version when its place was last read: while it stays the same
-    // the obstacle has not moved and its place is not worked out again.
-    private int[] _obstacleVersion = Array.Empty<int>();
-    // Which way each obstacle faced (on the ground plane) when last read, and its transform
-    // version then: read again only after the version moved.
-    private Vector2[] _obstacleFacing = Array.Empty<Vector2>();
-    private int[] _facingVersion = Array.Empty<int>();
     private int _plannedStep = -1;
     private int _segment;
     private float _buttonWait;
@@ -124,15 +117,9 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         _obstacles = obstacles.ToArray();
         _obstacleLast = new Vector2[_obstacles.Length];
         _obstacleSpeed = new float[_obstacles.Length];
-        _obstacleVersion = new int[_obstacles.Length];
-        _obstacleFacing = new Vector2[_obstacles.Length];
-        _facingVersion = new int[_obstacles.Length];
         for (int i = 0; i < _obstacles.Length; i++)
         {
             _obstacleLast[i] = Ground(_obstacles[i].Position);
-            _obstacleVersion[i] = _obstacles[i].Version;
-            _obstacleFacing[i] = Flat(_obstacles[i].Forward);
-            _facingVersion[i] = _obstacles[i].Version;
         }
     }
 
@@ -152,14 +139,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         float dt = Time.DeltaTime;
         for (int i = 0; i < _obstacles.Length; i++)
         {
-            Transform obstacle = _obstacles[i];
-            Vector2 now = _obstacleLast[i];
-            if (obstacle.Version != _obstacleVersion[i])
-            {
-                now = Ground(obstacle.Position);
-                _obstacleVersion[i] = obstacle.Version;
-            }
-
+            Vector2 now = Ground(_obstacles[i].Position);
             if (dt > 0f)
             {
                 // Most obstacles stand still: no square root for a distance of nothing.
@@ -534,7 +514,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             }
 
             bool car = _obstacles[i].GameObject.Tag == Tags.Car;
-            Vector2 facing = Facing(i);
+            Vector2 facing = Flat(_obstacles[i].Forward);
             for (int k = 0; k < (moves ? 4 : 1); k++)
             {
                 Vector2 at = now + facing * (_obstacleSpeed[i] * k);
@@ -555,19 +535,6 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         return (nearest, moving);
     }
 
-    /// <summary>Which way obstacle <paramref name="i"/> faces now, on the ground plane.</summary>
-    private Vector2 Facing(int i)
-    {
-        Transform obstacle = _obstacles[i];
-        if (obstacle.Version != _facingVersion[i])
-        {
-            _obstacleFacing[i] = Flat(obstacle.Forward);
-            _facingVersion[i] = obstacle.Version;
-        }
-
-        return _obstacleFacing[i];
-    }
-
     /// <summary>Where <paramref name="p"/> lies along the path ahead: distance from <paramref name="along"/>, offset to the left and the path's direction there.</summary>
     private bool OnPath(Vector2 p, float along, out float s, out float left, out Vector2 direction)
     {
@@ -586,14 +553,8 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             Vector2 a = _path[i - 1].Point, b = _path[i].Point;
             Vector2 q = RoadGraph.Closest(a, b, p);
             float d = Vector2.Distance(q, p);
-            if (!(d < best))
-            {
-                // No nearer than the best so far: where along the path it would lie does not matter.
-                continue;
-            }
-
             float at = _along[i - 1] + Vector2.Distance(a, q) - along;
-            if (at > 2f && at < ObstacleLook)
+            if (d < best && at > 2f && at < ObstacleLook)
             {
                 best = d;
                 found = true;
