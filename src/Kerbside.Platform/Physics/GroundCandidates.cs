@@ -44,9 +44,7 @@ internal sealed class GroundCandidates
 
     /// <summary>Whether these are still all the triangles a trigger within <paramref name="box"/> can touch.</summary>
     public bool Cover(in JBoundingBox box, int version) =>
-        Version == version
-        && box.Min.X >= Window.Min.X && box.Min.Y >= Window.Min.Y && box.Min.Z >= Window.Min.Z
-        && box.Max.X <= Window.Max.X && box.Max.Y <= Window.Max.Y && box.Max.Z <= Window.Max.Z;
+        Version == version && PhysicsWorld.Encloses(Window, box);
 
     public void Start(in JBoundingBox window, int version)
     {

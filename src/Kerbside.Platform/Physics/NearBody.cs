@@ -24,8 +24,7 @@ internal sealed class NearBody
     /// <summary>Whether these are still all that can lie near a region within <paramref name="region"/>.</summary>
     public bool Cover(in JBoundingBox region, int staticsVersion, int stillTriggersVersion) =>
         _staticsVersion == staticsVersion && _stillTriggersVersion == stillTriggersVersion
-        && region.Min.X >= Window.Min.X && region.Min.Y >= Window.Min.Y && region.Min.Z >= Window.Min.Z
-        && region.Max.X <= Window.Max.X && region.Max.Y <= Window.Max.Y && region.Max.Z <= Window.Max.Z;
+        && PhysicsWorld.Encloses(Window, region);
 
     /// <summary>Starts gathering over <paramref name="window"/>; the caller fills the lists.</summary>
     public void Start(in JBoundingBox window, int staticsVersion, int stillTriggersVersion)

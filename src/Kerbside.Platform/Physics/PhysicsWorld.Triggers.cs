@@ -172,9 +172,7 @@ public partial class PhysicsWorld
     {
         JBoundingBox movers = _moversBounds;
         JBoundingBox window = _stillNearMoversWindow;
-        if (_stillNearMoversVersion == _stillTriggersVersion
-            && movers.Min.X >= window.Min.X && movers.Min.Y >= window.Min.Y && movers.Min.Z >= window.Min.Z
-            && movers.Max.X <= window.Max.X && movers.Max.Y <= window.Max.Y && movers.Max.Z <= window.Max.Z)
+        if (_stillNearMoversVersion == _stillTriggersVersion && Encloses(window, movers))
         {
             return;
         }
@@ -829,6 +827,12 @@ public partial class PhysicsWorld
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X
         && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y
         && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
+    /// <summary>Whether <paramref name="inner"/> lies wholly within <paramref name="outer"/>, faces included: a gathered window still covers a box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool Encloses(in JBoundingBox outer, in JBoundingBox inner) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
+        && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
     private void QueueTriggerEvents(TriggerEventKind kind, TriggerPair pair)
     {
