@@ -83,6 +83,8 @@ public sealed class WindowHost
             return NoDisplayExitCode;
         }
 
+        // The software GL driver takes and frees megabytes within every frame.
+        NativeHeap.KeepFreeMemoryBetweenFrames();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (_settings.VSync)
