@@ -58,6 +58,16 @@ public sealed class WindowHost
     /// <summary>Called once the window and its systems exist, before the first frame.</summary>
     public Action<WindowHost>? Opened { get; set; }
 
+    /// <summary>
+    /// When set, every frame advances the game by exactly this many seconds, whatever the wall
+    /// clock did, so two runs of the same build (or of two builds) draw the same frames: for
+    /// comparing pictures. Null (the default) follows the clock.
+    /// </summary>
+    public double? FixedFrameSeconds { get; set; }
+
+    /// <summary>Set during a frame: that frame is written there as PNG when it has been drawn (then it clears).</summary>
+    public string? ScreenshotAfterFrame { get; set; }
+
     public SceneRenderer? Renderer { get; private set; }
 
     public InterfacePainter? Painter { get; private set; }
@@ -73,6 +83,8 @@ public sealed class WindowHost
             return NoDisplayExitCode;
         }
 
+        // The software GL driver takes and frees megabytes within every frame.
+        NativeHeap.KeepFreeMemoryBetweenFrames();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (_settings.VSync)
@@ -147,7 +159,7 @@ public sealed class WindowHost
             ApplyDisplayOptions();
             double now = clock.Elapsed.TotalSeconds;
             // The engine clamps long frames (a dragged window, a busy machine) itself.
-            double frameSeconds = now - last;
+            double frameSeconds = FixedFrameSeconds ?? now - last;
             last = now;
             ChooseRenderScale(frameSeconds);
 
@@ -166,6 +178,12 @@ public sealed class WindowHost
             {
                 _screenshotRequested = false;
                 SaveScreenshot(NewScreenshotPath());
+            }
+
+            if (ScreenshotAfterFrame is { } picture)
+            {
+                ScreenshotAfterFrame = null;
+                SaveScreenshot(picture);
             }
 
             if (lastFrame && _settings.FinalScreenshot is { } final)
