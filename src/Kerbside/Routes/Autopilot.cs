@@ -38,13 +38,20 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private const float PassShift = 3.4f;
     private const float BusHalfWidth = 1.3f;
 
-    private readonly List<RoutePoint> _path = new();
-    private readonly List<float> _along = new();
+    // Room for the points of a long leg with its corners rounded, so planning a leg mid-level
+    // makes no garbage.
+    private const int PathRoom = 512;
+
+    private readonly RouteSearch _search = new();
+    private readonly List<RoutePoint> _planned = new(PathRoom);
+    private readonly List<Vector2> _corners = new(PathRoom);
+    private readonly List<RoutePoint> _path = new(PathRoom);
+    private readonly List<float> _along = new(PathRoom);
 
     // For each path point between two others, the angle the path turns there and half the
     // length of its two segments: fixed once a leg is planned, read by every frame's speed check.
-    private readonly List<float> _turnAt = new();
-    private readonly List<float> _spanAt = new();
+    private readonly List<float> _turnAt = new(PathRoom);
+    private readonly List<float> _spanAt = new(PathRoom);
 
     // Whether _along never decreases, so the segment at a distance can be found by halving
     // (false only for a path with a point that is not a number, searched one by one instead).
@@ -338,8 +345,11 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         _spanAt.Clear();
         _segment = 0;
         _pass = 0f;
-        IReadOnlyList<RoutePoint> planned = RoutePlanner.Plan(Progress.Record.Area, position, forward, marker);
-        var corners = new List<Vector2> { position };
+        List<RoutePoint> planned = _planned;
+        _search.Plan(Progress.Record.Area, position, forward, marker, planned);
+        List<Vector2> corners = _corners;
+        corners.Clear();
+        corners.Add(position);
         for (int i = 0; i < planned.Count; i++)
         {
             Vector2 p = planned[i].Point;
