@@ -567,9 +567,10 @@ public partial class PhysicsWorld
 
         int first = _staticsTouching.Count;
         int last = candidates.LastTouched;
+        BoxReach reach = trigger.Box is { } box && candidates.Shapes.Count > 0 ? BoxReach.Of(box, trigger.Orientation, trigger.Position) : default;
         if (last >= 0)
         {
-            TryGroundCandidate(candidates, last, trigger, first);
+            TryGroundCandidate(candidates, last, trigger, reach, first);
         }
 
         ReadOnlySpan<GroundCandidates.Piece> pieces = CollectionsMarshal.AsSpan(candidates.Pieces);
@@ -585,7 +586,7 @@ public partial class PhysicsWorld
             int end = p + 1 < pieces.Length ? pieces[p + 1].Start : bounds.Length;
             for (int i = pieces[p].Start; i < end; i++)
             {
-                if (i != last && BoxesTouch(trigger.Bounds, bounds[i]) && GroundCandidateTouches(candidates, i, trigger))
+                if (i != last && BoxesTouch(trigger.Bounds, bounds[i]) && GroundCandidateTouches(candidates, i, trigger, reach))
                 {
                     break;
                 }
@@ -595,7 +596,7 @@ public partial class PhysicsWorld
 
     /// <summary>Adds the candidate's piece of ground to the statics touching the trigger when the triangle overlaps it and the piece is not there yet.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void TryGroundCandidate(GroundCandidates candidates, int index, in TriggerPose trigger, int firstGround)
+    private void TryGroundCandidate(GroundCandidates candidates, int index, in TriggerPose trigger, in BoxReach reach, int firstGround)
     {
         if (!BoxesTouch(trigger.Bounds, candidates.Bounds[index]))
         {
@@ -605,17 +606,17 @@ public partial class PhysicsWorld
         MeshCollider collider = candidates.Grounds[index].Collider;
         if (collider.IsActiveAndEnabled && _staticsTouching.IndexOf(collider, firstGround) < 0)
         {
-            GroundCandidateTouches(candidates, index, trigger);
+            GroundCandidateTouches(candidates, index, trigger, reach);
         }
     }
 
     /// <summary>Whether the candidate's triangle overlaps the trigger: if so its piece of ground joins the statics touching it, and the triangle is tried first next time.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool GroundCandidateTouches(GroundCandidates candidates, int index, in TriggerPose trigger)
+    private bool GroundCandidateTouches(GroundCandidates candidates, int index, in TriggerPose trigger, in BoxReach reach)
     {
         StreamedGround ground = candidates.Grounds[index];
         ColliderTriangleShape shape = candidates.Shapes[index];
-        if (!CandidateTouches(candidates, index, shape, trigger, ground.Body))
+        if (!CandidateTouches(candidates, index, shape, trigger, reach, ground.Body))
         {
             return false;
         }
@@ -677,13 +678,21 @@ public partial class PhysicsWorld
     /// <summary>
     /// A ground candidate against the trigger: a box by separating axes on the corners kept with
     /// the candidate, so the triangle's shape and mesh are read only when the exact test must tell.
+    /// A box far off the triangle's plane (<paramref name="reach"/> is the box's, the plane kept
+    /// with the candidate) is apart without the axes: a door volume over a road passes over the
+    /// triangles of the ground beneath the road.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool CandidateTouches(GroundCandidates candidates, int index, ColliderTriangleShape shape, in TriggerPose trigger, RigidBody body)
+    private static bool CandidateTouches(GroundCandidates candidates, int index, ColliderTriangleShape shape, in TriggerPose trigger, in BoxReach reach, RigidBody body)
     {
         if (trigger.Box is not { } box)
         {
             return TriangleTouches(shape, trigger, body);
+        }
+
+        if (reach.PlainlyOff(candidates.Planes[index]))
+        {
+            return false;
         }
 
         GroundCandidates.Corners corners = candidates.Triangles[index];
