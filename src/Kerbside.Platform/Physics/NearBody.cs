@@ -10,11 +10,14 @@ namespace Kerbside.Platform.Physics;
 /// </summary>
 internal sealed class NearBody
 {
+    // Room from the start for what lies near a body on a busy street, so the lists do not grow mid-level.
+    private const int TypicalMost = 64;
+
     /// <summary>The static primitives' entries whose bounds reach the window, in the grid's order.</summary>
-    public List<int> Statics { get; } = new();
+    public List<int> Statics { get; } = new(TypicalMost);
 
     /// <summary>The places, in order, of the triggers on no body whose bounds reach the window.</summary>
-    public List<int> StillTriggers { get; } = new();
+    public List<int> StillTriggers { get; } = new(TypicalMost);
 
     public JBoundingBox Window { get; private set; }
 
