@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -29,6 +30,7 @@ internal readonly struct BoxReach
         _halfZ = halfZ;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BoxReach Of(BoxShape box, in JQuaternion orientation, in JVector position)
     {
         JVector half = box.Size * 0.5f;
@@ -39,12 +41,18 @@ internal readonly struct BoxReach
             JVector.Transform(JVector.UnitZ, orientation) * half.Z);
     }
 
-    /// <summary>Whether the whole box lies on one side of <paramref name="plane"/>, further than the clearance from it.</summary>
+    /// <summary>
+    /// Whether the whole box lies on one side of <paramref name="plane"/>, further than the
+    /// clearance from it: the gap, in the plane normal's own length, against the clearance so
+    /// scaled, both squared, with no root taken.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool PlainlyOff(in TrianglePlane plane)
     {
         JVector normal = plane.Normal;
         float distance = MathF.Abs(JVector.Dot(normal, _centre) - plane.Offset);
         float reach = MathF.Abs(JVector.Dot(normal, _halfX)) + MathF.Abs(JVector.Dot(normal, _halfY)) + MathF.Abs(JVector.Dot(normal, _halfZ));
-        return distance - reach > Clearance;
+        float gap = distance - reach;
+        return gap > 0f && gap * gap > Clearance * Clearance * plane.NormalLengthSquared;
     }
 }

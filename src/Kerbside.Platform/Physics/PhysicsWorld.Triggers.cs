@@ -579,14 +579,19 @@ public partial class PhysicsWorld
 
         int first = _staticsTouching.Count;
         int last = candidates.LastTouched;
-        BoxReach reach = trigger.Box is { } box && candidates.Shapes.Count > 0 ? BoxReach.Of(box, trigger.Orientation, trigger.Position) : default;
         if (last >= 0)
         {
-            TryGroundCandidate(candidates, last, trigger, reach, first);
+            TryGroundCandidate(candidates, last, trigger, first);
         }
 
+        // The rest of the candidates are mostly apart from a box, many of them far below or above
+        // it (the ground beneath a road): the box is measured against their planes first.
         ReadOnlySpan<GroundCandidates.Piece> pieces = CollectionsMarshal.AsSpan(candidates.Pieces);
         ReadOnlySpan<JBoundingBox> bounds = CollectionsMarshal.AsSpan(candidates.Bounds);
+        ReadOnlySpan<TrianglePlane> planes = CollectionsMarshal.AsSpan(candidates.Planes);
+        BoxShape? box = trigger.Box;
+        BoxReach reach = default;
+        bool reachKnown = false;
         for (int p = 0; p < pieces.Length; p++)
         {
             MeshCollider collider = pieces[p].Ground.Collider;
@@ -598,7 +603,26 @@ public partial class PhysicsWorld
             int end = p + 1 < pieces.Length ? pieces[p + 1].Start : bounds.Length;
             for (int i = pieces[p].Start; i < end; i++)
             {
-                if (i != last && BoxesTouch(trigger.Bounds, bounds[i]) && GroundCandidateTouches(candidates, i, trigger, reach))
+                if (i == last || !BoxesTouch(trigger.Bounds, bounds[i]))
+                {
+                    continue;
+                }
+
+                if (box is not null)
+                {
+                    if (!reachKnown)
+                    {
+                        reach = BoxReach.Of(box, trigger.Orientation, trigger.Position);
+                        reachKnown = true;
+                    }
+
+                    if (reach.PlainlyOff(planes[i]))
+                    {
+                        continue;
+                    }
+                }
+
+                if (GroundCandidateTouches(candidates, i, trigger))
                 {
                     break;
                 }
@@ -608,7 +632,7 @@ public partial class PhysicsWorld
 
     /// <summary>Adds the candidate's piece of ground to the statics touching the trigger when the triangle overlaps it and the piece is not there yet.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void TryGroundCandidate(GroundCandidates candidates, int index, in TriggerPose trigger, in BoxReach reach, int firstGround)
+    private void TryGroundCandidate(GroundCandidates candidates, int index, in TriggerPose trigger, int firstGround)
     {
         if (!BoxesTouch(trigger.Bounds, candidates.Bounds[index]))
         {
@@ -618,17 +642,17 @@ public partial class PhysicsWorld
         MeshCollider collider = candidates.Grounds[index].Collider;
         if (collider.IsActiveAndEnabled && _staticsTouching.IndexOf(collider, firstGround) < 0)
         {
-            GroundCandidateTouches(candidates, index, trigger, reach);
+            GroundCandidateTouches(candidates, index, trigger);
         }
     }
 
     /// <summary>Whether the candidate's triangle overlaps the trigger: if so its piece of ground joins the statics touching it, and the triangle is tried first next time.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool GroundCandidateTouches(GroundCandidates candidates, int index, in TriggerPose trigger, in BoxReach reach)
+    private bool GroundCandidateTouches(GroundCandidates candidates, int index, in TriggerPose trigger)
     {
         StreamedGround ground = candidates.Grounds[index];
         ColliderTriangleShape shape = candidates.Shapes[index];
-        if (!CandidateTouches(candidates, index, shape, trigger, reach, ground.Body))
+        if (!CandidateTouches(candidates, index, shape, trigger, ground.Body))
         {
             return false;
         }
@@ -704,21 +728,13 @@ public partial class PhysicsWorld
     /// <summary>
     /// A ground candidate against the trigger: a box by separating axes on the corners kept with
     /// the candidate, so the triangle's shape and mesh are read only when the exact test must tell.
-    /// A box far off the triangle's plane (<paramref name="reach"/> is the box's, the plane kept
-    /// with the candidate) is apart without the axes: a door volume over a road passes over the
-    /// triangles of the ground beneath the road.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool CandidateTouches(GroundCandidates candidates, int index, ColliderTriangleShape shape, in TriggerPose trigger, in BoxReach reach, RigidBody body)
+    private static bool CandidateTouches(GroundCandidates candidates, int index, ColliderTriangleShape shape, in TriggerPose trigger, RigidBody body)
     {
         if (trigger.Box is not { } box)
         {
             return TriangleTouches(shape, trigger, body);
-        }
-
-        if (reach.PlainlyOff(candidates.Planes[index]))
-        {
-            return false;
         }
 
         GroundCandidates.Corners corners = candidates.Triangles[index];
