@@ -35,8 +35,8 @@ internal sealed class LoadMemoryTimeline : IEngineSystem
     private readonly List<LoadMarks> _loads = new();
     private volatile bool _stop;
 
-    // Samples are kept from the menu's first frame to a second into the level only, and about a
-    // millisecond apart, so the sampler's own arrays add little to what it measures.
+    // Samples are kept from the first menu on, about a millisecond apart, so the sampler's own
+    // arrays add little to what it measures.
     private volatile bool _recording;
     private int _samples;
     private LoadMarks? _current;
@@ -50,6 +50,7 @@ internal sealed class LoadMemoryTimeline : IEngineSystem
     private readonly AllocationBytesSampler _applyAllocations = new();
     private bool _builderWrapped;
     private long _menuApplied;
+    private long _menuBuildStarted;
 
     private LoadMemoryTimeline(Engine engine)
     {
@@ -119,12 +120,21 @@ internal sealed class LoadMemoryTimeline : IEngineSystem
                 GameplaySceneBuilder.Build(built);
                 BuildEnded();
             });
+            _engine.Scenes.Register(SceneNames.Menu, built =>
+            {
+                _menuBuildStarted = Stopwatch.GetTimestamp();
+                MenuSceneBuilder.Build(built);
+            });
         }
 
         _recording = scene.Name == SceneNames.Menu || scene.Name == SceneNames.Gameplay;
         if (scene.Name == SceneNames.Menu)
         {
             _menuApplied = Stopwatch.GetTimestamp();
+            if (_loads.Count > 0)
+            {
+                _loads[^1].MenuBuildStartedAfter = _menuBuildStarted;
+            }
         }
         if (_current is not null && scene.Name == SceneNames.Gameplay)
         {
@@ -170,7 +180,6 @@ internal sealed class LoadMemoryTimeline : IEngineSystem
         {
             _current.Frame60 = Stopwatch.GetTimestamp();
             _current.HighWater[5] = TakeHighWater();
-            _recording = false;
         }
     }
 
@@ -239,14 +248,16 @@ internal sealed class LoadMemoryTimeline : IEngineSystem
     {
         Figure.Print("game.window.load_timeline.samples", _samples, "samples");
         ReportAllocations();
-        int load = 0;
-        foreach (LoadMarks marks in _loads)
+        for (int load = 1; load <= _loads.Count; load++)
         {
-            load++;
+            LoadMarks marks = _loads[load - 1];
             if (marks.Frame60 == 0)
             {
                 continue;
             }
+
+            // The level's last second and the load back to the menu, up to the menu's first frame.
+            long backInMenu = load < _loads.Count ? _loads[load].MenuApplied : marks.Frame60;
 
             string prefix = $"game.window.load_timeline.{load:00}";
             long start = marks.MenuApplied > 0 ? marks.MenuApplied : marks.BuildStarted - Stopwatch.Frequency / 2;
@@ -258,6 +269,8 @@ internal sealed class LoadMemoryTimeline : IEngineSystem
                 ("to_first_frame", marks.SystemsDone, marks.FirstFrame),
                 ("frames_to_trim", marks.FirstFrame, marks.TrimDone),
                 ("frames_after_trim", marks.TrimDone, marks.Frame60),
+                ("level_after_frame_60", marks.Frame60, marks.MenuBuildStartedAfter > 0 ? marks.MenuBuildStartedAfter : backInMenu),
+                ("menu_load", marks.MenuBuildStartedAfter > 0 ? marks.MenuBuildStartedAfter : backInMenu, backInMenu),
             };
             for (int stretch = 0; stretch < stretches.Length; stretch++)
             {
@@ -353,6 +366,9 @@ internal sealed class LoadMemoryTimeline : IEngineSystem
     private sealed class LoadMarks
     {
         public long MenuApplied;
+
+        /// <summary>When the menu after this level started building.</summary>
+        public long MenuBuildStartedAfter;
         public long BuildStarted;
         public long BuildEnded;
         public long SystemsDone;
@@ -360,7 +376,7 @@ internal sealed class LoadMemoryTimeline : IEngineSystem
         public long TrimDone;
         public long Frame60;
 
-        /// <summary>The high water over each stretch, in the order of the report's stretches (kB; the menu's is not taken).</summary>
-        public readonly int[] HighWater = new int[6];
+        /// <summary>The high water over each stretch, in the order of the report's stretches (kB; the menu's and the way back to it are not taken).</summary>
+        public readonly int[] HighWater = new int[8];
     }
 }
