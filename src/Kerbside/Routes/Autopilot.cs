@@ -523,15 +523,17 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         Vector2 here = PointAt(along).Point;
         for (int i = 0; i < _obstacles.Length; i++)
         {
-            if (!_obstacles[i].GameObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
+            // Most are far off: that is told from the kept places alone, before the object itself
+            // is looked at.
             bool moves = _obstacleSpeed[i] > 0.5f;
             Vector2 now = _obstacleLast[i];
             float reach = ObstacleLook + PathReach + (moves ? _obstacleSpeed[i] * 3f : 0f);
             if (Vector2.DistanceSquared(now, here) >= reach * reach)
+            {
+                continue;
+            }
+
+            if (!_obstacles[i].GameObject.ActiveInHierarchy)
             {
                 continue;
             }
