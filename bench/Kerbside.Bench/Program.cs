@@ -45,6 +45,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["trigger-trace"] = TriggerTrace.Run,
     ["draw-lists"] = DrawListBenchmarks.Run,
     ["transform-marks"] = TransformMarkBenchmarks.Run,
+    ["game-window-load-timeline"] = LoadMemoryTimeline.Run,
 };
 
 string[] chosen = args.Length == 0 ? groups.Keys.ToArray() : args;

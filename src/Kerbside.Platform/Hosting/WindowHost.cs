@@ -11,9 +11,9 @@ namespace Kerbside.Platform.Hosting;
 /// Runs the engine's frame loop in a real window: 3D view, interface, sound and input, at the
 /// display's pace (vsync) unless told otherwise, the 3D view at the render scale the game asked
 /// for or, when it asked for the automatic one, at the scale that holds the refresh rate. F11
-/// switches full screen, F12 saves a screenshot into the data folder. A window that cannot open
-/// (no display) is reported with what to do instead, and the host returns without touching the
-/// native library.
+/// switches between a window and borderless full screen (and the game's setting with it), F12
+/// saves a screenshot into the data folder. A window that cannot open (no display) is reported
+/// with what to do instead, and the host returns without touching the native library.
 /// </summary>
 public sealed class WindowHost
 {
@@ -278,7 +278,9 @@ public sealed class WindowHost
     {
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            // Through the display options, so the game's setting follows and the switch is
+            // applied below like any other change of mode.
+            Engine.Display.SwitchFromWindow();
         }
 
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && _settings.ScreenshotFolder is not null)
