@@ -718,8 +718,8 @@ public partial class PhysicsWorld
     /// <summary>
     /// A ground candidate against the trigger: a box by separating axes on the corners kept with
     /// the candidate, so the triangle's shape and mesh are read only when the exact test must tell;
-    /// before them, a box the triangle plainly passes through (<paramref name="reach"/> is the
-    /// box's, measured against the planes kept with the candidate) is into it.
+    /// before them, a box the triangle plainly reaches into (<paramref name="reach"/> is the box's,
+    /// measured in the world) is into it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool CandidateTouches(GroundCandidates candidates, int index, ColliderTriangleShape shape, in TriggerPose trigger, in BoxReach reach, RigidBody body)
@@ -729,12 +729,12 @@ public partial class PhysicsWorld
             return TriangleTouches(shape, trigger, body);
         }
 
-        if (reach.PlainlyInto(candidates.Planes[index]))
+        GroundCandidates.Corners corners = candidates.Triangles[index];
+        if (reach.PlainlyInto(corners.A, corners.B, corners.C))
         {
             return true;
         }
 
-        GroundCandidates.Corners corners = candidates.Triangles[index];
         if (BoxOverlap.BoxAndTrianglePlainly(box, trigger.Orientation, trigger.Position, corners.A, corners.B, corners.C) is bool plainly)
         {
             return plainly;

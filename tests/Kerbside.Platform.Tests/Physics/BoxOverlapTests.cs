@@ -195,7 +195,7 @@ public class BoxOverlapTests
                 float depth = n % 3 == 0 ? random.NextSingle() * 0.02f + 1.09f : random.NextSingle() * 2.4f - 1.2f;
                 JVector position = a + (b - a) * u + (c - a) * v + normal * depth;
 
-                bool plainlyInto = BoxReach.Of(box, orientation, position).PlainlyInto(TrianglePlane.Through(a, b, c));
+                bool plainlyInto = BoxReach.Of(box, orientation, position).PlainlyInto(a, b, c);
                 bool? axes = BoxOverlap.BoxAndTrianglePlainly(box, orientation, position, a, b, c);
                 Assert.True(!plainlyInto || axes == true, $"a box {depth} m off a triangle's plane at {corner} called into it, the separating axes say {axes}");
                 tested++;
@@ -205,10 +205,12 @@ public class BoxOverlapTests
         }
 
         Assert.True(told > into / 2, $"called into the triangle {told} of {into} boxes the separating axes find into it, of {tested}");
-        var flat = TrianglePlane.Through(new JVector(-5f, 0f, -5f), new JVector(-5f, 0f, 10f), new JVector(10f, 0f, -5f));
-        Assert.True(BoxReach.Of(box, JQuaternion.Identity, new JVector(0f, 1.09f, 0f)).PlainlyInto(flat));
-        Assert.False(BoxReach.Of(box, JQuaternion.Identity, new JVector(0f, 1.096f, 0f)).PlainlyInto(flat));
-        Assert.False(BoxReach.Of(box, JQuaternion.Identity, new JVector(4f, 0.5f, 4f)).PlainlyInto(flat));
+        JVector a0 = new(-5f, 0f, -5f), b0 = new(-5f, 0f, 10f), c0 = new(10f, 0f, -5f);
+        Assert.True(BoxReach.Of(box, JQuaternion.Identity, new JVector(0f, 1.09f, 0f)).PlainlyInto(a0, b0, c0));
+        Assert.False(BoxReach.Of(box, JQuaternion.Identity, new JVector(0f, 1.096f, 0f)).PlainlyInto(a0, b0, c0));
+        // Over the triangle's long edge: into it while that edge lies well inside the box, not once it lies near a face.
+        Assert.True(BoxReach.Of(box, JQuaternion.Identity, new JVector(2.7f, 0.5f, 2.7f)).PlainlyInto(a0, b0, c0));
+        Assert.False(BoxReach.Of(box, JQuaternion.Identity, new JVector(3.2f, 0.5f, 3.2f)).PlainlyInto(a0, b0, c0));
     }
 
     [Fact]
