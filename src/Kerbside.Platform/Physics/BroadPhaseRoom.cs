@@ -26,6 +26,7 @@ internal static class BroadPhaseRoom
     private static readonly FieldInfo? TreeProxies = typeof(DynamicTree).GetField("proxies", Private);
     private static readonly FieldInfo? SetElements = TreeProxies?.FieldType.GetField("elements", Private);
     private static readonly FieldInfo? BodyShapes = typeof(RigidBody).GetField("InternalShapes", Private);
+    private static readonly FieldInfo? FreeNodes = typeof(DynamicTree).GetField("freeNodes", Private);
 
     /// <summary>Whether the library's fields were found, so reserving has an effect (tests check it).</summary>
     public static bool IsAvailable =>
@@ -60,6 +61,23 @@ internal static class BroadPhaseRoom
             list.EnsureCapacity(shapes);
         }
     }
+
+    /// <summary>
+    /// Room in the tree's list of free nodes for every node that taking all its shapes out gives
+    /// back (a leaf and its parent each), once, before a scene's bodies leave the world: taken
+    /// out one by one, a level's hundred thousand ground triangles grew that list by doubling
+    /// to twice the room in garbage, on top of the level's memory just before the load's collection.
+    /// </summary>
+    public static void ReserveFreedNodes(World world)
+    {
+        if (FreeNodes?.GetValue(world.DynamicTree) is Stack<int> free)
+        {
+            free.EnsureCapacity(free.Count + 2 * world.DynamicTree.Proxies.Count);
+        }
+    }
+
+    /// <summary>Entries the tree's list of free nodes has room for (tests look at it; -1 where the field is not found).</summary>
+    public static int FreedNodeRoom(World world) => FreeNodes?.GetValue(world.DynamicTree) is Stack<int> free ? free.EnsureCapacity(0) : -1;
 
     /// <summary>Nodes the world's broad phase has room for (tests look at it).</summary>
     public static int TreeNodeRoom(World world) => ((DynamicTree.Node[])TreeNodes!.GetValue(world.DynamicTree)!).Length;

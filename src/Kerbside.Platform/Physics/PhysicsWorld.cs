@@ -90,6 +90,9 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
     private Scene? _scene;
     private bool _disposed;
 
+    // Whether the tree's free-node list got its room for the scene's unloading (once per world).
+    private bool _freedNodeRoomReserved;
+
     public PhysicsWorld()
     {
         _world = new World
@@ -521,6 +524,12 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
             }
             else if (!_disposed)
             {
+                if (_scene is { IsUnloading: true } && !_freedNodeRoomReserved)
+                {
+                    _freedNodeRoomReserved = true;
+                    BroadPhaseRoom.ReserveFreedNodes(_world);
+                }
+
                 _world.Remove(staticBody);
             }
 

@@ -6,8 +6,9 @@ namespace Kerbside.Platform.Scenes;
 public partial class Engine
 {
     /// <summary>
-    /// Whether a full garbage collection runs as each new scene goes live (the game sets it;
-    /// tests, which load thousands of small scenes, leave it off).
+    /// Whether a full garbage collection runs as each new scene goes live: after the scene is
+    /// built and the old one unloaded, before the new one wakes and the systems take it (the
+    /// game sets it; tests, which load thousands of small scenes, leave it off).
     /// </summary>
     public bool CollectAfterLoad { get; set; }
 
@@ -127,6 +128,11 @@ public partial class Engine
         _pendingDestroys.RemoveAll(t => SceneOf(t) == CurrentScene);
         _timedDestroys.RemoveAll(t => SceneOf(t.Target) == CurrentScene);
         CurrentScene.Unload();
+
+        // Before the new scene goes live: what its scripts and the systems (physics, uploads)
+        // make next then lands in memory the build's garbage and the old scene gave back,
+        // instead of on top of it.
+        CollectLoadGarbage();
         CurrentScene = next;
         ScenesLoaded++;
         next.GoLive();
@@ -136,19 +142,24 @@ public partial class Engine
         {
             system.SceneApplied(next);
         }
+    }
 
-        if (CollectAfterLoad)
+    private void CollectLoadGarbage()
+    {
+        if (!CollectAfterLoad)
         {
-            // Building a level leaves tens of megabytes of garbage; collected here, while the
-            // player waits for the load anyway, it does not cost a full collection mid-level.
-            if (ReturnMemoryAfterLoad)
-            {
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            }
-            else
-            {
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-            }
+            return;
+        }
+
+        // Building a level leaves megabytes of garbage; collected here, while the player waits
+        // for the load anyway, it does not cost a full collection mid-level.
+        if (ReturnMemoryAfterLoad)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+        else
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         }
     }
 

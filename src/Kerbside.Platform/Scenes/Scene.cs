@@ -27,6 +27,9 @@ public sealed class Scene
 
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>True while <see cref="Unload"/> tears the scene down (its scripts see OnDisable and OnDestroy then).</summary>
+    public bool IsUnloading { get; private set; }
+
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     /// <summary>Every object of the scene, in creation order.</summary>
@@ -215,6 +218,7 @@ public sealed class Scene
     /// <summary>Disables and destroys every object; their scripts see OnDisable then OnDestroy.</summary>
     internal void Unload()
     {
+        IsUnloading = true;
         foreach (GameObject gameObject in _objects.ToArray())
         {
             foreach (Component component in gameObject.Components.ToArray())
@@ -236,6 +240,7 @@ public sealed class Scene
         _byTag.Clear();
         IsLive = false;
         IsUnloaded = true;
+        IsUnloading = false;
     }
 
     private void IndexTag(GameObject gameObject, string tag)

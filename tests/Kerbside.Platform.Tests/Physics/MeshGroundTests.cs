@@ -322,6 +322,30 @@ public class MeshGroundTests
     }
 
     [Fact]
+    public void UnloadingASceneFullOfGround_GivesTheTreesFreedNodesTheirRoomOnce()
+    {
+        // Taken out one by one, every triangle gives back two tree nodes; grown by doubling,
+        // the list of them left twice its final size in garbage just before the load's collection.
+        TriangleSet set = RollingGround(120, 2.5f);
+        var t = PhysicsFixture.Start(scene =>
+        {
+            AddGround(scene, set);
+            PhysicsFixture.Box(scene, "crate", new Vector3(10, 1.5f, 10));
+        });
+        t.Advance(2);
+        Assert.Equal(set.TriangleCount, t.World().GroundTrianglesInWorld);
+        Jitter2.World world = t.World().JitterWorld;
+        long freedListBytes = 2L * world.DynamicTree.Proxies.Count * sizeof(int);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Engine.UnloadScenes();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < freedListBytes * 3 / 2, $"unloading allocated {allocated} bytes; the freed nodes' list alone needs {freedListBytes}");
+        Assert.True(BroadPhaseRoom.FreedNodeRoom(world) >= 2 * set.TriangleCount);
+    }
+
+    [Fact]
     public void TheSameTriangleSet_InASecondScene_IsNotBuiltAgain_AndItsTrianglesAreUsedAgain()
     {
         TriangleSet set = RollingGround(60, 2.5f);

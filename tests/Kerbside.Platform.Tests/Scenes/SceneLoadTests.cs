@@ -11,6 +11,18 @@ public class SceneLoadTests
         protected internal override void Update() => Updates++;
     }
 
+    /// <summary>Holds an array while its scene lives, and on waking says whether the given references were already collected.</summary>
+    private sealed class Holder : Behaviour
+    {
+        public object? Held { get; set; }
+
+        public WeakReference[] CheckedOnAwake { get; init; } = Array.Empty<WeakReference>();
+
+        public bool[] CollectedOnAwake { get; private set; } = Array.Empty<bool>();
+
+        protected internal override void Awake() => CollectedOnAwake = CheckedOnAwake.Select(reference => !reference.IsAlive).ToArray();
+    }
+
     private sealed class TrackedFeature : IDisposable
     {
         public bool Disposed { get; private set; }
@@ -137,4 +149,40 @@ public class SceneLoadTests
         t.Frames(1);
         Assert.Equal(4, journal.Count);
     }
+
+    [Fact]
+    public void LoadCollection_FreesTheBuildsGarbageAndTheOldScene_BeforeTheNewSceneWakes()
+    {
+        // Whatever the new scene's scripts and the systems make then lands in the memory these gave back.
+        var t = new TestEngine();
+        t.Engine.CollectAfterLoad = true;
+        WeakReference oldScenes = new(null);
+        t.Engine.Scenes.Register("old", scene => oldScenes = HeldBy(scene));
+        t.Engine.LoadSceneNow("old");
+        t.Frames(1);
+        WeakReference buildGarbage = new(null);
+        Holder? woken = null;
+        t.Engine.Scenes.Register("next", scene =>
+        {
+            buildGarbage = MadeAndDropped();
+            woken = scene.CreateObject("next").AddComponent(new Holder { CheckedOnAwake = new[] { oldScenes, buildGarbage } });
+        });
+
+        t.Engine.LoadScene("next");
+        t.Frames(1);
+
+        Assert.Equal(new[] { true, true }, woken!.CollectedOnAwake);
+    }
+
+    /// <summary>An array only a script of <paramref name="scene"/> holds; the reference is weak, and made apart so no local keeps the array.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference HeldBy(Scene scene)
+    {
+        var array = new byte[1024];
+        scene.CreateObject("holder").AddComponent(new Holder { Held = array });
+        return new WeakReference(array);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference MadeAndDropped() => new(new byte[1024]);
 }
