@@ -13,7 +13,10 @@ namespace Kerbside.Bench;
 /// </summary>
 internal static class FrameReplayBenchmarks
 {
-    private static readonly int[] Levels = { 1, 6, 12, 18 };
+    // KERBSIDE_FRAME_LEVELS (such as "1,18") runs only those levels, for a profiler's run.
+    private static readonly int[] Levels = Environment.GetEnvironmentVariable("KERBSIDE_FRAME_LEVELS") is { Length: > 0 } only
+        ? only.Split(',').Select(int.Parse).ToArray()
+        : new[] { 1, 6, 12, 18 };
     private const int WarmupFrames = 150;
     private const int Stretch = 20;
     private const int Cycles = 10;
@@ -193,9 +196,16 @@ internal static class FrameReplayBenchmarks
             // which would hold the game: close them as a headless run does.
             new GameOptions { NoVSync = true, Level = level, Autopilot = true, DataDir = folder, HostUser = AutomaticUser.Close },
             new Log(writeToConsole: false));
-        var probe = new FrameReplayProbe(launcher.Engine, WarmupFrames, Stretch, cycles) { RenderScale = scale, SplitParts = split, AlternateTrim = alternateTrim, AlternateLights = alternateLights, AlternateRecording = alternateRecording };
+        // KERBSIDE_FRAME_MARKS names a file for each frame's start and kind (see FrameReplayProbe.Marks).
+        string? marks = Environment.GetEnvironmentVariable("KERBSIDE_FRAME_MARKS");
+        var probe = new FrameReplayProbe(launcher.Engine, WarmupFrames, Stretch, cycles) { KeepsMarks = marks is not null, RenderScale = scale, SplitParts = split, AlternateTrim = alternateTrim, AlternateLights = alternateLights, AlternateRecording = alternateRecording };
         launcher.Engine.AddSystem(probe);
         launcher.Run();
+        if (marks is not null)
+        {
+            File.AppendAllLines(marks, probe.Marks.Select(m => $"{level} {m.Timestamp} {m.Kind}"));
+        }
+
         Directory.Delete(folder, recursive: true);
         return probe;
     }

@@ -131,7 +131,27 @@ internal sealed class FrameReplayProbe : IEngineSystem
         _host.ReplaceFrame = OnFrame;
     }
 
+    /// <summary>
+    /// With <see cref="KeepsMarks"/>: each frame's start (a monotonic timestamp, the clock a
+    /// profiler's samples can be recorded with) and what the frame was, so samples can be sorted
+    /// into game and replay frames.
+    /// </summary>
+    public List<(long Timestamp, string Kind)> Marks { get; } = new();
+
+    public bool KeepsMarks { get; init; }
+
     private bool OnFrame(long hostFrame)
+    {
+        bool replaced = TimeFrame();
+        if (KeepsMarks)
+        {
+            Marks.Add((_lastStart, _lastKind.ToString()));
+        }
+
+        return replaced;
+    }
+
+    private bool TimeFrame()
     {
         long now = Stopwatch.GetTimestamp();
         double milliseconds = Stopwatch.GetElapsedTime(_lastStart, now).TotalMilliseconds;

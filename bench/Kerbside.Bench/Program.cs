@@ -27,6 +27,7 @@ var groups = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["game-frame-trim"] = FrameReplayBenchmarks.RunTrim,
     ["game-frame-lit"] = FrameReplayBenchmarks.RunLit,
     ["game-frame-unrecorded"] = FrameReplayBenchmarks.RunUnrecorded,
+    ["game-frame-pictures"] = FramePictures.Run,
     ["game-minute"] = GameBenchmarks.HeadlessMinute,
     ["game-allocations"] = GameBenchmarks.RunAllocations,
     ["game-level-entry-once"] = GameBenchmarks.LevelEntryOnce,

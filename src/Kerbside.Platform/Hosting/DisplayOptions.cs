@@ -27,6 +27,12 @@ public sealed class DisplayOptions
     /// <summary>Goes up with every change, so the window host sees one without comparing fields.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Raised when the player switched the window's mode from the window itself (F11), not from
+    /// the game's settings, so that the game can keep its setting (and its saved copy) in step.
+    /// </summary>
+    public event Action<WindowMode>? ModeSwitchedFromWindow;
+
     public void Set(WindowMode mode, int width, int height, bool vsync, int frameCap)
     {
         if (mode == Mode && width == Width && height == Height && vsync == VSync && frameCap == FrameCap)
@@ -36,6 +42,17 @@ public sealed class DisplayOptions
 
         (Mode, Width, Height, VSync, FrameCap) = (mode, Math.Max(320, width), Math.Max(180, height), vsync, Math.Max(0, frameCap));
         Version++;
+    }
+
+    /// <summary>
+    /// The window's own switch (F11): a window goes borderless over the whole screen, and a
+    /// borderless or full-screen window goes back to a window of the chosen size.
+    /// </summary>
+    public void SwitchFromWindow()
+    {
+        Mode = Mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+        Version++;
+        ModeSwitchedFromWindow?.Invoke(Mode);
     }
 
     /// <summary>A fixed render scale (kept within 0.5 to 1), or null for the automatic choice; used from the next frame.</summary>

@@ -11,9 +11,9 @@ namespace Kerbside.Platform.Hosting;
 /// Runs the engine's frame loop in a real window: 3D view, interface, sound and input, at the
 /// display's pace (vsync) unless told otherwise, the 3D view at the render scale the game asked
 /// for or, when it asked for the automatic one, at the scale that holds the refresh rate. F11
-/// switches full screen, F12 saves a screenshot into the data folder. A window that cannot open
-/// (no display) is reported with what to do instead, and the host returns without touching the
-/// native library.
+/// switches between a window and borderless full screen (and the game's setting with it), F12
+/// saves a screenshot into the data folder. A window that cannot open (no display) is reported
+/// with what to do instead, and the host returns without touching the native library.
 /// </summary>
 public sealed class WindowHost
 {
@@ -58,6 +58,16 @@ public sealed class WindowHost
     /// <summary>Called once the window and its systems exist, before the first frame.</summary>
     public Action<WindowHost>? Opened { get; set; }
 
+    /// <summary>
+    /// When set, every frame advances the game by exactly this many seconds, whatever the wall
+    /// clock did, so two runs of the same build (or of two builds) draw the same frames: for
+    /// comparing pictures. Null (the default) follows the clock.
+    /// </summary>
+    public double? FixedFrameSeconds { get; set; }
+
+    /// <summary>Set during a frame: that frame is written there as PNG when it has been drawn (then it clears).</summary>
+    public string? ScreenshotAfterFrame { get; set; }
+
     public SceneRenderer? Renderer { get; private set; }
 
     public InterfacePainter? Painter { get; private set; }
@@ -73,6 +83,8 @@ public sealed class WindowHost
             return NoDisplayExitCode;
         }
 
+        // The software GL driver takes and frees megabytes within every frame.
+        NativeHeap.KeepFreeMemoryBetweenFrames();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (_settings.VSync)
@@ -147,7 +159,7 @@ public sealed class WindowHost
             ApplyDisplayOptions();
             double now = clock.Elapsed.TotalSeconds;
             // The engine clamps long frames (a dragged window, a busy machine) itself.
-            double frameSeconds = now - last;
+            double frameSeconds = FixedFrameSeconds ?? now - last;
             last = now;
             ChooseRenderScale(frameSeconds);
 
@@ -166,6 +178,12 @@ public sealed class WindowHost
             {
                 _screenshotRequested = false;
                 SaveScreenshot(NewScreenshotPath());
+            }
+
+            if (ScreenshotAfterFrame is { } picture)
+            {
+                ScreenshotAfterFrame = null;
+                SaveScreenshot(picture);
             }
 
             if (lastFrame && _settings.FinalScreenshot is { } final)
@@ -260,7 +278,9 @@ public sealed class WindowHost
     {
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            // Through the display options, so the game's setting follows and the switch is
+            // applied below like any other change of mode.
+            Engine.Display.SwitchFromWindow();
         }
 
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && _settings.ScreenshotFolder is not null)

@@ -16,7 +16,7 @@ namespace Kerbside.Platform.Physics;
 internal static class BoxOverlap
 {
     /// <summary>How plainly, in metres, two shapes must be apart or into each other along the axes to skip the exact test.</summary>
-    private const float Margin = 1e-3f;
+    internal const float Margin = 1e-3f;
 
     /// <summary>Axes shorter than this (from nearly parallel edges) say nothing and are left out.</summary>
     private const float ShortestAxisSquared = 1e-12f;

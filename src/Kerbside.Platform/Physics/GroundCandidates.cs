@@ -25,6 +25,9 @@ internal sealed class GroundCandidates
 
     public List<Corners> Triangles { get; } = new(TypicalMost);
 
+    /// <summary>Each shape's plane in the world, in the same order.</summary>
+    public List<TrianglePlane> Planes { get; } = new(TypicalMost);
+
     /// <summary>
     /// Where each piece of ground's shapes start among them: a piece's shapes come together, so
     /// once one of them touches the trigger the rest of that piece is passed over.
@@ -52,6 +55,7 @@ internal sealed class GroundCandidates
         Grounds.Clear();
         Bounds.Clear();
         Triangles.Clear();
+        Planes.Clear();
         Pieces.Clear();
         LastExact = default;
         Window = window;
@@ -76,6 +80,7 @@ internal sealed class GroundCandidates
         Bounds.Add(shape.WorldBoundingBox);
         shape.GetWorldVertices(out JVector a, out JVector b, out JVector c);
         Triangles.Add(new Corners(a, b, c));
+        Planes.Add(TrianglePlane.Through(a, b, c));
     }
 
     /// <summary>The shapes of one piece of ground: from <paramref name="Start"/> to the next piece's start, or the end.</summary>

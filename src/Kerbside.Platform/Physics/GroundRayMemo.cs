@@ -18,8 +18,8 @@ internal sealed class GroundRayMemo
     private object? _groundSquares;
     private int _squareX0, _squareX1, _squareZ0, _squareZ1;
 
-    /// <summary>The grounds the index gave for the squares remembered last.</summary>
-    public List<StreamedGround> Grounds { get; } = new(2);
+    /// <summary>The grounds the index gave for the squares remembered last (room for the most a wheel finds where pieces meet, so the list never grows while driving).</summary>
+    public List<StreamedGround> Grounds { get; } = new(8);
 
     /// <summary>Whether <see cref="Grounds"/> is what the index's <paramref name="squares"/> list from square (x0, z0) to (x1, z1).</summary>
     public bool HasGroundsOf(object squares, int x0, int x1, int z0, int z1) =>

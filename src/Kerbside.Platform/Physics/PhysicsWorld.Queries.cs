@@ -17,6 +17,9 @@ public partial class PhysicsWorld
 
     private readonly List<int> _staticsAlongRay = new(64);
 
+    // The body whose colliders the ray being cast passes over, if any.
+    private Rigidbody? _rayPassesOver;
+
     /// <summary>The pieces of ground the index listed for the squares the last ray without a memo of its own covered (a camera's rays mostly cover the same ones).</summary>
     private readonly GroundRayMemo _anyRayGrounds = new();
 
@@ -30,9 +33,12 @@ public partial class PhysicsWorld
     /// <summary>
     /// The same query for a ray cast again and again from nearly the same place (a wheel's):
     /// <paramref name="memo"/> keeps the ground triangles near where it went last, so the next
-    /// cast tests fewer of them, and meets exactly what the query without it meets.
+    /// cast tests fewer of them, and meets exactly what the query without it meets. The colliders
+    /// on <paramref name="passOver"/> are never met, as with a filter turning down those on that
+    /// body, but they are passed over without being looked at (a wheel's ray starts inside the
+    /// bus's own body).
     /// </summary>
-    internal bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter, GroundRayMemo? memo)
+    internal bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter, GroundRayMemo? memo, Rigidbody? passOver = null)
     {
         hit = default;
         if (_disposed || !(maxDistance > 0f))
@@ -43,6 +49,7 @@ public partial class PhysicsWorld
         ApplyPendingChanges();
         Vector3 direction = Vector3.Normalize(ray.Direction);
         _rayFilter = filter;
+        _rayPassesOver = passOver;
         try
         {
             JVector origin = ray.Origin.ToJitter();
@@ -70,6 +77,7 @@ public partial class PhysicsWorld
         finally
         {
             _rayFilter = null;
+            _rayPassesOver = null;
         }
     }
 
@@ -127,6 +135,12 @@ public partial class PhysicsWorld
 
         for (int b = 0; b < _bodies.Count; b++)
         {
+            // A body's solid colliders are the ones whose attached body it is.
+            if (_bodies[b] == _rayPassesOver)
+            {
+                continue;
+            }
+
             List<Collider> colliders = _bodies[b].AttachedColliders;
             for (int c = 0; c < colliders.Count; c++)
             {
@@ -236,5 +250,7 @@ public partial class PhysicsWorld
     }
 
     private bool AcceptRayCandidate(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape shape and not ColliderTriangleShape && (_rayFilter is null || _rayFilter(shape.Owner));
+        proxy is IColliderShape shape and not ColliderTriangleShape
+        && (_rayPassesOver is null || shape.Owner.AttachedRigidbody != _rayPassesOver)
+        && (_rayFilter is null || _rayFilter(shape.Owner));
 }

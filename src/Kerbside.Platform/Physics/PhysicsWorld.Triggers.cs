@@ -35,6 +35,11 @@ public partial class PhysicsWorld
     // it for several steps as its body moves.
     private const float GroundWindow = 2f;
 
+    // How much wider across the map a trigger that had no ground near it is gathered, when there
+    // is none that far either: a plane flying its loop in the sky would otherwise leave its
+    // window, and look for ground again, every few steps.
+    private const float EmptyGroundWindowAcross = 24f;
+
     // Bumped whenever ground comes into the simulation, leaves it or moves: gathered ground
     // candidates are gathered again.
     private int _groundVersion;
@@ -58,8 +63,11 @@ public partial class PhysicsWorld
     private readonly List<int> _bodyTriggerSlots = new();
     private int _stillTriggersVersion;
 
-    // How much wider than a body's triggers the statics and still triggers near them are gathered.
+    // How much wider than a body's triggers the statics and still triggers near them are gathered:
+    // at least this, and room for as many steps of their motion as below, up to the most.
     private const float NearBodyWindow = 4f;
+    private const float NearBodyWindowMost = 32f;
+    private const int NearBodyStepsOfRoom = 16;
 
     // The trigger list changed: every pose is worked out again.
     private bool _triggerPosesStale = true;
@@ -562,7 +570,11 @@ public partial class PhysicsWorld
         GroundCandidates candidates = trigger.Collider.NearGround ??= new GroundCandidates();
         if (!candidates.Cover(near, _groundVersion))
         {
-            GatherGroundCandidates(candidates, Widened(near, GroundWindow), trigger.Collider.LastGroundTouched);
+            bool noneNear = candidates.Version >= 0 && candidates.Shapes.Count == 0;
+            if (!noneNear || !GatherNoGround(candidates, WidenedAcross(near, EmptyGroundWindowAcross, GroundWindow)))
+            {
+                GatherGroundCandidates(candidates, Widened(near, GroundWindow), trigger.Collider.LastGroundTouched);
+            }
         }
 
         int first = _staticsTouching.Count;
@@ -572,8 +584,14 @@ public partial class PhysicsWorld
             TryGroundCandidate(candidates, last, trigger, first);
         }
 
+        // The rest of the candidates are mostly apart from a box, many of them far below or above
+        // it (the ground beneath a road): the box is measured against their planes first.
         ReadOnlySpan<GroundCandidates.Piece> pieces = CollectionsMarshal.AsSpan(candidates.Pieces);
         ReadOnlySpan<JBoundingBox> bounds = CollectionsMarshal.AsSpan(candidates.Bounds);
+        ReadOnlySpan<TrianglePlane> planes = CollectionsMarshal.AsSpan(candidates.Planes);
+        BoxShape? box = trigger.Box;
+        BoxReach reach = default;
+        bool reachKnown = false;
         for (int p = 0; p < pieces.Length; p++)
         {
             MeshCollider collider = pieces[p].Ground.Collider;
@@ -585,7 +603,26 @@ public partial class PhysicsWorld
             int end = p + 1 < pieces.Length ? pieces[p + 1].Start : bounds.Length;
             for (int i = pieces[p].Start; i < end; i++)
             {
-                if (i != last && BoxesTouch(trigger.Bounds, bounds[i]) && GroundCandidateTouches(candidates, i, trigger))
+                if (i == last || !BoxesTouch(trigger.Bounds, bounds[i]))
+                {
+                    continue;
+                }
+
+                if (box is not null)
+                {
+                    if (!reachKnown)
+                    {
+                        reach = BoxReach.Of(box, trigger.Orientation, trigger.Position);
+                        reachKnown = true;
+                    }
+
+                    if (reach.PlainlyOff(planes[i]))
+                    {
+                        continue;
+                    }
+                }
+
+                if (GroundCandidateTouches(candidates, i, trigger))
                 {
                     break;
                 }
@@ -626,9 +663,19 @@ public partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Every triangle now in the simulation whose bounds reach <paramref name="window"/>, from the cells of the ground pieces there.</summary>
+    /// <summary>Gathers <paramref name="window"/> when no triangle reaches it, and says so; false, having gathered something, when one does.</summary>
+    private bool GatherNoGround(GroundCandidates candidates, in JBoundingBox window)
+    {
+        GatherGroundCandidates(candidates, window, touchedLast: null, firstOnly: true);
+        return candidates.Shapes.Count == 0;
+    }
+
+    /// <summary>
+    /// Every triangle now in the simulation whose bounds reach <paramref name="window"/>, from the
+    /// cells of the ground pieces there; with <paramref name="firstOnly"/>, only the first found.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void GatherGroundCandidates(GroundCandidates candidates, in JBoundingBox window, ColliderTriangleShape? touchedLast)
+    private void GatherGroundCandidates(GroundCandidates candidates, in JBoundingBox window, ColliderTriangleShape? touchedLast, bool firstOnly = false)
     {
         candidates.Start(window, _groundVersion);
         List<StreamedGround> near = _groundIndex.Near(window.Min, window.Max);
@@ -667,6 +714,10 @@ public partial class PhysicsWorld
                         if (!inStep || grid.Reaches(owned[i], local))
                         {
                             candidates.Add(ground, shapes[i], ReferenceEquals(shapes[i], touchedLast));
+                            if (firstOnly)
+                            {
+                                return;
+                            }
                         }
                     }
                 }
@@ -746,8 +797,9 @@ public partial class PhysicsWorld
         NearBody near = body.NearTriggers ??= new NearBody();
         if (!near.Cover(region, _staticShapes.Version, _stillTriggersVersion))
         {
-            JBoundingBox window = Widened(region, NearBodyWindow);
-            near.Start(window, _staticShapes.Version, _stillTriggersVersion);
+            float margin = Math.Clamp(near.MotionPerStep(region, StepCount) * NearBodyStepsOfRoom, NearBodyWindow, NearBodyWindowMost);
+            JBoundingBox window = Widened(region, margin);
+            near.Start(window, region, StepCount, _staticShapes.Version, _stillTriggersVersion);
             _staticShapes.Near(window, near.Statics);
             for (int i = 0; i < boxes.Length; i++)
             {
@@ -821,6 +873,9 @@ public partial class PhysicsWorld
         && second is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     private static JBoundingBox Widened(in JBoundingBox box, float by) => new(box.Min - new JVector(by), box.Max + new JVector(by));
+
+    private static JBoundingBox WidenedAcross(in JBoundingBox box, float across, float upAndDown) =>
+        new(box.Min - new JVector(across, upAndDown, across), box.Max + new JVector(across, upAndDown, across));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>

@@ -1,3 +1,5 @@
+using Kerbside.Platform.UI;
+
 namespace Kerbside.Platform.Scenes;
 
 /// <summary>
@@ -230,9 +232,11 @@ public sealed class GameObject
         bool nowActive = _activeSelf && parentActive && !IsDestroyed;
         bool changed = nowActive != ActiveInHierarchy;
         ActiveInHierarchy = nowActive;
-        if (changed)
+        // A 3D object that shows or hides leaves the interface's layout as it was.
+        Interface layout = Scene.Engine.Interface;
+        if (changed && !layout.LayoutDirty && Interface.InCanvasTree(this))
         {
-            Scene.Engine.Interface.MarkLayoutDirty();
+            layout.MarkLayoutDirty();
         }
 
         // Copy-free iteration: a callback may add components, which land at the end and are

@@ -17,6 +17,10 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    // The watchers in the order they came: the first in a field of its own, so that the one
+    // watcher most transforms have (a renderer, a collider) costs no list, and a renderer shown
+    // for the first time while driving makes no garbage.
+    private ITransformWatcher? _firstWatcher;
     private List<ITransformWatcher>? _watchers;
 
     // Made the first time something is placed in this node's frame by world values (a child's
@@ -331,18 +335,49 @@ public sealed class Transform
     }
 
     /// <summary>Starts telling <paramref name="watcher"/> of every change of this node's world placement.</summary>
-    internal void AddWatcher(ITransformWatcher watcher) => (_watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+    internal void AddWatcher(ITransformWatcher watcher)
+    {
+        if (_firstWatcher is null)
+        {
+            _firstWatcher = watcher;
+            return;
+        }
 
-    internal void RemoveWatcher(ITransformWatcher watcher) => _watchers?.Remove(watcher);
+        (_watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+    }
+
+    internal void RemoveWatcher(ITransformWatcher watcher)
+    {
+        if (!ReferenceEquals(_firstWatcher, watcher))
+        {
+            _watchers?.Remove(watcher);
+            return;
+        }
+
+        // The next in line takes the first place, so they are still told in the order they came.
+        if (_watchers is { Count: > 0 })
+        {
+            _firstWatcher = _watchers[0];
+            _watchers.RemoveAt(0);
+        }
+        else
+        {
+            _firstWatcher = null;
+        }
+    }
 
     private void MarkDirty()
     {
         Version++;
-        if (_watchers is not null)
+        if (_firstWatcher is not null)
         {
-            for (int i = 0; i < _watchers.Count; i++)
+            _firstWatcher.TransformChanged(this);
+            if (_watchers is not null)
             {
-                _watchers[i].TransformChanged(this);
+                for (int i = 0; i < _watchers.Count; i++)
+                {
+                    _watchers[i].TransformChanged(this);
+                }
             }
         }
         if (_worldDirty)

@@ -97,6 +97,27 @@ public sealed class Interface
     /// <summary>Asks for a fresh layout next frame: something that decides where an element sits, whether it shows or in which order changed.</summary>
     internal void MarkLayoutDirty() => _layoutDirty = true;
 
+    /// <summary>Whether a fresh layout is asked for already.</summary>
+    internal bool LayoutDirty => _layoutDirty;
+
+    /// <summary>
+    /// Whether an object sits in a canvas's tree (the canvas's own object or below it): the
+    /// layout walks only those, so an object anywhere else that shows or hides changes nothing
+    /// it collects.
+    /// </summary>
+    internal static bool InCanvasTree(GameObject gameObject)
+    {
+        for (Transform? node = gameObject.Transform; node is not null; node = node.Parent)
+        {
+            if (node.GameObject.GetComponent<Canvas>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether activating or deactivating this component changes what the layout collects.</summary>
     internal static bool AffectsLayout(Component component) => component is UiRect or UiImage or PointerControl or Canvas;
 
@@ -165,8 +186,40 @@ public sealed class Interface
             return;
         }
 
+        // One look through the object's components for the four kinds the layout reads, each
+        // the first of its kind still standing, as GetComponent would find it.
+        UiRect? uiRect = null;
+        UiSteeringWheel? steeringWheel = null;
+        UiImage? image = null;
+        UiButton? uiButton = null;
+        IReadOnlyList<Component> components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+
+            switch (component)
+            {
+                case UiRect r:
+                    uiRect ??= r;
+                    break;
+                case UiSteeringWheel w:
+                    steeringWheel ??= w;
+                    break;
+                case UiImage m:
+                    image ??= m;
+                    break;
+                case UiButton b:
+                    uiButton ??= b;
+                    break;
+            }
+        }
+
         RectF rect = parent;
-        if (gameObject.GetComponent<UiRect>() is { } uiRect)
+        if (uiRect is not null)
         {
             rect = uiRect.Resolve(parent);
             uiRect.LaidOut = rect;
@@ -177,12 +230,12 @@ public sealed class Interface
             _drawList.Add(new UiDrawItem(gameObject, rect, order));
         }
 
-        if (gameObject.GetComponent<UiSteeringWheel>() is { IsActiveAndEnabled: true } wheel)
+        if (steeringWheel is { IsActiveAndEnabled: true } wheel)
         {
             _wheels.Add(wheel);
         }
 
-        if (!hidden && gameObject.GetComponent<UiImage>() is { IsActiveAndEnabled: true, BlocksPointer: true } && rect.Width >= Canvas.ReferenceSize.X && rect.Height >= Canvas.ReferenceSize.Y)
+        if (!hidden && image is { IsActiveAndEnabled: true, BlocksPointer: true } && rect.Width >= Canvas.ReferenceSize.X && rect.Height >= Canvas.ReferenceSize.Y)
         {
             // A panel's shade: the keys reach only what is drawn above it.
             _topPanel = gameObject;
@@ -191,7 +244,7 @@ public sealed class Interface
             Focus.ClearBelow();
         }
 
-        if (gameObject.GetComponent<UiButton>() is { IsActiveAndEnabled: true } button)
+        if (uiButton is { IsActiveAndEnabled: true } button)
         {
             _buttons.Add(button);
             if (!hidden && button.Focusable && (keysMoveFocus || _topPanel is not null))

@@ -33,7 +33,6 @@ public sealed class VehicleController : Behaviour
     private Rigidbody? _body;
     private BoxCollider? _bodyCollider;
     private PhysicsWorld? _world;
-    private Func<Collider, bool>? _groundFilter;
     private bool _reverse;
     private float _standstillBrakeSeconds;
     private float _steerAngle;
@@ -228,9 +227,6 @@ public sealed class VehicleController : Behaviour
         {
             BuildWheels();
         }
-
-        Rigidbody body = _body;
-        _groundFilter = collider => collider.AttachedRigidbody != body;
     }
 
     /// <summary>Lays out the wheels, keeping the visuals already hung on them.</summary>
@@ -386,7 +382,7 @@ public sealed class VehicleController : Behaviour
             WheelSettings settings = wheel.Settings;
             float reach = settings.SuspensionLength + settings.Radius;
             var ray = new Ray(Vector3.Transform(wheel.MountPoint, toWorld), down);
-            if (_world!.Raycast(ray, reach, out RaycastHit hit, _groundFilter, wheel.RayMemo))
+            if (_world!.Raycast(ray, reach, out RaycastHit hit, filter: null, wheel.RayMemo, passOver: _body))
             {
                 wheel.IsGrounded = true;
                 wheel.Compression = reach - hit.Distance;

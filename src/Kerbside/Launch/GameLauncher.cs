@@ -104,6 +104,7 @@ public sealed class GameLauncher
         SettingsStore settings = OwnsDataFolder ? SettingsStore.Open(settingsPath, Log) : SettingsStore.OpenWithoutSaving(settingsPath, Log);
         Engine.Services.Add(settings);
         SettingsApplier.Apply(Engine, settings.Current);
+        SettingsApplier.FollowWindowSwitch(Engine, settings);
         RememberedBus.StartOfRun(settings.Current);
 
         SceneCatalog.RegisterAll(Engine);

@@ -38,13 +38,21 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     private const float PassShift = 3.4f;
     private const float BusHalfWidth = 1.3f;
 
-    private readonly List<RoutePoint> _path = new();
-    private readonly List<float> _along = new();
+    // Room for the points of a long leg with its corners rounded, so planning a leg mid-level
+    // makes no garbage.
+    private const int PathRoom = 512;
 
-    // For each path point between two others, the angle the path turns there and half the
-    // length of its two segments: fixed once a leg is planned, read by every frame's speed check.
-    private readonly List<float> _turnAt = new();
-    private readonly List<float> _spanAt = new();
+    private readonly RouteSearch _search = new();
+    private readonly List<RoutePoint> _planned = new(PathRoom);
+    private readonly List<Vector2> _corners = new(PathRoom);
+    private readonly List<RoutePoint> _path = new(PathRoom);
+    private readonly List<float> _along = new(PathRoom);
+
+    // For each path point between two others, the angle the path turns there and, where it
+    // turns, the speed the bus can take it at: fixed once a leg is planned, read by every
+    // frame's speed check.
+    private readonly List<float> _turnAt = new(PathRoom);
+    private readonly List<float> _cornerAt = new(PathRoom);
 
     // Whether _along never decreases, so the segment at a distance can be found by halving
     // (false only for a path with a point that is not a number, searched one by one instead).
@@ -303,8 +311,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     /// <summary>The speed to drive at here: the area's cruising speed, slower for bends ahead, down to a crawl into a marker.</summary>
     private float TargetSpeed(float along, MarkerPlan marker, MapArea area)
     {
-        float cruise = area == MapArea.City ? 12.5f : 17f;
-        float target = cruise;
+        float target = CruiseSpeed(area);
         for (int i = Math.Max(1, _segment); i < _path.Count - 1; i++)
         {
             float d = _along[i] - along;
@@ -313,13 +320,16 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
                 break;
             }
 
-            float turn = _turnAt[i];
-            if (turn > 0.02f)
+            if (_turnAt[i] > 0.02f)
             {
-                float span = _spanAt[i];
-                float radius = MathF.Max(span / turn, 4f);
-                float corner = Math.Clamp(MathF.Sqrt(LateralGrip * radius), 2.6f, cruise);
-                target = MathF.Min(target, MathF.Sqrt(corner * corner + 2f * Deceleration * MathF.Max(0f, d - 6f)));
+                float corner = _cornerAt[i];
+                float slowed = corner * corner + 2f * Deceleration * MathF.Max(0f, d - 6f);
+                // A bend the bus can still slow for from well above the target so far cannot
+                // lower it: no square root for it (the margin is far wider than any rounding).
+                if (slowed < target * target * 1.0001f)
+                {
+                    target = MathF.Min(target, MathF.Sqrt(slowed));
+                }
             }
         }
 
@@ -329,17 +339,23 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         return MathF.Min(target, MathF.Sqrt(arrive * arrive + 2f * Deceleration * MathF.Max(0f, toMarker)));
     }
 
+    /// <summary>The speed to drive at where nothing asks for less.</summary>
+    private static float CruiseSpeed(MapArea area) => area == MapArea.City ? 12.5f : 17f;
+
     private void Plan(Vector2 position, Vector2 forward, MarkerPlan marker, float wheelbase)
     {
         _plannedStep = Progress.Step;
         _path.Clear();
         _along.Clear();
         _turnAt.Clear();
-        _spanAt.Clear();
+        _cornerAt.Clear();
         _segment = 0;
         _pass = 0f;
-        IReadOnlyList<RoutePoint> planned = RoutePlanner.Plan(Progress.Record.Area, position, forward, marker);
-        var corners = new List<Vector2> { position };
+        List<RoutePoint> planned = _planned;
+        _search.Plan(Progress.Record.Area, position, forward, marker, planned);
+        List<Vector2> corners = _corners;
+        corners.Clear();
+        corners.Add(position);
         for (int i = 0; i < planned.Count; i++)
         {
             Vector2 p = planned[i].Point;
@@ -406,13 +422,20 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         }
 
         _turnAt.Add(0f);
-        _spanAt.Add(0f);
+        _cornerAt.Add(0f);
+        float cruise = CruiseSpeed(Progress.Record.Area);
         for (int i = 1; i < _path.Count - 1; i++)
         {
             Vector2 a = Norm(_path[i].Point - _path[i - 1].Point);
             Vector2 b = Norm(_path[i + 1].Point - _path[i].Point);
-            _turnAt.Add(MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f)));
-            _spanAt.Add(0.5f * (_along[i + 1] - _along[i - 1]));
+            float turn = MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f));
+            _turnAt.Add(turn);
+
+            // The turn's radius from half the length of the point's two segments, and the
+            // speed it takes without sliding.
+            float span = 0.5f * (_along[i + 1] - _along[i - 1]);
+            float bend = MathF.Max(span / turn, 4f);
+            _cornerAt.Add(turn > 0.02f ? Math.Clamp(MathF.Sqrt(LateralGrip * bend), 2.6f, cruise) : 0f);
         }
     }
 
@@ -500,15 +523,17 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         Vector2 here = PointAt(along).Point;
         for (int i = 0; i < _obstacles.Length; i++)
         {
-            if (!_obstacles[i].GameObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
+            // Most are far off: that is told from the kept places alone, before the object itself
+            // is looked at.
             bool moves = _obstacleSpeed[i] > 0.5f;
             Vector2 now = _obstacleLast[i];
             float reach = ObstacleLook + PathReach + (moves ? _obstacleSpeed[i] * 3f : 0f);
             if (Vector2.DistanceSquared(now, here) >= reach * reach)
+            {
+                continue;
+            }
+
+            if (!_obstacles[i].GameObject.ActiveInHierarchy)
             {
                 continue;
             }
@@ -551,6 +576,17 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
             }
 
             Vector2 a = _path[i - 1].Point, b = _path[i].Point;
+
+            // A segment whose bounding box lies farther off than the best so far cannot be
+            // nearer: skipped before the exact test (the centimetre covers any rounding).
+            float boxX = MathF.Max(MathF.Max(MathF.Min(a.X, b.X) - p.X, p.X - MathF.Max(a.X, b.X)), 0f);
+            float boxY = MathF.Max(MathF.Max(MathF.Min(a.Y, b.Y) - p.Y, p.Y - MathF.Max(a.Y, b.Y)), 0f);
+            float beyond = best + 0.01f;
+            if (boxX * boxX + boxY * boxY > beyond * beyond)
+            {
+                continue;
+            }
+
             Vector2 q = RoadGraph.Closest(a, b, p);
             float d = Vector2.Distance(q, p);
             float at = _along[i - 1] + Vector2.Distance(a, q) - along;

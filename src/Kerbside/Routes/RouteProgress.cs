@@ -23,6 +23,9 @@ public sealed class RouteProgress : Behaviour
     private Rigidbody? _busBody;
     private int _goal;
     private int _marker;
+    private GameObject? _watchedMarker;
+    private BoxCollider? _watchedCollider;
+    private MarkerWatch? _watch;
 
     public LevelRecord Record { get; set; } = null!;
 
@@ -131,10 +134,25 @@ public sealed class RouteProgress : Behaviour
         }
     }
 
-    private static bool Used(GameObject marker) =>
-        marker.IsDestroyed
-        || marker.GetComponent<BoxCollider>() is not { Enabled: true }
-        || marker.GetComponent<MarkerWatch>() is { Entered: true };
+    private bool Used(GameObject marker)
+    {
+        if (marker.IsDestroyed)
+        {
+            return true;
+        }
+
+        // The marker waited for is asked every frame: its collider and watch are looked up once,
+        // and again only when one is gone or was missing (components are only ever added after
+        // those already there, so one still standing is still the first of its kind).
+        if (!ReferenceEquals(marker, _watchedMarker) || _watchedCollider is null or { IsDestroyed: true } || _watch is null or { IsDestroyed: true })
+        {
+            _watchedMarker = marker;
+            _watchedCollider = marker.GetComponent<BoxCollider>();
+            _watch = marker.GetComponent<MarkerWatch>();
+        }
+
+        return _watchedCollider is not { Enabled: true } || _watch is { Entered: true };
+    }
 
     private void End(string ending)
     {

@@ -120,6 +120,54 @@ public class BoxOverlapTests
     }
 
     [Fact]
+    public void ABoxCalledPlainlyOffATrianglesPlane_IsApartByTheSeparatingAxesToo_AlsoFarFromTheMapsOrigin()
+    {
+        // Door volumes over the ground's triangles, from a few metres to thousands from the origin,
+        // turned anyhow and nearly upright, from a hair to a metre off the plane on either side.
+        var random = new Random(17);
+        var box = new BoxShape(1.6f, 2.2f, 1.4f);
+        int told = 0, tested = 0, apart = 0;
+        foreach (float range in new[] { 5f, 800f, 3000f })
+        {
+            for (int n = 0; n < 3000; n++)
+            {
+                JVector corner = RandomPoint(random, range);
+                JVector a = corner, b = corner + RandomPoint(random, 4f), c = corner + RandomPoint(random, 4f);
+                JQuaternion orientation = n % 2 == 0 ? RandomTurn(random) : Wobble(random, 0.1f);
+                JVector normal = JVector.Cross(b - a, c - a);
+                if (normal.LengthSquared() < 1e-4f)
+                {
+                    continue;
+                }
+
+                normal = JVector.Normalize(normal);
+                float reach = 0f;
+                foreach (JVector axis in new[] { JVector.UnitX, JVector.UnitY, JVector.UnitZ })
+                {
+                    reach += MathF.Abs(JVector.Dot(normal, JVector.Transform(axis, orientation))) * 0.5f * JVector.Dot(box.Size, axis);
+                }
+
+                // Over a point in or near the triangle, the box's nearest face a given way off the plane.
+                float u = random.NextSingle() * 1.4f - 0.2f, v = random.NextSingle() * (1.2f - u);
+                float off = n % 3 == 0 ? random.NextSingle() * 0.02f - 0.01f : random.NextSingle() * 2f - 1f;
+                JVector position = a + (b - a) * u + (c - a) * v + normal * (MathF.Sign(off) * reach + off);
+
+                bool plainlyOff = BoxReach.Of(box, orientation, position).PlainlyOff(TrianglePlane.Through(a, b, c));
+                bool? axes = BoxOverlap.BoxAndTrianglePlainly(box, orientation, position, a, b, c);
+                Assert.True(!plainlyOff || axes == false, $"a box {off} m off a triangle's plane at {corner} called off it, the separating axes say {axes}");
+                tested++;
+                apart += axes == false ? 1 : 0;
+                told += plainlyOff ? 1 : 0;
+            }
+        }
+
+        Assert.True(told > apart / 2, $"called off the plane {told} of {apart} boxes the separating axes find apart, of {tested}");
+        Assert.False(BoxReach.Of(box, JQuaternion.Identity, new JVector(0f, 1.104f, 0f)).PlainlyOff(TrianglePlane.Through(JVector.Zero, new JVector(0f, 0f, 1f), new JVector(1f, 0f, 0f))));
+        Assert.True(BoxReach.Of(box, JQuaternion.Identity, new JVector(0f, 1.107f, 0f)).PlainlyOff(TrianglePlane.Through(JVector.Zero, new JVector(0f, 0f, 1f), new JVector(1f, 0f, 0f))));
+        Assert.False(BoxReach.Of(box, JQuaternion.Identity, new JVector(0f, 9f, 0f)).PlainlyOff(TrianglePlane.Through(JVector.Zero, new JVector(1f, 0f, 0f), new JVector(2f, 0f, 0f))));
+    }
+
+    [Fact]
     public void ADoorVolumeHangingIntoALargeGroundTriangle_IsCalledWhatTheExactTestFinds_AlsoByItsEdgesAndFaces()
     {
         // Door volumes hang into ground triangles several times their size: the triangle's point

@@ -12,8 +12,8 @@ namespace Kerbside.Platform.Tests.Physics;
 /// The trigger overlaps of every step of a busy drive, against testing every trigger exactly
 /// against every collider of the world: a box with door volumes hanging into two pieces of
 /// rolling ground drives across their border, past kerbs and through zones, while a kinematic
-/// body carries a trigger through the zones and scripts move, resize, switch off and on again
-/// the things in their way.
+/// body carries a trigger through the zones, another flies loops fast high over the ground and
+/// dives into it, and scripts move, resize, switch off and on again the things in their way.
 /// </summary>
 [Collection(PhysicsCollection.Name)]
 public class TriggerReferenceTests
@@ -23,7 +23,7 @@ public class TriggerReferenceTests
     [Fact]
     public void EveryStepOfADrive_FindsWhatTestingEveryColliderFinds_WithStaticsInTheOrderTheyWereMade()
     {
-        GameObject bus = null!, carrier = null!, shutter = null!, blinker = null!, wanderer = null!, stopZone = null!, slider = null!;
+        GameObject bus = null!, carrier = null!, flyer = null!, shutter = null!, blinker = null!, wanderer = null!, stopZone = null!, slider = null!;
         var kerbs = new List<GameObject>();
         var t = PhysicsFixture.Start(scene =>
         {
@@ -74,11 +74,17 @@ public class TriggerReferenceTests
             presence.Size = new Vector3(2f, 2f, 2f);
             presence.IsTrigger = true;
             carrier.AddComponent<Rigidbody>().IsKinematic = true;
+
+            flyer = scene.CreateObject("flyer");
+            BoxCollider wings = flyer.AddComponent<BoxCollider>();
+            wings.Size = new Vector3(3f, 1f, 2f);
+            wings.IsTrigger = true;
+            flyer.AddComponent<Rigidbody>().IsKinematic = true;
         });
         PhysicsWorld world = t.World();
         Rigidbody busBody = bus.GetComponent<Rigidbody>()!;
         var reference = new List<(Collider Trigger, Collider Other)>();
-        int overlapsSeen = 0, staticsMetTogether = 0, sliderMet = 0;
+        int overlapsSeen = 0, staticsMetTogether = 0, sliderMet = 0, flyerGroundMet = 0;
 
         for (int step = 0; step < 900; step++)
         {
@@ -87,6 +93,9 @@ public class TriggerReferenceTests
             busBody.Velocity = new Vector3(5f, 0.9f * MathF.Cos(time * 1.7f), 1.2f * MathF.Sin(time * 0.9f));
             busBody.AngularVelocity = new Vector3(0f, 0.25f * MathF.Sin(time * 0.6f), 0f);
             carrier.GetComponent<Rigidbody>()!.MovePosition(new Vector3(90f + 0.05f * step, 1f + MathF.Sin(time), 20f + 0.02f * step));
+            // Loops round the district some 0.6 m a step, from well over the hills down into them.
+            float around = step * 0.015f;
+            flyer.GetComponent<Rigidbody>()!.MovePosition(new Vector3(100f + 40f * MathF.Cos(around), 12f + 12f * MathF.Sin(time * 0.8f), 30f + 40f * MathF.Sin(around)));
             // A barrier sliding a little in every step, across the bus's way and back.
             slider.Transform.Position = new Vector3(80f + 0.075f * step, 0.3f, 30f + 6f * MathF.Sin(time * 2f));
             if (step % 40 == 20)
@@ -131,12 +140,14 @@ public class TriggerReferenceTests
 
             overlapsSeen += found.Count;
             sliderMet += found.Count(pair => pair.Other.GameObject == slider);
+            flyerGroundMet += found.Count(pair => pair.Trigger.GameObject == flyer && pair.Other is MeshCollider);
         }
 
         // The drive really met things: the ground pieces together, kerbs, the sliding barrier, zones.
         Assert.True(overlapsSeen > 2000, $"{overlapsSeen} overlaps over the drive");
         Assert.True(staticsMetTogether > 10, $"{staticsMetTogether} times a trigger met several statics at once");
         Assert.True(sliderMet > 20, $"the sliding barrier met {sliderMet} times");
+        Assert.True(flyerGroundMet > 20, $"the flyer met the ground {flyerGroundMet} times");
     }
 
     [Theory]

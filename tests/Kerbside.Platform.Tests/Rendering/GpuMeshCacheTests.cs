@@ -167,6 +167,42 @@ public class GpuMeshCacheTests
         Assert.Equal(0, _cache.UploadKeptAhead(0));
     }
 
+    [Fact]
+    public void A_renderer_draws_with_the_copy_it_drew_with_last_until_that_copy_its_mesh_or_the_slot_changes()
+    {
+        Mesh near = Empty("near"), far = Empty("far"), sign = Empty("sign");
+        MeshRenderer? bus = null, other = null;
+        Apply("level", scene =>
+        {
+            bus = scene.CreateObject("bus").AddComponent<MeshRenderer>();
+            bus.Mesh = near;
+            bus.AddDistanceLevel(100f, far);
+            other = scene.CreateObject("other").AddComponent<MeshRenderer>();
+            other.Mesh = sign;
+        });
+        var slots = new DrawnMeshSlots();
+
+        GpuMesh first = slots.For(bus!, near, _cache).Gpu!;
+        Assert.Same(first, slots.For(bus!, near, _cache).Gpu);
+        Assert.Same(_cache.ForDrawing(far), slots.For(bus!, far, _cache).Gpu);
+
+        // Both renderers sit in slot 0, as when the culling table hands a slot to another renderer.
+        Assert.Same(_cache.ForDrawing(sign), slots.For(other!, sign, _cache).Gpu);
+
+        near.MarkChanged();
+        GpuMesh changed = slots.For(bus!, near, _cache).Gpu!;
+        Assert.NotSame(first, changed);
+        Assert.False(changed.IsDisposed);
+
+        // The next load frees the copy; drawn again, the mesh goes up again.
+        slots.For(bus!, near, _cache);
+        Apply("next", scene => Renderers(scene, Empty("menu-logo")));
+        Assert.True(changed.IsDisposed);
+        GpuMesh again = slots.For(bus!, near, _cache).Gpu!;
+        Assert.False(again.IsDisposed);
+        Assert.Same(again, near.GpuHandle);
+    }
+
     private static void Renderers(Scene scene, params Mesh[] meshes)
     {
         foreach (Mesh mesh in meshes)

@@ -170,4 +170,42 @@ public class TransformTests
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
+
+    [Fact]
+    public void Watchers_AreToldInTheOrderTheyCame_AfterAnyLeaves_AndTheFirstCostsNoGarbage()
+    {
+        Scene scene = NewScene();
+        Transform post = scene.CreateObject("post").Transform;
+        var told = new List<string>();
+        var a = new NamedWatcher("a", told);
+        var b = new NamedWatcher("b", told);
+        var c = new NamedWatcher("c", told);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        post.AddWatcher(a);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        post.AddWatcher(b);
+        post.AddWatcher(c);
+        post.LocalPosition = Vector3.UnitX;
+        Assert.Equal(new[] { "a", "b", "c" }, told);
+
+        // The first leaves: the others keep their order; one comes back behind them.
+        told.Clear();
+        post.RemoveWatcher(a);
+        post.AddWatcher(a);
+        post.RemoveWatcher(c);
+        post.LocalPosition = Vector3.UnitY;
+        Assert.Equal(new[] { "b", "a" }, told);
+
+        told.Clear();
+        post.RemoveWatcher(b);
+        post.RemoveWatcher(a);
+        post.LocalPosition = Vector3.UnitZ;
+        Assert.Empty(told);
+    }
+
+    private sealed class NamedWatcher(string name, List<string> told) : ITransformWatcher
+    {
+        public void TransformChanged(Transform transform) => told.Add(name);
+    }
 }

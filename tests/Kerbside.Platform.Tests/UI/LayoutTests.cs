@@ -126,6 +126,27 @@ public class LayoutTests
         }
     }
 
+    [Fact]
+    public void AnObjectOutsideEveryCanvas_ShownOrHidden_LeavesTheLayoutAsItWas()
+    {
+        var ui = new UiFixture();
+        GameObject canvas = ui.Canvas();
+        GameObject label = UiFixture.Element(canvas, "Label", new RectF(0, 0, 10, 10));
+        GameObject prop = ui.Test.Scene.CreateObject("Prop");
+        prop.CreateChild("Part");
+        ui.Test.Frames(2);
+
+        prop.SetActive(false);
+        Assert.False(ui.Engine.Interface.LayoutDirty);
+        prop.SetActive(true);
+        Assert.False(ui.Engine.Interface.LayoutDirty);
+
+        label.SetActive(false);
+        Assert.True(ui.Engine.Interface.LayoutDirty);
+        ui.Test.Frames(1);
+        Assert.Equal(new[] { "Canvas" }, ui.Engine.Interface.DrawList.Select(item => item.GameObject.Name));
+    }
+
     private static RectF RectOf(UiFixture ui, GameObject gameObject) =>
         ui.Engine.Interface.DrawList.Single(item => item.GameObject == gameObject).Rect;
 }

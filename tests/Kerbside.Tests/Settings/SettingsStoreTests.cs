@@ -158,6 +158,33 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(version, engine.Display.Version);
     }
 
+    [Theory]
+    [InlineData(WindowMode.Windowed, WindowMode.Borderless)]
+    [InlineData(WindowMode.Borderless, WindowMode.Windowed)]
+    [InlineData(WindowMode.FullScreen, WindowMode.Windowed)]
+    public void TheWindowsOwnSwitch_IsSavedAsTheWindowSetting_AndAnotherChangeDoesNotUndoIt(WindowMode from, WindowMode to)
+    {
+        var engine = new Kerbside.Platform.Scenes.Engine(_log);
+        SettingsStore store = SettingsStore.Open(FilePath, _log);
+        store.Current.WindowMode = from;
+        store.Changed();
+        SettingsApplier.Apply(engine, store.Current);
+        SettingsApplier.FollowWindowSwitch(engine, store);
+        int version = engine.Display.Version;
+
+        engine.Display.SwitchFromWindow();
+        Assert.Equal(to, engine.Display.Mode);
+        Assert.True(engine.Display.Version > version, "the window host applies a mode change when the version moves");
+        Assert.Equal(to, store.Current.WindowMode);
+        Assert.Equal(to, SettingsStore.Open(FilePath, _log).Current.WindowMode);
+
+        // Another setting changed afterwards applies the switched mode, not the one from before it.
+        store.Current.VSync = !store.Current.VSync;
+        store.Changed();
+        SettingsApplier.Apply(engine, store.Current);
+        Assert.Equal(to, engine.Display.Mode);
+    }
+
     [Fact]
     public void TheSettingsScreen_StepsTheRenderScaleThroughAutoAndTheOfferedPercents()
     {

@@ -16,6 +16,7 @@ internal sealed class GpuMeshCache : IDisposable
     private readonly List<GpuMesh> _uploaded = new();
     private readonly Func<Mesh, object, GpuMesh> _upload;
     private long _generation;
+    private int _changes;
 
     // How far through the process's kept meshes the uploads ahead have got.
     private int _keptSeen;
@@ -44,6 +45,12 @@ internal sealed class GpuMeshCache : IDisposable
 
     /// <summary>Kept meshes whose CPU arrays this cache let go of after uploading them (see <see cref="ProcessMeshes.ReleaseCopiesOnceUploaded"/>).</summary>
     public int CopiesReleased { get; private set; }
+
+    /// <summary>
+    /// Moves whenever a GPU copy goes up or is freed, or any mesh changes shape: while it stands
+    /// still, the copy <see cref="ForDrawing"/> gave for a mesh is still the one to draw.
+    /// </summary>
+    public long Stamp => ((long)Mesh.BoundsGeneration << 32) | (uint)_changes;
 
     /// <summary>Whether every mesh kept for the process so far is up (or was found up).</summary>
     public bool KeptMeshesUp => _keptSeen == ProcessMeshes.Count;
@@ -118,6 +125,7 @@ internal sealed class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
+        _changes++;
         for (int i = _uploaded.Count - 1; i >= 0; i--)
         {
             Free(i);
@@ -180,6 +188,7 @@ internal sealed class GpuMeshCache : IDisposable
         }
 
         GpuMesh gpu = _upload(mesh, this);
+        _changes++;
         gpu.Generation = _generation;
         mesh.GpuHandle = gpu;
         _uploaded.Add(gpu);
@@ -198,6 +207,7 @@ internal sealed class GpuMeshCache : IDisposable
     {
         GpuMesh gpu = _uploaded[index];
         _uploaded.RemoveAt(index);
+        _changes++;
         Bytes -= gpu.Bytes;
         if (gpu.Source.GpuHandle == gpu)
         {

@@ -66,7 +66,7 @@ internal sealed unsafe class MeshDrawer
     }
 
     /// <summary>Adds every chunk of <paramref name="mesh"/> placed by <paramref name="model"/> (row-vector), lit by the frame's lights in the set <paramref name="lights"/>.</summary>
-    public void Add(GpuMesh mesh, Matrix4x4 model, Color color, uint texture, float emission, bool unlit, int lights)
+    public void Add(in DrawnMesh mesh, Matrix4x4 model, Color color, uint texture, float emission, bool unlit, int lights)
     {
         if (Count == _draws.Length)
         {
@@ -82,7 +82,8 @@ internal sealed unsafe class MeshDrawer
         }
 
         _draws[Count++] = new PreparedDraw(
-            mesh, Matrix4x4.Transpose(model * _viewProjection), Matrix4x4.Transpose(model), normal,
+            mesh.Gpu!, mesh.SingleChunk, mesh.VertexArray, mesh.Triangles,
+            Matrix4x4.Transpose(model * _viewProjection), Matrix4x4.Transpose(model), normal,
             color.ToVector4(), texture, emission, unlit, lights);
     }
 
@@ -127,16 +128,21 @@ internal sealed unsafe class MeshDrawer
                 Rlgl.SetUniformMatrix(_normal, draw.Normal);
             }
 
+            if (draw.SingleChunk)
+            {
+                // Nearly every mesh: its one vertex array came with the draw.
+                DrawChunk(record, draw, draw.VertexArray, draw.Triangles, tint, textured);
+                triangles += draw.Triangles;
+                calls++;
+                continue;
+            }
+
             IReadOnlyList<Raylib_cs.Mesh> chunks = draw.Mesh.Chunks;
             for (int c = 0; c < chunks.Count; c++)
             {
                 Raylib_cs.Mesh chunk = chunks[c];
-                Rlgl.EnableVertexArray(chunk.VaoId);
-                Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+                DrawChunk(record, draw, chunk.VaoId, chunk.TriangleCount, tint, textured);
                 triangles += chunk.TriangleCount;
-                record?.Meshes.Add(new RecordedMeshDraw(
-                    chunk.VaoId, chunk.TriangleCount * 3, draw.Mvp, draw.Model, draw.Normal, tint,
-                    draw.Texture, textured, draw.Emission, draw.Unlit ? 1 : 0, draw.Lights));
             }
 
             calls += chunks.Count;
@@ -152,5 +158,14 @@ internal sealed unsafe class MeshDrawer
         Rlgl.DisableShader();
         TrianglesSent = triangles;
         return calls;
+    }
+
+    private static void DrawChunk(RecordedFrame? record, in PreparedDraw draw, uint vertexArray, int triangles, Vector4 tint, int textured)
+    {
+        Rlgl.EnableVertexArray(vertexArray);
+        Rlgl.DrawVertexArrayElements(0, triangles * 3, null);
+        record?.Meshes.Add(new RecordedMeshDraw(
+            vertexArray, triangles * 3, draw.Mvp, draw.Model, draw.Normal, tint,
+            draw.Texture, textured, draw.Emission, draw.Unlit ? 1 : 0, draw.Lights));
     }
 }

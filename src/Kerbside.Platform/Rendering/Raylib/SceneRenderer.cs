@@ -28,6 +28,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
     private readonly DrawLists _lists = new();
     private readonly VisibleDraws _visible = new();
     private readonly GpuMeshCache _meshes = new();
+    private readonly DrawnMeshSlots _drawn = new();
     private readonly TrailDrawer _trailDrawer = new();
     private readonly LitShader _shader;
     private readonly SkyDome _sky;
@@ -108,6 +109,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         _lists.EnsureCapacity(_meshes.RenderersAtLoad);
         _visible.EnsureCapacity(_meshes.RenderersAtLoad);
         _drawer.EnsureCapacity(_meshes.RenderersAtLoad);
+        _drawn.EnsureCapacity(_meshes.RenderersAtLoad);
         NativeHeap.ReturnFreeMemory();
     }
 
@@ -121,6 +123,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         _lists.Clear();
         _visible.Clear();
         _drawer.Forget();
+        _drawn.Clear();
         ActiveCamera = null;
     }
 
@@ -265,7 +268,7 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
             ref readonly QueuedDraw draw = ref queue[i];
             Material material = draw.Renderer.Material;
             _drawer.Add(
-                _meshes.ForDrawing(draw.Mesh), draw.Model, material.Color, _textures.IdFor(material),
+                _drawn.For(draw.Renderer, draw.Mesh, _meshes), draw.Model, material.Color, _textures.IdFor(material),
                 material.Emission, material.Unlit, _shader.LightsReaching(draw.World));
         }
     }

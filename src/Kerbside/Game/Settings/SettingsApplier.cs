@@ -16,4 +16,18 @@ public static class SettingsApplier
         engine.Input.StickDeadZone = s.DeadZonePercent / 100f;
         engine.Input.VibrationEnabled = s.Vibration;
     }
+
+    /// <summary>
+    /// Keeps the window setting in step with a switch made from the window itself (F11), and
+    /// saves it, so the settings screen shows the mode the window is in and a later change of
+    /// another setting does not put the old mode back.
+    /// </summary>
+    public static void FollowWindowSwitch(Engine engine, SettingsStore store)
+    {
+        engine.Display.ModeSwitchedFromWindow += mode =>
+        {
+            store.Current.WindowMode = mode;
+            store.Changed();
+        };
+    }
 }
