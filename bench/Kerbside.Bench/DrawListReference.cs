@@ -49,7 +49,7 @@ internal sealed class DrawListReference
 
             float key = Vector3.DistanceSquared(world.Center, eye);
             _keys.Add(renderer.IsGround ? GroundKeyOffset + key : key);
-            _draws.Add(new QueuedDraw(renderer, mesh, model, world));
+            _draws.Add(new QueuedDraw(renderer, renderer.CullSlot, mesh, renderer.Material, model, world));
         }
 
         Count = _keys.Count;

@@ -2,8 +2,10 @@ namespace Kerbside.Platform.Rendering;
 
 /// <summary>
 /// The world boxes of a list of renderers, side by side in one array, so culling the many that
-/// are out of view reads this array and never the renderers themselves. A renderer tells the
-/// table that holds it when its box goes stale (it moved, got another mesh, was enabled again);
+/// are out of view reads this array and never the renderers themselves; beside them, for the
+/// ones in view, what drawing them takes (<see cref="PlacedRenderer"/>). A renderer tells the
+/// table that holds it when these go stale (it moved, got another mesh, material or distance
+/// level, was marked as ground or not, was enabled again);
 /// a change of any mesh's shape, or of the list, reads every box again. The list is claimed by
 /// one table at a time: a table that finds another has claimed since reads its list afresh.
 /// </summary>
@@ -13,6 +15,7 @@ internal sealed class CullTable
 
     private MeshRenderer[] _renderers = new MeshRenderer[64];
     private Bounds[] _boxes = new Bounds[64];
+    private PlacedRenderer[] _placed = new PlacedRenderer[64];
     private bool[] _stale = new bool[64];
     private bool[] _hasMesh = new bool[64];
     private int _claim;
@@ -28,6 +31,9 @@ internal sealed class CullTable
     /// <summary>The world box of the renderer at <paramref name="index"/>, as of the last <see cref="Update"/>.</summary>
     public Bounds Box(int index) => _boxes[index];
 
+    /// <summary>The mesh, material and placement of the renderer at <paramref name="index"/>, as of the last <see cref="Update"/>; only while it <see cref="HasMesh"/>.</summary>
+    public ref readonly PlacedRenderer Placed(int index) => ref _placed[index];
+
     public void EnsureCapacity(int renderers)
     {
         if (renderers > _renderers.Length)
@@ -40,6 +46,7 @@ internal sealed class CullTable
     public void Clear()
     {
         Array.Clear(_renderers, 0, Count);
+        Array.Clear(_placed, 0, Count);
         Count = 0;
     }
 
@@ -71,10 +78,16 @@ internal sealed class CullTable
 
             _stale[i] = false;
             MeshRenderer renderer = _renderers[i];
-            _hasMesh[i] = renderer.Mesh is not null;
-            if (_hasMesh[i])
+            Mesh? mesh = renderer.Mesh;
+            _hasMesh[i] = mesh is not null;
+            if (mesh is not null)
             {
                 _boxes[i] = renderer.WorldBounds();
+                _placed[i] = new PlacedRenderer(mesh, renderer.Material, renderer.PlacedModel, renderer.IsGround, renderer.DistanceLevels.Count > 0);
+            }
+            else
+            {
+                _placed[i] = default;
             }
         }
     }
@@ -123,6 +136,7 @@ internal sealed class CullTable
         int size = Math.Max(renderers, _renderers.Length * 2);
         Array.Resize(ref _renderers, size);
         Array.Resize(ref _boxes, size);
+        Array.Resize(ref _placed, size);
         Array.Resize(ref _stale, size);
         Array.Resize(ref _hasMesh, size);
     }

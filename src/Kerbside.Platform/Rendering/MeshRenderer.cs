@@ -12,6 +12,7 @@ public sealed class MeshRenderer : Scenes.Component, Scenes.ITransformWatcher
     private readonly List<DistanceLevel> _distanceLevels = new();
     private Material _material = new(Color.White);
     private Mesh? _mesh;
+    private bool _isGround;
     private bool _placementStale = true;
     private int _placedBoundsGeneration;
     private Matrix4x4 _placedModel;
@@ -34,7 +35,11 @@ public sealed class MeshRenderer : Scenes.Component, Scenes.ITransformWatcher
     public Material Material
     {
         get => _material;
-        set => _material = value.Clone();
+        set
+        {
+            _material = value.Clone();
+            PlacementChanged();
+        }
     }
 
     public bool CastsShadow { get; set; } = true;
@@ -43,7 +48,15 @@ public sealed class MeshRenderer : Scenes.Component, Scenes.ITransformWatcher
     /// Ground that other things stand on (terrain): drawn after the other opaque meshes, so the
     /// depth test skips shading the ground they cover instead of painting it first and over it.
     /// </summary>
-    public bool IsGround { get; set; }
+    public bool IsGround
+    {
+        get => _isGround;
+        set
+        {
+            _isGround = value;
+            PlacementChanged();
+        }
+    }
 
     /// <summary>
     /// Draws <paramref name="mesh"/> instead of <see cref="Mesh"/> once the camera is at least
@@ -57,6 +70,7 @@ public sealed class MeshRenderer : Scenes.Component, Scenes.ITransformWatcher
         }
 
         _distanceLevels.Add(new DistanceLevel(fromDistance, mesh));
+        PlacementChanged();
     }
 
     /// <summary>
@@ -104,6 +118,8 @@ public sealed class MeshRenderer : Scenes.Component, Scenes.ITransformWatcher
     /// <summary>This renderer's place in <see cref="CullTable"/>.</summary>
     internal int CullSlot { get; set; }
 
+    // The transform moved, or the mesh, material, distance levels or ground mark changed: the
+    // box and what the culling table keeps of this renderer are read again.
     private void PlacementChanged()
     {
         _placementStale = true;

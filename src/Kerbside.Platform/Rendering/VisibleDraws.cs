@@ -60,31 +60,29 @@ internal sealed class VisibleDraws
                 continue;
             }
 
+            // What to draw comes from the table too; the renderer itself is read only for the
+            // mesh its distance asks for.
+            ref readonly PlacedRenderer placed = ref _table.Placed(i);
             MeshRenderer renderer = _table[i];
-            Mesh? mesh = renderer.Mesh;
-            if (mesh is null)
+            Mesh mesh = placed.Mesh;
+            if (placed.HasDistanceLevels)
             {
-                continue;
-            }
-
-            Bounds world = renderer.WorldBounds();
-            if (renderer.DistanceLevels.Count > 0)
-            {
-                Vector3 nearest = Vector3.Clamp(eye, world.Min, world.Max);
+                Vector3 nearest = Vector3.Clamp(eye, box.Min, box.Max);
                 mesh = renderer.MeshAt(Vector3.Distance(nearest, eye))!;
             }
 
-            if (renderer.Material.Color.A < 255)
+            var draw = new QueuedDraw(renderer, i, mesh, placed.Material, placed.Model, box);
+            if (placed.Material.Color.A < 255)
             {
                 // Far to near, so see-through surfaces blend over what lies behind them.
-                Transparent.Add(new QueuedDraw(renderer, mesh, renderer.PlacedModel, world), -Vector3.DistanceSquared(world.Center, eye));
+                Transparent.Add(draw, -Vector3.DistanceSquared(box.Center, eye));
                 continue;
             }
 
             // Near to far, so the depth test rejects hidden surfaces before they are shaded; the
             // ground after everything else (still near to far among itself).
-            float key = Vector3.DistanceSquared(world.Center, eye);
-            Opaque.Add(new QueuedDraw(renderer, mesh, renderer.PlacedModel, world), trim && renderer.IsGround ? GroundKeyOffset + key : key);
+            float key = Vector3.DistanceSquared(box.Center, eye);
+            Opaque.Add(draw, trim && placed.IsGround ? GroundKeyOffset + key : key);
         }
 
         Opaque.Sort();

@@ -96,6 +96,11 @@ public sealed class GameObject
 
         component.Attach(this);
         _components.Add(component);
+        if (UI.Interface.IsPainted(component))
+        {
+            Engine.Interface.PaintedPartsChanged();
+        }
+
         if (component is Behaviour behaviour)
         {
             BehaviourHooks |= behaviour.Hooks;
@@ -192,6 +197,11 @@ public sealed class GameObject
     internal void RemoveComponent(Component component)
     {
         _components.Remove(component);
+        if (UI.Interface.IsPainted(component))
+        {
+            Engine.Interface.PaintedPartsChanged();
+        }
+
         if (component is Behaviour)
         {
             BehaviourHooks = BehaviourHooks.None;

@@ -39,6 +39,13 @@ public sealed class Interface
     /// <summary>What to draw this frame, bottom first.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => _drawList;
 
+    /// <summary>
+    /// Moves whenever <see cref="DrawList"/> is made anew or a component the painter draws (an
+    /// image, wheel, button, bar or text) is added to an object or taken off it: while it stands
+    /// still, each listed object has the same such components as before.
+    /// </summary>
+    internal int PaintedPartsVersion { get; private set; }
+
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>The keyboard focus and its ring.</summary>
@@ -93,6 +100,11 @@ public sealed class Interface
         _canvases.Remove(canvas);
         _layoutDirty = true;
     }
+
+    /// <summary>Whether the interface painter draws components of this kind.</summary>
+    internal static bool IsPainted(Component component) => component is UiImage or UiSteeringWheel or UiButton or UiProgressBar or UiText;
+
+    internal void PaintedPartsChanged() => PaintedPartsVersion++;
 
     /// <summary>Asks for a fresh layout next frame: something that decides where an element sits, whether it shows or in which order changed.</summary>
     internal void MarkLayoutDirty() => _layoutDirty = true;
@@ -166,6 +178,7 @@ public sealed class Interface
         }
 
         _drawList.Clear();
+        PaintedPartsChanged();
         _wheels.Clear();
         _buttons.Clear();
         Focus.BeginLayout();

@@ -182,23 +182,23 @@ public class GpuMeshCacheTests
         });
         var slots = new DrawnMeshSlots();
 
-        GpuMesh first = slots.For(bus!, near, _cache).Gpu!;
-        Assert.Same(first, slots.For(bus!, near, _cache).Gpu);
-        Assert.Same(_cache.ForDrawing(far), slots.For(bus!, far, _cache).Gpu);
+        GpuMesh first = slots.For(0, bus!, near, _cache).Gpu!;
+        Assert.Same(first, slots.For(0, bus!, near, _cache).Gpu);
+        Assert.Same(_cache.ForDrawing(far), slots.For(0, bus!, far, _cache).Gpu);
 
         // Both renderers sit in slot 0, as when the culling table hands a slot to another renderer.
-        Assert.Same(_cache.ForDrawing(sign), slots.For(other!, sign, _cache).Gpu);
+        Assert.Same(_cache.ForDrawing(sign), slots.For(0, other!, sign, _cache).Gpu);
 
         near.MarkChanged();
-        GpuMesh changed = slots.For(bus!, near, _cache).Gpu!;
+        GpuMesh changed = slots.For(0, bus!, near, _cache).Gpu!;
         Assert.NotSame(first, changed);
         Assert.False(changed.IsDisposed);
 
         // The next load frees the copy; drawn again, the mesh goes up again.
-        slots.For(bus!, near, _cache);
+        slots.For(0, bus!, near, _cache);
         Apply("next", scene => Renderers(scene, Empty("menu-logo")));
         Assert.True(changed.IsDisposed);
-        GpuMesh again = slots.For(bus!, near, _cache).Gpu!;
+        GpuMesh again = slots.For(0, bus!, near, _cache).Gpu!;
         Assert.False(again.IsDisposed);
         Assert.Same(again, near.GpuHandle);
     }

@@ -26,6 +26,10 @@ public class VisibleDrawsTests
     [InlineData("reshape the mesh", "house")]
     [InlineData("move under the parent, then move the parent", "")]
     [InlineData("cull with a second list, then move the parent away", "house")]
+    [InlineData("give it a see-through material", "house")]
+    [InlineData("make its material see-through", "house")]
+    [InlineData("add a distance level", "body,house")]
+    [InlineData("mark it as ground", "house,body")]
     public void QueuedDraws_FollowEveryChange(string change, string expected)
     {
         GameObject bus = null!, house = null!;
@@ -106,6 +110,18 @@ public class VisibleDrawsTests
                 new VisibleDraws().Fill(lists.Renderers, View, 720f, trim: true);
                 bus.Transform.Position = Away;
                 break;
+            case "give it a see-through material":
+                body.Material = new Material(new Color(255, 255, 255, 128));
+                break;
+            case "make its material see-through":
+                body.Material.Color = new Color(255, 255, 255, 128);
+                break;
+            case "add a distance level":
+                body.AddDistanceLevel(1f, Box(Vector3.Zero));
+                break;
+            case "mark it as ground":
+                body.IsGround = true;
+                break;
             default:
                 throw new ArgumentException(change);
         }
@@ -120,6 +136,8 @@ public class VisibleDrawsTests
             Matrix4x4 model = draw.Renderer.Transform.LocalToWorld;
             Assert.Equal(model, draw.Model);
             Assert.Equal(draw.Renderer.Mesh!.Bounds.Transformed(model), draw.World);
+            Assert.Same(draw.Renderer.MeshAt(Vector3.Clamp(Vector3.Zero, draw.World.Min, draw.World.Max).Length()), draw.Mesh);
+            Assert.Same(draw.Renderer.Material, draw.Material);
         }
 
         Assert.Equal(expected, string.Join(",", queued));
@@ -137,7 +155,7 @@ public class VisibleDrawsTests
         {
             keys[i] = random.Next(20);
             names[i] = $"r{i}";
-            queue.Add(new QueuedDraw(new MeshRenderer(), Box(Vector3.Zero), Matrix4x4.Identity, new Bounds(new Vector3(i), new Vector3(i))), keys[i]);
+            queue.Add(new QueuedDraw(new MeshRenderer(), i, Box(Vector3.Zero), new Material(Color.White), Matrix4x4.Identity, new Bounds(new Vector3(i), new Vector3(i))), keys[i]);
         }
 
         Array.Sort(keys, names);

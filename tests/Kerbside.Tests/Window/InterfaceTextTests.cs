@@ -71,7 +71,51 @@ public sealed class InterfaceTextTests
         }
     }
 
-    private static UiText Text(GameObject canvas, string name, RectF rect)
+    [WindowFact]
+    public void A_text_added_to_an_object_on_screen_is_painted_from_that_frame_and_one_destroyed_is_not()
+    {
+        var engine = new Engine(new Log(writeToConsole: false));
+        GameObject? label = null;
+        UiText? added = null;
+        engine.Scenes.Register("texts", scene =>
+        {
+            GameObject canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            label = Placed(canvas, "Label", new RectF(0, 0, 600, 80));
+        });
+        engine.LoadSceneNow("texts");
+        var recorder = new DrawRecorder();
+        var host = new WindowHost(engine, new WindowSettings { Width = 640, Height = 360, VSync = false, Limits = new RunLimits(4, null) })
+        {
+            Opened = window =>
+            {
+                window.Renderer!.Recorder = recorder;
+                window.Painter!.Recorder = recorder;
+                recorder.Start(4);
+            },
+            // Neither adding nor destroying a text lays the interface out again.
+            BeforeFrame = frame =>
+            {
+                if (frame == 1)
+                {
+                    added = label!.AddComponent<UiText>();
+                    added.Text = Sample;
+                }
+                else if (frame == 3)
+                {
+                    engine.Destroy(added!);
+                }
+            },
+        };
+
+        Assert.Equal(0, host.Run());
+        int glyphs = Sample.Replace(" ", string.Empty).Length;
+        Assert.Equal(new[] { 0, glyphs, glyphs, 0 }, Enumerable.Range(0, 4).Select(f => recorder[f].Interface.Count));
+    }
+
+    private static UiText Text(GameObject canvas, string name, RectF rect) => Placed(canvas, name, rect).AddComponent<UiText>();
+
+    private static GameObject Placed(GameObject canvas, string name, RectF rect)
     {
         GameObject element = canvas.CreateChild(name);
         UiRect placement = element.AddComponent<UiRect>();
@@ -79,6 +123,6 @@ public sealed class InterfaceTextTests
         placement.AnchorMax = Vector2.Zero;
         placement.OffsetMin = new Vector2(rect.X, rect.Y);
         placement.OffsetMax = new Vector2(rect.Right, rect.Bottom);
-        return element.AddComponent<UiText>();
+        return element;
     }
 }

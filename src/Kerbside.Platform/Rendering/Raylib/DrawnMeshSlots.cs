@@ -22,13 +22,13 @@ internal sealed class DrawnMeshSlots
     public void Clear() => Array.Clear(_slots);
 
     /// <summary>
-    /// The GPU copy to draw <paramref name="mesh"/> of <paramref name="renderer"/> with: the one
-    /// noted for the renderer's slot while it is the same renderer and mesh and nothing in
-    /// <paramref name="meshes"/> has changed since, else the cache's (uploaded now if need be).
+    /// The GPU copy to draw <paramref name="mesh"/> of <paramref name="renderer"/> with, the
+    /// renderer sitting at <paramref name="slot"/> of the culling table: the one noted for the
+    /// slot while it is the same renderer and mesh and nothing in <paramref name="meshes"/> has
+    /// changed since, else the cache's (uploaded now if need be).
     /// </summary>
-    public ref readonly DrawnMesh For(MeshRenderer renderer, Mesh mesh, GpuMeshCache meshes)
+    public ref readonly DrawnMesh For(int slot, MeshRenderer renderer, Mesh mesh, GpuMeshCache meshes)
     {
-        int slot = renderer.CullSlot;
         if (slot >= _slots.Length)
         {
             Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));

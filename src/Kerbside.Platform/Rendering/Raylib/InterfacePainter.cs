@@ -23,6 +23,12 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
     private readonly FontSet _fonts;
     private readonly Dictionary<UiText, CachedLayout> _layouts = new();
     private readonly Func<int, float> _advance;
+
+    // Per draw list entry, the components to paint it with, found again only when the interface
+    // says the list or an object's painted components changed (Interface.PaintedPartsVersion):
+    // looking through every component of every object each frame read objects scattered over the heap.
+    private PaintedParts[] _parts = new PaintedParts[64];
+    private int _partsVersion = -1;
     private bool _measureBold;
     private int _measureAtlas;
     private float _measurePixels;
@@ -42,7 +48,12 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
     /// <summary>Texts drawn in the last frame (for tests and tools).</summary>
     public int TextsDrawn { get; private set; }
 
-    public void SceneApplied(Scene scene) => _layouts.Clear();
+    public void SceneApplied(Scene scene)
+    {
+        _layouts.Clear();
+        Array.Clear(_parts);
+        _partsVersion = -1;
+    }
 
     /// <summary>The interface is drawn over the 3D picture.</summary>
     public IReadOnlyList<Type> RunsAfter { get; } = new[] { typeof(SceneRenderer) };
@@ -54,6 +65,7 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
         Interface ui = _engine.Interface;
         float scale = ui.Scale;
         IReadOnlyList<UiDrawItem> items = ui.DrawList;
+        FindEveryPart(ui, items);
         for (int i = 0; i < items.Count; i++)
         {
             UiDrawItem item = items[i];
@@ -64,9 +76,12 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
             }
 
             RectF rect = ui.ToScreen(item.Rect);
-            FindParts(gameObject, out UiImage? image, out UiSteeringWheel? wheel, out UiButton? button, out UiProgressBar? bar, out UiText? text);
-            image = Enabled(image);
-            wheel = Enabled(wheel);
+            ref readonly PaintedParts parts = ref _parts[i];
+            UiImage? image = Enabled(parts.Image);
+            UiSteeringWheel? wheel = Enabled(parts.Wheel);
+            UiButton? button = parts.Button;
+            UiProgressBar? bar = parts.Bar;
+            UiText? text = parts.Text;
             if (wheel is not null)
             {
                 DrawWheel(wheel, image, rect);
@@ -113,6 +128,32 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
     }
 
     private static T? Enabled<T>(T? component) where T : Component => component is { Enabled: true } ? component : null;
+
+    // The parts of every draw list entry, unless the interface says nothing they depend on changed.
+    private void FindEveryPart(Interface ui, IReadOnlyList<UiDrawItem> items)
+    {
+        if (ui.PaintedPartsVersion == _partsVersion && items.Count <= _parts.Length)
+        {
+            return;
+        }
+
+        if (items.Count > _parts.Length)
+        {
+            _parts = new PaintedParts[Math.Max(items.Count, _parts.Length * 2)];
+        }
+        else
+        {
+            Array.Clear(_parts);
+        }
+
+        for (int i = 0; i < items.Count; i++)
+        {
+            FindParts(items[i].GameObject, out UiImage? image, out UiSteeringWheel? wheel, out UiButton? button, out UiProgressBar? bar, out UiText? text);
+            _parts[i] = new PaintedParts(image, wheel, button, bar, text);
+        }
+
+        _partsVersion = ui.PaintedPartsVersion;
+    }
 
     // The first live component of each kind the painter draws, in one pass over the object's
     // components (asking for each kind apart walks them once a kind, every frame).
@@ -413,6 +454,9 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
         _recording?.Interface.Add(new RecordedUiDraw(RecordedUiKind.Circle, new Rectangle(centre.X, centre.Y, 0f, 0f), default, default, radius, 0f, 0, color, default));
         Raylib_cs.Raylib.DrawCircleV(centre, radius, color);
     }
+
+    /// <summary>The first live component of each kind the painter draws on one object.</summary>
+    private readonly record struct PaintedParts(UiImage? Image, UiSteeringWheel? Wheel, UiButton? Button, UiProgressBar? Bar, UiText? Text);
 
     private sealed class CachedLayout
     {

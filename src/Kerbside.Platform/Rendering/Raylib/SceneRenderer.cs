@@ -266,9 +266,9 @@ public sealed unsafe class SceneRenderer : IEngineSystem, IReportContributor, ID
         for (int i = 0; i < queue.Count; i++)
         {
             ref readonly QueuedDraw draw = ref queue[i];
-            Material material = draw.Renderer.Material;
+            Material material = draw.Material;
             _drawer.Add(
-                _drawn.For(draw.Renderer, draw.Mesh, _meshes), draw.Model, material.Color, _textures.IdFor(material),
+                _drawn.For(draw.Slot, draw.Renderer, draw.Mesh, _meshes), draw.Model, material.Color, _textures.IdFor(material),
                 material.Emission, material.Unlit, _shader.LightsReaching(draw.World));
         }
     }
