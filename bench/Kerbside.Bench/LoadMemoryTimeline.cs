@@ -92,9 +92,10 @@ internal sealed class LoadMemoryTimeline : IEngineSystem
 
     private void BuildStarted()
     {
+        int menu = TakeHighWater();
         _current = new LoadMarks { BuildStarted = Stopwatch.GetTimestamp(), MenuApplied = _menuApplied };
+        _current.HighWater[0] = _menuApplied > 0 ? menu : 0;
         _loads.Add(_current);
-        TakeHighWater();
 
         // The first load also waits for the shared map: the later ones are what every load makes.
         _buildAllocations.Enabled = _loads.Count > 1;
@@ -123,6 +124,11 @@ internal sealed class LoadMemoryTimeline : IEngineSystem
             _engine.Scenes.Register(SceneNames.Menu, built =>
             {
                 _menuBuildStarted = Stopwatch.GetTimestamp();
+                int levelAfterFrame60 = TakeHighWater();
+                if (_loads.Count > 0)
+                {
+                    _loads[^1].HighWater[6] = levelAfterFrame60;
+                }
                 MenuSceneBuilder.Build(built);
             });
         }
@@ -131,9 +137,11 @@ internal sealed class LoadMemoryTimeline : IEngineSystem
         if (scene.Name == SceneNames.Menu)
         {
             _menuApplied = Stopwatch.GetTimestamp();
+            int menuLoad = TakeHighWater();
             if (_loads.Count > 0)
             {
                 _loads[^1].MenuBuildStartedAfter = _menuBuildStarted;
+                _loads[^1].HighWater[7] = menuLoad;
             }
         }
         if (_current is not null && scene.Name == SceneNames.Gameplay)
@@ -376,7 +384,7 @@ internal sealed class LoadMemoryTimeline : IEngineSystem
         public long TrimDone;
         public long Frame60;
 
-        /// <summary>The high water over each stretch, in the order of the report's stretches (kB; the menu's and the way back to it are not taken).</summary>
+        /// <summary>The high water over each stretch, in the order of the report's stretches (kB; 0 where not taken).</summary>
         public readonly int[] HighWater = new int[8];
     }
 }

@@ -14,11 +14,15 @@ public sealed class PhysicsSystem : IEngineSystem
     private readonly Engine _engine;
 
     // The worlds of the scenes seen last, so that the six calls a frame do not look them up by
-    // type each time. A scene's world, once made, stays its own until the scene is unloaded.
+    // type each time. A scene's world, once made, stays its own until the scene is unloaded; a
+    // scene without one (the kept-across-loads scene, mostly) is looked at again only after it
+    // has made a feature since.
     private Scene? _currentScene;
     private PhysicsWorld? _currentWorld;
+    private int _currentFeatureCount;
     private Scene? _persistentScene;
     private PhysicsWorld? _persistentWorld;
+    private int _persistentFeatureCount;
 
     public PhysicsSystem(Engine engine)
     {
@@ -63,17 +67,23 @@ public sealed class PhysicsSystem : IEngineSystem
         PersistentWorld()?.ShowStepPoses();
     }
 
-    private PhysicsWorld? CurrentWorld() => WorldOf(_engine.CurrentScene, ref _currentScene, ref _currentWorld);
+    private PhysicsWorld? CurrentWorld() =>
+        WorldOf(_engine.CurrentScene, ref _currentScene, ref _currentWorld, ref _currentFeatureCount);
 
-    private PhysicsWorld? PersistentWorld() => WorldOf(_engine.PersistentScene, ref _persistentScene, ref _persistentWorld);
+    private PhysicsWorld? PersistentWorld() =>
+        WorldOf(_engine.PersistentScene, ref _persistentScene, ref _persistentWorld, ref _persistentFeatureCount);
 
-    /// <summary>The scene's world, looked up again for another scene, while the scene has none (one may be made later) and once it is unloaded.</summary>
-    private static PhysicsWorld? WorldOf(Scene scene, ref Scene? seenScene, ref PhysicsWorld? seenWorld)
+    /// <summary>
+    /// The scene's world, looked up again for another scene, once it is unloaded, and while the
+    /// scene has none whenever it has made a feature since the last look (the world may be one).
+    /// </summary>
+    private static PhysicsWorld? WorldOf(Scene scene, ref Scene? seenScene, ref PhysicsWorld? seenWorld, ref int seenFeatureCount)
     {
-        if (!ReferenceEquals(scene, seenScene) || seenWorld is null || scene.IsUnloaded)
+        if (!ReferenceEquals(scene, seenScene) || scene.IsUnloaded || (seenWorld is null && scene.FeatureCount != seenFeatureCount))
         {
             seenScene = scene;
             seenWorld = scene.FindFeature<PhysicsWorld>();
+            seenFeatureCount = scene.FeatureCount;
         }
 
         return seenWorld;

@@ -176,14 +176,14 @@ public partial class PhysicsWorld
     /// Shows each moving body where it was <paramref name="fraction"/> of the way from the
     /// second-last step to the last, so frames that fall between steps (a 144 Hz screen and
     /// 60 Hz physics) still see it move smoothly. A body a script moved since the step keeps
-    /// where the script put it.
+    /// where the script put it. A body that did not move in the last step is told from its own
+    /// poses before its object is looked at: most bodies of a level stand still.
     /// </summary>
     public void ShowDrawnPoses(float fraction)
     {
         foreach (Rigidbody rigidbody in _bodies)
         {
-            Transform transform = rigidbody.Transform;
-            if (!rigidbody.HasStepPose || transform.Version != rigidbody.SyncedVersion)
+            if (!rigidbody.HasStepPose)
             {
                 continue;
             }
@@ -195,18 +195,32 @@ public partial class PhysicsWorld
                 continue;
             }
 
+            Transform transform = rigidbody.Transform;
+            if (transform.Version != rigidbody.SyncedVersion)
+            {
+                continue;
+            }
+
             Vector3 position = Vector3.Lerp(from, rigidbody.StepPosition, fraction);
             Quaternion rotation = Quaternion.Slerp(fromRotation, rigidbody.StepRotation, fraction);
+            if (rigidbody.DrawnVersion < 0)
+            {
+                _drawnBodies.Add(rigidbody);
+            }
+
             transform.SetPositionAndRotation(position, rotation);
             rigidbody.SyncedVersion = transform.Version;
             rigidbody.DrawnVersion = transform.Version;
         }
     }
 
-    /// <summary>Puts the bodies shown at a drawn pose back at their last step's pose (unless a script moved them since).</summary>
+    /// <summary>
+    /// Puts the bodies shown at a drawn pose back at their last step's pose (unless a script moved
+    /// them since), in the order they were drawn; only those bodies are looked at.
+    /// </summary>
     public void ShowStepPoses()
     {
-        foreach (Rigidbody rigidbody in _bodies)
+        foreach (Rigidbody rigidbody in _drawnBodies)
         {
             Transform transform = rigidbody.Transform;
             if (rigidbody.DrawnVersion < 0)
@@ -222,6 +236,8 @@ public partial class PhysicsWorld
                 rigidbody.SyncedVersion = transform.Version;
             }
         }
+
+        _drawnBodies.Clear();
     }
 
     private static void RememberStepPose(Rigidbody rigidbody, Vector3 position, Quaternion rotation)

@@ -579,9 +579,11 @@ public partial class PhysicsWorld
 
         int first = _staticsTouching.Count;
         int last = candidates.LastTouched;
+        BoxShape? box = trigger.Box;
+        BoxReach reach = box is not null && candidates.Shapes.Count > 0 ? BoxReach.Of(box, trigger.Orientation, trigger.Position) : default;
         if (last >= 0)
         {
-            TryGroundCandidate(candidates, last, trigger, first);
+            TryGroundCandidate(candidates, last, trigger, reach, first);
         }
 
         // The rest of the candidates are mostly apart from a box, many of them far below or above
@@ -589,9 +591,6 @@ public partial class PhysicsWorld
         ReadOnlySpan<GroundCandidates.Piece> pieces = CollectionsMarshal.AsSpan(candidates.Pieces);
         ReadOnlySpan<JBoundingBox> bounds = CollectionsMarshal.AsSpan(candidates.Bounds);
         ReadOnlySpan<TrianglePlane> planes = CollectionsMarshal.AsSpan(candidates.Planes);
-        BoxShape? box = trigger.Box;
-        BoxReach reach = default;
-        bool reachKnown = false;
         for (int p = 0; p < pieces.Length; p++)
         {
             MeshCollider collider = pieces[p].Ground.Collider;
@@ -608,21 +607,12 @@ public partial class PhysicsWorld
                     continue;
                 }
 
-                if (box is not null)
+                if (box is not null && reach.PlainlyOff(planes[i]))
                 {
-                    if (!reachKnown)
-                    {
-                        reach = BoxReach.Of(box, trigger.Orientation, trigger.Position);
-                        reachKnown = true;
-                    }
-
-                    if (reach.PlainlyOff(planes[i]))
-                    {
-                        continue;
-                    }
+                    continue;
                 }
 
-                if (GroundCandidateTouches(candidates, i, trigger))
+                if (GroundCandidateTouches(candidates, i, trigger, reach))
                 {
                     break;
                 }
@@ -632,7 +622,7 @@ public partial class PhysicsWorld
 
     /// <summary>Adds the candidate's piece of ground to the statics touching the trigger when the triangle overlaps it and the piece is not there yet.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void TryGroundCandidate(GroundCandidates candidates, int index, in TriggerPose trigger, int firstGround)
+    private void TryGroundCandidate(GroundCandidates candidates, int index, in TriggerPose trigger, in BoxReach reach, int firstGround)
     {
         if (!BoxesTouch(trigger.Bounds, candidates.Bounds[index]))
         {
@@ -642,17 +632,17 @@ public partial class PhysicsWorld
         MeshCollider collider = candidates.Grounds[index].Collider;
         if (collider.IsActiveAndEnabled && _staticsTouching.IndexOf(collider, firstGround) < 0)
         {
-            GroundCandidateTouches(candidates, index, trigger);
+            GroundCandidateTouches(candidates, index, trigger, reach);
         }
     }
 
     /// <summary>Whether the candidate's triangle overlaps the trigger: if so its piece of ground joins the statics touching it, and the triangle is tried first next time.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool GroundCandidateTouches(GroundCandidates candidates, int index, in TriggerPose trigger)
+    private bool GroundCandidateTouches(GroundCandidates candidates, int index, in TriggerPose trigger, in BoxReach reach)
     {
         StreamedGround ground = candidates.Grounds[index];
         ColliderTriangleShape shape = candidates.Shapes[index];
-        if (!CandidateTouches(candidates, index, shape, trigger, ground.Body))
+        if (!CandidateTouches(candidates, index, shape, trigger, reach, ground.Body))
         {
             return false;
         }
@@ -727,10 +717,12 @@ public partial class PhysicsWorld
 
     /// <summary>
     /// A ground candidate against the trigger: a box by separating axes on the corners kept with
-    /// the candidate, so the triangle's shape and mesh are read only when the exact test must tell.
+    /// the candidate, so the triangle's shape and mesh are read only when the exact test must tell;
+    /// before them, a box the triangle plainly reaches into (<paramref name="reach"/> is the box's,
+    /// measured in the world) is into it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool CandidateTouches(GroundCandidates candidates, int index, ColliderTriangleShape shape, in TriggerPose trigger, RigidBody body)
+    private static bool CandidateTouches(GroundCandidates candidates, int index, ColliderTriangleShape shape, in TriggerPose trigger, in BoxReach reach, RigidBody body)
     {
         if (trigger.Box is not { } box)
         {
@@ -738,6 +730,11 @@ public partial class PhysicsWorld
         }
 
         GroundCandidates.Corners corners = candidates.Triangles[index];
+        if (reach.PlainlyInto(corners.A, corners.B, corners.C))
+        {
+            return true;
+        }
+
         if (BoxOverlap.BoxAndTrianglePlainly(box, trigger.Orientation, trigger.Position, corners.A, corners.B, corners.C) is bool plainly)
         {
             return plainly;

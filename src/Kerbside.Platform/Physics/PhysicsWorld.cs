@@ -54,6 +54,8 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
 
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
+    // The bodies shown at a drawn pose this frame, put back at their step's pose at its end.
+    private readonly List<Rigidbody> _drawnBodies = new();
     private readonly List<Collider> _statics = new();
 
     // Static colliders whose object moved since they were placed, told by their transforms: a
@@ -305,6 +307,8 @@ public sealed partial class PhysicsWorld : ISceneFeature, IDisposable
         }
 
         rigidbody.RememberBodyState();
+        // Out of the world, a body is no longer put back from a drawn pose (it is drawn afresh once enabled).
+        rigidbody.DrawnVersion = -1;
         body.BeginCollide -= _onBeginCollide;
         body.EndCollide -= _onEndCollide;
         if (!_disposed)

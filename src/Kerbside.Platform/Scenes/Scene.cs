@@ -73,6 +73,12 @@ public sealed class Scene
     public T? FindFeature<T>() where T : class =>
         _features.TryGetValue(typeof(T), out object? feature) ? (T)feature : null;
 
+    /// <summary>
+    /// How many features the scene has made so far: it only grows until the scene is unloaded,
+    /// so a caller that found no feature of a kind needs to look again only once this has changed.
+    /// </summary>
+    internal int FeatureCount => _features.Count;
+
     public GameObject? FindWithTag(string tag)
     {
         if (_byTag.TryGetValue(tag, out List<GameObject>? list))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Kerbside.Platform.Scenes;
 
@@ -389,9 +390,10 @@ public sealed class Transform
         }
 
         _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++)
+        // Watchers only note the change (no watcher moves a node), so the children stay as they are meanwhile.
+        foreach (Transform child in CollectionsMarshal.AsSpan(_children))
         {
-            _children[i].MarkDirty();
+            child.MarkDirty();
         }
     }
 

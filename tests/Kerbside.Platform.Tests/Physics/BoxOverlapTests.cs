@@ -168,6 +168,52 @@ public class BoxOverlapTests
     }
 
     [Fact]
+    public void ABoxCalledPlainlyIntoATriangle_IsIntoItByTheSeparatingAxesToo_AlsoByTheTrianglesEdgesAndFarFromTheMapsOrigin()
+    {
+        // Door volumes hanging into ground triangles several times their size, their centres over
+        // the triangle or beyond an edge, from deep in the ground to a hair above it.
+        var random = new Random(23);
+        var box = new BoxShape(1.6f, 2.2f, 1.4f);
+        int told = 0, tested = 0, into = 0;
+        foreach (float range in new[] { 5f, 800f, 3000f })
+        {
+            for (int n = 0; n < 3000; n++)
+            {
+                JVector corner = RandomPoint(random, range);
+                JVector a = corner, b = corner + RandomPoint(random, 8f), c = corner + RandomPoint(random, 8f);
+                JVector normal = JVector.Cross(b - a, c - a);
+                if (normal.LengthSquared() < 1e-2f)
+                {
+                    continue;
+                }
+
+                normal = JVector.Normalize(normal);
+                JQuaternion orientation = n % 2 == 0 ? RandomTurn(random) : Wobble(random, 0.05f);
+                // Mostly over the triangle or a hair beyond an edge; now and then well beyond one.
+                float spread = n % 5 == 0 ? 0.6f : 0.05f;
+                float u = random.NextSingle() * (1f + 2f * spread) - spread, v = random.NextSingle() * (1f + 2f * spread - u) - spread;
+                float depth = n % 3 == 0 ? random.NextSingle() * 0.02f + 1.09f : random.NextSingle() * 2.4f - 1.2f;
+                JVector position = a + (b - a) * u + (c - a) * v + normal * depth;
+
+                bool plainlyInto = BoxReach.Of(box, orientation, position).PlainlyInto(a, b, c);
+                bool? axes = BoxOverlap.BoxAndTrianglePlainly(box, orientation, position, a, b, c);
+                Assert.True(!plainlyInto || axes == true, $"a box {depth} m off a triangle's plane at {corner} called into it, the separating axes say {axes}");
+                tested++;
+                into += axes == true ? 1 : 0;
+                told += plainlyInto ? 1 : 0;
+            }
+        }
+
+        Assert.True(told > into / 2, $"called into the triangle {told} of {into} boxes the separating axes find into it, of {tested}");
+        JVector a0 = new(-5f, 0f, -5f), b0 = new(-5f, 0f, 10f), c0 = new(10f, 0f, -5f);
+        Assert.True(BoxReach.Of(box, JQuaternion.Identity, new JVector(0f, 1.09f, 0f)).PlainlyInto(a0, b0, c0));
+        Assert.False(BoxReach.Of(box, JQuaternion.Identity, new JVector(0f, 1.096f, 0f)).PlainlyInto(a0, b0, c0));
+        // Over the triangle's long edge: into it while that edge lies well inside the box, not once it lies near a face.
+        Assert.True(BoxReach.Of(box, JQuaternion.Identity, new JVector(2.7f, 0.5f, 2.7f)).PlainlyInto(a0, b0, c0));
+        Assert.False(BoxReach.Of(box, JQuaternion.Identity, new JVector(3.2f, 0.5f, 3.2f)).PlainlyInto(a0, b0, c0));
+    }
+
+    [Fact]
     public void ADoorVolumeHangingIntoALargeGroundTriangle_IsCalledWhatTheExactTestFinds_AlsoByItsEdgesAndFaces()
     {
         // Door volumes hang into ground triangles several times their size: the triangle's point

@@ -59,6 +59,61 @@ public class DrawnPoseTests
         Assert.InRange(box.Transform.Position.X, 50f, 50.5f);
     }
 
+    [Fact]
+    public void ABodySwitchedOffWhileDrawn_KeepsItsDrawnPose_WhileTheOtherMovingBodiesGoBackToTheirStepPoses()
+    {
+        GameObject? switchedOff = null;
+        GameObject? other = null;
+        TestEngine t = PhysicsFixture.Start(scene =>
+        {
+            switchedOff = PhysicsFixture.Box(scene, "switched off", Vector3.Zero, gravity: false);
+            other = PhysicsFixture.Box(scene, "other", new Vector3(0f, 0f, 10f), gravity: false);
+        });
+        Rigidbody body = switchedOff!.GetComponent<Rigidbody>()!;
+        body.Velocity = new Vector3(6f, 0f, 0f);
+        other!.GetComponent<Rigidbody>()!.Velocity = new Vector3(6f, 0f, 0f);
+        var drawn = new DrawnProbe(switchedOff.Transform);
+        var otherDrawn = new DrawnProbe(other.Transform);
+        var switchOff = new SwitchOffOnDraw(body, atFrame: 10);
+        t.Engine.AddSystem(drawn);
+        t.Engine.AddSystem(otherDrawn);
+        t.Engine.AddSystem(switchOff);
+        for (int i = 0; i < 10; i++)
+        {
+            t.Engine.RunFrame(1.0 / 144.0);
+        }
+
+        // Frames fall between steps here, so a drawn pose lags the step's.
+        Assert.Equal(drawn.DrawnX[^1], switchedOff.Transform.Position.X);
+        Assert.True(other.Transform.Position.X > otherDrawn.DrawnX[^1]);
+        Assert.Equal(other.GetComponent<Rigidbody>()!.WorldCenterOfMass.X, other.Transform.Position.X, 4);
+
+        // Switched on again, it goes on from where it stood and is drawn and put back as before.
+        body.Enabled = true;
+        float standing = switchedOff.Transform.Position.X;
+        for (int i = 0; i < 10; i++)
+        {
+            t.Engine.RunFrame(1.0 / 144.0);
+        }
+
+        Assert.True(switchedOff.Transform.Position.X > standing);
+        Assert.True(switchedOff.Transform.Position.X > drawn.DrawnX[^1]);
+        Assert.Equal(body.WorldCenterOfMass.X, switchedOff.Transform.Position.X, 4);
+    }
+
+    private sealed class SwitchOffOnDraw(Rigidbody body, int atFrame) : IEngineSystem
+    {
+        private int _frames;
+
+        public void Draw()
+        {
+            if (++_frames == atFrame)
+            {
+                body.Enabled = false;
+            }
+        }
+    }
+
     private sealed class MoveOnDraw(Transform moved, Vector3 to) : IEngineSystem
     {
         private int _frames;
