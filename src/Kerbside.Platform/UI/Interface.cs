@@ -199,37 +199,11 @@ public sealed class Interface
             return;
         }
 
-        // One look through the object's components for the four kinds the layout reads, each
-        // the first of its kind still standing, as GetComponent would find it.
-        UiRect? uiRect = null;
-        UiSteeringWheel? steeringWheel = null;
-        UiImage? image = null;
-        UiButton? uiButton = null;
-        IReadOnlyList<Component> components = gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component component = components[i];
-            if (component.IsDestroyed)
-            {
-                continue;
-            }
-
-            switch (component)
-            {
-                case UiRect r:
-                    uiRect ??= r;
-                    break;
-                case UiSteeringWheel w:
-                    steeringWheel ??= w;
-                    break;
-                case UiImage m:
-                    image ??= m;
-                    break;
-                case UiButton b:
-                    uiButton ??= b;
-                    break;
-            }
-        }
+        UiParts parts = UiParts.Of(gameObject);
+        UiRect? uiRect = parts.Rect;
+        UiSteeringWheel? steeringWheel = parts.Wheel;
+        UiImage? image = parts.Image;
+        UiButton? uiButton = parts.Button;
 
         RectF rect = parent;
         if (uiRect is not null)

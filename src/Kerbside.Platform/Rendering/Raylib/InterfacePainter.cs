@@ -27,7 +27,7 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
     // Per draw list entry, the components to paint it with, found again only when the interface
     // says the list or an object's painted components changed (Interface.PaintedPartsVersion):
     // looking through every component of every object each frame read objects scattered over the heap.
-    private PaintedParts[] _parts = new PaintedParts[64];
+    private UiParts[] _parts = new UiParts[64];
     private int _partsVersion = -1;
     private bool _measureBold;
     private int _measureAtlas;
@@ -76,7 +76,7 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
             }
 
             RectF rect = ui.ToScreen(item.Rect);
-            ref readonly PaintedParts parts = ref _parts[i];
+            ref readonly UiParts parts = ref _parts[i];
             UiImage? image = Enabled(parts.Image);
             UiSteeringWheel? wheel = Enabled(parts.Wheel);
             UiButton? button = parts.Button;
@@ -139,7 +139,7 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
 
         if (items.Count > _parts.Length)
         {
-            _parts = new PaintedParts[Math.Max(items.Count, _parts.Length * 2)];
+            _parts = new UiParts[Math.Max(items.Count, _parts.Length * 2)];
         }
         else
         {
@@ -148,50 +148,10 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
 
         for (int i = 0; i < items.Count; i++)
         {
-            FindParts(items[i].GameObject, out UiImage? image, out UiSteeringWheel? wheel, out UiButton? button, out UiProgressBar? bar, out UiText? text);
-            _parts[i] = new PaintedParts(image, wheel, button, bar, text);
+            _parts[i] = UiParts.Of(items[i].GameObject);
         }
 
         _partsVersion = ui.PaintedPartsVersion;
-    }
-
-    // The first live component of each kind the painter draws, in one pass over the object's
-    // components (asking for each kind apart walks them once a kind, every frame).
-    private static void FindParts(GameObject gameObject, out UiImage? image, out UiSteeringWheel? wheel, out UiButton? button, out UiProgressBar? bar, out UiText? text)
-    {
-        image = null;
-        wheel = null;
-        button = null;
-        bar = null;
-        text = null;
-        IReadOnlyList<Component> components = gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component component = components[i];
-            if (component.IsDestroyed)
-            {
-                continue;
-            }
-
-            switch (component)
-            {
-                case UiImage found:
-                    image ??= found;
-                    break;
-                case UiSteeringWheel found:
-                    wheel ??= found;
-                    break;
-                case UiButton found:
-                    button ??= found;
-                    break;
-                case UiProgressBar found:
-                    bar ??= found;
-                    break;
-                case UiText found:
-                    text ??= found;
-                    break;
-            }
-        }
     }
 
     private static Color Multiply(Color a, Color b) =>
@@ -454,9 +414,6 @@ public sealed unsafe class InterfacePainter : IEngineSystem, IDisposable
         _recording?.Interface.Add(new RecordedUiDraw(RecordedUiKind.Circle, new Rectangle(centre.X, centre.Y, 0f, 0f), default, default, radius, 0f, 0, color, default));
         Raylib_cs.Raylib.DrawCircleV(centre, radius, color);
     }
-
-    /// <summary>The first live component of each kind the painter draws on one object.</summary>
-    private readonly record struct PaintedParts(UiImage? Image, UiSteeringWheel? Wheel, UiButton? Button, UiProgressBar? Bar, UiText? Text);
 
     private sealed class CachedLayout
     {
