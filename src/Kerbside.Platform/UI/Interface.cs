@@ -200,13 +200,8 @@ public sealed class Interface
         }
 
         UiParts parts = UiParts.Of(gameObject);
-        UiRect? uiRect = parts.Rect;
-        UiSteeringWheel? steeringWheel = parts.Wheel;
-        UiImage? image = parts.Image;
-        UiButton? uiButton = parts.Button;
-
         RectF rect = parent;
-        if (uiRect is not null)
+        if (parts.Rect is { } uiRect)
         {
             rect = uiRect.Resolve(parent);
             uiRect.LaidOut = rect;
@@ -217,12 +212,12 @@ public sealed class Interface
             _drawList.Add(new UiDrawItem(gameObject, rect, order));
         }
 
-        if (steeringWheel is { IsActiveAndEnabled: true } wheel)
+        if (parts.Wheel is { IsActiveAndEnabled: true } wheel)
         {
             _wheels.Add(wheel);
         }
 
-        if (!hidden && image is { IsActiveAndEnabled: true, BlocksPointer: true } && rect.Width >= Canvas.ReferenceSize.X && rect.Height >= Canvas.ReferenceSize.Y)
+        if (!hidden && parts.Image is { IsActiveAndEnabled: true, BlocksPointer: true } && rect.Width >= Canvas.ReferenceSize.X && rect.Height >= Canvas.ReferenceSize.Y)
         {
             // A panel's shade: the keys reach only what is drawn above it.
             _topPanel = gameObject;
@@ -231,7 +226,7 @@ public sealed class Interface
             Focus.ClearBelow();
         }
 
-        if (uiButton is { IsActiveAndEnabled: true } button)
+        if (parts.Button is { IsActiveAndEnabled: true } button)
         {
             _buttons.Add(button);
             if (!hidden && button.Focusable && (keysMoveFocus || _topPanel is not null))
